@@ -24,17 +24,26 @@ public sealed class AtomicFile
 
     private string TempPath => Path + ".tmp";
 
+    /// <exception cref="IOException">The document could not be written; the file on disk is unchanged.</exception>
     public void Write(ReadOnlySpan<byte> bytes)
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            // Replace links the old file to the backup name before renaming, so the file never goes missing.
+            if (File.Exists(Path)) File.Replace(TempPath, Path, BackupPath);
+            else File.Move(TempPath, Path);
         }
-        // A crash between the two renames leaves only the backup, which reading then uses.
-        if (File.Exists(Path)) File.Move(Path, BackupPath, overwrite: true);
-        File.Move(TempPath, Path);
+        catch
+        {
+            File.Delete(TempPath);
+            throw;
+        }
     }
 
     /// <summary>
