@@ -19,9 +19,8 @@ public class CharectorObjTests
 
         var c = Sample(face);
 
-        Assert.Equal(
-            ["Men-Hair-1", null, "Mustache-2", "Top-1", "Bottom-2", "Tex-1", null, "CHR", "normal"],
-            [c.hair, c.Beard, c.Mustache, c.Top, c.Bottom, c.TopTex, c.BottomTex, c.name, c.mood]);
+        string?[] expected = ["Men-Hair-1", null, "Mustache-2", "Top-1", "Bottom-2", "Tex-1", null, "CHR", "normal"];
+        Assert.Equal(expected, new[] { c.hair, c.Beard, c.Mustache, c.Top, c.Bottom, c.TopTex, c.BottomTex, c.name, c.mood });
         Assert.Equal((1.5f, 0.75f), (c.voiceVal, c.scale));
         Assert.Same(face, c.faceObj);
         Assert.Empty(c.Assets);
