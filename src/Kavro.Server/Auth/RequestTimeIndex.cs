@@ -3,13 +3,15 @@ namespace Kavro.Server.Auth;
 /// <summary>
 /// Finds the millisecond time whose MD5 a request header carries, within a window around now.
 /// Trying times one by one would cost up to a million hashes for a header that matches nothing; instead
-/// the times near now are hashed once, in segments of 65.5 seconds built on first need and dropped when
-/// they leave the window, so every lookup costs a few table probes (about 1 MB of memory per segment).
+/// the times near now are hashed once, in segments of 65.5 seconds that are built ahead in the
+/// background (or on first need) and dropped when they leave the window, so every lookup costs a few
+/// table probes whatever the header holds. Each segment takes about 1 MB.
 /// </summary>
 public sealed class RequestTimeIndex(long windowMs)
 {
     private readonly Lock gate = new();
     private volatile Dictionary<long, TimeHashSegment> segments = new();
+    private long buildingAhead = long.MinValue;
 
     public long WindowMs { get; } = windowMs;
 
@@ -17,20 +19,16 @@ public sealed class RequestTimeIndex(long windowMs)
     public void Warm(long nowMs)
     {
         var (first, last) = Range(nowMs);
-        var built = new TimeHashSegment[last - first + 1];
+        var built = new TimeHashSegment[last - first + 2];
         Parallel.For(0, built.Length, i => built[i] = new TimeHashSegment(first + i));
-        lock (gate)
-        {
-            var next = new Dictionary<long, TimeHashSegment>(segments);
-            foreach (var segment in built) next.TryAdd(segment.Number, segment);
-            segments = Prune(next, first, last);
-        }
+        Add(built, first, last);
     }
 
     /// <summary>The time within the window whose MD5 is <paramref name="md5"/>, or null.</summary>
     public long? Find(ReadOnlySpan<byte> md5, long nowMs)
     {
         var (first, last) = Range(nowMs);
+        BuildAhead(first, last);
         for (var number = first; number <= last; number++)
         {
             if (Segment(number, first, last).Find(md5) is long time && Math.Abs(time - nowMs) <= WindowMs)
@@ -49,16 +47,27 @@ public sealed class RequestTimeIndex(long windowMs)
         {
             if (segments.TryGetValue(number, out segment)) return segment;
             segment = new TimeHashSegment(number);
-            var next = new Dictionary<long, TimeHashSegment>(segments) { [number] = segment };
-            segments = Prune(next, first, last);
+            Add([segment], first, last);
             return segment;
         }
     }
 
-    // Keeps one segment of slack on either side so a request racing the boundary finds its neighbour.
-    private static Dictionary<long, TimeHashSegment> Prune(Dictionary<long, TimeHashSegment> all, long first, long last)
+    private void BuildAhead(long first, long last)
     {
-        foreach (var number in all.Keys.Where(n => n < first - 1 || n > last + 1).ToList()) all.Remove(number);
-        return all;
+        var number = last + 1;
+        if (segments.ContainsKey(number) || Interlocked.Exchange(ref buildingAhead, number) == number) return;
+        Task.Run(() => Add([new TimeHashSegment(number)], first, last));
+    }
+
+    // Keeps one segment of slack on either side so a request racing a boundary finds its neighbour.
+    private void Add(IEnumerable<TimeHashSegment> built, long first, long last)
+    {
+        lock (gate)
+        {
+            var next = new Dictionary<long, TimeHashSegment>(segments);
+            foreach (var segment in built) next.TryAdd(segment.Number, segment);
+            foreach (var number in next.Keys.Where(n => n < first - 1 || n > last + 1).ToList()) next.Remove(number);
+            segments = next;
+        }
     }
 }

@@ -44,7 +44,8 @@ public sealed record CommandLine
                     throw new UsageException($"option {arg} needs a value");
                 if (!options.TryAdd(arg, args[++i])) throw new UsageException($"option {arg} is given twice");
             }
-            else if (arg.StartsWith('-')) throw new UsageException($"unknown option {arg}");
+            else if (arg.StartsWith('-') && !long.TryParse(arg, CultureInfo.InvariantCulture, out _))
+                throw new UsageException($"unknown option {arg}");
             else words.Add(arg);
         }
 
