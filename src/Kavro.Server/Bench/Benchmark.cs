@@ -43,6 +43,8 @@ public static class Benchmark
         string Device(int worker, int n) => $"bench-{run}-{worker}-{n % DevicesPerWorker}";
 
         var duration = TimeSpan.FromSeconds(seconds);
+        // Unmeasured warm-up, so the first table does not pay for compiling the request path.
+        await DriveAsync(workers, TimeSpan.FromSeconds(1), async (_, _) => (await http.GetStringAsync(KavroServer.HealthPath)) == "ok");
         Report(output, db.Name, "/health", await DriveAsync(workers, duration, async (_, _) =>
             (await http.GetStringAsync(KavroServer.HealthPath)) == "ok"));
         Report(output, db.Name, Protocol.TypeSetUser, await DriveAsync(workers, duration, (worker, n) =>

@@ -39,6 +39,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         CancellationToken cancel = default)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         await using var tx = await db.BeginWriteAsync(connection, cancel);
         var created = await Execute(connection, tx,
@@ -64,6 +65,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         CancellationToken cancel = default)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         await using var tx = await db.BeginWriteAsync(connection, cancel);
         var balance = await Scalar(connection, tx,
@@ -83,6 +85,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     /// <summary>Stores the watermark text; false when the device is unknown.</summary>
     public async Task<bool> SetWatermarkAsync(string device, string text, CancellationToken cancel = default)
     {
+        using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         return await Execute(connection, null, "UPDATE devices SET watermark = @text WHERE device = @device", cancel,
             ("@device", device), ("@text", text)) == 1;

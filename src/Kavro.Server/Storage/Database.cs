@@ -15,6 +15,9 @@ public abstract class Database : IAsyncDisposable
     /// <summary>A transaction that holds the write lock from its first statement on.</summary>
     public abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel);
 
+    /// <summary>Held around every write; null where the engine itself handles concurrent writers well.</summary>
+    public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+
     /// <summary>Runs first inside the migration transaction so that two servers never migrate at once.</summary>
     public virtual string? MigrationLockSql => null;
 

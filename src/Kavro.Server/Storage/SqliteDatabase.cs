@@ -8,6 +8,7 @@ public sealed class SqliteDatabase : Database
 {
     private const int BusyTimeoutMs = 10_000;
     private readonly string connectionString;
+    private readonly SemaphoreSlim writer = new(1, 1);
 
     public SqliteDatabase(string path)
     {
@@ -40,6 +41,22 @@ public sealed class SqliteDatabase : Database
         return connection;
     }
 
+    /// <summary>
+    /// Writers of this process queue here: SQLite allows one writer at a time, and its busy handler
+    /// retries with sleeps of up to 100 ms, which would dominate the latency under load. The busy
+    /// timeout still covers writers in other processes, such as the admin commands.
+    /// </summary>
+    public override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel)
+    {
+        await writer.WaitAsync(cancel);
+        return new Releaser(writer);
+    }
+
     public override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel) =>
         ValueTask.FromResult<DbTransaction>(((SqliteConnection)connection).BeginTransaction(deferred: false));
+
+    private sealed class Releaser(SemaphoreSlim semaphore) : IDisposable
+    {
+        public void Dispose() => semaphore.Release();
+    }
 }
