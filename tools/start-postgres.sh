@@ -6,7 +6,8 @@
 set -euo pipefail
 
 log() { echo "start-postgres: $*" >&2; }
-server_bin() { ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -n 1; }
+# The newest installed server; client packages alone leave a bin folder without initdb.
+server_bin() { { ls /usr/lib/postgresql/*/bin/initdb 2>/dev/null || true; } | sort -V | tail -n 1 | xargs -r dirname; }
 
 [ "$(id -u)" -eq 0 ] || { log "run as root"; exit 1; }
 
