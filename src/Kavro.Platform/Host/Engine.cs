@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using Kavro.Platform.Input;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Tasks;
+
+namespace Kavro.Platform.Host;
+
+/// <summary>
+/// One running world: clock, scenes, tasks, timed calls, tweens, input, resources and services.
+/// A host calls <see cref="Frame"/> once per frame on the main thread.
+/// </summary>
+public sealed class Engine
+{
+    private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private float fixedAccumulator;
+
+    public Engine(Log? log = null)
+    {
+        Log = log ?? new Log();
+        Time = new GameTime();
+        Scenes = new SceneManager(this);
+        Tasks = new TaskRunner(Time, Log);
+        Timers = new TimedCalls(Time, Log);
+        Tweens = new TweenRunner(Time);
+        Input = new InputSystem();
+        Resources = new ResourceRegistry();
+        Services = new ServiceRegistry();
+    }
+
+    public Log Log { get; }
+    public GameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public TaskRunner Tasks { get; }
+    public TimedCalls Timers { get; }
+    public TweenRunner Tweens { get; }
+    public InputSystem Input { get; }
+    public ResourceRegistry Resources { get; }
+    public ServiceRegistry Services { get; }
+
+    /// <summary>Size of the drawing surface in pixels; the host keeps it current.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Frame rate the host aims for; the host applies changes.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Graphics quality level (0 lowest).</summary>
+    public int QualityLevel { get; set; } = 3;
+
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Fires once per physics step, before the components' physics hooks.</summary>
+    public event Action<float>? PhysicsStep;
+
+    /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
+    public void Post(Action action) => mainThreadQueue.Enqueue(action);
+
+    /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
+    public void Frame(float seconds)
+    {
+        Time.Advance(seconds);
+        while (mainThreadQueue.TryDequeue(out var action)) Guard("main-thread work", action);
+        Input.BeginFrame();
+
+        fixedAccumulator += Time.DeltaTime;
+        while (fixedAccumulator >= Time.FixedDeltaTime)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            PhysicsStep?.Invoke(Time.FixedDeltaTime);
+            ForEachRunning(c => c.FixedUpdate());
+        }
+
+        var live = RunningComponents();
+        foreach (var c in live)
+            if (!c.Started && c.IsActiveAndEnabled) Guard(c, c.RunStart);
+        foreach (var c in live)
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, c.Update);
+
+        Tasks.Resume();
+        Timers.Run();
+        Tweens.Advance();
+        ForEachRunning(c => c.LateUpdate());
+
+        Scenes.Tick();
+        Scenes.FlushDestroyed();
+    }
+
+    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    public void Pause(bool paused) => ForEachRunning(c => c.OnApplicationPause(paused));
+
+    private List<Component> RunningComponents()
+    {
+        var list = new List<Component>();
+        foreach (var go in Scenes.AllObjects())
+            foreach (var c in go.Components)
+                if (c.IsActiveAndEnabled) list.Add(c);
+        return list;
+    }
+
+    private void ForEachRunning(Action<Component> call)
+    {
+        foreach (var c in RunningComponents())
+            if (c.Started && c.IsActiveAndEnabled) Guard(c, () => call(c));
+    }
+
+    // A failing component is logged and the frame goes on, as a user expects of a game.
+    private void Guard(Component c, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.GameObject.Path}\" failed: {e}"); }
+    }
+
+    private void Guard(string what, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"{what} failed: {e}"); }
+    }
+}

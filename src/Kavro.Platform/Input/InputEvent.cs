@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Kavro.Platform.Input;
+
+public enum InputEventKind { PointerMove, PointerDown, PointerUp, Wheel, KeyDown, KeyUp, Text }
+
+/// <summary>One raw input event, in window pixels with y down. Hosts and test drivers enqueue the same events.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position = default, Key Key = Key.None, string? Text = null, float Wheel = 0)
+{
+    public static InputEvent Move(Vector2 p) => new(InputEventKind.PointerMove, p);
+    public static InputEvent Down(Vector2 p) => new(InputEventKind.PointerDown, p);
+    public static InputEvent Up(Vector2 p) => new(InputEventKind.PointerUp, p);
+    public static InputEvent Scroll(Vector2 p, float amount) => new(InputEventKind.Wheel, p, Wheel: amount);
+    public static InputEvent Press(Key k) => new(InputEventKind.KeyDown, Key: k);
+    public static InputEvent Release(Key k) => new(InputEventKind.KeyUp, Key: k);
+    public static InputEvent Type(string text) => new(InputEventKind.Text, Text: text);
+}

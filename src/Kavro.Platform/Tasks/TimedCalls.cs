@@ -1,0 +1,70 @@
+using System.Reflection;
+using Kavro.Platform.Host;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.Tasks;
+
+/// <summary>Calls a component's operation by name after a delay, once or repeatedly, until cancelled.</summary>
+public sealed class TimedCalls
+{
+    private sealed record Pending(Component Owner, string Operation, MethodInfo Method, float Due, float Repeat)
+    {
+        public float Due { get; set; } = Due;
+        public bool Cancelled { get; set; }
+    }
+
+    private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+    private readonly GameTime time;
+    private readonly Log log;
+    private readonly List<Pending> pending = new();
+
+    internal TimedCalls(GameTime time, Log log)
+    {
+        this.time = time;
+        this.log = log;
+    }
+
+    internal void Invoke(Component owner, string operation, float delay, float repeat)
+    {
+        var method = FindOperation(owner.GetType(), operation)
+                     ?? throw new MissingMethodException(owner.GetType().Name, operation);
+        pending.Add(new Pending(owner, operation, method, time.Time + Math.Max(0, delay), repeat));
+    }
+
+    internal void Cancel(Component owner, string? operation)
+    {
+        foreach (var p in pending)
+            if (p.Owner == owner && (operation == null || p.Operation == operation)) p.Cancelled = true;
+    }
+
+    internal bool IsPending(Component owner, string operation) =>
+        pending.Any(p => !p.Cancelled && p.Owner == owner && p.Operation == operation);
+
+    /// <summary>Runs the calls that are due, in the order they fall due.</summary>
+    internal void Run()
+    {
+        var due = pending.Where(p => !p.Cancelled && p.Due <= time.Time).OrderBy(p => p.Due).ToList();
+        foreach (var p in due)
+        {
+            if (p.Cancelled) continue;
+            if (p.Owner.IsDestroyed) { p.Cancelled = true; continue; }
+            // Like frame hooks, timed calls wait while their component is inactive.
+            if (!p.Owner.IsActiveAndEnabled) continue;
+            if (p.Repeat > 0) p.Due += p.Repeat;
+            else p.Cancelled = true;
+            try { p.Method.Invoke(p.Owner, null); }
+            catch (TargetInvocationException e) { log.Error($"{p.Owner.GetType().Name}.{p.Operation} failed: {e.InnerException}"); }
+        }
+        pending.RemoveAll(p => p.Cancelled);
+    }
+
+    private static MethodInfo? FindOperation(Type type, string name)
+    {
+        for (var t = type; t != null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        return null;
+    }
+}
