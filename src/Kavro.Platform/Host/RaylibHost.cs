@@ -1,0 +1,125 @@
+using System.Numerics;
+using Kavro.Platform.Input;
+using Raylib_cs;
+
+namespace Kavro.Platform.Host;
+
+/// <summary>
+/// Runs the engine in a native window: polls the window's input into the engine's input path,
+/// runs a frame, then draws the frame's layers.
+/// </summary>
+public sealed class RaylibHost(Engine engine, WindowOptions options)
+{
+    private readonly List<IFrameRenderer> renderers = new();
+    private readonly HashSet<KeyboardKey> heldKeys = new();
+    private Vector2 lastMouse = new(-1, -1);
+
+    public Engine Engine { get; } = engine;
+
+    public void AddRenderer(IFrameRenderer renderer)
+    {
+        renderers.Add(renderer);
+        renderers.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Opens the window, calls <paramref name="start"/> once the graphics context exists, and runs until closed.</summary>
+    public int Run(Action<RaylibHost> start)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Engine.Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var fps = Engine.TargetFrameRate;
+        Raylib.SetTargetFPS(fps);
+        try
+        {
+            SyncScreenSize();
+            start(this);
+            var runTime = 0f;
+            var quitAfter = options.QuitAfterSeconds ?? (options.ScreenshotPath != null ? 3f : (float?)null);
+            while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
+            {
+                if (Engine.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = Engine.TargetFrameRate);
+                SyncScreenSize();
+                PollInput();
+                var dt = Raylib.GetFrameTime();
+                runTime += dt;
+                Engine.Frame(dt);
+                var last = quitAfter.HasValue && runTime >= quitAfter.Value;
+                Draw(last ? options.ScreenshotPath : null);
+                if (last) break;
+            }
+        }
+        finally
+        {
+            foreach (var r in renderers.OfType<IDisposable>()) r.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Draw(string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(24, 24, 32, 255));
+        foreach (var r in renderers)
+        {
+            try { r.Render(Engine); }
+            catch (Exception e) { Engine.Log.Error($"Drawing {r.GetType().Name} failed: {e}"); }
+        }
+        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        Raylib.EndDrawing();
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Engine.Log.Info($"Screenshot written to {full}");
+        else Engine.Log.Error($"Screenshot could not be written to {full}");
+    }
+
+    private void SyncScreenSize()
+    {
+        Engine.ScreenWidth = Raylib.GetScreenWidth();
+        Engine.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    private void PollInput()
+    {
+        var input = Engine.Input;
+        var mouse = Raylib.GetMousePosition();
+        if (mouse != lastMouse) input.Enqueue(InputEvent.Move(mouse));
+        lastMouse = mouse;
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Enqueue(InputEvent.Down(mouse));
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Enqueue(InputEvent.Up(mouse));
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Enqueue(InputEvent.Scroll(mouse, wheel));
+
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            heldKeys.Add((KeyboardKey)k);
+            input.Enqueue(InputEvent.Press((Key)k));
+        }
+        foreach (var k in heldKeys.ToArray())
+        {
+            if (!Raylib.IsKeyReleased(k)) continue;
+            heldKeys.Remove(k);
+            input.Enqueue(InputEvent.Release((Key)(int)k));
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            input.Enqueue(InputEvent.Type(char.ConvertFromUtf32(c)));
+    }
+}

@@ -1,0 +1,18 @@
+namespace Kavro.Platform.UI;
+
+/// <summary>Font files by name. Labels name a font; the renderer loads each file once.</summary>
+public sealed class FontLibrary
+{
+    public const string DefaultFont = "Roboto";
+    private readonly Dictionary<string, string> files = new(StringComparer.OrdinalIgnoreCase);
+
+    public void Register(string name, string path) => files[name] = path;
+
+    public bool Contains(string name) => files.ContainsKey(name);
+
+    public IReadOnlyCollection<string> Names => files.Keys;
+
+    /// <summary>The file for a font name, falling back to the default font.</summary>
+    public string? PathOf(string name) =>
+        files.TryGetValue(name, out var p) ? p : files.TryGetValue(DefaultFont, out var d) ? d : null;
+}

@@ -1,0 +1,27 @@
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.UI;
+
+/// <summary>A visible user-interface element with a colour; it can catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Whether the pointer stops at this element.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform Rect => GameObject.RectTransform
+                                 ?? throw new InvalidOperationException($"\"{GameObject.Path}\" has no rect transform.");
+
+    /// <summary>Colour with the alpha of every <see cref="CanvasGroup"/> above it applied.</summary>
+    public Color EffectiveColor
+    {
+        get
+        {
+            var a = Color.A;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<CanvasGroup>() is { } g) a *= g.Alpha;
+            return Color.WithAlpha(a);
+        }
+    }
+}

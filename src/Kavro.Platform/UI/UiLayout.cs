@@ -1,0 +1,59 @@
+using System.Numerics;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.UI;
+
+/// <summary>Where user-interface objects are: rectangles in canvas units and in window pixels.</summary>
+public static class UiLayout
+{
+    /// <summary>The canvas an object belongs to: the nearest one up its parents.</summary>
+    public static Canvas? CanvasOf(GameObject go) => go.GetComponentInParent<Canvas>();
+
+    /// <summary>
+    /// The object's rectangle in canvas units. Each object lays out inside its parent's rectangle,
+    /// then its scale maps it, and everything inside it, about its pivot.
+    /// </summary>
+    public static RectF CanvasRect(RectTransform rt)
+    {
+        var chain = new List<RectTransform>();
+        Canvas? canvas = null;
+        for (Transform? t = rt; t is RectTransform r; t = t.Parent)
+        {
+            canvas = r.GameObject.GetComponent<Canvas>();
+            if (canvas != null) break;
+            chain.Add(r);
+        }
+        var engine = rt.GameObject.Engine;
+        var parentRect = canvas?.Rect ?? new RectF(0, 0, engine.ScreenWidth, engine.ScreenHeight);
+        if (chain.Count == 0) return parentRect;
+
+        // The accumulated map x -> offset + scale * x from layout space to canvas space.
+        var offset = Vector2.Zero;
+        var scale = Vector2.One;
+        var local = parentRect;
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            var r = chain[i];
+            local = r.RectIn(parentRect);
+            var pivot = local.Min + local.Size * r.Pivot;
+            var s = new Vector2(r.LocalScale.X, r.LocalScale.Y);
+            offset += scale * (pivot - s * pivot);
+            scale *= s;
+            parentRect = local;
+        }
+        return new RectF(offset + scale * local.Min, scale * local.Size);
+    }
+
+    /// <summary>The object's rectangle in window pixels: top-left corner and size, y down.</summary>
+    public static RectF ScreenRect(RectTransform rt)
+    {
+        var r = CanvasRect(rt);
+        var canvas = CanvasOf(rt.GameObject);
+        var k = canvas?.ScaleFactor ?? 1f;
+        var height = rt.GameObject.Engine.ScreenHeight;
+        return new RectF(r.Min.X * k, height - r.Max.Y * k, r.Width * k, r.Height * k);
+    }
+
+    /// <summary>True when a window point falls inside the object's rectangle.</summary>
+    public static bool Contains(RectTransform rt, Vector2 screenPoint) => ScreenRect(rt).Contains(screenPoint);
+}

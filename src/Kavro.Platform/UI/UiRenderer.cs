@@ -1,0 +1,173 @@
+using System.Numerics;
+using Kavro.Platform.Host;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Kavro.Platform.UI;
+
+/// <summary>Draws every canvas over the 3D picture with raylib.</summary>
+public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
+{
+    /// <summary>Glyphs are rasterised at this pixel size and scaled when drawn.</summary>
+    private const int GlyphSize = 64;
+    private readonly Dictionary<string, Font> loadedFonts = new();
+    private readonly Dictionary<string, Texture2D> fileTextures = new();
+
+    public int Order => 100;
+
+    public void Render(Engine engine)
+    {
+        foreach (var canvas in UiTree.Canvases(engine))
+        {
+            var k = canvas.ScaleFactor;
+            foreach (var g in UiTree.Graphics(canvas))
+            {
+                var rect = UiLayout.ScreenRect(g.Rect);
+                switch (g)
+                {
+                    case Image image: DrawImage(image, rect, k); break;
+                    case Text text: DrawText(text, rect, k); break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
+    public void Preload(string fontName) => FontFor(fontName);
+
+    private void DrawImage(Image image, SceneGraph.RectF r, float k)
+    {
+        var color = ToRaylib(image.EffectiveColor);
+        if (color.A == 0) return;
+        var angle = -image.Transform.LocalEulerAngles.Z;
+        var texture = image.Sprite == null ? (Texture2D?)null : TextureFor(image.Sprite);
+        if (texture is { } tex)
+        {
+            var dest = image.PreserveAspect ? Fit(r, tex.Width, tex.Height) : r;
+            var pivot = image.Rect.Pivot;
+            var origin = new Vector2(dest.Width * pivot.X, dest.Height * (1 - pivot.Y));
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height),
+                new Rectangle(dest.Min.X + origin.X, dest.Min.Y + origin.Y, dest.Width, dest.Height), origin, angle, color);
+        }
+        else if (image.CornerRadius > 0)
+        {
+            var radius = Math.Min(image.CornerRadius * k * 2 / Math.Max(1, Math.Min(r.Width, r.Height)), 1f);
+            Raylib.DrawRectangleRounded(new Rectangle(r.Min.X, r.Min.Y, r.Width, r.Height), radius, 12, color);
+        }
+        else
+        {
+            var origin = new Vector2(r.Width / 2, r.Height / 2);
+            Raylib.DrawRectanglePro(new Rectangle(r.Min.X + origin.X, r.Min.Y + origin.Y, r.Width, r.Height), origin, angle, color);
+        }
+    }
+
+    private void DrawText(Text label, SceneGraph.RectF r, float k)
+    {
+        if (string.IsNullOrEmpty(label.text)) return;
+        var color = ToRaylib(label.EffectiveColor);
+        if (color.A == 0) return;
+        var font = FontFor(label.FontName);
+        var size = label.FontSize * k;
+        var spacing = size / 40f;
+        var lines = label.Wrap ? WrapLines(font, label.text, size, spacing, r.Width) : label.text.Split('\n');
+        var lineHeight = size * 1.15f;
+        var blockHeight = lines.Count * lineHeight;
+        var row = (int)label.Alignment / 3;
+        var col = (int)label.Alignment % 3;
+        var y = row switch { 0 => r.Min.Y, 1 => r.Min.Y + (r.Height - blockHeight) / 2, _ => r.Max.Y - blockHeight };
+        foreach (var line in lines)
+        {
+            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var x = col switch { 0 => r.Min.X, 1 => r.Min.X + (r.Width - width) / 2, _ => r.Max.X - width };
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2)), size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    private static IReadOnlyList<string> WrapLines(Font font, string text, float size, float spacing, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    private Font FontFor(string name)
+    {
+        var path = fonts.PathOf(name);
+        var key = path ?? "";
+        if (loadedFonts.TryGetValue(key, out var f)) return f;
+        if (path == null || !File.Exists(path)) f = Raylib.GetFontDefault();
+        else
+        {
+            // Latin, Latin-1 and the general punctuation block cover the labels of the interface.
+            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Concat(Enumerable.Range(0x2010, 0x30)).ToArray();
+            f = Raylib.LoadFontEx(path, GlyphSize, codepoints, codepoints.Length);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        }
+        loadedFonts[key] = f;
+        return f;
+    }
+
+    private Texture2D? TextureFor(Sprite sprite)
+    {
+        if (sprite.GpuHandle is (Texture2D t, int version) && version == sprite.Version) return t;
+        if (sprite.GpuHandle is (Texture2D old, int _)) Raylib.UnloadTexture(old);
+        Texture2D tex;
+        if (sprite.Path != null)
+        {
+            if (!fileTextures.TryGetValue(sprite.Path, out tex))
+            {
+                if (!File.Exists(sprite.Path)) return null;
+                tex = Raylib.LoadTexture(sprite.Path);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                fileTextures[sprite.Path] = tex;
+            }
+            return tex;
+        }
+        tex = UploadPixels(sprite.Rgba!, sprite.Width, sprite.Height);
+        sprite.GpuHandle = (tex, sprite.Version);
+        return tex;
+    }
+
+    private static unsafe Texture2D UploadPixels(byte[] rgba, int width, int height)
+    {
+        fixed (byte* p = rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    private static SceneGraph.RectF Fit(SceneGraph.RectF r, int w, int h)
+    {
+        var s = Math.Min(r.Width / w, r.Height / h);
+        var size = new Vector2(w * s, h * s);
+        return new SceneGraph.RectF(r.Min + (r.Size - size) / 2, size);
+    }
+
+    private static RColor ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        foreach (var f in loadedFonts.Values) Raylib.UnloadFont(f);
+        foreach (var t in fileTextures.Values) Raylib.UnloadTexture(t);
+        loadedFonts.Clear();
+        fileTextures.Clear();
+    }
+}
