@@ -47,7 +47,8 @@ internal static class CartoonShaderSource
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // Views are mirrored (see Camera3D.View), so front faces arrive as back faces.
+            if (gl_FrontFacing) n = -n;
             float up = clamp(n.y, -1.0, 1.0);
             vec3 ambient = up >= 0.0 ? mix(equatorColor, skyColor, up) : mix(equatorColor, groundColor, -up);
             float ndl = dot(n, -normalize(sunDirection));

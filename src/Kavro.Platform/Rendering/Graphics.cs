@@ -6,6 +6,8 @@ namespace Kavro.Platform.Rendering;
 /// <summary>Immediate drawing of meshes with materials inside a camera view, over raylib.</summary>
 public static class Graphics
 {
+    private const int CullFront = 0;
+    private const int CullBack = 1;
     private static readonly Dictionary<Shader, Raylib_cs.Material> drawMaterials = [];
     private static readonly HashSet<Shader> litThisView = [];
     private static int materialsGeneration = -1;
@@ -23,12 +25,22 @@ public static class Graphics
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(new Raylib_cs.Camera3D(camera.Position, camera.Target, camera.Up, camera.FieldOfView, CameraProjection.Perspective));
+        var aspect = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Rlgl.GetFramebufferHeight());
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        // The mirrored view turns counter-clockwise fronts clockwise on screen.
+        Rlgl.SetCullFace(CullFront);
         lighting = light;
         viewPosition = camera.Position;
         litThisView.Clear();
     }
 
-    public static void EndView() => Raylib.EndMode3D();
+    public static void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
 
     public static void DrawMesh(Mesh mesh, int subMesh, Material material, Matrix4x4 world) =>
         Draw(mesh.Gpu(subMesh), material, world);

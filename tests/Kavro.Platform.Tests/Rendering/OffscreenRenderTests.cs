@@ -30,8 +30,8 @@ public class OffscreenRenderTests
 
         var corner = image.GetPixel(2, 2);
         Assert.InRange(corner.B, 0.9f, 1f);
-        var litSide = image.GetPixel(65, 45);   // towards the sun: upper left, facing the camera
-        var shadowSide = image.GetPixel(104, 80);
+        var litSide = image.GetPixel(95, 45);   // towards the sun: from -X, which this camera shows on the right
+        var shadowSide = image.GetPixel(56, 80);
         Assert.True(litSide.R > 0.6f && litSide.R > litSide.B * 2, $"lit {litSide}");
         Assert.True(litSide.R > shadowSide.R + 0.1f, $"lit {litSide} shadow {shadowSide}");
         Assert.True(shadowSide.R > 0.2f, "ambient keeps the shadow side from going black");
