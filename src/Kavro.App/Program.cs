@@ -1,6 +1,62 @@
+using Kavro.App.Content;
+using Kavro.Platform.Host;
+using Kavro.Platform.Storage;
+using Kavro.Platform.UI;
+
 namespace Kavro.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "prefs") return PrefsCommand.Run(args[1..], Console.Out);
+
+        var (line, error) = CommandLine.Parse(args);
+        if (line == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (line.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        return line.Command switch
+        {
+            "run" => Run(line),
+            _ => Unknown(line.Command),
+        };
+    }
+
+    private static int Unknown(string command)
+    {
+        Console.Error.WriteLine($"Unknown command \"{command}\".");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
+
+    private static int Run(CommandLine line)
+    {
+        var dataFolder = DataFolder.Resolve(line.DataDir);
+        using var log = new Log();
+        log.OpenFile(Path.Combine(dataFolder, "logs", "kavro.log"));
+        log.Info($"Kavro starting, data folder {dataFolder}");
+        var engine = KavroApp.CreateEngine(dataFolder, log);
+        var host = new RaylibHost(engine, new WindowOptions
+        {
+            Width = line.Width,
+            Height = line.Height,
+            ScreenshotPath = line.ScreenshotPath,
+            QuitAfterSeconds = line.QuitAfter,
+        });
+        return host.Run(h =>
+        {
+            var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
+            engine.Services.Set(ui);
+            h.AddRenderer(ui);
+            engine.Scenes.LoadScene(StartupScene.Name);
+        });
+    }
 }

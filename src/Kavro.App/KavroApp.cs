@@ -1,0 +1,43 @@
+using Kavro.App.Content;
+using Kavro.Platform.Host;
+using Kavro.Platform.Storage;
+using Kavro.Platform.UI;
+
+namespace Kavro.App;
+
+/// <summary>Puts Kavro together: the engine's services for a data folder, the fonts, the scenes.</summary>
+public static class KavroApp
+{
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static Engine CreateEngine(string dataFolder, Log? log = null)
+    {
+        Directory.CreateDirectory(dataFolder);
+        log ??= new Log();
+        var engine = new Engine(log);
+        var settings = Settings.Load(dataFolder);
+        engine.Services.Set(settings);
+        engine.Services.Set(new DataFolderPath(dataFolder));
+        engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
+        engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
+        engine.Services.Set(CreateFonts());
+        engine.Input.AddHitTester(new UiHitTester(engine));
+
+        engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        engine.Scenes.Register(MainScreenScene.Name, MainScreenScene.Build);
+        return engine;
+    }
+
+    private static FontLibrary CreateFonts()
+    {
+        var fonts = new FontLibrary();
+        var folder = Path.Combine(AssetsFolder, "fonts");
+        fonts.Register(FontLibrary.DefaultFont, Path.Combine(folder, "Roboto-Regular.ttf"));
+        fonts.Register("Roboto-Bold", Path.Combine(folder, "Roboto-Bold.ttf"));
+        fonts.Register("Roboto-Medium", Path.Combine(folder, "Roboto-Medium.ttf"));
+        return fonts;
+    }
+}
+
+/// <summary>The folder that holds the user's characters, videos, stores and logs.</summary>
+public sealed record DataFolderPath(string Path);

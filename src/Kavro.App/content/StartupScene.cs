@@ -1,0 +1,31 @@
+using System.Numerics;
+using Kavro.App.Data;
+using Kavro.App.MainScreen;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Content;
+
+/// <summary>The first scene: the save store, a splash and the loading label.</summary>
+public static class StartupScene
+{
+    public const string Name = "Startup";
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var saver = scene.Create(GameSaver.Tag);
+        saver.Tag = GameSaver.Tag;
+        saver.AddComponent<GameSaver>();
+
+        var canvas = UiBuilder.Canvas(scene, "Canvas");
+        UiBuilder.Panel(canvas, "Background", Palette.Background);
+        UiBuilder.Label(canvas, "Title", "Kavro", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(900, 180),
+            fontSize: 140, color: Palette.Ink);
+        var label = UiBuilder.Label(canvas, "LoadingText", "", new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(600, 60),
+            fontSize: 40, color: Palette.Ink);
+
+        var loader = scene.Create("Startup");
+        loader.AddComponent(new Startup { m_Text = label });
+        yield return 1f;
+    }
+}

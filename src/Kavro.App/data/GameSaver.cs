@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Storage;
+
+namespace Kavro.App.Data;
+
+/// <summary>
+/// The one persistent store: the roster, the watermark and the settings, saved in the preference
+/// stores, and the choices carried from the main screen into the shooting scene. It lives on the
+/// object tagged "GameSaver", which survives every scene load.
+/// </summary>
+public class GameSaver : Component
+{
+    public const string Tag = "GameSaver";
+    public const string RosterKey = "savedDataA";
+    public const string SettingsKey = "GameSetting";
+
+    public static GameSaver? instance;
+
+    public List<CharectorObj> charectors = [];
+    public WaterMarkModel WaterMark = new();
+    public GameSettings gameSettings = new();
+    public int EnvirmentPos;
+    public int actPos;
+    public List<int> finalCharectorsIds = [];
+    public List<CharectorObj> finalCharectors = [];
+    public bool isPlacementInterstitialReady;
+
+    private IPrefStore SecureStore => Engine.Services.Get<EncryptedPrefStore>();
+    private IPrefStore PlainStore => Engine.Services.Get<PlainPrefStore>();
+
+    protected override void Awake()
+    {
+        if (instance == null || instance.IsDestroyed) instance = this;
+        if (Engine.Scenes.FindGameObjectsWithTag(Tag).Count > 1)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        GameObject.DontDestroyOnLoad();
+    }
+
+    public static GameSaver? getInstance() => instance;
+
+    public void Save()
+    {
+        var doc = new SaveObj { charectors = charectors, WaterMark = WaterMark };
+        SecureStore.SetString(RosterKey, RecordJson.Write(doc));
+        actPos = 0;
+        saveGameSettings();
+    }
+
+    public void saveGameSettings()
+    {
+        PlainStore.SetString(SettingsKey, RecordJson.Write(gameSettings));
+        loadGameSettings();
+    }
+
+    public void Load()
+    {
+        var json = SecureStore.GetString(RosterKey);
+        if (string.IsNullOrEmpty(json)) return;
+        SaveObj doc;
+        try { doc = RecordJson.Read<SaveObj>(json); }
+        catch (JsonException e)
+        {
+            // An unreadable document leaves the store as it was.
+            Engine.Log.Error($"The saved roster could not be read: {e.Message}");
+            return;
+        }
+        charectors = doc.charectors;
+        WaterMark = doc.WaterMark;
+        gameSettings.quality = Engine.QualityLevel;
+        loadGameSettings();
+    }
+
+    public void loadGameSettings()
+    {
+        var json = PlainStore.GetString(SettingsKey, "");
+        if (!string.IsNullOrEmpty(json))
+        {
+            try
+            {
+                gameSettings = RecordJson.Read<GameSettings>(json);
+                Engine.QualityLevel = gameSettings.quality;
+            }
+            catch (JsonException e)
+            {
+                Engine.Log.Error($"The saved settings could not be read: {e.Message}");
+            }
+        }
+        Engine.TargetFrameRate = 60;
+    }
+
+    public CharectorObj getCharector(int pos) => charectors[pos];
+
+    public List<CharectorObj> getFinalCharectors()
+    {
+        finalCharectors = finalCharectorsIds.Select(id => charectors[id]).ToList();
+        return finalCharectors;
+    }
+
+    public CharectorObj getActiveCharectorObject() => finalCharectors[actPos];
+}
