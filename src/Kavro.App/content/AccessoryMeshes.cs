@@ -28,10 +28,10 @@ public static class AccessoryMeshes
     /// <summary>Round the head centre.</summary>
     public static Mesh SantaHat { get; } = new("Santa_Hat", MeshData.Merge(
         MeshBuilder.Lathe([new(0.24f, 0), new(0.2f, 0.1f), new(0.12f, 0.2f), new(0.02f, 0.29f)], 24).Tinted(Red)
-            .Transformed(Matrix4x4.CreateRotationX(-0.45f)).Translated(new Vector3(0, 0.17f, -0.02f)),
-        MeshBuilder.Torus(0.235f, 0.045f, 10, 32).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationX(-0.2f))
-            .Translated(new Vector3(0, 0.175f, 0)).Tinted(White),
-        MeshBuilder.Sphere(0.05f, 14, 10).Translated(new Vector3(0, 0.39f, -0.17f)).Tinted(White)));
+            .Transformed(Matrix4x4.CreateRotationX(-0.45f)).Translated(new Vector3(0, 0.13f, -0.02f)),
+        MeshBuilder.Torus(0.225f, 0.045f, 10, 32).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationX(-0.2f))
+            .Translated(new Vector3(0, 0.135f, 0)).Tinted(White),
+        MeshBuilder.Sphere(0.05f, 14, 10).Translated(new Vector3(0, 0.35f, -0.17f)).Tinted(White)));
 
     /// <summary>Round the head centre.</summary>
     public static Mesh Glass { get; } = new("Glass", Glasses());
@@ -51,8 +51,8 @@ public static class AccessoryMeshes
         var along = Shapes.AlignY(wrist - elbow);
         return MeshData.Merge(
             MeshBuilder.Cylinder(0.042f, 0.042f, 0.022f, 20).Transformed(along * Matrix4x4.CreateTranslation(at)).Tinted(new Color(0.25f, 0.2f, 0.18f)),
-            MeshBuilder.Cylinder(0.022f, 0.022f, 0.01f, 18).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0, 0.045f))).Tinted(new Color(0.85f, 0.7f, 0.2f)),
-            MeshBuilder.Cylinder(0.017f, 0.017f, 0.004f, 18).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0, 0.051f))).Tinted(White));
+            MeshBuilder.Cylinder(0.03f, 0.03f, 0.01f, 18).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0, 0.045f))).Tinted(new Color(0.85f, 0.7f, 0.2f)),
+            MeshBuilder.Cylinder(0.024f, 0.024f, 0.004f, 18).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0, 0.051f))).Tinted(White));
     }
 
     private static MeshData Tie()

@@ -39,11 +39,10 @@ public static class HairMeshes
             Shapes.HeadShell(1.09f, Front + 0.95f, MathF.Tau - 1.9f, 0, 2.05f),
             Cap(1.09f, 0.9f, 0.25f), Bangs()),
 
-        ["Beard-1"] = Shapes.HeadShell(1.05f, Front - 1.45f, 2.9f, 1.88f, 0.85f),
+        ["Beard-1"] = Shapes.HeadShell(1.05f, Front - 1.45f, 2.9f, 2.12f, 0.9f),
         ["Beard-2"] = Shapes.OnHeadSurface(Shapes.Ellipsoid(new Vector3(0.045f, 0.06f, 0.04f), Vector3.Zero, 16, 10), 0, -0.2f, 0.01f),
-        ["Beard-3"] = MeshBuilder.Torus(0.215f, 0.018f, 8, 40, MathF.PI).Transformed(Matrix4x4.CreateRotationZ(MathF.PI) * Matrix4x4.CreateScale(1.17f, 0.95f, 1f))
-            .Transformed(Matrix4x4.CreateRotationX(0.55f)).Translated(new Vector3(0, -0.03f, 0.03f)),
-        ["Beard-4"] = MeshData.Merge(Shapes.HeadShell(1.04f, Front - 1.0f, 2.0f, 2.05f, 0.7f),
+        ["Beard-3"] = Shapes.HeadShell(1.045f, Front - 1.55f, 3.1f, 2.35f, 0.45f),
+        ["Beard-4"] = MeshData.Merge(Shapes.HeadShell(1.04f, Front - 1.0f, 2.0f, 2.2f, 0.7f),
             MeshBuilder.Cone(0.085f, 0.2f, 18).Transformed(Matrix4x4.CreateRotationX(MathF.PI + 0.35f)).Translated(new Vector3(0, -0.3f, 0.17f))),
         ["Beard-5"] = MeshData.Merge(
             Shapes.HeadShell(1.05f, Front + 0.7f, 0.75f, 1.35f, 0.75f), Shapes.HeadShell(1.05f, Front - 1.45f, 0.75f, 1.35f, 0.75f)),
@@ -52,7 +51,7 @@ public static class HairMeshes
         ["Mustache-2"] = MeshData.Merge(Tuft(0.025f, 0.1f), Tuft(-0.025f, -0.1f), Curl(1), Curl(-1)),
         ["Mustache-3"] = Shapes.OnHeadSurface(MeshBuilder.Capsule(0.007f, 0.12f, 10, 3).Transformed(Matrix4x4.CreateRotationZ(Front)), 0, -0.075f, 0.006f),
         ["Mustache-4"] = Shapes.OnHeadSurface(
-            MeshBuilder.RoundedBox(new Vector3(0.15f, 0.06f, 0.04f), 0.02f).Transformed(Matrix4x4.CreateRotationX(-0.3f)), 0, -0.085f, 0.015f),
+            MeshBuilder.RoundedBox(new Vector3(0.14f, 0.056f, 0.04f), 0.026f).Transformed(Matrix4x4.CreateRotationX(-0.3f)), 0, -0.085f, 0.015f),
     };
 
     private static Dictionary<string, Mesh> Build() =>
