@@ -11,6 +11,9 @@ namespace Kavro.Platform.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    // Frame times do not add up exactly (0.1 × 3 falls short of 0.3); a moment this close counts as reached.
+    private const float TimeTolerance = 1e-5f;
+
     private readonly List<LayerPlayback> layers = new();
     private AnimatorController? controller;
     private AnimatorParameters parameters = new(null);
@@ -116,7 +119,7 @@ public sealed class Animator : Component
         {
             if (playback == null) continue;
             if (!FireEvents(playback, layer, version)) return;
-            if (!playback.State.Loop && !playback.EndReported && playback.NormalizedTime >= 1f)
+            if (!playback.State.Loop && !playback.EndReported && playback.NormalizedTime + TimeTolerance >= 1f)
             {
                 playback.EndReported = true;
                 StateCompleted?.Invoke(Info(index, playback));
@@ -143,13 +146,13 @@ public sealed class Animator : Component
         foreach (var (clip, weight) in playback.State.Motion.ActiveClips(parameters).ToArray())
         {
             if (weight <= 0 || clip.Events.Count == 0) continue;
-            var (first, last) = playback.State.Loop ? ((int)MathF.Floor(from), (int)MathF.Floor(to)) : (0, 0);
+            var (first, last) = playback.State.Loop ? ((int)MathF.Floor(from), (int)MathF.Floor(to + TimeTolerance)) : (0, 0);
             for (var cycle = first; cycle <= last; cycle++)
             {
                 foreach (var e in clip.Events.OrderBy(e => e.Time).ToArray())
                 {
                     var at = cycle + (clip.Length > 0 ? Math.Clamp(e.Time / clip.Length, 0f, 1f) : 0f);
-                    if ((at > from || (inclusive && at >= from)) && at <= to)
+                    if ((inclusive ? at >= from - TimeTolerance : at > from + TimeTolerance) && at <= to + TimeTolerance)
                     {
                         AnimationEventDispatcher.Send(GameObject, e, Engine.Log);
                         if (GameObject.IsDestroyed || layer.Version != version) return false;
@@ -166,7 +169,7 @@ public sealed class Animator : Component
         var chosen = layer.Layer.AnyStateTransitions.FirstOrDefault(t =>
                          (t.CanTransitionToSelf || t.Destination != current.State.Name) && t.ConditionsHold(parameters))
                      ?? current.State.Transitions.FirstOrDefault(t =>
-                         (t.ExitTime == null || current.NormalizedTime >= t.ExitTime) &&
+                         (t.ExitTime == null || current.NormalizedTime + TimeTolerance >= t.ExitTime) &&
                          (t.ExitTime != null || t.Conditions.Count > 0) && t.ConditionsHold(parameters));
         if (chosen == null || layer.Layer.FindState(chosen.Destination) is not { } destination) return;
         foreach (var c in chosen.Conditions)
