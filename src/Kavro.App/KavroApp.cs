@@ -41,3 +41,6 @@ public static class KavroApp
 
 /// <summary>The folder that holds the user's characters, videos, stores and logs.</summary>
 public sealed record DataFolderPath(string Path);
+
+/// <summary>Scheme, host and port of the Kavro server the app talks to.</summary>
+public sealed record ServerAddress(string BaseUrl);

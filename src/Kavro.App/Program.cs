@@ -1,3 +1,4 @@
+using Kavro.App.Backend;
 using Kavro.App.Content;
 using Kavro.Platform.Host;
 using Kavro.Platform.Storage;
@@ -44,6 +45,11 @@ public static class Program
         log.OpenFile(Path.Combine(dataFolder, "logs", "kavro.log"));
         log.Info($"Kavro starting, data folder {dataFolder}");
         var engine = KavroApp.CreateEngine(dataFolder, log);
+        using var localServer = line.ServerUrl == null
+            ? LocalServer.Start(dataFolder, engine.Services.Get<Settings>().GetInt("Server.Port", 5088), log)
+            : null;
+        var serverUrl = line.ServerUrl ?? localServer?.BaseUrl;
+        if (serverUrl != null) engine.Services.Set(new ServerAddress(serverUrl.TrimEnd('/')));
         var host = new RaylibHost(engine, new WindowOptions
         {
             Width = line.Width,

@@ -1,6 +1,71 @@
+using Kavro.Server.Bench;
+using Kavro.Server.Cli;
+using Kavro.Server.Configuration;
+using Kavro.Server.Storage;
+
 namespace Kavro.Server;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static async Task<int> Main(string[] args)
+    {
+        try
+        {
+            var line = CommandLine.Parse(args);
+            if (line.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            var dataDirectory = DataLocation.DataDirectory(line.Option("--data-dir"));
+            return line.Command switch
+            {
+                "admin" => await AdminAsync(line, dataDirectory),
+                "bench" => await Benchmark.RunAsync(Options(), line.IntOption("--seconds", 5, 1, 600),
+                    line.IntOption("--workers", 16, 1, 256), line.Option("--postgres"), Console.Out),
+                _ => await ServeAsync(line, dataDirectory),
+            };
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        catch (SettingsException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 2;
+        }
+    }
+
+    private static ServerOptions Options() => ServerOptions.From(ServerSettings.Load());
+
+    private static async Task<int> ServeAsync(CommandLine line, string dataDirectory)
+    {
+        var options = Options();
+        var url = line.Option("--urls") ?? $"http://127.0.0.1:{options.Port}";
+        KavroServer server;
+        try
+        {
+            server = await KavroServer.StartAsync(options, DataLocation.Open(line.Option("--db"), dataDirectory), url);
+        }
+        catch (Exception e) when (e is not UsageException)
+        {
+            Console.Error.WriteLine($"error: cannot start the server on {url}: {e.Message}");
+            return 1;
+        }
+        await using var running = server;
+        Console.WriteLine($"Kavro server listening on {string.Join(", ", server.Addresses)} ({server.Store.Database.Name})");
+        await server.WaitForShutdownAsync();
+        return 0;
+    }
+
+    private static async Task<int> AdminAsync(CommandLine line, string dataDirectory)
+    {
+        await using var db = DataLocation.Open(line.Option("--db"), dataDirectory);
+        var store = new AccountStore(db, TimeProvider.System);
+        await store.MigrateAsync();
+        return await new AdminCommands(store, Console.Out, Console.Error).RunAsync(line.Arguments);
+    }
 }

@@ -122,12 +122,13 @@ public sealed class GameObject
     {
         var now = ActiveInHierarchy;
         if (now == wasActive) return;
-        PropagateActive(now);
+        PropagateActive(now, root: true);
     }
 
-    internal void PropagateActive(bool active)
+    /// <summary>Tells the components of this subtree that it became active or inactive; inactive children were not affected.</summary>
+    internal void PropagateActive(bool active, bool root = false)
     {
-        if (!activeSelf || IsDestroyed) return;
+        if (IsDestroyed || (!root && !activeSelf)) return;
         foreach (var c in components.ToArray())
         {
             if (active) c.Activate();

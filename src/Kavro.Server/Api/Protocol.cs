@@ -1,0 +1,25 @@
+namespace Kavro.Server.Api;
+
+/// <summary>The form protocol's vocabulary as the application sends it.</summary>
+public static class Protocol
+{
+    public const string Path = "/raririda/api/index.php";
+    public const string RequestIdHeader = "X_REQUEST_ID";
+
+    public const string FieldDevice = "device";
+    public const string FieldType = "type";
+    public const string FieldVersion = "version";
+    public const string FieldCredit = "credit";
+    public const string FieldCreditType = "cType";
+    public const string FieldWatermark = "watermark";
+
+    public const string TypeSetUser = "SetUser";
+    public const string TypeAddRemoveCredit = "AddRemoveCredit";
+    public const string TypeSetWatermark = "SetWatermark";
+
+    public const string CreditAdd = "1";
+    public const string CreditRemove = "0";
+
+    public const string StatusSuccess = "success";
+    public const string StatusError = "error";
+}

@@ -1,0 +1,114 @@
+using Kavro.Server.Auth;
+using Kavro.Server.Configuration;
+using Kavro.Server.Storage;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Kavro.Server.Api;
+
+/// <summary>
+/// Serves the form protocol: checks the form and the request id header, then registers devices,
+/// changes credits and stores watermarks. Every refusal is a JSON reply with a "message"; nothing is
+/// written unless the whole request is valid.
+/// </summary>
+public sealed class ProtocolHandler(AccountStore store, RequestAuthenticator authenticator, ServerOptions options,
+    ILogger<ProtocolHandler> log)
+{
+    private const int MaxTypeLength = 32;
+
+    public async Task<IResult> HandleAsync(HttpRequest request, CancellationToken cancel)
+    {
+        try
+        {
+            return await DispatchAsync(request, cancel);
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            return Results.Empty;
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException)
+        {
+            return Reply.Refusal("malformed form body");
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "Request failed");
+            return Reply.ServerError();
+        }
+    }
+
+    private async Task<IResult> DispatchAsync(HttpRequest request, CancellationToken cancel)
+    {
+        if (!request.HasFormContentType) return Reply.Refusal("expected a URL-encoded form");
+        var fields = new FormFields(await request.ReadFormAsync(cancel));
+
+        var type = fields.Text(Protocol.FieldType, MaxTypeLength);
+        if (type is null) return Reply.Refusal(fields.Error!);
+        if (type is not (Protocol.TypeSetUser or Protocol.TypeAddRemoveCredit or Protocol.TypeSetWatermark))
+            return Reply.Refusal("unknown request type");
+
+        var device = fields.Text(Protocol.FieldDevice, FormFields.MaxDeviceLength);
+        if (device is null) return Reply.Refusal(fields.Error!);
+
+        var headers = request.Headers[Protocol.RequestIdHeader];
+        var check = headers.Count > 1 ? RequestCheck.Repeated : authenticator.Check(device, headers.ToString());
+        if (check != RequestCheck.Valid)
+        {
+            log.LogWarning("Refused {Type} for device {Device} from {Address}: request id {Check}", type, device,
+                request.HttpContext.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress, check);
+            return Reply.Refusal("request not authorised");
+        }
+
+        return type switch
+        {
+            Protocol.TypeSetUser => await SetUserAsync(device, fields, cancel),
+            Protocol.TypeAddRemoveCredit => await AddRemoveCreditAsync(device, fields, cancel),
+            _ => await SetWatermarkAsync(device, fields, cancel),
+        };
+    }
+
+    private async Task<IResult> SetUserAsync(string device, FormFields fields, CancellationToken cancel)
+    {
+        var version = fields.Text(Protocol.FieldVersion, FormFields.MaxVersionLength);
+        if (version is null) return Reply.Refusal(fields.Error!);
+
+        var account = await store.RegisterAsync(device, version, options.StartingCredits, cancel);
+        if (account.Registered) log.LogInformation("Registered device {Device}", device);
+        return Reply.Success(new
+        {
+            registered = account.Registered,
+            credits = account.Credits,
+            notification = account.Notification,
+            version = options.LatestVersion,
+            fUpdate = options.ForceUpdate,
+            watermark = account.Watermark,
+        });
+    }
+
+    private async Task<IResult> AddRemoveCreditAsync(string device, FormFields fields, CancellationToken cancel)
+    {
+        if (fields.PositiveAmount(Protocol.FieldCredit, options.MaxCreditChange) is not { } amount)
+            return Reply.Refusal(fields.Error!);
+        var direction = fields.Text(Protocol.FieldCreditType, 1);
+        if (direction is not (Protocol.CreditAdd or Protocol.CreditRemove))
+            return Reply.Refusal(fields.Error ?? $"field \"{Protocol.FieldCreditType}\" must be 1 (add) or 0 (remove)");
+
+        var change = await store.ChangeCreditsAsync(device, direction == Protocol.CreditAdd ? amount : -amount,
+            AccountStore.ReasonRequest, cancel);
+        return change.Outcome switch
+        {
+            CreditOutcome.Accepted => Reply.Success(new { credits = change.Balance }),
+            CreditOutcome.InsufficientCredits => Reply.Refusal("not enough credits"),
+            _ => Reply.Refusal("unknown device"),
+        };
+    }
+
+    private async Task<IResult> SetWatermarkAsync(string device, FormFields fields, CancellationToken cancel)
+    {
+        var text = fields.Text(Protocol.FieldWatermark, options.WatermarkMaxLength, allowEmpty: true);
+        if (text is null) return Reply.Refusal(fields.Error!);
+
+        return await store.SetWatermarkAsync(device, text, cancel)
+            ? Reply.Success(new { watermark = text })
+            : Reply.Refusal("unknown device");
+    }
+}

@@ -1,0 +1,20 @@
+using System.Text.Json;
+
+namespace Kavro.Server.Api;
+
+/// <summary>JSON replies: "status" plus "data" on success or "message" on refusal.</summary>
+public static class Reply
+{
+    private static readonly JsonSerializerOptions Json = new();
+
+    public static IResult Success(object data) =>
+        Results.Json(new { status = Protocol.StatusSuccess, data }, Json);
+
+    /// <summary>A refusal travels as a normal reply so the caller reads it instead of seeing a failed transfer.</summary>
+    public static IResult Refusal(string message) =>
+        Results.Json(new { status = Protocol.StatusError, message }, Json);
+
+    public static IResult ServerError() =>
+        Results.Json(new { status = Protocol.StatusError, message = "server error, try again later" }, Json,
+            statusCode: StatusCodes.Status500InternalServerError);
+}

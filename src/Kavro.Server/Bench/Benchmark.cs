@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kavro.Server.Api;
+using Kavro.Server.Configuration;
+using Kavro.Server.Storage;
+
+namespace Kavro.Server.Bench;
+
+/// <summary>
+/// Starts the server on 127.0.0.1 and drives "/health" (the ceiling), "SetUser" and "AddRemoveCredit"
+/// with concurrent HttpClient workers for a fixed time each, on a fresh SQLite database and optionally
+/// on PostgreSQL, printing requests per second and latency percentiles.
+/// </summary>
+public static class Benchmark
+{
+    private const int DevicesPerWorker = 8;
+
+    public static async Task<int> RunAsync(ServerOptions options, int seconds, int workers, string? postgres, TextWriter output)
+    {
+        output.WriteLine($"{workers} workers, {seconds} s per run, {Environment.ProcessorCount} cores");
+        output.WriteLine($"{"database",-9} {"request",-16} {"requests",9} {"req/s",9} {"p50 ms",8} {"p95 ms",8} {"p99 ms",8} {"refused",8}");
+
+        var scratch = Directory.CreateTempSubdirectory("kavro-bench-");
+        try
+        {
+            await RunOnAsync(new SqliteDatabase(Path.Combine(scratch.FullName, "bench.db")), options, seconds, workers, output);
+            if (postgres is not null) await RunOnAsync(new PostgresDatabase(postgres), options, seconds, workers, output);
+        }
+        finally
+        {
+            scratch.Delete(recursive: true);
+        }
+        return 0;
+    }
+
+    private static async Task RunOnAsync(Database db, ServerOptions options, int seconds, int workers, TextWriter output)
+    {
+        await using var server = await KavroServer.StartAsync(options, db, "http://127.0.0.1:0", LogLevel.Warning);
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = workers }) { BaseAddress = server.Address };
+        var ids = new RequestIdFactory(options.KeySuffix, options.IV);
+        var run = Guid.NewGuid().ToString("N")[..8];
+        string Device(int worker, int n) => $"bench-{run}-{worker}-{n % DevicesPerWorker}";
+
+        var duration = TimeSpan.FromSeconds(seconds);
+        // Unmeasured warm-up, so the first table does not pay for compiling the request path.
+        await DriveAsync(workers, TimeSpan.FromSeconds(1), async (_, _) => (await http.GetStringAsync(KavroServer.HealthPath)) == "ok");
+        Report(output, db.Name, "/health", await DriveAsync(workers, duration, async (_, _) =>
+            (await http.GetStringAsync(KavroServer.HealthPath)) == "ok"));
+        Report(output, db.Name, Protocol.TypeSetUser, await DriveAsync(workers, duration, (worker, n) =>
+            PostAsync(http, ids, Device(worker, n), [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)])));
+        // Alternating +1 and -1 keeps every balance near its start, so no change is refused for want of credits.
+        Report(output, db.Name, Protocol.TypeAddRemoveCredit, await DriveAsync(workers, duration, (worker, n) =>
+            PostAsync(http, ids, Device(worker, n / 2), [(Protocol.FieldCredit, "1"),
+                (Protocol.FieldCreditType, n % 2 == 0 ? Protocol.CreditAdd : Protocol.CreditRemove),
+                (Protocol.FieldType, Protocol.TypeAddRemoveCredit)])));
+    }
+
+    private static async Task<bool> PostAsync(HttpClient http, RequestIdFactory ids, string device,
+        (string Name, string Value)[] fields)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)
+        {
+            Content = new FormUrlEncodedContent([new(Protocol.FieldDevice, device), .. fields.Select(f =>
+                new KeyValuePair<string, string>(f.Name, f.Value))]),
+        };
+        request.Headers.Add(Protocol.RequestIdHeader, ids.CreateNow(device));
+        using var response = await http.SendAsync(request);
+        using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return reply.RootElement.GetProperty("status").GetString() == Protocol.StatusSuccess;
+    }
+
+    /// <summary>Each worker sends requests one after another until the time is up.</summary>
+    private static async Task<LatencySummary> DriveAsync(int workers, TimeSpan duration, Func<int, int, Task<bool>> send)
+    {
+        var clock = Stopwatch.StartNew();
+        var results = await Task.WhenAll(Enumerable.Range(0, workers).Select(worker => Task.Run(async () =>
+        {
+            var latencies = new List<double>();
+            var refused = 0;
+            for (var n = 0; clock.Elapsed < duration; n++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                if (!await send(worker, n)) refused++;
+                latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
+            return (latencies, refused);
+        })));
+        var elapsed = clock.Elapsed.TotalSeconds;
+        return LatencySummary.From(results.SelectMany(r => r.latencies).ToList(), results.Sum(r => r.refused), elapsed);
+    }
+
+    private static void Report(TextWriter output, string database, string request, LatencySummary s) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{database,-9} {request,-16} {s.Requests,9} {s.RequestsPerSecond,9:F0} {s.P50Ms,8:F2} {s.P95Ms,8:F2} {s.P99Ms,8:F2} {s.Refused,8}"));
+}

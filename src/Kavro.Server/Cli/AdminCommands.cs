@@ -1,0 +1,56 @@
+using System.Globalization;
+using Kavro.Server.Storage;
+
+namespace Kavro.Server.Cli;
+
+/// <summary>The "admin" commands: inspect accounts and grant credits, straight on the database.</summary>
+public sealed class AdminCommands(AccountStore store, TextWriter output, TextWriter errors)
+{
+    public async Task<int> RunAsync(IReadOnlyList<string> arguments)
+    {
+        switch (arguments[0])
+        {
+            case "devices":
+                foreach (var (device, credits) in await store.DevicesAsync())
+                    output.WriteLine($"{device}\t{credits}");
+                return 0;
+            case "balance":
+                if (await store.BalanceAsync(arguments[1]) is not { } balance) return UnknownDevice(arguments[1]);
+                output.WriteLine(balance);
+                return 0;
+            case "ledger":
+                if (await store.BalanceAsync(arguments[1]) is null) return UnknownDevice(arguments[1]);
+                foreach (var e in await store.LedgerAsync(arguments[1]))
+                    output.WriteLine(string.Join('\t', e.Id, e.Amount.ToString("+0;-0", CultureInfo.InvariantCulture),
+                        e.BalanceAfter, e.Reason, DateTimeOffset.FromUnixTimeMilliseconds(e.CreatedAtMs).ToString("u")));
+                return 0;
+            default:
+                return await GrantAsync(arguments[1], arguments[2]);
+        }
+    }
+
+    private async Task<int> GrantAsync(string device, string amountText)
+    {
+        if (!long.TryParse(amountText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount) ||
+            amount == 0)
+            throw new UsageException("admin grant needs a whole number of credits other than 0");
+        var change = await store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);
+        switch (change.Outcome)
+        {
+            case CreditOutcome.Accepted:
+                output.WriteLine(change.Balance);
+                return 0;
+            case CreditOutcome.InsufficientCredits:
+                errors.WriteLine($"error: the balance of {device} is too small to remove {-amount} credits");
+                return 1;
+            default:
+                return UnknownDevice(device);
+        }
+    }
+
+    private int UnknownDevice(string device)
+    {
+        errors.WriteLine($"error: unknown device \"{device}\"");
+        return 1;
+    }
+}

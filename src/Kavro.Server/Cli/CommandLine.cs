@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Kavro.Server.Cli;
+
+/// <summary>The parsed command line: a command word with its arguments and the options.</summary>
+public sealed record CommandLine
+{
+    public const string Usage = """
+        Usage:
+          Kavro.Server [--db sqlite:PATH|postgres:CONNECTION] [--urls URL] [--data-dir DIR]
+              Runs the server (default URL http://127.0.0.1:<Server.Port>).
+          Kavro.Server admin devices                 Lists every device and its balance.
+          Kavro.Server admin balance DEVICE          Prints a device's balance.
+          Kavro.Server admin grant DEVICE N          Adds N credits (negative N removes them).
+          Kavro.Server admin ledger DEVICE           Prints a device's accepted balance changes.
+              The admin commands take the same --db and --data-dir options.
+          Kavro.Server bench [--seconds N] [--workers N] [--postgres CONNECTION]
+              Measures requests per second and latency on a fresh SQLite database and, when given,
+              on PostgreSQL (use a throwaway database: the run adds devices to it).
+          Kavro.Server --help
+        The default database is <data dir>/server/kavro.db; the data dir is --data-dir, else
+        $XDG_DATA_HOME/kavro, else ~/.local/share/kavro.
+        """;
+
+    private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres"];
+
+    public string Command { get; init; } = "run";
+    public IReadOnlyList<string> Arguments { get; init; } = [];
+    public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+    public bool Help { get; init; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var words = new List<string>();
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        var help = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h") help = true;
+            else if (ValueOptions.Contains(arg))
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"option {arg} needs a value");
+                if (!options.TryAdd(arg, args[++i])) throw new UsageException($"option {arg} is given twice");
+            }
+            else if (arg.StartsWith('-') && !long.TryParse(arg, CultureInfo.InvariantCulture, out _))
+                throw new UsageException($"unknown option {arg}");
+            else words.Add(arg);
+        }
+
+        var command = words.Count > 0 ? words[0] : "run";
+        var line = new CommandLine { Command = command, Arguments = words.Skip(1).ToList(), Options = options, Help = help };
+        if (!help) line.Validate();
+        return line;
+    }
+
+    public string? Option(string name) => Options.TryGetValue(name, out var v) ? v : null;
+
+    public int IntOption(string name, int fallback, int min, int max)
+    {
+        if (Option(name) is not { } text) return fallback;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+            throw new UsageException($"option {name} must be a whole number from {min} to {max}");
+        return v;
+    }
+
+    private void Validate()
+    {
+        string[] allowed = Command switch
+        {
+            "run" => ["--db", "--urls", "--data-dir"],
+            "admin" => ["--db", "--data-dir"],
+            "bench" => ["--seconds", "--workers", "--postgres", "--data-dir"],
+            _ => throw new UsageException($"unknown command \"{Command}\""),
+        };
+        if (Options.Keys.FirstOrDefault(k => !allowed.Contains(k)) is { } extra)
+            throw new UsageException($"option {extra} does not apply to \"{Command}\"");
+        if (Command == "run" && Arguments.Count > 0) throw new UsageException($"unexpected argument \"{Arguments[0]}\"");
+        if (Command == "bench" && Arguments.Count > 0) throw new UsageException($"unexpected argument \"{Arguments[0]}\"");
+        if (Command == "admin") ValidateAdmin();
+    }
+
+    private void ValidateAdmin()
+    {
+        var expected = Arguments.Count == 0 ? -1 : Arguments[0] switch
+        {
+            "devices" => 1,
+            "balance" or "ledger" => 2,
+            "grant" => 3,
+            _ => -1,
+        };
+        if (expected < 0) throw new UsageException("admin needs one of: devices, balance, grant, ledger");
+        if (Arguments.Count != expected)
+            throw new UsageException($"admin {Arguments[0]} takes {expected - 1} argument{(expected == 2 ? "" : "s")}");
+    }
+}

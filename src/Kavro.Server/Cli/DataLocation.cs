@@ -1,0 +1,39 @@
+using Kavro.Server.Storage;
+
+namespace Kavro.Server.Cli;
+
+/// <summary>Where the server keeps its data, and the database a --db value names.</summary>
+public static class DataLocation
+{
+    public static string DataDirectory(string? option)
+    {
+        if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "kavro");
+    }
+
+    public static string DefaultDatabasePath(string dataDirectory) => Path.Combine(dataDirectory, "server", "kavro.db");
+
+    /// <summary>"sqlite:PATH" or "postgres:CONNECTION"; null means the default SQLite file.</summary>
+    public static Database Open(string? spec, string dataDirectory)
+    {
+        if (spec is null) return new SqliteDatabase(DefaultDatabasePath(dataDirectory));
+        if (spec.StartsWith("sqlite:", StringComparison.Ordinal) && spec.Length > "sqlite:".Length)
+            return new SqliteDatabase(spec["sqlite:".Length..]);
+        if (spec.StartsWith("postgres:", StringComparison.Ordinal) && spec.Length > "postgres:".Length)
+        {
+            try
+            {
+                return new PostgresDatabase(spec["postgres:".Length..]);
+            }
+            catch (ArgumentException e)
+            {
+                throw new UsageException($"bad PostgreSQL connection string: {e.Message}");
+            }
+        }
+        throw new UsageException("--db must be sqlite:PATH or postgres:CONNECTION");
+    }
+}

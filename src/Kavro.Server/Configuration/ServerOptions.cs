@@ -1,0 +1,42 @@
+using System.Globalization;
+using System.Text;
+
+namespace Kavro.Server.Configuration;
+
+/// <summary>The server's rules and key material, read once from the settings.</summary>
+public sealed record ServerOptions
+{
+    public required string KeySuffix { get; init; }
+    public required byte[] IV { get; init; }
+    public int Port { get; init; } = 5088;
+    public int StartingCredits { get; init; } = 20;
+    public int MaxCreditChange { get; init; } = 1000;
+    public int FreshnessSeconds { get; init; } = 600;
+    public int WatermarkMaxLength { get; init; } = 40;
+    /// <summary>Newest application version announced at registration, a decimal number.</summary>
+    public decimal LatestVersion { get; init; } = 1.5m;
+    /// <summary>"true" makes the announced update compulsory.</summary>
+    public string ForceUpdate { get; init; } = "false";
+
+    public static ServerOptions From(ServerSettings settings)
+    {
+        var iv = settings.Require("Request.IV");
+        if (iv.Length != 16 || !Ascii.IsValid(iv))
+            throw new SettingsException("setting \"Request.IV\" must be 16 ASCII characters");
+        if (!decimal.TryParse(settings.Get("Server.LatestVersion", "1.5"), NumberStyles.AllowDecimalPoint,
+                CultureInfo.InvariantCulture, out var version))
+            throw new SettingsException("setting \"Server.LatestVersion\" must be a decimal number such as 1.5");
+        return new ServerOptions
+        {
+            KeySuffix = settings.Require("Request.KeySuffix"),
+            IV = Encoding.ASCII.GetBytes(iv),
+            Port = settings.GetInt("Server.Port", 5088, 0, 65535),
+            StartingCredits = settings.GetInt("Server.StartingCredits", 20, 0, 1_000_000),
+            MaxCreditChange = settings.GetInt("Server.MaxCreditChange", 1000, 1, 1_000_000),
+            FreshnessSeconds = settings.GetInt("Server.RequestFreshnessSeconds", 600, 1, 3600),
+            WatermarkMaxLength = settings.GetInt("Server.WatermarkMaxLength", 40, 0, 10_000),
+            LatestVersion = version,
+            ForceUpdate = settings.Get("Server.ForceUpdate", "false"),
+        };
+    }
+}

@@ -1,0 +1,60 @@
+using Kavro.Server.Api;
+using Kavro.Server.Auth;
+using Kavro.Server.Configuration;
+using Kavro.Server.Storage;
+
+namespace Kavro.Server;
+
+/// <summary>The running service: the form protocol endpoint and "/health" on Kestrel.</summary>
+public sealed class KavroServer : IAsyncDisposable
+{
+    public const string HealthPath = "/health";
+
+    private readonly WebApplication app;
+
+    private KavroServer(WebApplication app, AccountStore store)
+    {
+        this.app = app;
+        Store = store;
+    }
+
+    public AccountStore Store { get; }
+
+    /// <summary>The first bound address, with the real port when the URL asked for port 0.</summary>
+    public Uri Address => new(app.Urls.First());
+
+    public IEnumerable<string> Addresses => app.Urls;
+
+    public static async Task<KavroServer> StartAsync(ServerOptions options, Database db, string url,
+        LogLevel logLevel = LogLevel.Information, CancellationToken cancel = default)
+    {
+        var clock = TimeProvider.System;
+        var store = new AccountStore(db, clock);
+        await store.MigrateAsync(cancel);
+        var times = new RequestTimeIndex(options.FreshnessSeconds * 1000L);
+        times.Warm(clock.GetUtcNow().ToUnixTimeMilliseconds());
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseUrls(url);
+        builder.Logging.ClearProviders().AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(logLevel)
+            .AddFilter("Microsoft", LogLevel.Warning);
+        builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton<ProtocolHandler>()
+            .AddSingleton(new RequestAuthenticator(options.KeySuffix, options.IV, times, clock));
+
+        var app = builder.Build();
+        var handler = app.Services.GetRequiredService<ProtocolHandler>();
+        app.MapPost(Protocol.Path, (HttpRequest request, CancellationToken c) => handler.HandleAsync(request, c));
+        app.MapGet(HealthPath, () => "ok");
+        await app.StartAsync(cancel);
+        return new KavroServer(app, store);
+    }
+
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        await Store.Database.DisposeAsync();
+    }
+}

@@ -1,0 +1,176 @@
+using System.Data.Common;
+
+namespace Kavro.Server.Storage;
+
+/// <summary>
+/// Device accounts and their credit ledger. Every balance change is one conditional UPDATE (the
+/// database does the arithmetic, so concurrent changes never lose each other) plus one ledger row, in
+/// one transaction; a change that would make the balance negative matches no row and changes nothing.
+/// </summary>
+public sealed class AccountStore(Database db, TimeProvider clock)
+{
+    public const string ReasonRegister = "register";
+    public const string ReasonRequest = "request";
+    public const string ReasonAdmin = "admin";
+
+    public Database Database => db;
+
+    public async Task MigrateAsync(CancellationToken cancel = default)
+    {
+        await using var connection = await db.OpenAsync(cancel);
+        foreach (var sql in db.PrepareSql) await Execute(connection, null, sql, cancel);
+        await Execute(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
+
+        await using var tx = await db.BeginWriteAsync(connection, cancel);
+        if (db.MigrationLockSql is { } lockSql) await Execute(connection, tx, lockSql, cancel);
+        var applied = Convert.ToInt32(await Scalar(connection, tx, "SELECT COUNT(*) FROM schema_version", cancel));
+        var migrations = Schema.Migrations(db);
+        for (var version = applied; version < migrations.Count; version++)
+        {
+            foreach (var sql in migrations[version]) await Execute(connection, tx, sql, cancel);
+            await Execute(connection, tx, "INSERT INTO schema_version (version) VALUES (@version)", cancel,
+                ("@version", version + 1));
+        }
+        await tx.CommitAsync(cancel);
+    }
+
+    /// <summary>Creates the account with the starting balance unless it exists, and records the version.</summary>
+    public async Task<Registration> RegisterAsync(string device, string version, long startingCredits,
+        CancellationToken cancel = default)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        using var writing = await db.EnterWriteAsync(cancel);
+        await using var connection = await db.OpenAsync(cancel);
+        await using var tx = await db.BeginWriteAsync(connection, cancel);
+        var created = await Execute(connection, tx,
+            """
+            INSERT INTO devices (device, credits, app_version, watermark, notification_count, registered_at, last_seen_at)
+            VALUES (@device, @credits, @version, NULL, 0, @now, @now)
+            ON CONFLICT (device) DO NOTHING
+            """, cancel, ("@device", device), ("@credits", startingCredits), ("@version", version), ("@now", now)) == 1;
+        if (created) await AppendLedger(connection, tx, device, startingCredits, startingCredits, ReasonRegister, now, cancel);
+
+        var registration = (await Query(connection, tx,
+            """
+            UPDATE devices SET app_version = @version, last_seen_at = @now WHERE device = @device
+            RETURNING credits, notification_count, watermark
+            """, r => new Registration(created, r.GetInt64(0), r.GetInt32(1), r.IsDBNull(2) ? null : r.GetString(2)),
+            cancel, ("@device", device), ("@version", version), ("@now", now))).Single();
+        await tx.CommitAsync(cancel);
+        return registration;
+    }
+
+    /// <summary>Adds <paramref name="amount"/> (negative to remove) unless the balance would fall below zero.</summary>
+    public async Task<CreditChange> ChangeCreditsAsync(string device, long amount, string reason,
+        CancellationToken cancel = default)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        using var writing = await db.EnterWriteAsync(cancel);
+        await using var connection = await db.OpenAsync(cancel);
+        await using var tx = await db.BeginWriteAsync(connection, cancel);
+        var balance = await Scalar(connection, tx,
+            "UPDATE devices SET credits = credits + @amount WHERE device = @device AND credits + @amount >= 0 RETURNING credits",
+            cancel, ("@device", device), ("@amount", amount));
+        if (balance is null)
+        {
+            var known = await Scalar(connection, tx, "SELECT 1 FROM devices WHERE device = @device", cancel, ("@device", device));
+            return new CreditChange(known is null ? CreditOutcome.UnknownDevice : CreditOutcome.InsufficientCredits);
+        }
+        var after = Convert.ToInt64(balance);
+        await AppendLedger(connection, tx, device, amount, after, reason, now, cancel);
+        await tx.CommitAsync(cancel);
+        return new CreditChange(CreditOutcome.Accepted, after);
+    }
+
+    /// <summary>Stores the watermark text; false when the device is unknown.</summary>
+    public async Task<bool> SetWatermarkAsync(string device, string text, CancellationToken cancel = default)
+    {
+        using var writing = await db.EnterWriteAsync(cancel);
+        await using var connection = await db.OpenAsync(cancel);
+        return await Execute(connection, null, "UPDATE devices SET watermark = @text WHERE device = @device", cancel,
+            ("@device", device), ("@text", text)) == 1;
+    }
+
+    public async Task<long?> BalanceAsync(string device, CancellationToken cancel = default)
+    {
+        await using var connection = await db.OpenAsync(cancel);
+        var balance = await Scalar(connection, null, "SELECT credits FROM devices WHERE device = @device", cancel,
+            ("@device", device));
+        return balance is null ? null : Convert.ToInt64(balance);
+    }
+
+    public async Task<string?> WatermarkAsync(string device, CancellationToken cancel = default)
+    {
+        await using var connection = await db.OpenAsync(cancel);
+        return await Scalar(connection, null, "SELECT watermark FROM devices WHERE device = @device", cancel,
+            ("@device", device)) as string;
+    }
+
+    public async Task<IReadOnlyList<(string Device, long Credits)>> DevicesAsync(CancellationToken cancel = default)
+    {
+        await using var connection = await db.OpenAsync(cancel);
+        return await Query(connection, null, "SELECT device, credits FROM devices ORDER BY device",
+            r => (r.GetString(0), r.GetInt64(1)), cancel);
+    }
+
+    /// <summary>The ledger in order of acceptance, of one device or of all when null.</summary>
+    public async Task<IReadOnlyList<LedgerEntry>> LedgerAsync(string? device, CancellationToken cancel = default)
+    {
+        await using var connection = await db.OpenAsync(cancel);
+        const string columns = "SELECT id, device, amount, balance_after, reason, created_at FROM ledger";
+        return await Query(connection, null,
+            device is null ? $"{columns} ORDER BY id" : $"{columns} WHERE device = @device ORDER BY id",
+            r => new LedgerEntry(r.GetInt64(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3), r.GetString(4), r.GetInt64(5)),
+            cancel, device is null ? [] : [("@device", device)]);
+    }
+
+    private static Task<int> AppendLedger(DbConnection connection, DbTransaction tx, string device, long amount,
+        long balanceAfter, string reason, long now, CancellationToken cancel) =>
+        Execute(connection, tx,
+            """
+            INSERT INTO ledger (device, amount, balance_after, reason, created_at)
+            VALUES (@device, @amount, @balance, @reason, @now)
+            """, cancel, ("@device", device), ("@amount", amount), ("@balance", balanceAfter), ("@reason", reason),
+            ("@now", now));
+
+    private static async Task<int> Execute(DbConnection connection, DbTransaction? tx, string sql,
+        CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        await using var command = Command(connection, tx, sql, parameters);
+        return await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    private static async Task<object?> Scalar(DbConnection connection, DbTransaction? tx, string sql,
+        CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        await using var command = Command(connection, tx, sql, parameters);
+        var value = await command.ExecuteScalarAsync(cancel);
+        return value is DBNull ? null : value;
+    }
+
+    private static async Task<List<T>> Query<T>(DbConnection connection, DbTransaction? tx, string sql,
+        Func<DbDataReader, T> map, CancellationToken cancel, params (string Name, object? Value)[] parameters)
+    {
+        await using var command = Command(connection, tx, sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var rows = new List<T>();
+        while (await reader.ReadAsync(cancel)) rows.Add(map(reader));
+        return rows;
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? tx, string sql,
+        (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = tx;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Kavro.Server.Storage;
+
+public enum CreditOutcome
+{
+    Accepted,
+    UnknownDevice,
+    InsufficientCredits,
+}

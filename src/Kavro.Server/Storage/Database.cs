@@ -1,0 +1,28 @@
+using System.Data.Common;
+
+namespace Kavro.Server.Storage;
+
+/// <summary>What differs between the storage engines: connections, write transactions and DDL details.</summary>
+public abstract class Database : IAsyncDisposable
+{
+    public abstract string Name { get; }
+
+    /// <summary>Column definition of an ever-increasing primary key.</summary>
+    public abstract string IdentityColumn { get; }
+
+    public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
+
+    /// <summary>A transaction that holds the write lock from its first statement on.</summary>
+    public abstract ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel);
+
+    /// <summary>Held around every write; null where the engine itself handles concurrent writers well.</summary>
+    public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>Runs first inside the migration transaction so that two servers never migrate at once.</summary>
+    public virtual string? MigrationLockSql => null;
+
+    /// <summary>Statements run once before migrating, outside any transaction.</summary>
+    public virtual IEnumerable<string> PrepareSql => [];
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+}

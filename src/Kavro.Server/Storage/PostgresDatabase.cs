@@ -1,0 +1,25 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Kavro.Server.Storage;
+
+/// <summary>A PostgreSQL database; several server instances may share it.</summary>
+public sealed class PostgresDatabase(string connectionString) : Database
+{
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+
+    public override string Name => "postgres";
+
+    public override string IdentityColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+
+    public override string MigrationLockSql => "SELECT pg_advisory_xact_lock(84297156)";
+
+    public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) =>
+        await source.OpenConnectionAsync(cancel);
+
+    public override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel) =>
+        connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
+
+    public override ValueTask DisposeAsync() => source.DisposeAsync();
+}

@@ -1,0 +1,31 @@
+namespace Kavro.Server.Storage;
+
+/// <summary>The schema as a list of migrations; a database records how many it has applied.</summary>
+internal static class Schema
+{
+    public static IReadOnlyList<string[]> Migrations(Database db) =>
+    [
+        [
+            """
+            CREATE TABLE devices (
+                device TEXT PRIMARY KEY,
+                credits BIGINT NOT NULL CHECK (credits >= 0),
+                app_version TEXT NOT NULL,
+                watermark TEXT NULL,
+                notification_count INTEGER NOT NULL DEFAULT 0,
+                registered_at BIGINT NOT NULL,
+                last_seen_at BIGINT NOT NULL)
+            """,
+            $"""
+            CREATE TABLE ledger (
+                id {db.IdentityColumn},
+                device TEXT NOT NULL REFERENCES devices (device),
+                amount BIGINT NOT NULL,
+                balance_after BIGINT NOT NULL CHECK (balance_after >= 0),
+                reason TEXT NOT NULL,
+                created_at BIGINT NOT NULL)
+            """,
+            "CREATE INDEX ledger_device ON ledger (device, id)",
+        ],
+    ];
+}

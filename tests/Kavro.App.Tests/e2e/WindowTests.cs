@@ -1,0 +1,42 @@
+using Kavro.App.Tests.Support;
+
+namespace Kavro.App.Tests.E2E;
+
+public class WindowTests
+{
+    [DisplayFact]
+    public void Screenshot_OfTheMainScreen_IsA1280x720Png_AndTheProgramExitsCleanly()
+    {
+        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var png = Path.Combine(dir, "shot.png");
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--screenshot", png, "--quit-after", "4");
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        var bytes = File.ReadAllBytes(png);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], bytes[..4]);
+        // The IHDR chunk holds the width and height, big-endian, from byte 16.
+        Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
+        Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+        Assert.Contains("Scene \"MainScreen\" active", File.ReadAllText(Path.Combine(dir, "logs", "kavro.log")));
+    }
+
+    [Theory]
+    [InlineData("--windowed", "12")]
+    [InlineData("--quit-after", "soon")]
+    [InlineData("--bogus")]
+    public void BadArguments_AreRefusedWithAMessage_AndExitCode2(params string[] args)
+    {
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(30), args);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("Usage:", result.Errors);
+    }
+
+    [Fact]
+    public void Help_PrintsTheOptions()
+    {
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--help");
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("--data-dir", result.Output);
+        Assert.Contains("--screenshot", result.Output);
+    }
+}

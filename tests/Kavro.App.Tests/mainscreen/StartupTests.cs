@@ -1,0 +1,65 @@
+using Kavro.App.Content;
+using Kavro.App.Data;
+using Kavro.App.MainScreen;
+using Kavro.App.Tests.Support;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Tests.MainScreen;
+
+public class StartupTests : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public void Dispose() => app.Dispose();
+
+    [Theory]
+    [InlineData(0f, "Loading... 0%")]
+    [InlineData(0.5f, "Loading... 50%")]
+    [InlineData(0.333f, "Loading... 33%")]
+    [InlineData(0.9f, "Loading... 90%")]
+    public void LoadingLabel_ShowsTheNearestWholePercentage(float progress, string expected) =>
+        Assert.Equal(expected, Startup.LoadingLabel(progress));
+
+    [Fact]
+    public void Startup_WaitsOneSecond_ThenShowsRisingPercentages_AndOpensMainScreenAt90()
+    {
+        app.Engine.Scenes.LoadScene(StartupScene.Name);
+        var label = app.Engine.Scenes.Find("Canvas/LoadingText")!.GetComponent<Text>()!;
+        var labels = new List<string>();
+        var activeAt = -1f;
+        while (app.Engine.Time.Time < 5f && app.Engine.Scenes.ActiveSceneName != MainScreenScene.Name)
+        {
+            app.Host.Step(1, 0.05f);
+            if (labels.Count == 0 || labels[^1] != label.text)
+                labels.Add(label.text);
+            if (activeAt < 0 && label.text.Length > 0) activeAt = app.Engine.Time.Time;
+        }
+
+        Assert.Equal(MainScreenScene.Name, app.Engine.Scenes.ActiveSceneName);
+        Assert.InRange(activeAt, 1.0f, 1.2f);
+        var percents = labels.Where(l => l.Length > 0).Select(l => int.Parse(l["Loading... ".Length..^1])).ToList();
+        Assert.True(percents.Count >= 3, string.Join(" | ", labels));
+        Assert.Equal(percents.OrderBy(p => p), percents);
+        Assert.Equal(0, percents[0]);
+        Assert.Equal(90, percents[^1]);
+    }
+
+    [Fact]
+    public void SaveStore_SurvivesTheLoad_AndASecondOneDestroysItself()
+    {
+        app.Engine.Scenes.LoadScene(StartupScene.Name);
+        var first = GameSaver.getInstance();
+        Assert.NotNull(first);
+        app.Host.RunUntil(() => app.Engine.Scenes.ActiveSceneName == MainScreenScene.Name);
+        Assert.Same(first, GameSaver.getInstance());
+        Assert.False(first!.IsDestroyed);
+
+        var second = app.Engine.Scenes.Active.Create("Another");
+        second.Tag = GameSaver.Tag;
+        var intruder = second.AddComponent<GameSaver>();
+        app.Host.Step();
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, GameSaver.getInstance());
+        Assert.NotSame(intruder, GameSaver.getInstance());
+    }
+}

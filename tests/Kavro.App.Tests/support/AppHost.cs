@@ -1,0 +1,24 @@
+using Kavro.Platform.Host;
+
+namespace Kavro.App.Tests.Support;
+
+/// <summary>Kavro on the headless host with a fresh data folder of its own.</summary>
+public sealed class AppHost : IDisposable
+{
+    public AppHost(string? dataFolder = null)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kavro-test-" + Guid.NewGuid().ToString("N"));
+        Engine = KavroApp.CreateEngine(DataFolder);
+        Host = new HeadlessHost(engine: Engine);
+    }
+
+    public string DataFolder { get; }
+    public Engine Engine { get; }
+    public HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+}

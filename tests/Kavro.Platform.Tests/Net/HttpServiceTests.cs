@@ -1,0 +1,103 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Kavro.Platform.Host;
+using Kavro.Platform.Net;
+
+namespace Kavro.Platform.Tests.Net;
+
+public class HttpServiceTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly HttpService client;
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+
+    public HttpServiceTests()
+    {
+        client = new HttpService(host.Engine);
+        listener.Start();
+    }
+
+    private string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/api";
+
+    public void Dispose()
+    {
+        client.Dispose();
+        listener.Stop();
+    }
+
+    /// <summary>Answers one request with <paramref name="reply"/> and hands back the raw request.</summary>
+    private Task<string> ServeOnce(string reply) => Task.Run(async () =>
+    {
+        using var socket = await listener.AcceptTcpClientAsync();
+        var stream = socket.GetStream();
+        var buffer = new byte[65536];
+        var text = new StringBuilder();
+        while (true)
+        {
+            var n = await stream.ReadAsync(buffer);
+            text.Append(Encoding.UTF8.GetString(buffer, 0, n));
+            var s = text.ToString();
+            var head = s.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+            if (head < 0) continue;
+            var lengthLine = s[..head].Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+            var length = lengthLine == null ? 0 : int.Parse(lengthLine.Split(':')[1]);
+            if (s.Length - head - 4 >= length) break;
+        }
+        var body = Encoding.UTF8.GetBytes(reply);
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"));
+        await stream.WriteAsync(body);
+        return text.ToString();
+    });
+
+    [Fact]
+    public void FormPost_SendsFieldsAndHeaderWithALength_AndCompletesOnTheMainThread()
+    {
+        var served = ServeOnce("{\"status\":\"success\"}");
+        var op = client.PostForm(Url, [new("type", "SetUser"), new("device", "a b&c")], [new("X_REQUEST_ID", "abc=")], TimeSpan.FromSeconds(10));
+        served.Wait(TimeSpan.FromSeconds(10));
+        Thread.Sleep(50);
+        Assert.False(op.IsDone);
+        Assert.True(host.RunUntil(() => op.IsDone, 10));
+
+        Assert.True(op.Succeeded);
+        Assert.Equal("{\"status\":\"success\"}", op.Text);
+        var request = served.Result;
+        Assert.Contains("X_REQUEST_ID: abc=", request);
+        Assert.Contains("Content-Length:", request);
+        Assert.DoesNotContain("chunked", request, StringComparison.OrdinalIgnoreCase);
+        Assert.EndsWith("type=SetUser&device=a+b%26c", request);
+    }
+
+    [Fact]
+    public void ServerThatNeverAnswers_FailsAfterTheTimeout()
+    {
+        var op = client.PostForm(Url, [new("type", "SetUser")], null, TimeSpan.FromMilliseconds(300));
+        Assert.True(SpinUntil(op), "the request should end");
+        Assert.Null(op.Text);
+        Assert.Contains("no answer", op.Error);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:1/nothing-listens")]
+    [InlineData("file:///etc/passwd")]
+    public void UnreachableOrForeignAddresses_Fail_WithoutText(string url)
+    {
+        var op = client.Get(url, TimeSpan.FromSeconds(5));
+        Assert.True(SpinUntil(op));
+        Assert.False(op.Succeeded);
+        Assert.Null(op.Text);
+        Assert.NotNull(op.Error);
+    }
+
+    private bool SpinUntil(WebOperation op)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (!op.IsDone && DateTime.UtcNow < until)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+        return op.IsDone;
+    }
+}

@@ -1,0 +1,60 @@
+using Kavro.Server.Cli;
+
+namespace Kavro.Server.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("", "run", "")]
+    [InlineData("--db sqlite:/tmp/x.db --urls http://127.0.0.1:1 --data-dir /tmp/d", "run", "")]
+    [InlineData("admin devices --db postgres:Host=h", "admin", "devices")]
+    [InlineData("--data-dir /tmp/d admin grant dev-1 -5", "admin", "grant dev-1 -5")]
+    [InlineData("admin ledger dev-1", "admin", "ledger dev-1")]
+    [InlineData("bench --seconds 3 --workers 4", "bench", "")]
+    public void Parse_ValidLine_GivesCommandAndArguments(string line, string command, string arguments)
+    {
+        var parsed = CommandLine.Parse(Split(line));
+
+        Assert.Equal((command, arguments), (parsed.Command, string.Join(' ', parsed.Arguments)));
+    }
+
+    [Theory]
+    [InlineData("--port 5", "unknown option")]
+    [InlineData("--db", "needs a value")]
+    [InlineData("--db a --db b", "twice")]
+    [InlineData("serve", "unknown command")]
+    [InlineData("admin", "devices, balance, grant, ledger")]
+    [InlineData("admin balance", "takes 1 argument")]
+    [InlineData("admin grant dev", "takes 2 arguments")]
+    [InlineData("admin devices --urls http://x", "does not apply")]
+    [InlineData("bench --db sqlite:x", "does not apply")]
+    [InlineData("run extra", "unexpected argument")]
+    public void Parse_BadLine_ExplainsTheProblem(string line, string message)
+    {
+        var error = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));
+
+        Assert.Contains(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("257")]
+    [InlineData("many")]
+    public void IntOption_OutOfRange_Refused(string workers)
+    {
+        var parsed = CommandLine.Parse(["bench", "--workers", workers]);
+
+        Assert.Throws<UsageException>(() => parsed.IntOption("--workers", 16, 1, 256));
+    }
+
+    [Theory]
+    [InlineData("mysql:x")]
+    [InlineData("sqlite:")]
+    [InlineData("postgres:not a connection string")]
+    public void Open_BadDatabaseSpec_Refused(string spec)
+    {
+        Assert.Throws<UsageException>(() => DataLocation.Open(spec, Path.GetTempPath()));
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

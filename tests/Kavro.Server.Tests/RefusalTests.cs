@@ -1,0 +1,212 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using Kavro.Server.Api;
+
+namespace Kavro.Server.Tests;
+
+/// <summary>Requests that must be refused with a JSON message and leave the account untouched.</summary>
+public sealed class RefusalTests : IAsyncLifetime
+{
+    private TestServer server = null!;
+    private string device = null!;
+
+    public async Task InitializeAsync()
+    {
+        server = await TestServer.StartAsync(options: TestServer.DefaultOptions() with
+        {
+            StartingCredits = 20, MaxCreditChange = 1000, WatermarkMaxLength = 10, FreshnessSeconds = 600,
+        });
+        device = TestServer.NewDevice();
+        await server.SetUserAsync(device);
+    }
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    [Theory]
+    [InlineData("0", "1", "credit")]
+    [InlineData("-5", "1", "credit")]
+    [InlineData("+5", "1", "credit")]
+    [InlineData(" 5", "1", "credit")]
+    [InlineData("1.5", "1", "credit")]
+    [InlineData("abc", "1", "credit")]
+    [InlineData("1001", "1", "credit")]
+    [InlineData("99999999999999999999999", "0", "credit")]
+    [InlineData("", "1", "credit")]
+    [InlineData(null, "1", "credit")]
+    [InlineData("5", "2", "cType")]
+    [InlineData("5", "-1", "cType")]
+    [InlineData("5", "add", "cType")]
+    [InlineData("5", "", "cType")]
+    [InlineData("5", null, "cType")]
+    public async Task AddRemoveCredit_MalformedAmountOrDirection_RefusedNamingTheField(string? credit, string? cType, string field)
+    {
+        var fields = new List<(string, string)> { (Protocol.FieldType, Protocol.TypeAddRemoveCredit) };
+        if (credit != null) fields.Add((Protocol.FieldCredit, credit));
+        if (cType != null) fields.Add((Protocol.FieldCreditType, cType));
+
+        var reply = await server.PostAsync(device, [.. fields]);
+
+        AssertRefused(reply, $"\"{field}\"");
+        await AssertUntouchedAsync();
+    }
+
+    public static TheoryData<string, Func<TestServer, string, string[]>> BadRequestIds => new()
+    {
+        { "missing", (_, _) => [] },
+        { "empty", (_, _) => [""] },
+        { "not Base64", (_, _) => ["not base64 at all!"] },
+        { "random bytes", (_, _) => [Convert.ToBase64String(RandomNumberGenerator.GetBytes(48))] },
+        { "other device's key", (s, _) => [s.Ids.CreateNow(TestServer.NewDevice())] },
+        { "stale time", (s, d) => [s.Ids.Create(d, Now() - 601_000)] },
+        { "time too far ahead", (s, d) => [s.Ids.Create(d, Now() + 601_000)] },
+        { "not a time hash", (s, d) => [Encrypt(s, d, "0123456789abcdef0123456789abcdef")] },
+        { "plain time", (s, d) => [Encrypt(s, d, Now().ToString())] },
+        { "two headers", (s, d) => [s.Ids.CreateNow(d), s.Ids.CreateNow(d)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRequestIds))]
+    public async Task AnyRequest_BadRequestId_RefusedWithoutChange(string why, Func<TestServer, string, string[]> header)
+    {
+        var newDevice = TestServer.NewDevice();
+        (string, string)[] credit = [(Protocol.FieldDevice, device), (Protocol.FieldCredit, "5"),
+            (Protocol.FieldCreditType, Protocol.CreditAdd), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)];
+        (string, string)[] register = [(Protocol.FieldDevice, newDevice), (Protocol.FieldVersion, "1.5"),
+            (Protocol.FieldType, Protocol.TypeSetUser)];
+        (string, string)[] watermark = [(Protocol.FieldDevice, device), (Protocol.FieldWatermark, "x"),
+            (Protocol.FieldType, Protocol.TypeSetWatermark)];
+
+        AssertRefused(await server.PostRawAsync(credit, header(server, device)), "not authorised", why);
+        AssertRefused(await server.PostRawAsync(register, header(server, newDevice)), "not authorised", why);
+        AssertRefused(await server.PostRawAsync(watermark, header(server, device)), "not authorised", why);
+
+        Assert.Null(await server.Store.BalanceAsync(newDevice));
+        await AssertUntouchedAsync();
+    }
+
+    [Theory]
+    [InlineData(-590_000)]
+    [InlineData(-30_000)]
+    [InlineData(0)]
+    [InlineData(45_000)]
+    [InlineData(590_000)]
+    public async Task AddRemoveCredit_RequestIdWithinFreshnessWindow_Accepted(long offsetMs)
+    {
+        (string, string)[] fields = [(Protocol.FieldDevice, device), (Protocol.FieldCredit, "2"),
+            (Protocol.FieldCreditType, Protocol.CreditAdd), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)];
+
+        var reply = await server.PostRawAsync(fields, [server.Ids.Create(device, Now() + offsetMs)]);
+
+        Assert.True(reply.Accepted, reply.Message);
+        Assert.Equal(22, await server.Store.BalanceAsync(device));
+    }
+
+    [Theory]
+    [InlineData(null, "\"type\"")]
+    [InlineData("", "\"type\"")]
+    [InlineData("SetCredit", "unknown request type")]
+    [InlineData("GetWatermark", "unknown request type")]
+    [InlineData("setuser", "unknown request type")]
+    public async Task Post_MissingOrUnknownType_Refused(string? type, string message)
+    {
+        var fields = new List<(string, string)> { (Protocol.FieldVersion, "1.5") };
+        if (type != null) fields.Add((Protocol.FieldType, type));
+
+        AssertRefused(await server.PostAsync(device, [.. fields]), message);
+        await AssertUntouchedAsync();
+    }
+
+    [Theory]
+    [InlineData("", "\"device\"")]
+    [InlineData("line\nbreak", "\"device\"")]
+    [InlineData("a-device-identifier-far-too-long-to-be-real-xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx", "\"device\"")]
+    public async Task SetUser_MalformedDevice_RefusedAndNotRegistered(string badDevice, string message)
+    {
+        AssertRefused(await server.SetUserAsync(badDevice), message);
+        Assert.Null(await server.Store.BalanceAsync(badDevice));
+    }
+
+    [Fact]
+    public async Task SetUser_MissingVersion_RefusedAndNotRegistered()
+    {
+        var newDevice = TestServer.NewDevice();
+
+        AssertRefused(await server.PostAsync(newDevice, (Protocol.FieldType, Protocol.TypeSetUser)), "\"version\"");
+        Assert.Null(await server.Store.BalanceAsync(newDevice));
+    }
+
+    [Fact]
+    public async Task Post_RepeatedField_Refused()
+    {
+        var reply = await server.PostAsync(device, (Protocol.FieldCredit, "5"), (Protocol.FieldCredit, "500"),
+            (Protocol.FieldCreditType, Protocol.CreditAdd), (Protocol.FieldType, Protocol.TypeAddRemoveCredit));
+
+        AssertRefused(reply, "more than once");
+        await AssertUntouchedAsync();
+    }
+
+    [Theory]
+    [InlineData("application/json", "{\"type\":\"SetUser\"}")]
+    [InlineData("text/plain", "type=SetUser")]
+    [InlineData("multipart/form-data; boundary=x", "--x\r\nbroken")]
+    public async Task Post_NotAUrlEncodedForm_Refused(string contentType, string body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)
+        {
+            Content = new StringContent(body, Encoding.UTF8),
+        };
+        request.Content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
+
+        var reply = await server.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.OK, reply.Code);
+        Assert.Equal("error", reply.Status);
+        Assert.False(string.IsNullOrEmpty(reply.Message));
+        await AssertUntouchedAsync();
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("ten chars!", true)]
+    [InlineData("eleven char", false)]
+    public async Task SetWatermark_TextLength_LimitedBySetting(string text, bool accepted)
+    {
+        var reply = await server.WatermarkAsync(device, text);
+
+        Assert.Equal(accepted, reply.Accepted);
+        Assert.Equal(accepted ? text : null, await server.Store.WatermarkAsync(device));
+        if (!accepted) Assert.Contains("longer than 10", reply.Message);
+    }
+
+    [Fact]
+    public async Task SetWatermark_MissingText_RefusedAndKeepsStoredText()
+    {
+        await server.WatermarkAsync(device, "kept");
+
+        AssertRefused(await server.PostAsync(device, (Protocol.FieldType, Protocol.TypeSetWatermark)), "\"watermark\"");
+        Assert.Equal("kept", await server.Store.WatermarkAsync(device));
+    }
+
+    private static void AssertRefused(ProtocolReply reply, string messagePart, string? because = null)
+    {
+        Assert.True(reply.Code == HttpStatusCode.OK && reply.Status == "error", $"{because}: {reply.Code} {reply.Json}");
+        Assert.Contains(messagePart, reply.Message);
+    }
+
+    private async Task AssertUntouchedAsync()
+    {
+        Assert.Equal(20, await server.Store.BalanceAsync(device));
+        Assert.Single(await server.Store.LedgerAsync(device));
+        Assert.Null(await server.Store.WatermarkAsync(device));
+    }
+
+    private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    private static string Encrypt(TestServer s, string device, string plain)
+    {
+        using var aes = Aes.Create();
+        aes.Key = Auth.RequestKey.Derive(device, s.Options.KeySuffix);
+        return Convert.ToBase64String(aes.EncryptCbc(Encoding.ASCII.GetBytes(plain), s.Options.IV, PaddingMode.PKCS7));
+    }
+}

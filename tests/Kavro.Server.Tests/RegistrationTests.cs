@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Kavro.Server.Api;
+using Kavro.Server.Storage;
+
+namespace Kavro.Server.Tests;
+
+public sealed class RegistrationTests
+{
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task SetUser_NewDevice_RegisteredOnceWithStartingBalance(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend, TestServer.DefaultOptions() with { StartingCredits = 20 });
+        var device = TestServer.NewDevice();
+
+        var first = await server.SetUserAsync(device);
+        var second = await server.SetUserAsync(device);
+
+        Assert.True(first.Accepted, first.Message);
+        Assert.Equal(JsonValueKind.True, first.Data.GetProperty("registered").ValueKind);
+        Assert.Equal(20, first.Data.GetProperty("credits").GetInt64());
+        Assert.Equal(0, first.Data.GetProperty("notification").GetInt32());
+        Assert.Equal(JsonValueKind.Number, first.Data.GetProperty("version").ValueKind);
+        Assert.Equal(server.Options.LatestVersion, first.Data.GetProperty("version").GetDecimal());
+        Assert.Equal(server.Options.ForceUpdate, first.Data.GetProperty("fUpdate").GetString());
+        Assert.Equal(JsonValueKind.Null, first.Data.GetProperty("watermark").ValueKind);
+
+        Assert.True(second.Accepted, second.Message);
+        Assert.Equal(JsonValueKind.False, second.Data.GetProperty("registered").ValueKind);
+        Assert.Equal(20, second.Data.GetProperty("credits").GetInt64());
+        var entry = Assert.Single(await server.Store.LedgerAsync(device));
+        Assert.Equal((20L, 20L, AccountStore.ReasonRegister), (entry.Amount, entry.BalanceAfter, entry.Reason));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task SetUser_KnownDevice_ReportsChangedBalanceAndWatermark(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend, TestServer.DefaultOptions() with { StartingCredits = 7 });
+        var device = TestServer.NewDevice();
+        await server.SetUserAsync(device);
+        Assert.True((await server.CreditAsync(device, "3", Protocol.CreditAdd)).Accepted);
+        Assert.True((await server.WatermarkAsync(device, "Ünïcode ✓")).Accepted);
+
+        var reply = await server.SetUserAsync(device);
+
+        Assert.False(reply.Data.GetProperty("registered").GetBoolean());
+        Assert.Equal(10, reply.Data.GetProperty("credits").GetInt64());
+        Assert.Equal("Ünïcode ✓", reply.Data.GetProperty("watermark").GetString());
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task SetUser_SameNewDeviceConcurrently_RegisteredExactlyOnce(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var device = TestServer.NewDevice();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.SetUserAsync(device)));
+
+        Assert.All(replies, r => Assert.True(r.Accepted, r.Message));
+        Assert.Single(replies, r => r.Data.GetProperty("registered").GetBoolean());
+        Assert.Single(await server.Store.LedgerAsync(device));
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Kavro.Server.Api;
+using Kavro.Server.Auth;
+
+namespace Kavro.Server.Tests;
+
+/// <summary>The server program run the way the launcher runs it: dotnet Kavro.Server.dll ARGS.</summary>
+public sealed partial class ServerProcessTests : IDisposable
+{
+    private static readonly string Dll = Path.Combine(AppContext.BaseDirectory, "Kavro.Server.dll");
+    private readonly string dataDir = Directory.CreateTempSubdirectory("kavro-process-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, recursive: true);
+
+    [Fact]
+    public async Task Program_ServeThenAdmin_RegistersWithOpensslHeaderAndGrants()
+    {
+        const string device = "process-device";
+        using (var server = Start("--urls", "http://127.0.0.1:0", "--data-dir", dataDir))
+        {
+            try
+            {
+                var address = await ListeningAddressAsync(server);
+                using var http = new HttpClient { BaseAddress = address };
+                Assert.Equal("ok", await http.GetStringAsync(KavroServer.HealthPath));
+
+                using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)
+                {
+                    Content = new FormUrlEncodedContent(new Dictionary<string, string>
+                    {
+                        [Protocol.FieldDevice] = device, [Protocol.FieldVersion] = "1.5", [Protocol.FieldType] = Protocol.TypeSetUser,
+                    }),
+                };
+                request.Headers.Add(Protocol.RequestIdHeader, OpensslRequestId(device));
+                var reply = await (await http.SendAsync(request)).Content.ReadAsStringAsync();
+                Assert.Contains("\"registered\":true", reply);
+            }
+            finally
+            {
+                server.Kill();
+                await server.WaitForExitAsync();
+            }
+        }
+        Assert.True(File.Exists(Path.Combine(dataDir, "server", "kavro.db")));
+
+        Assert.Equal((0, $"{device}\t20"), await RunAsync("admin", "devices", "--data-dir", dataDir));
+        Assert.Equal((0, "25"), await RunAsync("admin", "grant", device, "5", "--data-dir", dataDir));
+        Assert.Equal((1, ""), await RunAsync("admin", "grant", device, "-26", "--data-dir", dataDir));
+        Assert.Equal((0, "25"), await RunAsync("admin", "balance", device, "--data-dir", dataDir));
+        Assert.Equal((1, ""), await RunAsync("admin", "balance", "nobody", "--data-dir", dataDir));
+    }
+
+    [Fact]
+    public async Task Program_NoDataDir_KeepsDatabaseUnderXdgDataHome()
+    {
+        var start = Info(["admin", "devices"]);
+        start.Environment["XDG_DATA_HOME"] = dataDir;
+        using var process = Process.Start(start)!;
+        await process.WaitForExitAsync();
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.True(File.Exists(Path.Combine(dataDir, "kavro", "server", "kavro.db")));
+    }
+
+    [Theory]
+    [InlineData(0, "--help")]
+    [InlineData(2, "frobnicate")]
+    [InlineData(2, "--db", "mysql:x")]
+    [InlineData(2, "admin", "balance")]
+    public async Task Program_HelpOrBadArguments_ExitCodeAndUsage(int exitCode, params string[] args)
+    {
+        var start = Info(args);
+        using var process = Process.Start(start)!;
+        var output = await process.StandardOutput.ReadToEndAsync() + await process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync();
+
+        Assert.Equal(exitCode, process.ExitCode);
+        Assert.Contains("Usage:", output);
+        if (exitCode != 0) Assert.Contains("error:", output);
+    }
+
+    private static ProcessStartInfo Info(string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    private static Process Start(params string[] args) => Process.Start(Info(args))!;
+
+    private static async Task<(int, string)> RunAsync(params string[] args)
+    {
+        using var process = Start(args);
+        var output = await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        return (process.ExitCode, output.Trim());
+    }
+
+    private static async Task<Uri> ListeningAddressAsync(Process server)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (await server.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        {
+            if (ListeningLine().Match(line) is { Success: true } m) return new Uri(m.Groups[1].Value);
+        }
+        throw new InvalidOperationException("server exited before listening: " + await server.StandardError.ReadToEndAsync());
+    }
+
+    // The header made by the openssl command line, so the server is checked against an outside cipher.
+    private static string OpensslRequestId(string device)
+    {
+        var options = TestServer.DefaultOptions();
+        var hashHex = RequestKey.Md5Hex(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString());
+        var start = new ProcessStartInfo("openssl", ["enc", "-e", "-aes-256-cbc", "-base64", "-A",
+            "-K", Convert.ToHexString(RequestKey.Derive(device, options.KeySuffix)), "-iv", Convert.ToHexString(options.IV)])
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true,
+        };
+        using var openssl = Process.Start(start)!;
+        openssl.StandardInput.Write(hashHex);
+        openssl.StandardInput.Close();
+        var header = openssl.StandardOutput.ReadToEnd().Trim();
+        openssl.WaitForExit();
+        Assert.Equal(0, openssl.ExitCode);
+        return header;
+    }
+
+    [GeneratedRegex(@"listening on (http://\S+?)[, ]")]
+    private static partial Regex ListeningLine();
+}
