@@ -53,7 +53,7 @@ internal static class CartoonShaderSource
             vec3 ambient = up >= 0.0 ? mix(equatorColor, skyColor, up) : mix(equatorColor, groundColor, -up);
             float ndl = dot(n, -normalize(sunDirection));
             // Two soft steps: shadow, half-lit, lit.
-            float ramp = 0.55 * smoothstep(-0.08, 0.08, ndl) + 0.45 * smoothstep(0.38, 0.52, ndl);
+            float ramp = 0.55 * smoothstep(-0.2, 0.15, ndl) + 0.45 * smoothstep(0.3, 0.6, ndl);
             vec3 light = 0.62 * ambient + 0.2 + 0.5 * ramp * sunColor;
             vec3 toEye = normalize(viewPosition - fragPosition);
             float rim = smoothstep(0.55, 1.0, 1.0 - max(dot(n, toEye), 0.0)) * rimStrength;
