@@ -1,0 +1,144 @@
+using System.Numerics;
+using Kavro.App.Data;
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.App.Content;
+
+/// <summary>Content review: renders the two first-run characters side by side, and one picture
+/// per part and per garment texture on a neutral body, as PNG files plus a contact sheet.</summary>
+public static class PreviewBody
+{
+    private const int Tile = 200;
+
+    public static int Run(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        using var context = GraphicsContext.Open();
+        var stage = new Stage();
+
+        var pair = new[] { DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), DefaultRecord("CHR2", Color.FromBytes(37, 66, 255)) };
+        stage.Dress(pair);
+        ImageCodec.Save(stage.Shoot(new Vector3(0, 0.75f, 2.9f), new Vector3(0, 0.62f, 0), 640, 480), Path.Combine(outDir, "characters.png"));
+
+        var tiles = new List<ImageData>();
+        foreach (var (file, record, closeUp) in PartRecords())
+        {
+            stage.Dress([record]);
+            var image = closeUp
+                ? stage.Shoot(new Vector3(0.4f, 1.1f, 1.35f), new Vector3(0, 0.99f, 0), Tile, Tile)
+                : stage.Shoot(new Vector3(0.6f, 0.8f, 2.2f), new Vector3(0, 0.6f, 0), Tile, Tile);
+            ImageCodec.Save(image, Path.Combine(outDir, file + ".png"));
+            tiles.Add(image);
+        }
+        for (var shape = 0; shape < HeadMeshes.BlendShapeNames.Length; shape++)
+        {
+            stage.Dress([DefaultRecord("Preview", Color.FromBytes(90, 170, 120))]);
+            stage.Engine.Scenes.FindComponents<MeshRenderer>().First(r => r.BlendShapeCount > 0).SetBlendShapeWeight(shape, BlendShape.FullWeight);
+            var image = stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile);
+            ImageCodec.Save(image, Path.Combine(outDir, "Expression-" + HeadMeshes.BlendShapeNames[shape] + ".png"));
+            tiles.Add(image);
+        }
+        ImageCodec.Save(ContactSheet(tiles, 8), Path.Combine(outDir, "contact-sheet.png"));
+        Console.WriteLine($"Wrote {tiles.Count + 2} pictures to {Path.GetFullPath(outDir)}");
+        return 0;
+    }
+
+    /// <summary>A first-run character as the roster seeds it.</summary>
+    public static CharectorObj DefaultRecord(string name, Color top)
+    {
+        var record = new CharectorObj("Men-Hair-1", null, null, "Top-1", "Bottom-1", null, null, name, 1f, "normal",
+            Color.FromBytes(255, 190, 100), Color.FromBytes(0, 0, 0), top, Color.FromBytes(3, 3, 35),
+            Color.FromBytes(0, 0, 0), Color.FromBytes(0, 0, 0), 1f, new CharectorObj.AssetObj("", false));
+        foreach (var asset in (List<string>)CharectorAsset.loadUIAssets()["Assets"]) record.setAssetsList(false, asset, true);
+        return record;
+    }
+
+    private static IEnumerable<(string File, CharectorObj Record, bool CloseUp)> PartRecords()
+    {
+        var catalogue = CharectorAsset.getSingleAssets();
+        CharectorObj Neutral()
+        {
+            var r = DefaultRecord("Preview", Color.FromBytes(90, 170, 120));
+            r.hair = null;
+            r.hairColor = new SerializableColor(Color.FromBytes(110, 62, 30));
+            r.beardColor = r.hairColor;
+            r.mustacheColor = r.hairColor;
+            r.BottomclothColor = new SerializableColor(Color.FromBytes(70, 80, 120));
+            return r;
+        }
+        foreach (var name in catalogue["Hair"]) { var r = Neutral(); r.hair = name; yield return (name, r, true); }
+        foreach (var name in catalogue["Beard"]) { var r = Neutral(); r.Beard = name; yield return (name, r, true); }
+        foreach (var name in catalogue["Mustache"]) { var r = Neutral(); r.Mustache = name; yield return (name, r, true); }
+        foreach (var name in catalogue["Top"]) { var r = Neutral(); r.Top = name; yield return (name, r, false); }
+        foreach (var name in catalogue["Bottom"]) { var r = Neutral(); r.Bottom = name; yield return (name, r, false); }
+        foreach (var name in (List<string>)CharectorAsset.loadUIAssets()["Assets"])
+        {
+            var r = Neutral();
+            r.setAssetsList(true, name, false);
+            yield return (name, r, name is "Tika" or "Tika-2" or "Santa-Cap" or "Glass");
+        }
+        foreach (var texture in GarmentTextures.All.Keys)
+        {
+            var r = Neutral();
+            r.TopTex = texture;
+            r.BottomTex = texture;
+            r.BottomclothColor = new SerializableColor(Color.FromBytes(230, 200, 90));
+            yield return ("Texture-" + texture, r, false);
+        }
+    }
+
+    private static ImageData ContactSheet(IReadOnlyList<ImageData> tiles, int columns)
+    {
+        var rows = (tiles.Count + columns - 1) / columns;
+        var sheet = new ImageData(columns * Tile, rows * Tile);
+        for (var i = 0; i < tiles.Count; i++)
+            for (var y = 0; y < Tile; y++)
+                Array.Copy(tiles[i].Rgba, y * Tile * 4, sheet.Rgba, ((i / columns * Tile + y) * sheet.Width + i % columns * Tile) * 4, Tile * 4);
+        return sheet;
+    }
+
+    /// <summary>An engine with a camera, a sun and bodies placed side by side.</summary>
+    internal sealed class Stage
+    {
+        private readonly List<GameObject> bodies = [];
+
+        public Stage()
+        {
+            Engine = new Engine();
+            PlayerModel.Register(Engine.Resources);
+            var scene = Engine.Scenes.Active;
+            Camera = scene.Create("Camera").AddComponent<Camera>();
+            Camera.FieldOfView = 35;
+            Camera.ClearColor = new Color(0.93f, 0.9f, 0.85f);
+            var sun = scene.Create("Sun");
+            sun.Transform.LocalEulerAngles = new Vector3(50, 150, 0);
+            sun.AddComponent<Light>();
+        }
+
+        public Engine Engine { get; }
+        public Camera Camera { get; }
+
+        public void Dress(IReadOnlyList<CharectorObj> records)
+        {
+            foreach (var body in bodies) body.Engine.Scenes.DestroyImmediate(body);
+            bodies.Clear();
+            for (var i = 0; i < records.Count; i++)
+            {
+                var body = Engine.Resources.Instantiate(PlayerModel.TemplatePath, null, Engine.Scenes.Active);
+                // The first record stands on the viewer's left, which is the body's +X side.
+                body.Transform.LocalPosition = new Vector3(((records.Count - 1) / 2f - i) * 0.62f, 0, 0);
+                records[i].setGameObject(body, null);
+                bodies.Add(body);
+            }
+        }
+
+        public ImageData Shoot(Vector3 eye, Vector3 target, int width, int height)
+        {
+            Camera.Transform.LocalPosition = eye;
+            Camera.Transform.LookAt(target);
+            return SceneRenderer.RenderToImage(Engine, Camera, width, height);
+        }
+    }
+}

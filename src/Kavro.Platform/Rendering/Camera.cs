@@ -1,0 +1,28 @@
+using Kavro.Platform.Host;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.Rendering;
+
+/// <summary>A perspective camera looking along its object's forward (+Z) axis. Enabled cameras
+/// draw in <see cref="Depth"/> order; the one tagged "MainCamera" is the main camera.</summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 1000f;
+    /// <summary>Lower depths draw first; a later camera draws over an earlier one.</summary>
+    public float Depth { get; set; }
+    /// <summary>Colour the picture starts from; null keeps what is there (draws over the earlier cameras).</summary>
+    public Color? ClearColor { get; set; } = new Color(0.55f, 0.72f, 0.9f);
+
+    public Camera3D View => Camera3D.FromTransform(Transform.LocalToWorldMatrix, FieldOfView, NearClip, FarClip);
+
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    public static Camera? Main(Engine engine)
+    {
+        var cameras = engine.Scenes.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
+        return cameras.FirstOrDefault(c => c.GameObject.Tag == MainCameraTag) ?? cameras.FirstOrDefault();
+    }
+}

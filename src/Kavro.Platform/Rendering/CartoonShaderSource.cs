@@ -1,0 +1,64 @@
+namespace Kavro.Platform.Rendering;
+
+/// <summary>GLSL 330 of the toy look: texture x tint x vertex colour, a soft two-step light ramp
+/// from the sun, three-colour ambient (sky, equator, ground by normal.y) and a soft rim.</summary>
+internal static class CartoonShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 skyColor;
+        uniform vec3 equatorColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 viewPosition;
+        uniform float rimStrength;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            // Views are mirrored (see Camera3D.View), so front faces arrive as back faces.
+            if (gl_FrontFacing) n = -n;
+            float up = clamp(n.y, -1.0, 1.0);
+            vec3 ambient = up >= 0.0 ? mix(equatorColor, skyColor, up) : mix(equatorColor, groundColor, -up);
+            float ndl = dot(n, -normalize(sunDirection));
+            // Two soft steps: shadow, half-lit, lit.
+            float ramp = 0.55 * smoothstep(-0.2, 0.15, ndl) + 0.45 * smoothstep(0.3, 0.6, ndl);
+            vec3 light = 0.62 * ambient + 0.2 + 0.5 * ramp * sunColor;
+            vec3 toEye = normalize(viewPosition - fragPosition);
+            float rim = smoothstep(0.55, 1.0, 1.0 - max(dot(n, toEye), 0.0)) * rimStrength;
+            vec3 color = albedo.rgb * light + rim * 0.35 * (skyColor + albedo.rgb);
+            finalColor = vec4(min(color, vec3(1.0)), albedo.a);
+        }
+        """;
+}

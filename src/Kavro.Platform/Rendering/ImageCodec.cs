@@ -1,0 +1,97 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kavro.Platform.Rendering;
+
+/// <summary>PNG and JPEG reading and writing on the CPU (raylib's image loaders; no window needed).</summary>
+public static class ImageCodec
+{
+    /// <summary>Decodes PNG, JPEG, BMP or TGA bytes; null when the bytes are no picture we can read.</summary>
+    public static unsafe ImageData? Decode(byte[] bytes)
+    {
+        var type = SniffFileType(bytes);
+        if (type == null) return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Raylib.LoadImageFromMemory(type, bytes);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[image.Width * image.Height * 4];
+            Marshal.Copy((nint)image.Data, pixels, 0, pixels.Length);
+            return new ImageData(image.Width, image.Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public static ImageData? DecodeFile(string path)
+    {
+        try
+        {
+            return Decode(File.ReadAllBytes(path));
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    public static byte[] EncodePng(ImageData image) => Encode(image, ".png");
+
+    /// <summary>Baseline JPEG at raylib's fixed quality of 90.</summary>
+    public static byte[] EncodeJpeg(ImageData image) => Encode(image, ".jpg");
+
+    /// <summary>Writes by the path's extension: ".png", ".jpg" or ".jpeg". Written beside the
+    /// target first and moved over it, so a reader never sees half a file.</summary>
+    public static void Save(ImageData image, string path)
+    {
+        var extension = Path.GetExtension(path).ToLowerInvariant();
+        var bytes = extension switch
+        {
+            ".png" => EncodePng(image),
+            ".jpg" or ".jpeg" => EncodeJpeg(image),
+            _ => throw new ArgumentException($"Unsupported image type '{extension}'.", nameof(path)),
+        };
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    // raylib exports only PNG to memory; other formats go through a private temporary file.
+    private static unsafe byte[] Encode(ImageData image, string fileType)
+    {
+        fixed (byte* data = image.Rgba)
+        {
+            var rlImage = new Image
+            {
+                Data = data, Width = image.Width, Height = image.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var temp = Path.Combine(Path.GetTempPath(), $"kavro-{Guid.NewGuid():N}{fileType}");
+            try
+            {
+                if (!Raylib.ExportImage(rlImage, temp)) throw new IOException($"Could not encode a {fileType} picture.");
+                return File.ReadAllBytes(temp);
+            }
+            finally
+            {
+                File.Delete(temp);
+            }
+        }
+    }
+
+    private static string? SniffFileType(byte[] b) => b switch
+    {
+        [0x89, 0x50, 0x4E, 0x47, ..] => ".png",
+        [0xFF, 0xD8, 0xFF, ..] => ".jpg",
+        [0x42, 0x4D, ..] => ".bmp",
+        _ => null,
+    };
+}

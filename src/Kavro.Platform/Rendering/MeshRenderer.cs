@@ -1,0 +1,166 @@
+using System.Numerics;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.Rendering;
+
+/// <summary>
+/// Draws a shared <see cref="Mesh"/> with one material per material slot. Reading
+/// <see cref="Material"/> or <see cref="Materials"/> gives this renderer its own copies first,
+/// so colouring one body never colours another. Sub-meshes bound to a bone follow that bone;
+/// blend-shape weights (0..100) morph a private copy of the mesh on the CPU.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material?[] shared = [];
+    private bool[] owned = [];
+    private float[] weights = [];
+    private GpuMesh?[]? morphed;
+    private bool morphDirty;
+    private int morphGeneration;
+
+    public Mesh? Mesh
+    {
+        get;
+        set
+        {
+            ReleaseMorph();
+            field = value;
+            weights = new float[value?.BlendShapes.Count ?? 0];
+            if (shared.Length < (value?.MaterialCount ?? 0)) SharedMaterials = [.. shared, .. new Material?[value!.MaterialCount - shared.Length]];
+        }
+    }
+
+    /// <summary>Bones the sub-meshes follow, by <see cref="SubMesh.BoneIndex"/>.</summary>
+    public Transform[] Bones { get; set; } = [];
+
+    /// <summary>Per bone: the inverse of its local-to-world matrix when the mesh was modelled.</summary>
+    public Matrix4x4[] BindPoses { get; set; } = [];
+
+    /// <summary>The materials as assigned, shared with whoever else uses them.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])shared.Clone();
+        set
+        {
+            shared = (Material?[])value.Clone();
+            owned = new bool[shared.Length];
+        }
+    }
+
+    public Material? SharedMaterial
+    {
+        get => shared.Length > 0 ? shared[0] : null;
+        set
+        {
+            if (shared.Length == 0) SharedMaterials = [value];
+            else SetSharedMaterial(0, value);
+        }
+    }
+
+    /// <summary>This renderer's own instance of the first material (copied at first access).</summary>
+    public Material? Material
+    {
+        get => shared.Length > 0 ? Instance(0) : null;
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own instances of every material.</summary>
+    public Material?[] Materials
+    {
+        get => [.. Enumerable.Range(0, shared.Length).Select(Instance)];
+        set => SharedMaterials = value;
+    }
+
+    public int BlendShapeCount => weights.Length;
+
+    public float GetBlendShapeWeight(int index) => weights[index];
+
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        if (index < 0 || index >= weights.Length || weights[index] == weight) return;
+        weights[index] = weight;
+        morphDirty = true;
+    }
+
+    public void SetSharedMaterial(int slot, Material? material)
+    {
+        shared[slot] = material;
+        owned[slot] = false;
+    }
+
+    /// <summary>Where sub-mesh <paramref name="subMesh"/> is drawn in the world.</summary>
+    public Matrix4x4 SubMeshToWorld(int subMesh)
+    {
+        var bone = Mesh!.SubMeshes[subMesh].BoneIndex;
+        return bone >= 0 && bone < Bones.Length
+            ? BindPoses[bone] * Bones[bone].LocalToWorldMatrix
+            : Transform.LocalToWorldMatrix;
+    }
+
+    /// <summary>World bounds of the whole mesh in its current pose.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh == null) return Bounds.Empty;
+            var b = Bounds.Empty;
+            for (var i = 0; i < Mesh.SubMeshes.Count; i++) b = b.Encapsulate(Mesh.SubMeshes[i].Data.Bounds.Transform(SubMeshToWorld(i)));
+            return b;
+        }
+    }
+
+    /// <summary>Draws every sub-mesh whose bounds touch <paramref name="frustum"/>.</summary>
+    internal void Draw(Frustum frustum)
+    {
+        if (Mesh == null) return;
+        for (var i = 0; i < Mesh.SubMeshes.Count; i++)
+        {
+            var sub = Mesh.SubMeshes[i];
+            var material = sub.MaterialIndex < shared.Length ? shared[sub.MaterialIndex] : null;
+            if (material == null) continue;
+            var world = SubMeshToWorld(i);
+            if (!frustum.Intersects(sub.Data.Bounds.Transform(world))) continue;
+            Graphics.Draw(GpuFor(i), material, world);
+        }
+    }
+
+    protected override void OnDestroy() => ReleaseMorph();
+
+    private Material? Instance(int slot)
+    {
+        if (!owned[slot] && shared[slot] != null)
+        {
+            shared[slot] = shared[slot]!.Clone();
+            owned[slot] = true;
+        }
+        return shared[slot];
+    }
+
+    private GpuMesh GpuFor(int subMesh)
+    {
+        var mesh = Mesh!;
+        var affected = mesh.BlendShapes.Any(s => subMesh < s.PositionDeltas.Count && s.PositionDeltas[subMesh] != null);
+        if (!affected || (morphed == null && weights.All(w => w == 0))) return mesh.Gpu(subMesh);
+        if (morphed == null || morphGeneration != GraphicsContext.Generation)
+        {
+            morphed = new GpuMesh?[mesh.SubMeshes.Count];
+            morphGeneration = GraphicsContext.Generation;
+            morphDirty = true;
+        }
+        var gpu = morphed[subMesh] ??= new GpuMesh(mesh.SubMeshes[subMesh].Data, dynamic: true);
+        if (morphDirty)
+        {
+            for (var i = 0; i < morphed.Length; i++)
+                morphed[i]?.UpdatePositions(BlendShape.Morph(mesh.SubMeshes[i].Data, i, mesh.BlendShapes, weights));
+            morphDirty = false;
+        }
+        return gpu;
+    }
+
+    private void ReleaseMorph()
+    {
+        if (morphed != null && morphGeneration == GraphicsContext.Generation)
+            foreach (var gpu in morphed) gpu?.Dispose();
+        morphed = null;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kavro.Platform.Rendering;
+
+/// <summary>An off-screen picture to draw into. It renders at <c>supersample</c> times the size
+/// and filters down when read, which stands in for MSAA that render textures lack.</summary>
+public sealed class RenderTarget : IDisposable
+{
+    private readonly int supersample;
+    private RenderTexture2D target;
+    private bool disposed;
+
+    public RenderTarget(int width, int height, int supersample = 2)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        this.supersample = Math.Max(1, supersample);
+        target = Raylib.LoadRenderTexture(width * this.supersample, height * this.supersample);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public float Aspect => Width / (float)Height;
+
+    /// <summary>The colour texture at full (supersampled) size, for drawing onto the screen.</summary>
+    internal Texture2D ColorTexture => target.Texture;
+
+    public void Begin(Color clear)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, clear.A8));
+    }
+
+    public void End() => Raylib.EndTextureMode();
+
+    /// <summary>The picture at <see cref="Width"/> x <see cref="Height"/>, rows from the top.</summary>
+    public unsafe ImageData ReadPixels()
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (supersample > 1) Raylib.ImageResize(ref image, Width, Height);
+            var pixels = new byte[Width * Height * 4];
+            Marshal.Copy((nint)image.Data, pixels, 0, pixels.Length);
+            return new ImageData(Width, Height, pixels);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        Raylib.UnloadRenderTexture(target);
+        disposed = true;
+    }
+}

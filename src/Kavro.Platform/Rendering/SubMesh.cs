@@ -1,0 +1,5 @@
+namespace Kavro.Platform.Rendering;
+
+/// <summary>One drawable piece of a <see cref="Mesh"/>: its geometry, the renderer material it is
+/// drawn with, and the renderer bone it follows (-1: the renderer's own transform).</summary>
+public sealed record SubMesh(MeshData Data, int MaterialIndex = 0, int BoneIndex = -1);

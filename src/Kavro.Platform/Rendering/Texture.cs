@@ -1,0 +1,88 @@
+using Raylib_cs;
+
+namespace Kavro.Platform.Rendering;
+
+/// <summary>A picture for materials. It keeps its pixels on the CPU and uploads them at its first
+/// draw (and again after they change), so textures can be made and inspected without a GPU.</summary>
+public sealed class Texture : IDisposable
+{
+    private Texture2D handle;
+    private bool uploaded;
+    private bool dirty = true;
+    private int generation;
+
+    public Texture(ImageData pixels, string name = "")
+    {
+        Pixels = pixels;
+        Name = name;
+    }
+
+    /// <summary>A blank opaque-white texture of the given size, to be filled by <see cref="LoadImage"/>.</summary>
+    public Texture(int width, int height) : this(ImageData.Generate(width, height, (_, _) => Color.White)) { }
+
+    public static Texture White { get; } = new(1, 1);
+
+    public string Name { get; set; }
+    public ImageData Pixels { get; private set; }
+    public int Width => Pixels.Width;
+    public int Height => Pixels.Height;
+    /// <summary>Repeat (tiling garments) or clamp (photos) beyond 0..1.</summary>
+    public bool Repeat { get; set; } = true;
+
+    public static Texture? FromFile(string path)
+    {
+        var image = ImageCodec.DecodeFile(path);
+        return image == null ? null : new Texture(image, Path.GetFileName(path));
+    }
+
+    public static Texture? FromBytes(byte[] bytes, string name = "")
+    {
+        var image = ImageCodec.Decode(bytes);
+        return image == null ? null : new Texture(image, name);
+    }
+
+    /// <summary>Replaces the pixels by decoded PNG or JPEG bytes, taking the picture's own size.
+    /// Returns false and keeps the old pixels when the bytes are no picture.</summary>
+    public bool LoadImage(byte[] bytes)
+    {
+        var image = ImageCodec.Decode(bytes);
+        if (image == null) return false;
+        SetPixels(image);
+        return true;
+    }
+
+    public void SetPixels(ImageData pixels)
+    {
+        Pixels = pixels;
+        dirty = true;
+    }
+
+    internal unsafe Texture2D Handle
+    {
+        get
+        {
+            var stale = generation != GraphicsContext.Generation;
+            if (!dirty && !stale) return handle;
+            if (uploaded && !stale) Raylib.UnloadTexture(handle);
+            fixed (byte* data = Pixels.Rgba)
+            {
+                var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                handle = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.GenTextureMipmaps(ref handle);
+            Raylib.SetTextureFilter(handle, handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(handle, Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            uploaded = true;
+            dirty = false;
+            generation = GraphicsContext.Generation;
+            return handle;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (uploaded && generation == GraphicsContext.Generation) Raylib.UnloadTexture(handle);
+        uploaded = false;
+        dirty = true;
+    }
+}
