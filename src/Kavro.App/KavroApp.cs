@@ -1,8 +1,11 @@
 using System.Reflection;
+using Kavro.App.Backend;
 using Kavro.App.Content;
+using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.Platform.Host;
+using Kavro.Platform.Net;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
@@ -29,7 +32,9 @@ public static class KavroApp
         engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
         engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
         engine.Services.Set(CreateFonts());
-        engine.Services.Set(DeviceFacts.Detect("Kavro", Version, dataFolder));
+        engine.Services.Set(new DeviceFacts(InstallationId.Load(dataFolder, log.Warn), Version));
+        engine.Services.Set(new HttpService(engine));
+        Utilty.Engine = engine;
         engine.Services.Set(new AppLinks(settings, log, open: url => log.Info($"Open {url}"), share: text => log.Info($"Share {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
 

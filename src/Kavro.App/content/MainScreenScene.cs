@@ -48,6 +48,7 @@ public static class MainScreenScene
         var popups = UiBuilder.Canvas(scene, "PopupCanvas", sortOrder: 10);
         popups.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
         MainScreenPopups.Build(popups, manager);
+        MainScreenBackend.Build(scene, popups, manager);
         yield return 1f;
     }
 

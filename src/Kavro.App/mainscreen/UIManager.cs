@@ -1,3 +1,4 @@
+using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
@@ -62,15 +63,21 @@ public partial class UIManager : Component
     protected override void Awake()
     {
         gameSaver = FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;
+        var device = Engine.Services.Get<DeviceFacts>();
+        AESCripto.InitializeNew(device.DeviceUniqueIdentifier, null);
         wirePopups();
         gameSaver.finalCharectorsIds = [];
         uiAssets = CharectorAsset.loadUIAssets();
         gameSaver.Load();
-        var device = Engine.Services.Get<DeviceFacts>();
         appIdtxt.text = "V" + device.Version + device.DeviceUniqueIdentifier + VersionTag;
+        gameHelper.startFirstReqest();
     }
 
-    protected override void Start() => initUI();
+    protected override void Start()
+    {
+        initUI();
+        gameHelper.refreshCeaditsUI();
+    }
 
     private void initUI()
     {
@@ -83,6 +90,7 @@ public partial class UIManager : Component
         OnClick(colorPickerObj, "Holder/CloseBtn", () => colorPickerObj.SetActive(false));
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", removeFromLineUp);
+        wireCreditPopup();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
         OnClick(SaveSettingPopup, ConfirmButtonPath, () =>
         {
