@@ -1,3 +1,4 @@
+using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
@@ -62,11 +63,12 @@ public partial class UIManager : Component
     protected override void Awake()
     {
         gameSaver = FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;
+        var device = Engine.Services.Get<DeviceFacts>();
+        AESCripto.InitializeNew(device.DeviceUniqueIdentifier, null);
         wirePopups();
         gameSaver.finalCharectorsIds = [];
         uiAssets = CharectorAsset.loadUIAssets();
         gameSaver.Load();
-        var device = Engine.Services.Get<DeviceFacts>();
         appIdtxt.text = "V" + device.Version + device.DeviceUniqueIdentifier + VersionTag;
     }
 
