@@ -32,6 +32,14 @@ public static class PreviewBody
             ImageCodec.Save(image, Path.Combine(outDir, file + ".png"));
             tiles.Add(image);
         }
+        for (var shape = 0; shape < HeadMeshes.BlendShapeNames.Length; shape++)
+        {
+            stage.Dress([DefaultRecord("Preview", Color.FromBytes(90, 170, 120))]);
+            stage.Engine.Scenes.FindComponents<MeshRenderer>().First(r => r.BlendShapeCount > 0).SetBlendShapeWeight(shape, BlendShape.FullWeight);
+            var image = stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile);
+            ImageCodec.Save(image, Path.Combine(outDir, "Expression-" + HeadMeshes.BlendShapeNames[shape] + ".png"));
+            tiles.Add(image);
+        }
         ImageCodec.Save(ContactSheet(tiles, 8), Path.Combine(outDir, "contact-sheet.png"));
         Console.WriteLine($"Wrote {tiles.Count + 2} pictures to {Path.GetFullPath(outDir)}");
         return 0;

@@ -70,7 +70,7 @@ public sealed class Texture : IDisposable
                 handle = Raylib.LoadTextureFromImage(image);
             }
             Raylib.GenTextureMipmaps(ref handle);
-            Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(handle, handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(handle, Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             uploaded = true;
             dirty = false;
