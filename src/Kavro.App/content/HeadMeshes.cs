@@ -130,7 +130,8 @@ public static class HeadMeshes
             rig.Add(mitten, hand, 2);
         }
 
-        rig.Add(Shapes.Limb(new Vector3(0, 0.68f, 0), new Vector3(0, 0.77f, 0), 0.06f), Chest, 3);
+        rig.Add(MeshData.Merge(Shapes.Limb(new Vector3(0, 0.68f, 0), new Vector3(0, 0.77f, 0), 0.06f),
+            Shapes.Ellipsoid(new Vector3(0.14f, 0.06f, 0.11f), new Vector3(0, 0.66f, 0))), Chest, 3);
         foreach (var (upper, fore, thigh, shin, foot) in new[]
                  { (RightUpperArm, RightForearm, RightThigh, RightShin, RightFoot), (LeftUpperArm, LeftForearm, LeftThigh, LeftShin, LeftFoot) })
         {

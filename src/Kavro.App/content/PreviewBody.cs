@@ -28,7 +28,7 @@ public static class PreviewBody
             stage.Dress([record]);
             var image = closeUp
                 ? stage.Shoot(new Vector3(0.4f, 1.1f, 1.35f), new Vector3(0, 0.99f, 0), Tile, Tile)
-                : stage.Shoot(new Vector3(0.6f, 0.8f, 2.2f), new Vector3(0, 0.6f, 0), Tile, Tile);
+                : stage.Shoot(new Vector3(-0.6f, 0.8f, 2.2f), new Vector3(0, 0.6f, 0), Tile, Tile);
             ImageCodec.Save(image, Path.Combine(outDir, file + ".png"));
             tiles.Add(image);
         }
