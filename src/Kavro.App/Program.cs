@@ -1,6 +1,7 @@
 using Kavro.App.Backend;
 using Kavro.App.Content;
 using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 
@@ -27,6 +28,8 @@ public static class Program
         return line.Command switch
         {
             "run" => Run(line),
+            "preview-body" => PreviewBody.Run(line.OutDir ?? "body-preview"),
+            "bench" => BodyBenchmark.Run(Console.Out),
             _ => Unknown(line.Command),
         };
     }
@@ -62,6 +65,7 @@ public static class Program
             var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
             engine.Services.Set(ui);
             h.AddRenderer(ui);
+            h.AddRenderer(new SceneRenderer());
             engine.Scenes.LoadScene(StartupScene.Name);
         });
     }

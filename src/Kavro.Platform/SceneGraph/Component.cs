@@ -6,7 +6,8 @@ namespace Kavro.Platform.SceneGraph;
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the hooks at fixed moments: Awake on
 /// creation (first time active), OnEnable/OnDisable, Start before the first frame, Update every
-/// frame, LateUpdate after every frame, FixedUpdate every physics step, OnDestroy; components
+/// frame, LateUpdate after every frame, FixedUpdate every physics step, contact hooks (see <see cref="Contacts"/>),
+/// OnApplicationPause, OnDestroy; components
 /// are visited in scene order (roots in order, depth first, components in the order added).
 /// </summary>
 public abstract class Component
@@ -47,6 +48,10 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnCollisionEnter(Contact contact) { }
+    protected internal virtual void OnCollisionExit(Contact contact) { }
+    protected internal virtual void OnTriggerEnter(Contact contact) { }
+    protected internal virtual void OnTriggerExit(Contact contact) { }
 
     // Scene access, the way components find each other.
     public GameObject? Find(string nameOrPath) => Engine.Scenes.Find(nameOrPath);

@@ -19,10 +19,10 @@ public sealed class AccountStore(Database db, TimeProvider clock)
     {
         await using var connection = await db.OpenAsync(cancel);
         foreach (var sql in db.PrepareSql) await Execute(connection, null, sql, cancel);
-        await Execute(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
-
         await using var tx = await db.BeginWriteAsync(connection, cancel);
+        // Under the lock, so servers starting together do not race to create the tables.
         if (db.MigrationLockSql is { } lockSql) await Execute(connection, tx, lockSql, cancel);
+        await Execute(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
         var applied = Convert.ToInt32(await Scalar(connection, tx, "SELECT COUNT(*) FROM schema_version", cancel));
         var migrations = Schema.Migrations(db);
         for (var version = applied; version < migrations.Count; version++)

@@ -124,3 +124,32 @@ public class ComponentLifecycleTests
         }
     }
 }
+
+public class ContactHookTests
+{
+    private sealed class Toucher : Component
+    {
+        public List<string> Seen { get; } = new();
+        protected internal override void OnCollisionEnter(Contact c) => Seen.Add($"hit {c.Other.Name}");
+        protected internal override void OnCollisionExit(Contact c) => Seen.Add($"left {c.Other.Name}");
+        protected internal override void OnTriggerEnter(Contact c) => Seen.Add($"in {c.Other.Name}");
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused ? "paused" : "resumed");
+    }
+
+    [Fact]
+    public void ContactsAndPause_ReachBothObjects_OnlyWhenActive()
+    {
+        var host = new HeadlessHost();
+        var a = host.Engine.Scenes.Active.Create("Car").AddComponent<Toucher>();
+        var b = host.Engine.Scenes.Active.Create("Door").AddComponent<Toucher>();
+        host.Step();
+        Contacts.Begin(a.GameObject, b.GameObject, System.Numerics.Vector3.Zero, System.Numerics.Vector3.UnitY, isTrigger: false);
+        Contacts.End(a.GameObject, b.GameObject, isTrigger: false);
+        b.GameObject.SetActive(false);
+        Contacts.Begin(a.GameObject, b.GameObject, default, default, isTrigger: true);
+        host.Engine.Pause(true);
+
+        Assert.Equal(["hit Door", "left Door", "in Door", "paused"], a.Seen);
+        Assert.Equal(["hit Car", "left Car"], b.Seen);
+    }
+}

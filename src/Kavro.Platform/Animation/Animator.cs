@@ -1,0 +1,237 @@
+using System.Numerics;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object: each frame (after the frame hooks) it
+/// advances every layer by the frame time × <see cref="Speed"/>, fires the clip events that fall in
+/// that step, follows the transitions whose conditions hold and writes the blended pose. A disabled
+/// animator holds its pose; re-activating the object starts every layer at its default state again.
+/// </summary>
+public sealed class Animator : Component
+{
+    // Frame times do not add up exactly (0.1 × 3 falls short of 0.3); a moment this close counts as reached.
+    private const float TimeTolerance = 1e-5f;
+
+    private readonly List<LayerPlayback> layers = new();
+    private AnimatorController? controller;
+    private AnimatorParameters parameters = new(null);
+    private PoseBuilder? pose;
+
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            parameters = new AnimatorParameters(value);
+            pose = null;
+            layers.Clear();
+            if (value != null) layers.AddRange(value.Layers.Select(l => new LayerPlayback(l)));
+            ResetStates();
+        }
+    }
+
+    /// <summary>Playback rate of every layer; 0 freezes the animator.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Moves the object by the playing clips' root travel.</summary>
+    public bool ApplyRootMotion { get; set; }
+
+    /// <summary>World-space travel of the root during the last evaluation.</summary>
+    public Vector3 DeltaPosition { get; private set; }
+
+    public int LayerCount => layers.Count;
+
+    /// <summary>Fires when a non-looping state reaches its end, after that step's events.</summary>
+    public event Action<AnimatorStateInfo>? StateCompleted;
+
+    protected override void OnEnable() => ResetStates();
+
+    protected internal override void LateUpdate() => Evaluate(Time.DeltaTime);
+
+    // ---- Playback control -------------------------------------------------------------------
+
+    /// <summary>Jumps to a state at once. Layer -1: the first layer that has the state.</summary>
+    public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
+    {
+        if (Resolve(stateName, layer) is ({ } playback, { } state)) playback.Enter(state, normalizedTime);
+    }
+
+    /// <summary>Blends from the current pose into a state over <paramref name="duration"/> seconds.</summary>
+    public void CrossFade(string stateName, float duration, int layer = -1, float normalizedTime = 0f)
+    {
+        if (Resolve(stateName, layer) is ({ } playback, { } state)) playback.FadeTo(state, normalizedTime, duration);
+    }
+
+    public bool HasState(int layer, string stateName) =>
+        layer >= 0 && layer < layers.Count && layers[layer].Layer.FindState(stateName) != null;
+
+    public AnimatorStateInfo GetCurrentStateInfo(int layer) => Info(layer, layers.ElementAtOrDefault(layer)?.Current);
+
+    /// <summary>The state a running cross-fade is heading to; an empty name when none runs.</summary>
+    public AnimatorStateInfo GetNextStateInfo(int layer) => Info(layer, layers.ElementAtOrDefault(layer)?.Next);
+
+    public bool IsInTransition(int layer) => layers.ElementAtOrDefault(layer)?.Next != null;
+
+    public float GetLayerWeight(int layer) => layers[layer].Weight;
+    public void SetLayerWeight(int layer, float weight) => layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
+    public int GetLayerIndex(string layerName) => layers.FindIndex(l => l.Layer.Name == layerName);
+
+    // ---- Parameters -------------------------------------------------------------------------
+
+    public float GetFloat(string name) => parameters.GetFloat(name);
+    public void SetFloat(string name, float value) => parameters.SetFloat(name, value);
+    public bool GetBool(string name) => parameters.GetBool(name);
+    public void SetBool(string name, bool value) => parameters.SetBool(name, value);
+    /// <summary>Sets a trigger; the first transition it allows clears it.</summary>
+    public void SetTrigger(string name) => parameters.SetBool(name, true);
+    public void ResetTrigger(string name) => parameters.SetBool(name, false);
+
+    /// <summary>Takes the default pose again from the objects as they are now (after a body was rebuilt).</summary>
+    public void Rebind() => pose = null;
+
+    // ---- Evaluation -------------------------------------------------------------------------
+
+    /// <summary>Advances by <paramref name="deltaTime"/> seconds and writes the pose; the frame hook calls it.</summary>
+    public void Evaluate(float deltaTime)
+    {
+        if (controller == null) return;
+        var step = deltaTime * Speed;
+        for (var i = 0; i < layers.Count; i++) Advance(i, step);
+        if (!GameObject.IsDestroyed) WritePose(step);
+    }
+
+    private void Advance(int index, float step)
+    {
+        var layer = layers[index];
+        if (layer.Current == null) return;
+        var version = layer.Version;
+
+        AdvanceTime(layer.Current, step);
+        if (layer.Next != null)
+        {
+            AdvanceTime(layer.Next, step);
+            layer.FadeElapsed += step;
+        }
+        foreach (var playback in new[] { layer.Current, layer.Next })
+        {
+            if (playback == null) continue;
+            if (!FireEvents(playback, layer, version)) return;
+            if (!playback.State.Loop && !playback.EndReported && playback.NormalizedTime + TimeTolerance >= 1f)
+            {
+                playback.EndReported = true;
+                StateCompleted?.Invoke(Info(index, playback));
+                if (layer.Version != version) return;
+            }
+        }
+        if (layer.Next != null && layer.FadeElapsed >= layer.FadeDuration) layer.FinishFade();
+        if (layer.Next == null) TakeTransition(layer);
+    }
+
+    private void AdvanceTime(StatePlayback playback, float step)
+    {
+        playback.PreviousTime = playback.NormalizedTime;
+        playback.NormalizedTime += step * playback.State.Speed / playback.State.GetLength(parameters);
+    }
+
+    /// <summary>Fires the events that fall in the last step; false when one of them destroyed the
+    /// object or changed the layer's state, which ends this layer's step.</summary>
+    private bool FireEvents(StatePlayback playback, LayerPlayback layer, int version)
+    {
+        var (from, to, inclusive) = (playback.PreviousTime, playback.NormalizedTime, playback.Fresh);
+        playback.Fresh = false;
+        if (to < from || playback.State.Motion == null) return true;
+        foreach (var (clip, weight) in playback.State.Motion.ActiveClips(parameters).ToArray())
+        {
+            if (weight <= 0 || clip.Events.Count == 0) continue;
+            var (first, last) = playback.State.Loop ? ((int)MathF.Floor(from), (int)MathF.Floor(to + TimeTolerance)) : (0, 0);
+            for (var cycle = first; cycle <= last; cycle++)
+            {
+                foreach (var e in clip.Events.OrderBy(e => e.Time).ToArray())
+                {
+                    var at = cycle + (clip.Length > 0 ? Math.Clamp(e.Time / clip.Length, 0f, 1f) : 0f);
+                    if ((inclusive ? at >= from - TimeTolerance : at > from + TimeTolerance) && at <= to + TimeTolerance)
+                    {
+                        AnimationEventDispatcher.Send(GameObject, e, Engine.Log);
+                        if (GameObject.IsDestroyed || layer.Version != version) return false;
+                    }
+                }
+            }
+        }
+        return true;
+    }
+
+    private void TakeTransition(LayerPlayback layer)
+    {
+        var current = layer.Current!;
+        var chosen = layer.Layer.AnyStateTransitions.FirstOrDefault(t =>
+                         (t.CanTransitionToSelf || t.Destination != current.State.Name) && t.ConditionsHold(parameters))
+                     ?? current.State.Transitions.FirstOrDefault(t =>
+                         (t.ExitTime == null || current.NormalizedTime + TimeTolerance >= t.ExitTime) &&
+                         (t.ExitTime != null || t.Conditions.Count > 0) && t.ConditionsHold(parameters));
+        if (chosen == null || layer.Layer.FindState(chosen.Destination) is not { } destination) return;
+        foreach (var c in chosen.Conditions)
+            if (controller!.IsTrigger(c.Parameter)) parameters.SetBool(c.Parameter, false);
+        layer.FadeTo(destination, chosen.Offset, chosen.Duration);
+    }
+
+    private void WritePose(float step)
+    {
+        pose ??= new PoseBuilder(Transform, controller!);
+        pose.BeginFrame();
+        var rootVelocity = Vector3.Zero;
+        for (var i = 0; i < layers.Count; i++)
+        {
+            var layer = layers[i];
+            if (layer.Current == null) continue;
+            pose.BeginLayer();
+            var fade = layer.FadeFraction;
+            Sample(layer.Current, 1f - fade, ref rootVelocity, i == 0);
+            if (layer.Next != null) Sample(layer.Next, fade, ref rootVelocity, i == 0);
+            pose.EndLayer(i == 0 ? 1f : layer.Weight);
+        }
+        pose.Apply();
+
+        DeltaPosition = Vector3.Transform(rootVelocity * step, Transform.Rotation);
+        if (ApplyRootMotion) Transform.Position += DeltaPosition;
+    }
+
+    private void Sample(StatePlayback playback, float weight, ref Vector3 rootVelocity, bool baseLayer)
+    {
+        var motion = playback.State.Motion;
+        if (motion == null || weight <= 0) return;
+        motion.Accumulate(playback.NormalizedTime, playback.State.Loop, weight, parameters, pose!);
+        if (baseLayer) rootVelocity += motion.GetRootVelocity(parameters) * playback.State.Speed * weight;
+    }
+
+    // ---- Helpers ----------------------------------------------------------------------------
+
+    private void ResetStates()
+    {
+        foreach (var layer in layers)
+        {
+            if (layer.Layer.DefaultState is { } name && layer.Layer.FindState(name) is { } state) layer.Enter(state, 0f);
+            else layer.Current = null;
+            layer.Weight = layer.Layer.DefaultWeight;
+        }
+    }
+
+    private (LayerPlayback, AnimatorState)? Resolve(string stateName, int layer)
+    {
+        for (var i = 0; i < layers.Count; i++)
+        {
+            if (layer >= 0 && i != layer) continue;
+            if (layers[i].Layer.FindState(stateName) is { } state) return (layers[i], state);
+        }
+        if (GameObject != null) Engine.Log.Warn($"Animator on \"{GameObject.Path}\" has no state '{stateName}'" + (layer >= 0 ? $" on layer {layer}." : "."));
+        return null;
+    }
+
+    private AnimatorStateInfo Info(int layer, StatePlayback? playback) =>
+        playback == null
+            ? new AnimatorStateInfo(layer, layers.ElementAtOrDefault(layer)?.Layer.Name ?? "", "", 0, 0, false)
+            : new AnimatorStateInfo(layer, layers[layer].Layer.Name, playback.State.Name, playback.NormalizedTime,
+                playback.State.GetLength(parameters), playback.State.Loop);
+}
