@@ -33,6 +33,7 @@ public static class KavroApp
         engine.Services.Set(new AppLinks(settings, log, open: url => log.Info($"Open {url}"), share: text => log.Info($"Share {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
 
+        PlayerModel.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(MainScreenScene.Name, MainScreenScene.Build);
         engine.Scenes.Register(ShootingScene.Name, ShootingScene.Build);
