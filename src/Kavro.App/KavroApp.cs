@@ -30,7 +30,9 @@ public static class KavroApp
         engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
         engine.Services.Set(CreateFonts());
         engine.Services.Set(DeviceFacts.Detect("Kavro", Version, dataFolder));
-        engine.Services.Set(new AppLinks(settings, log, open: url => log.Info($"Open {url}"), share: text => log.Info($"Share {text}")));
+        var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
+        engine.Services.Set<IDesktopServices>(desktop);
+        engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
 
         PlayerModel.Register(engine.Resources);

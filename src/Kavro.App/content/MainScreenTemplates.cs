@@ -16,7 +16,6 @@ public static class MainScreenTemplates
 
     public static void Register(ResourceRegistry resources)
     {
-        PlayerModel.Register(resources);
         resources.RegisterTemplate(UIManager.StripItemTemplate, StripItem);
         resources.RegisterTemplate(UIManager.LineUpItemTemplate, LineUpItem);
     }
