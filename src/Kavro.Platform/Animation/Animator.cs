@@ -220,10 +220,11 @@ public sealed class Animator : Component
         foreach (var (clip, weight) in playback.State.Motion.ActiveClips(parameters).ToArray())
         {
             if (weight <= 0 || clip.Events.Count == 0) continue;
+            var events = clip.Events.ToArray();
             var (first, last) = playback.State.Loop ? ((int)MathF.Floor(from), (int)MathF.Floor(to + TimeTolerance)) : (0, 0);
             for (var cycle = first; cycle <= last; cycle++)
             {
-                foreach (var e in clip.Events.OrderBy(e => e.Time).ToArray())
+                foreach (var e in events)
                 {
                     var at = cycle + (clip.Length > 0 ? Math.Clamp(e.Time / clip.Length, 0f, 1f) : 0f);
                     if ((inclusive ? at >= from - TimeTolerance : at > from + TimeTolerance) && at <= to + TimeTolerance)
