@@ -35,7 +35,9 @@ public static class KavroApp
         engine.Services.Set(new DeviceFacts(InstallationId.Load(dataFolder, log.Warn), Version));
         engine.Services.Set(new HttpService(engine));
         Utilty.Engine = engine;
-        engine.Services.Set(new AppLinks(settings, log, open: url => log.Info($"Open {url}"), share: text => log.Info($"Share {text}")));
+        var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
+        engine.Services.Set<IDesktopServices>(desktop);
+        engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
 
         PlayerModel.Register(engine.Resources);

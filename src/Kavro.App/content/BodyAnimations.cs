@@ -49,15 +49,15 @@ public static class BodyAnimations
 
     /// <summary>The right arm goes up and the hand waves three times.</summary>
     private static AnimationClip HiClip() => Clip(Hi, 1.8f,
-        (RightArm, [(0, V(0, 0, 4)), (0.3f, V(0, 0, 150)), (1.5f, V(0, 0, 150)), (1.8f, V(0, 0, 4))]),
-        (RightForearm, Wave(0.3f, 1.5f, 30)),
+        (RightArm, [(0, V(0, 0, 4)), (0.3f, V(0, 0, 115)), (1.5f, V(0, 0, 115)), (1.8f, V(0, 0, 4))]),
+        (RightForearm, Wave(0.3f, 1.5f, 35, 25)),
         (Head, [(0, V(0, 0, 0)), (0.3f, V(0, 0, 8)), (1.5f, V(0, 0, 8)), (1.8f, V(0, 0, 0))]),
         (Chest, [(0, V(0, 0, 0)), (0.3f, V(0, 0, 4)), (1.5f, V(0, 0, 4)), (1.8f, V(0, 0, 0))]));
 
     /// <summary>"Anim-1": happy jumps with the arms thrown up.</summary>
     private static AnimationClip Jump() => Lifted(Clip("Anim-1", 1.6f,
-        (RightArm, [(0, V(0, 0, 4)), (0.2f, V(0, 0, 160)), (0.4f, V(0, 0, 40)), (0.6f, V(0, 0, 160)), (0.8f, V(0, 0, 40)), (1.0f, V(0, 0, 160)), (1.6f, V(0, 0, 4))]),
-        (LeftArm, [(0, V(0, 0, -4)), (0.2f, V(0, 0, -160)), (0.4f, V(0, 0, -40)), (0.6f, V(0, 0, -160)), (0.8f, V(0, 0, -40)), (1.0f, V(0, 0, -160)), (1.6f, V(0, 0, -4))]),
+        (RightArm, [(0, V(0, 0, 4)), (0.2f, V(0, 0, 130)), (0.4f, V(0, 0, 40)), (0.6f, V(0, 0, 130)), (0.8f, V(0, 0, 40)), (1.0f, V(0, 0, 130)), (1.6f, V(0, 0, 4))]),
+        (LeftArm, [(0, V(0, 0, -4)), (0.2f, V(0, 0, -130)), (0.4f, V(0, 0, -40)), (0.6f, V(0, 0, -130)), (0.8f, V(0, 0, -40)), (1.0f, V(0, 0, -130)), (1.6f, V(0, 0, -4))]),
         (Head, [(0, V(0, 0, 0)), (0.3f, V(-12, 0, 0)), (0.7f, V(-12, 0, 0)), (1.6f, V(0, 0, 0))])),
         [(0, 0), (0.2f, 0.08f), (0.4f, 0), (0.6f, 0.08f), (0.8f, 0), (1.0f, 0.08f), (1.2f, 0), (1.6f, 0)]);
 
@@ -92,8 +92,8 @@ public static class BodyAnimations
 
     /// <summary>"Anim-6": a deep theatrical bow, one arm across the tummy.</summary>
     private static AnimationClip Bow() => Clip("Anim-6", 2.2f,
-        (Spine, [(0, V(0, 0, 0)), (0.6f, V(45, 0, 0)), (1.4f, V(45, 0, 0)), (2.2f, V(0, 0, 0))]),
-        (Head, [(0, V(0, 0, 0)), (0.6f, V(15, 0, 0)), (1.4f, V(15, 0, 0)), (2.2f, V(0, 0, 0))]),
+        (Spine, [(0, V(0, 0, 0)), (0.6f, V(30, 0, 0)), (1.4f, V(30, 0, 0)), (2.2f, V(0, 0, 0))]),
+        (Head, [(0, V(0, 0, 0)), (0.6f, V(10, 0, 0)), (1.4f, V(10, 0, 0)), (2.2f, V(0, 0, 0))]),
         (RightArm, [(0, V(0, 0, 4)), (0.6f, V(-45, 0, -30)), (1.4f, V(-45, 0, -30)), (2.2f, V(0, 0, 4))]),
         (RightForearm, [(0, V(0, 0, 0)), (0.6f, V(-60, 0, 0)), (1.4f, V(-60, 0, 0)), (2.2f, V(0, 0, 0))]),
         (LeftArm, [(0, V(0, 0, -4)), (0.6f, V(0, 0, -100)), (1.4f, V(0, 0, -100)), (2.2f, V(0, 0, -4))]));
@@ -127,11 +127,12 @@ public static class BodyAnimations
         return [.. keys];
     }
 
-    private static (float, Vector3)[] Wave(float from, float to, float degrees)
+    /// <summary>The forearm bent up by <paramref name="bend"/> degrees, waving <paramref name="swing"/> either side.</summary>
+    private static (float, Vector3)[] Wave(float from, float to, float bend, float swing)
     {
-        var keys = new List<(float, Vector3)> { (0, Vector3.Zero), (from, Vector3.Zero) };
+        var keys = new List<(float, Vector3)> { (0, Vector3.Zero), (from, V(0, 0, bend)) };
         var step = (to - from) / 6;
-        for (var i = 1; i <= 6; i++) keys.Add((from + step * i, V(0, 0, i % 2 == 1 ? degrees : -degrees)));
+        for (var i = 1; i <= 6; i++) keys.Add((from + step * i, V(0, 0, bend + (i % 2 == 1 ? swing : -swing))));
         keys.Add((to + 0.01f, Vector3.Zero));
         return [.. keys];
     }

@@ -25,7 +25,7 @@ public static class HairMeshes
         ["Men-Hair-4"] = MeshData.Merge([Cap(1.04f, 1.15f, 0.35f), .. Curls()]),
         // Long straight hair falling behind the shoulders, with bangs.
         ["Women-Hair-1"] = MeshData.Merge(Cap(1.06f, 1.1f, 0.4f),
-            MeshBuilder.RoundedBox(new Vector3(0.5f, 0.42f, 0.12f), 0.05f).Translated(new Vector3(0, -0.14f, -0.16f)),
+            Shapes.Ellipsoid(new Vector3(0.27f, 0.3f, 0.13f), new Vector3(0, -0.12f, -0.13f), 24, 14),
             Bangs()),
         // Two pigtails with ties.
         ["Women-Hair-2"] = MeshData.Merge(Cap(1.06f, 1.1f, 0.4f), Bangs(),

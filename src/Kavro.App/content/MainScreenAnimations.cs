@@ -19,15 +19,9 @@ public static class MainScreenAnimations
     public const float HideSeconds = 0.22f;
     public const float PopupCloseSeconds = 0.18f;
 
-    private static readonly FloatAccessor Alpha = new("alpha",
-        go => go.GetComponent<CanvasGroup>()?.Alpha ?? 1f,
-        (go, v) => { if (go.GetComponent<CanvasGroup>() is { } g) g.Alpha = v; });
-    private static readonly FloatAccessor OffsetX = new("anchoredX",
-        go => go.RectTransform?.AnchoredPosition.X ?? 0f,
-        (go, v) => { if (go.RectTransform is { } r) r.AnchoredPosition = r.AnchoredPosition with { X = v }; });
-    private static readonly FloatAccessor OffsetY = new("anchoredY",
-        go => go.RectTransform?.AnchoredPosition.Y ?? 0f,
-        (go, v) => { if (go.RectTransform is { } r) r.AnchoredPosition = r.AnchoredPosition with { Y = v }; });
+    private static readonly FloatAccessor Alpha = AnimatedFloats.CanvasAlpha;
+    private static readonly FloatAccessor OffsetX = AnimatedFloats.AnchoredX;
+    private static readonly FloatAccessor OffsetY = AnimatedFloats.AnchoredY;
 
     private static readonly AnimatorController PanelController = BuildPanelController(withStore: false);
     private static readonly AnimatorController StoreController = BuildPanelController(withStore: true);

@@ -13,8 +13,8 @@ namespace Kavro.App.Content;
 public static class MainScreenChooseCharecter
 {
     public const string Name = "ChooseCharecter";
-    public static readonly Vector2 StageSize = new(1060, 390);
-    public static readonly Vector2 StripSize = new(880, 156);
+    public static readonly Vector2 StageSize = new(1060, 380);
+    public static readonly Vector2 StripSize = new(900, 150);
 
     public static void Build(GameObject canvas, UIManager ui)
     {
@@ -28,31 +28,31 @@ public static class MainScreenChooseCharecter
         Button(panel, "StoreBtn", "Store", new Vector2(1, 1), new Vector2(-110, -58), new Vector2(170, 72), MainScreenStyle.Sun,
             () => ui.hideShowPanelUI(Name + ",Store"), fontSize: 28, icon: MainScreenIcons.Bag);
 
-        var stage = Rect(panel, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 52), StageSize);
-        Rect(stage, "Floor", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(StageSize.X - 80, 64))
+        var stage = Rect(panel, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 60), StageSize);
+        Rect(stage, "Floor", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(StageSize.X - 80, 56))
             .AddComponent(new Image { Color = MainScreenStyle.Blob, CornerRadius = 32, RaycastTarget = false });
         var lineUp = UiBuilder.Panel(stage, "TopCharecters");
-        ScreenWidgets.Row(lineUp, spacing: 24);
+        ScreenWidgets.Row(lineUp, spacing: 24, centred: true);
         ui.topCharecters = lineUp;
 
-        var popup = Rect(stage, "CharecterPopup", Vector2.Zero, Vector2.Zero, new Vector2(300, 96), new Vector2(0.5f, 0));
-        popup.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = 48 });
-        Button(popup, "Yes", "Edit", new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(128, 68), MainScreenStyle.Mint,
+        var popup = Rect(stage, "CharecterPopup", Vector2.Zero, Vector2.Zero, new Vector2(344, 92), new Vector2(0.5f, 0));
+        popup.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = 46 });
+        Button(popup, "Yes", "Edit", new Vector2(0.5f, 0.5f), new Vector2(-82, 0), new Vector2(156, 66), MainScreenStyle.Mint,
             () => ui.hideShowPanelUI(Name + "," + UIManager.CustomizePanel), fontSize: 26, icon: MainScreenIcons.Edit);
-        Button(popup, "No", "Remove", new Vector2(0.5f, 0.5f), new Vector2(70, 0), new Vector2(128, 68), MainScreenStyle.Coral,
-            fontSize: 22, icon: MainScreenIcons.Remove);
+        Button(popup, "No", "Remove", new Vector2(0.5f, 0.5f), new Vector2(82, 0), new Vector2(156, 66), MainScreenStyle.Coral,
+            fontSize: 24, icon: MainScreenIcons.Remove);
         MainScreenAnimations.CharacterPopup(popup);
         popup.SetActive(false);
         ui.popupWindow = popup.RectTransform!;
 
         Label(panel, "Hint", "Tap a character to add it to your video. Tap it on stage to edit or remove it.",
-            new Vector2(0.5f, 0), new Vector2(-70, 206), new Vector2(880, 34), 24, MainScreenStyle.SoftInk);
-        var strip = Card(panel, "Strip", new Vector2(0.5f, 0), new Vector2(-70, 104), StripSize, radius: 40);
+            new Vector2(0.5f, 0), new Vector2(-70, 196), new Vector2(900, 34), 24, MainScreenStyle.SoftInk);
+        var strip = Card(panel, "Strip", new Vector2(0.5f, 0), new Vector2(-70, 100), StripSize, radius: 40);
         var roster = UiBuilder.Panel(strip, "BottomCharecters");
-        ScreenWidgets.Row(roster, spacing: 14, padding: 18);
+        ScreenWidgets.Row(roster, spacing: 12, padding: 16);
         ui.bottomCharecters = roster;
 
-        ui.shootingBtn = Button(panel, "ShootingBtn", "Shoot", new Vector2(1, 0), new Vector2(-124, 104), new Vector2(200, 156),
+        ui.shootingBtn = Button(panel, "ShootingBtn", "Shoot", new Vector2(1, 0), new Vector2(-116, 100), new Vector2(176, 150),
             MainScreenStyle.Coral, ui.openVideoShootingScene, fontSize: 34, icon: MainScreenIcons.Play, radius: 44);
         ui.shootingBtn.SetActive(false);
         panel.SetActive(false);

@@ -16,7 +16,7 @@ public static class MainScreenHome
         MainScreenAnimations.Panel(home);
         var center = new Vector2(0.5f, 0.5f);
 
-        Label(home, "Title", "Kavro", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 140), 124,
+        Label(home, "Title", "Kavro", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 140), 112,
             MainScreenStyle.Primary, MainScreenStyle.Bold);
         Label(home, "Tagline", "Funny cartoon videos, starring your own crew", new Vector2(0.5f, 1f), new Vector2(0, -196),
             new Vector2(900, 44), 32, MainScreenStyle.SoftInk);

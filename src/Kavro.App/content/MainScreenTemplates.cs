@@ -11,12 +11,11 @@ namespace Kavro.App.Content;
 /// </summary>
 public static class MainScreenTemplates
 {
-    public static readonly Vector2 StripItemSize = new(112, 120);
-    public static readonly Vector2 LineUpItemSize = new(190, 360);
+    public static readonly Vector2 StripItemSize = new(108, 118);
+    public static readonly Vector2 LineUpItemSize = new(190, 330);
 
     public static void Register(ResourceRegistry resources)
     {
-        PlayerModel.Register(resources);
         resources.RegisterTemplate(UIManager.StripItemTemplate, StripItem);
         resources.RegisterTemplate(UIManager.LineUpItemTemplate, LineUpItem);
     }

@@ -98,6 +98,10 @@ public partial class UIManager : Component
             showSaveSettingPopup(false);
         });
         OnClick(NoInterNetPopup, CancelButtonPath, () => showInternetPopup(false, true));
+        OnClick(NoInterNetPopup, ConfirmButtonPath, () =>
+        {
+            if (Utilty.checkInternetConnection()) showInternetPopup(false, false);
+        });
     }
 
     /// <summary>Panel switch: "outgoing,incoming"; the Store opens over the current panel.</summary>

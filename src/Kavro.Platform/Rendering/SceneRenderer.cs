@@ -20,6 +20,12 @@ public sealed class SceneRenderer : IFrameRenderer
     public static ImageData RenderToImage(Engine engine, Camera camera, int width, int height)
     {
         using var target = new RenderTarget(width, height);
+        return RenderToImage(engine, camera, target);
+    }
+
+    /// <summary>As above into a target the caller keeps, for pictures taken every frame.</summary>
+    public static ImageData RenderToImage(Engine engine, Camera camera, RenderTarget target)
+    {
         target.Begin(camera.ClearColor ?? Color.Black);
         DrawCamera(engine, camera, clear: false);
         target.End();

@@ -24,8 +24,15 @@ public sealed class ProcessLauncher(Log log) : IProcessLauncher
         if (process == null) return false;
         if (input != null)
         {
-            process.StandardInput.Write(input);
-            process.StandardInput.Close();
+            try
+            {
+                process.StandardInput.Write(input);
+                process.StandardInput.Close();
+            }
+            catch (IOException e)
+            {
+                log.Warn($"{program} did not take its input: {e.Message}");
+            }
         }
         // Reap the child when it ends so no zombie process is left behind.
         process.EnableRaisingEvents = true;

@@ -41,7 +41,7 @@ public class BodyAnimationTests : IDisposable
         record.Play(BodyAnimations.Hi);
         app.Host.Advance(0.8f);
         Assert.True(record.getAnimator()!.GetCurrentStateInfo(0).IsName(BodyAnimations.Hi));
-        Assert.True(ArmLift(body) > 120, $"arm lift {ArmLift(body)}");
+        Assert.True(ArmLift(body) > 90, $"arm lift {ArmLift(body)}");
 
         app.Host.Advance(2f);
         Assert.True(record.getAnimator()!.GetCurrentStateInfo(0).IsName(BodyAnimations.Idle));

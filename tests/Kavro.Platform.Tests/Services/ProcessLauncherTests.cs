@@ -26,4 +26,24 @@ public class ProcessLauncherTests
         Assert.Null(launcher.Run("kavro-no-such-tool", []));
         Assert.Contains(log.Recent, l => l.Contains("kavro-no-such-tool"));
     }
+
+    [Fact]
+    public void Start_WithInput_FeedsTheProgram()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var output = Path.Combine(Path.GetTempPath(), $"kavro-launch-{Guid.NewGuid():N}");
+        var launcher = new ProcessLauncher(log);
+
+        Assert.True(launcher.Start("tee", [output], input: "/a path/with spaces.mp4"));
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (DateTime.UtcNow < deadline && (!File.Exists(output) || new FileInfo(output).Length == 0)) Thread.Sleep(20);
+            Assert.Equal("/a path/with spaces.mp4", File.ReadAllText(output));
+        }
+        finally
+        {
+            File.Delete(output);
+        }
+    }
 }

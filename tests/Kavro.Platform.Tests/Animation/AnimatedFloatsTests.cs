@@ -4,7 +4,7 @@ using Kavro.Platform.Rendering;
 
 namespace Kavro.Platform.Tests.Animation;
 
-public class BlendShapeWeightTests
+public class AnimatedFloatsTests
 {
     private static Mesh Head()
     {
@@ -17,7 +17,7 @@ public class BlendShapeWeightTests
     [Fact]
     public void Clip_AnimatesTheRenderersWeight_OnceRebound()
     {
-        var clip = new AnimationClip("talk", 1f).AnimateFloat("Head", BlendShapeWeight.Of(1), new(0, 0), new(1, 100));
+        var clip = new AnimationClip("talk", 1f).AnimateFloat("Head", AnimatedFloats.BlendShape(1), new(0, 0), new(1, 100));
         var controller = new AnimatorController();
         controller.AddLayer("Base Layer").AddState("talk", clip);
         var rig = new AnimatorRig(controller);
@@ -30,5 +30,23 @@ public class BlendShapeWeightTests
         rig.Step(2);
         Assert.Equal(40f, head.GetBlendShapeWeight(1), 2);
         Assert.Equal(0f, head.GetBlendShapeWeight(0));
+    }
+
+    [Fact]
+    public void PanelClip_FadesAndSlidesTheRect()
+    {
+        var clip = new AnimationClip("ScreenAnim", 0.5f)
+            .AnimateFloat("", AnimatedFloats.CanvasAlpha, new(0, 0), new(0.5f, 1))
+            .AnimateFloat("", AnimatedFloats.AnchoredY, new(0, -200), new(0.5f, 0));
+        var controller = new AnimatorController();
+        controller.AddLayer("Base Layer").AddState("ScreenAnim", clip);
+        var host = new Kavro.Platform.Host.HeadlessHost();
+        var panel = host.Engine.Scenes.Active.Create("Store", rect: true);
+        panel.RectTransform!.AnchoredPosition = new Vector2(30, 0);
+        panel.AddComponent<Animator>().Controller = controller;
+        host.Step(1, 0.25f);
+
+        Assert.Equal(0.5f, panel.GetComponent<Kavro.Platform.UI.CanvasGroup>()!.Alpha, 3);
+        Assert.Equal(new Vector2(30, -100), panel.RectTransform.AnchoredPosition);
     }
 }
