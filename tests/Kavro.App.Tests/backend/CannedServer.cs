@@ -15,7 +15,7 @@ public sealed class CannedServer : IDisposable
         Body = body;
         Status = status;
         var port = FreePort();
-        Url = $"http://127.0.0.1:{port}/raririda/api/index.php";
+        BaseUrl = $"http://127.0.0.1:{port}";
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         listener.Start();
         _ = Task.Run(ServeAsync);
@@ -23,7 +23,8 @@ public sealed class CannedServer : IDisposable
 
     public sealed record Received(string Method, string Body, string? RequestId, long? ContentLength, string? TransferEncoding);
 
-    public string Url { get; }
+    public string BaseUrl { get; }
+    public string Url => BaseUrl + "/raririda/api/index.php";
     public string Body { get; set; }
     public int Status { get; set; }
     public ConcurrentQueue<Received> Requests { get; } = new();
