@@ -30,6 +30,7 @@ public static class MainScreenScene
         var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         canvas.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
+        canvas.AddComponent<CanvasExpander>();
         Backdrop(canvas);
         manager.mainCanvas = canvas;
         yield return ++done / steps;
@@ -47,6 +48,7 @@ public static class MainScreenScene
 
         var popups = UiBuilder.Canvas(scene, "PopupCanvas", sortOrder: 10);
         popups.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
+        popups.AddComponent<CanvasExpander>();
         MainScreenPopups.Build(popups, manager);
         yield return 1f;
     }
