@@ -56,7 +56,8 @@ public static class MainScreenScene
     /// <summary>A warm sky with two soft blobs, behind every panel.</summary>
     private static void Backdrop(GameObject canvas)
     {
-        UiBuilder.Panel(canvas, "Background", MainScreenStyle.Sky);
+        // The backdrop lets the pointer through to the models standing in front of it.
+        UiBuilder.Panel(canvas, "Background", MainScreenStyle.Sky).GetComponent<Image>()!.RaycastTarget = false;
         MainScreenWidgets.Rect(canvas, "BlobWarm", new Vector2(0, 1), new Vector2(40, -30), new Vector2(560, 560))
             .AddComponent(new Image { Color = MainScreenStyle.Blob, CornerRadius = 280, RaycastTarget = false });
         MainScreenWidgets.Rect(canvas, "BlobMint", new Vector2(1, 0), new Vector2(-20, 40), new Vector2(640, 640))
