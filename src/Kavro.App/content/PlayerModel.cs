@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.Data;
+using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
@@ -54,6 +55,7 @@ public static class PlayerModel
         var renderer = child.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = materials;
+        if (mesh.BlendShapes.Count > 0) child.AddComponent(new BlendShapes(mesh.BlendShapes.Select(b => b.Name)));
         if (bones.Length > 0)
         {
             renderer.Bones = bones;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.Data;
+using Kavro.Platform.Animation;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
@@ -35,7 +36,7 @@ public static class PreviewBody
         for (var shape = 0; shape < HeadMeshes.BlendShapeNames.Length; shape++)
         {
             stage.Dress([DefaultRecord("Preview", Color.FromBytes(90, 170, 120))]);
-            stage.Engine.Scenes.FindComponents<MeshRenderer>().First(r => r.BlendShapeCount > 0).SetBlendShapeWeight(shape, BlendShape.FullWeight);
+            stage.Engine.Scenes.FindComponents<BlendShapes>().Single().SetBlendShapeWeight(shape, BlendShapes.MaxWeight);
             var image = stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile);
             ImageCodec.Save(image, Path.Combine(outDir, "Expression-" + HeadMeshes.BlendShapeNames[shape] + ".png"));
             tiles.Add(image);

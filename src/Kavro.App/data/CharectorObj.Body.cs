@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.Content;
+using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
@@ -28,7 +29,7 @@ public partial class CharectorObj
     public void setupModel()
     {
         if (Body is not { } body) return;
-        takeBodyAnimator();
+        animator = body.GetComponent<Animator>();
         ApplyScale(body);
         ColourHead(body);
 
@@ -127,12 +128,6 @@ public partial class CharectorObj
         meshRenderer.Material?.SetTexture(Material.MainTextureProperty, texture);
     }
 
-    /// <summary>The animator of the attached body goes into <c>animator</c>; provided with the animator.</summary>
-    partial void takeBodyAnimator();
-
-    /// <summary>Plays an animator state on the attached body; provided with the animator.</summary>
-    partial void playBodyAnimation(string state);
-
     private void ChangeBody(GameObject body, bool isOn, string? name, string? cat, string? mTexture)
     {
         if (mTexture == null)
@@ -142,7 +137,7 @@ public partial class CharectorObj
             {
                 case "Animations":
                     body.Engine.Log.Debug("anim " + cat + name);
-                    playBodyAnimation(name);
+                    (animator as Animator)?.Play(name);
                     break;
                 case "Face":
                     if (body.Find(FacePath) is not { } face) return;

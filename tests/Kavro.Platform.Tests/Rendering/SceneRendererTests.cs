@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.Platform.Animation;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
@@ -82,6 +83,24 @@ public class SceneRendererTests
         var image = world.Shoot();
         Assert.True(IsReddish(image.GetPixel(32, 32)), $"left {image.GetPixel(32, 32)}");
         Assert.False(IsReddish(image.GetPixel(48, 32)), $"centre {image.GetPixel(48, 32)}");
+    }
+
+    [DisplayFact]
+    public void RenderToImage_BlendShapeWeight_MorphsTheDrawnMesh()
+    {
+        var world = new World();
+        var ball = world.AddBall(Vector3.Zero, new Color(1, 0, 0));
+        var data = Ball.SubMeshes[0].Data;
+        var shift = world.Camera.Transform.Right * 1.2f;
+        ball.GetComponent<MeshRenderer>()!.Mesh = new Mesh("morphing", [new SubMesh(data)],
+            [new BlendShape("aside", [[.. Enumerable.Repeat(shift, data.VertexCount)]])]);
+        var shapes = ball.AddComponent(new BlendShapes(["aside"]));
+
+        Assert.True(IsReddish(world.Shoot().GetPixel(48, 32)), "rest pose in the centre");
+        shapes.SetBlendShapeWeight(0, 100);
+        var moved = world.Shoot();
+        Assert.True(IsReddish(moved.GetPixel(64, 32)), $"right {moved.GetPixel(64, 32)}");
+        Assert.False(IsReddish(moved.GetPixel(40, 32)), $"centre {moved.GetPixel(40, 32)}");
     }
 
     [Fact]
