@@ -23,6 +23,7 @@ public static class KavroApp
         engine.Services.Set(CreateFonts());
         engine.Input.AddHitTester(new UiHitTester(engine));
 
+        PlayerModel.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(MainScreenScene.Name, MainScreenScene.Build);
         return engine;

@@ -47,6 +47,7 @@ public static class PlayerModel
         var phone = Add(body.Find(HandEndPath)!, "PhoneDummy", AccessoryMeshes.Phone, [], BodyMaterials.Accessory);
         phone.Transform.LocalPosition = new Vector3(0, -0.02f, 0.03f);
         phone.SetActive(false);
+        BodyAnimations.Attach(body);
     }
 
     private static GameObject Add(GameObject parent, string name, Mesh mesh, Transform[] bones, params Material[] materials)

@@ -1,4 +1,6 @@
+using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Data;
 
@@ -29,13 +31,11 @@ public partial class CharectorObj
     public SerializableColor beardColor = new(Color.White);
     public SerializableColor mustacheColor = new(Color.White);
 
-    // The body last dressed from this record; the body builder gives these their types.
-#pragma warning disable CS0169, CS0649 // set and read by the body operations
-    private object? gameObject;
-    private object? animator;
-    private object? uiAssets;
+    // The body last dressed from this record: run-time only, never saved.
+    private GameObject? gameObject;
+    private Animator? animator;
+    private Dictionary<string, List<string>>? uiAssets;
     private string? scaleType;
-#pragma warning restore CS0169, CS0649
 
     public CharectorObj() { }
 
