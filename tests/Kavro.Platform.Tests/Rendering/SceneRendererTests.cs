@@ -103,6 +103,18 @@ public class SceneRendererTests
         Assert.False(IsReddish(moved.GetPixel(40, 32)), $"centre {moved.GetPixel(40, 32)}");
     }
 
+    [DisplayFact]
+    public void RenderToImage_LeftHalfViewport_DrawsAndClearsOnlyThere()
+    {
+        var world = new World();
+        world.AddBall(Vector3.Zero, new Color(1, 0, 0));
+        world.Camera.Viewport = new RectF(0, 0, 0.5f, 1);
+        var image = world.Shoot();
+        Assert.True(IsReddish(image.GetPixel(24, 32)), $"left centre {image.GetPixel(24, 32)}");
+        Assert.Equal(new Color(0, 0, 1), image.GetPixel(2, 2));
+        Assert.Equal(Color.Black, image.GetPixel(90, 32));
+    }
+
     [Fact]
     public void Resolve_SunBelowTheHorizon_LeavesOnlyAmbientLight()
     {
