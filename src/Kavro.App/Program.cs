@@ -1,4 +1,5 @@
 using Kavro.App.Backend;
+using Kavro.Platform.Automation;
 using Kavro.App.Content;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
@@ -43,6 +44,16 @@ public static class Program
 
     private static int Run(CommandLine line)
     {
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (line.ScriptPath != null)
+        {
+            try { script = ScriptCommand.Parse(File.ReadAllText(line.ScriptPath)); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The script {line.ScriptPath} cannot be run: {e.Message}");
+                return 2;
+            }
+        }
         var dataFolder = DataFolder.Resolve(line.DataDir);
         using var log = new Log();
         log.OpenFile(Path.Combine(dataFolder, "logs", "kavro.log"));
@@ -67,6 +78,7 @@ public static class Program
             h.AddRenderer(ui);
             h.AddRenderer(new SceneRenderer());
             engine.Scenes.LoadScene(StartupScene.Name);
+            if (script != null) ScriptDriver.Start(engine, script, Console.Out);
         });
     }
 }
