@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
 
 namespace Kavro.App.Content;
@@ -32,7 +31,7 @@ public static class BodyBenchmark
         using var context = GraphicsContext.Open();
         var pair = new[] { PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), PreviewBody.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255)) };
         stage.Dress(pair);
-        var heads = stage.Engine.Scenes.FindComponents<BlendShapes>().ToList();
+        var heads = stage.Engine.Scenes.FindComponents<MeshRenderer>().Where(r => r.BlendShapeCount > 0).ToList();
         stage.Camera.Transform.LocalPosition = new Vector3(0, 0.75f, 2.9f);
         stage.Camera.Transform.LookAt(new Vector3(0, 0.62f, 0));
 

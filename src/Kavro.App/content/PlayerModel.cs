@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kavro.App.Data;
-using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
@@ -56,7 +55,6 @@ public static class PlayerModel
         var renderer = child.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterials = materials;
-        if (mesh.BlendShapes.Count > 0) child.AddComponent(new BlendShapes(mesh.BlendShapes.Select(b => b.Name)));
         if (bones.Length > 0)
         {
             renderer.Bones = bones;

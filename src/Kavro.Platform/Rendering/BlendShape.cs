@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Kavro.Platform.Rendering;
 
 /// <summary>A morph target: vertex offsets per sub-mesh (null where the shape leaves a sub-mesh
-/// alone), applied on the CPU in proportion to a weight of 0..100 (see Animation.BlendShapes).</summary>
+/// alone), applied on the CPU in proportion to a weight of 0..100.</summary>
 public sealed class BlendShape(string name, IReadOnlyList<Vector3[]?> positionDeltas)
 {
+    public const float FullWeight = 100f;
+
     public string Name { get; } = name;
     public IReadOnlyList<Vector3[]?> PositionDeltas { get; } = positionDeltas;
 
@@ -16,7 +18,7 @@ public sealed class BlendShape(string name, IReadOnlyList<Vector3[]?> positionDe
         for (var s = 0; s < shapes.Count; s++)
         {
             var deltas = subMesh < shapes[s].PositionDeltas.Count ? shapes[s].PositionDeltas[subMesh] : null;
-            var w = weights[s] / Animation.BlendShapes.MaxWeight;
+            var w = weights[s] / FullWeight;
             if (deltas == null || w == 0) continue;
             for (var i = 0; i < positions.Length; i++) positions[i] += deltas[i] * w;
         }

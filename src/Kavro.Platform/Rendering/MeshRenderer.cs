@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.Rendering;
@@ -8,15 +7,15 @@ namespace Kavro.Platform.Rendering;
 /// Draws a shared <see cref="Mesh"/> with one material per material slot. Reading
 /// <see cref="Material"/> or <see cref="Materials"/> gives this renderer its own copies first,
 /// so colouring one body never colours another. Sub-meshes bound to a bone follow that bone;
-/// the weights of a <see cref="BlendShapes"/> component on the same object morph a private copy
-/// of the mesh on the CPU.
+/// blend-shape weights (0..100) morph a private copy of the mesh on the CPU.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
     private Material?[] shared = [];
     private bool[] owned = [];
+    private float[] weights = [];
     private GpuMesh?[]? morphed;
-    private int morphedVersion = -1;
+    private bool morphDirty;
     private int morphGeneration;
 
     public Mesh? Mesh
@@ -26,6 +25,7 @@ public sealed class MeshRenderer : Component
         {
             ReleaseMorph();
             field = value;
+            weights = new float[value?.BlendShapes.Count ?? 0];
             if (shared.Length < (value?.MaterialCount ?? 0)) SharedMaterials = [.. shared, .. new Material?[value!.MaterialCount - shared.Length]];
         }
     }
@@ -69,6 +69,19 @@ public sealed class MeshRenderer : Component
     {
         get => [.. Enumerable.Range(0, shared.Length).Select(Instance)];
         set => SharedMaterials = value;
+    }
+
+    public int BlendShapeCount => weights.Length;
+
+    public float GetBlendShapeWeight(int index) => weights[index];
+
+    /// <summary>Sets a weight, kept in 0..100; an index the mesh lacks is ignored.</summary>
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        weight = Math.Clamp(weight, 0, BlendShape.FullWeight);
+        if (index < 0 || index >= weights.Length || weights[index] == weight) return;
+        weights[index] = weight;
+        morphDirty = true;
     }
 
     public void SetSharedMaterial(int slot, Material? material)
@@ -128,26 +141,23 @@ public sealed class MeshRenderer : Component
     private GpuMesh GpuFor(int subMesh)
     {
         var mesh = Mesh!;
-        var shapes = GetComponent<BlendShapes>();
         var affected = mesh.BlendShapes.Any(s => subMesh < s.PositionDeltas.Count && s.PositionDeltas[subMesh] != null);
-        if (shapes == null || !affected || (morphed == null && shapes.Version == 0)) return mesh.Gpu(subMesh);
+        if (!affected || (morphed == null && weights.All(w => w == 0))) return mesh.Gpu(subMesh);
         if (morphed == null || morphGeneration != GraphicsContext.Generation)
         {
             morphed = new GpuMesh?[mesh.SubMeshes.Count];
             morphGeneration = GraphicsContext.Generation;
-            morphedVersion = -1;
         }
         if (morphed[subMesh] == null)
         {
             morphed[subMesh] = new GpuMesh(mesh.SubMeshes[subMesh].Data, dynamic: true);
-            morphedVersion = -1;
+            morphDirty = true;
         }
-        if (morphedVersion != shapes.Version)
+        if (morphDirty)
         {
-            var weights = Enumerable.Range(0, mesh.BlendShapes.Count).Select(i => i < shapes.Count ? shapes.GetWeight(i) : 0f).ToArray();
             for (var i = 0; i < morphed.Length; i++)
                 morphed[i]?.UpdatePositions(BlendShape.Morph(mesh.SubMeshes[i].Data, i, mesh.BlendShapes, weights));
-            morphedVersion = shapes.Version;
+            morphDirty = false;
         }
         return morphed[subMesh]!;
     }

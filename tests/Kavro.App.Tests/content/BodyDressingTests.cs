@@ -237,7 +237,6 @@ public class BodyDressingTests
         Assert.All(paths.Concat(catalogue.Where(c => c.Key != "ColorCategory").SelectMany(c => c.Value)), p => Assert.NotNull(body.Find(p)));
         var head = RendererOf(body, "Head");
         Assert.True(head.Materials.Length >= 4);
-        Assert.Equal(6, head.Mesh!.BlendShapes.Count);
-        Assert.Equal(6, body.Find("Head")!.GetComponent<Kavro.Platform.Animation.BlendShapes>()!.Count);
+        Assert.Equal(6, head.BlendShapeCount);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kavro.App.Content;
 using Kavro.App.Tests.Support;
-using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
 
 namespace Kavro.App.Tests.Content;
@@ -46,7 +45,7 @@ public class BodyRenderTests
             var eye = new Vector3(0, 1.0f, 1.2f);
             var target = new Vector3(0, 0.95f, 0);
             var before = stage.Shoot(eye, target, 96, 96);
-            stage.Engine.Scenes.FindComponents<BlendShapes>().Single().SetBlendShapeWeight(HeadMeshes.Smile, 100);
+            stage.Head.SetBlendShapeWeight(HeadMeshes.Smile, 100);
             return (before, stage.Shoot(eye, target, 96, 96));
         });
         var changed = 0;

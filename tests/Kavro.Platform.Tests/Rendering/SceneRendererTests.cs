@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.Platform.Animation;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
@@ -94,7 +93,7 @@ public class SceneRendererTests
         var shift = world.Camera.Transform.Right * 1.2f;
         ball.GetComponent<MeshRenderer>()!.Mesh = new Mesh("morphing", [new SubMesh(data)],
             [new BlendShape("aside", [[.. Enumerable.Repeat(shift, data.VertexCount)]])]);
-        var shapes = ball.AddComponent(new BlendShapes(["aside"]));
+        var shapes = ball.GetComponent<MeshRenderer>()!;
 
         Assert.True(IsReddish(world.Shoot().GetPixel(48, 32)), "rest pose in the centre");
         shapes.SetBlendShapeWeight(0, 100);
