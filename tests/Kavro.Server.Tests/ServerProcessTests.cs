@@ -51,6 +51,10 @@ public sealed partial class ServerProcessTests : IDisposable
         Assert.Equal((1, ""), await RunAsync("admin", "grant", device, $"-{start + 6}", "--data-dir", dataDir));
         Assert.Equal((0, $"{start + 5}"), await RunAsync("admin", "balance", device, "--data-dir", dataDir));
         Assert.Equal((1, ""), await RunAsync("admin", "balance", "nobody", "--data-dir", dataDir));
+        var (code, ledger) = await RunAsync("admin", "ledger", device, "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        Assert.Equal([$"+{start}\t{start}\tregister", $"+5\t{start + 5}\tadmin"],
+            ledger.Split('\n').Select(l => string.Join('\t', l.Split('\t')[1..4])));
     }
 
     [Fact]
