@@ -1,5 +1,6 @@
 using System.Reflection;
 using Kavro.App.Content;
+using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.Platform.Host;
@@ -32,9 +33,11 @@ public static class KavroApp
         engine.Services.Set(DeviceFacts.Detect("Kavro", Version, dataFolder));
         var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
         engine.Services.Set<IDesktopServices>(desktop);
+        engine.Services.Set<INetworkStatus>(new NetworkStatus());
         engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
         HolderModels.Register(engine);
+        Utilty.Engine = engine;
 
         PlayerModel.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
