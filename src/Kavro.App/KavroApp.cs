@@ -37,8 +37,11 @@ public static class KavroApp
         Utilty.Engine = engine;
         var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
         engine.Services.Set<IDesktopServices>(desktop);
+        engine.Services.Set<INetworkStatus>(new NetworkStatus());
         engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
+        HolderModels.Register(engine);
+        Utilty.Engine = engine;
 
         PlayerModel.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);

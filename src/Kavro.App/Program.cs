@@ -3,6 +3,7 @@ using Kavro.Platform.Automation;
 using Kavro.App.Content;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
+using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 
@@ -77,6 +78,7 @@ public static class Program
             engine.Services.Set(ui);
             h.AddRenderer(ui);
             h.AddRenderer(new SceneRenderer());
+            engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
             engine.Scenes.LoadScene(StartupScene.Name);
             if (script != null) ScriptDriver.Start(engine, script, Console.Out);
         });

@@ -48,6 +48,8 @@ public static class MainScreenChooseCharecter
         Label(panel, "Hint", "Tap a character to add it to your video. Tap it on stage to edit or remove it.",
             new Vector2(0.5f, 0), new Vector2(-70, 196), new Vector2(900, 34), 24, MainScreenStyle.SoftInk);
         var strip = Card(panel, "Strip", new Vector2(0.5f, 0), new Vector2(-70, 100), StripSize, radius: 40);
+        // The strip's models take the pointer, not the card behind them.
+        strip.Find("Face")!.GetComponent<Image>()!.RaycastTarget = false;
         var roster = UiBuilder.Panel(strip, "BottomCharecters");
         ScreenWidgets.Row(roster, spacing: 12, padding: 16);
         ui.bottomCharecters = roster;

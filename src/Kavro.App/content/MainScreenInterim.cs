@@ -1,10 +1,14 @@
 using System.Numerics;
+using Kavro.Platform.Automation;
+using Kavro.Platform.Host;
 using Kavro.Platform.Input;
+using Kavro.Platform.UI;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Content;
 
-// Stand-ins until the widget library lands: a click action and a centred row.
+// Stand-ins until the widget library lands: a click action, a centred row, and models in UI
+// holders that take the pointer (and script clicks) over their holder's rectangle.
 public static class ScreenWidgets
 {
     public static void OnClick(GameObject go, Action action) => go.AddComponent(new ClickAction { Action = action });
@@ -36,5 +40,28 @@ public sealed class CentredRow : Component
             r.AnchoredPosition = new Vector2(x + r.SizeDelta.X / 2, Centred ? 24 : 0);
             x += r.SizeDelta.X + Spacing;
         }
+    }
+}
+
+public sealed class HolderModels(Engine engine) : IPointerHitTester, IScreenLocator
+{
+    public int Priority => 50;
+
+    public GameObject? HitTest(Vector2 screenPoint) =>
+        engine.Scenes.FindGameObjectsWithTag(MainScreen.UIManager.PlayerTag)
+            .LastOrDefault(m => ScreenRectOf(m) is { } r && r.Contains(screenPoint));
+
+    public RectF? ScreenRectOf(GameObject target) =>
+        target.Tag == MainScreen.UIManager.PlayerTag && target.Transform.Parent?.GameObject.RectTransform is { } holder && UiLayout.CanvasOf(holder.GameObject) != null
+            ? UiLayout.ScreenRect(holder)
+            : null;
+
+    public static void Register(Engine engine)
+    {
+        var models = new HolderModels(engine);
+        engine.Input.AddHitTester(models);
+        var locators = engine.Services.Find<ScreenLocators>() ?? new ScreenLocators();
+        locators.Add(models);
+        engine.Services.Set(locators);
     }
 }

@@ -30,6 +30,7 @@ public static class MainScreenScene
         var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         canvas.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
+        canvas.AddComponent<CanvasExpander>();
         Backdrop(canvas);
         manager.mainCanvas = canvas;
         yield return ++done / steps;
@@ -47,6 +48,7 @@ public static class MainScreenScene
 
         var popups = UiBuilder.Canvas(scene, "PopupCanvas", sortOrder: 10);
         popups.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
+        popups.AddComponent<CanvasExpander>();
         MainScreenPopups.Build(popups, manager);
         MainScreenBackend.Build(scene, popups, manager);
         yield return 1f;
@@ -55,7 +57,8 @@ public static class MainScreenScene
     /// <summary>A warm sky with two soft blobs, behind every panel.</summary>
     private static void Backdrop(GameObject canvas)
     {
-        UiBuilder.Panel(canvas, "Background", MainScreenStyle.Sky);
+        // The backdrop lets the pointer through to the models standing in front of it.
+        UiBuilder.Panel(canvas, "Background", MainScreenStyle.Sky).GetComponent<Image>()!.RaycastTarget = false;
         MainScreenWidgets.Rect(canvas, "BlobWarm", new Vector2(0, 1), new Vector2(40, -30), new Vector2(560, 560))
             .AddComponent(new Image { Color = MainScreenStyle.Blob, CornerRadius = 280, RaycastTarget = false });
         MainScreenWidgets.Rect(canvas, "BlobMint", new Vector2(1, 0), new Vector2(-20, 40), new Vector2(640, 640))

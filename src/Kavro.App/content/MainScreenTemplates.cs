@@ -24,7 +24,7 @@ public static class MainScreenTemplates
     {
         Size(item, StripItemSize);
         var tile = UiBuilder.Panel(item, "Tile");
-        tile.AddComponent(new Image { Color = MainScreenStyle.Sky, CornerRadius = 30 });
+        tile.AddComponent(new Image { Color = MainScreenStyle.Sky, CornerRadius = 30, RaycastTarget = false });
         Body(item, UIManager.ModelChild).AddComponent<bottomCharecterClick>();
     }
 

@@ -38,16 +38,25 @@ public static class MainScreenWidgets
     {
         var go = Card(parent, name, anchor, position, size, color, radius < 0 ? Math.Min(size.X, size.Y) / 2 : radius);
         var ink = textColor ?? MainScreenStyle.White;
-        if (icon != null)
+        if (icon != null && size.Y > size.X * 0.8f)
         {
-            var tile = size.Y > size.X * 0.8f;
-            var iconSize = tile ? size.X * 0.46f : size.Y * 0.5f;
-            var iconGo = tile
-                ? Rect(go, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.40f), new Vector2(iconSize, iconSize))
-                : Rect(go, "Icon", new Vector2(0f, 0.5f), new Vector2(size.Y * 0.5f, 0), new Vector2(iconSize, iconSize));
-            iconGo.AddComponent(new Image { Sprite = icon, Color = ink, RaycastTarget = false, PreserveAspect = true });
-            if (tile) Label(go, "Text", label, new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.2f), new Vector2(size.X - 16, fontSize * 1.3f), fontSize, ink, MainScreenStyle.Bold);
-            else Label(go, "Text", label, new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.3f, 0), new Vector2(size.X - size.Y * 0.9f, size.Y), fontSize, ink, MainScreenStyle.Bold);
+            // A tile: the icon above, the label below.
+            var iconSize = size.X * 0.56f;
+            Rect(go, "Icon", new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.40f), new Vector2(iconSize, iconSize))
+                .AddComponent(new Image { Sprite = icon, Color = ink, RaycastTarget = false, PreserveAspect = true });
+            Label(go, "Text", label, new Vector2(0.5f, 0f), new Vector2(0, size.Y * 0.2f), new Vector2(size.X - 16, fontSize * 1.3f), fontSize, ink, MainScreenStyle.Bold);
+        }
+        else if (icon != null)
+        {
+            // A pill: the icon just before the label, the pair centred.
+            var iconSize = size.Y * 0.5f;
+            var gap = iconSize * 0.3f;
+            var textWidth = Math.Min(label.Length * fontSize * 0.55f, size.X - iconSize - gap - size.Y * 0.5f);
+            var left = -(iconSize + gap + textWidth) / 2;
+            Rect(go, "Icon", new Vector2(0.5f, 0.5f), new Vector2(left + iconSize / 2, 0), new Vector2(iconSize, iconSize))
+                .AddComponent(new Image { Sprite = icon, Color = ink, RaycastTarget = false, PreserveAspect = true });
+            Label(go, "Text", label, new Vector2(0.5f, 0.5f), new Vector2(left + iconSize + gap + textWidth / 2, 0), new Vector2(textWidth + 20, size.Y),
+                fontSize, ink, MainScreenStyle.Bold);
         }
         else Label(go, "Text", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, ink, MainScreenStyle.Bold);
         if (onClick != null) ScreenWidgets.OnClick(go, onClick);

@@ -35,7 +35,7 @@ public static class PreviewBody
         for (var shape = 0; shape < HeadMeshes.BlendShapeNames.Length; shape++)
         {
             stage.Dress([DefaultRecord("Preview", Color.FromBytes(90, 170, 120))]);
-            stage.Engine.Scenes.FindComponents<MeshRenderer>().First(r => r.BlendShapeCount > 0).SetBlendShapeWeight(shape, BlendShape.FullWeight);
+            stage.Head.SetBlendShapeWeight(shape, BlendShape.FullWeight);
             var image = stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile);
             ImageCodec.Save(image, Path.Combine(outDir, "Expression-" + HeadMeshes.BlendShapeNames[shape] + ".png"));
             tiles.Add(image);
@@ -138,6 +138,9 @@ public static class PreviewBody
 
         public Engine Engine { get; }
         public Camera Camera { get; }
+
+        /// <summary>The first body's skin renderer, which carries the face's blend shapes.</summary>
+        public MeshRenderer Head => bodies[0].Find("Head")!.GetComponent<MeshRenderer>()!;
 
         public void Dress(IReadOnlyList<CharectorObj> records)
         {

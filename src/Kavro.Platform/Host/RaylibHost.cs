@@ -63,7 +63,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         finally
         {
             foreach (var r in renderers.OfType<IDisposable>()) r.Dispose();
-            Raylib.CloseWindow();
+            Rendering.GraphicsContext.CloseWindow();
         }
         return Engine.ExitCode;
     }

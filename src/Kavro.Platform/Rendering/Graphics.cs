@@ -19,13 +19,20 @@ public static class Graphics
 
     public static void ResetStatistics() => DrawCalls = 0;
 
-    /// <summary>Starts 3D drawing with a camera and the scene's light, into the current target.</summary>
-    public static void BeginView(Camera3D camera, LightingEnvironment light)
+    /// <summary>Width and height of the picture being drawn: the window's or a render target's.</summary>
+    public static (int Width, int Height) TargetSize => (Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+
+    /// <summary>Starts 3D drawing with a camera and the scene's light, into the current target,
+    /// optionally limited to a rectangle of it in pixels from the lower-left corner.</summary>
+    public static void BeginView(Camera3D camera, LightingEnvironment light, (int X, int Y, int Width, int Height)? viewport = null)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(new Raylib_cs.Camera3D(camera.Position, camera.Target, camera.Up, camera.FieldOfView, CameraProjection.Perspective));
-        var aspect = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Rlgl.GetFramebufferHeight());
+        var (fullWidth, fullHeight) = TargetSize;
+        var (x, y, width, height) = viewport ?? (0, 0, fullWidth, fullHeight);
+        Rlgl.Viewport(x, y, width, height);
+        var aspect = width / (float)Math.Max(1, height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         // The mirrored view turns counter-clockwise fronts clockwise on screen.
@@ -39,6 +46,8 @@ public static class Graphics
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
+        var (width, height) = TargetSize;
+        Rlgl.Viewport(0, 0, width, height);
         Raylib.EndMode3D();
     }
 

@@ -1,4 +1,5 @@
 using Kavro.Platform.Host;
+using Raylib_cs;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.Rendering;
@@ -26,26 +27,37 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>As above into a target the caller keeps, for pictures taken every frame.</summary>
     public static ImageData RenderToImage(Engine engine, Camera camera, RenderTarget target)
     {
-        target.Begin(camera.ClearColor ?? Color.Black);
-        DrawCamera(engine, camera, clear: false);
+        target.Begin(Color.Black);
+        DrawCamera(engine, camera);
         target.End();
         return target.ReadPixels();
     }
 
-    private static void DrawCamera(Engine engine, Camera camera, bool clear = true)
+    private static void DrawCamera(Engine engine, Camera camera)
     {
-        if (clear && camera.ClearColor is { } c) Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+        var (width, height) = Graphics.TargetSize;
+        var viewport = camera.PixelViewport(width, height);
+        if (camera.ClearColor is { } c)
+        {
+            // The scissor box limits the clear to the camera's part of the picture.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+            Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+            Rlgl.DisableScissorTest();
+        }
         var view = camera.View;
-        var aspect = Raylib_cs.Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib_cs.Rlgl.GetFramebufferHeight());
-        var frustum = Frustum.FromViewProjection(view.View * view.Projection(aspect));
-        Graphics.BeginView(view, RenderSettings.Of(engine.Scenes.Active).Resolve(engine.Scenes.Active));
+        var frustum = Frustum.FromViewProjection(view.View * view.Projection(viewport.Width / (float)viewport.Height));
+        Graphics.BeginView(view, RenderSettings.Of(engine.Scenes.Active).Resolve(engine.Scenes.Active), viewport);
         foreach (var renderer in VisibleRenderers(engine)) renderer.Draw(frustum);
         Graphics.EndView();
     }
 
-    // Sorted by mesh so consecutive draws share buffers.
-    private static IEnumerable<MeshRenderer> VisibleRenderers(Engine engine) =>
-        engine.Scenes.FindComponents<MeshRenderer>()
-            .Where(r => r.IsActiveAndEnabled && r.Mesh != null)
+    // Sorted by mesh so consecutive draws share buffers; models shown inside the interface are drawn there instead.
+    private static IEnumerable<MeshRenderer> VisibleRenderers(Engine engine)
+    {
+        var held = UI.ModelView.HeldModels(engine);
+        return engine.Scenes.FindComponents<MeshRenderer>()
+            .Where(r => r.IsActiveAndEnabled && r.Mesh != null && !UI.ModelView.IsHeld(r.GameObject, held))
             .OrderBy(r => r.Mesh!.Name, StringComparer.Ordinal);
+    }
 }

@@ -10,18 +10,21 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer stops at this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Multiplies the colour; widgets use it to show presses without touching <see cref="Color"/>.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     public RectTransform Rect => GameObject.RectTransform
                                  ?? throw new InvalidOperationException($"\"{GameObject.Path}\" has no rect transform.");
 
-    /// <summary>Colour with the alpha of every <see cref="CanvasGroup"/> above it applied.</summary>
+    /// <summary>Colour with the tint and the alpha of every <see cref="CanvasGroup"/> above it applied.</summary>
     public Color EffectiveColor
     {
         get
         {
-            var a = Color.A;
+            var a = Color.A * Tint.A;
             for (var t = Transform; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<CanvasGroup>() is { } g) a *= g.Alpha;
-            return Color.WithAlpha(a);
+            return new Color(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, a);
         }
     }
 }

@@ -15,10 +15,13 @@ public sealed class UiHitTester(Engine engine) : IPointerHitTester
         GameObject? hit = null;
         foreach (var canvas in UiTree.Canvases(engine))
         foreach (var g in UiTree.Graphics(canvas))
-            if (g.RaycastTarget && BlocksRaycasts(g) && UiLayout.Contains(g.Rect, screenPoint))
+            if (g.RaycastTarget && BlocksRaycasts(g) && UiLayout.Contains(g.Rect, screenPoint) && InsideClip(g, screenPoint))
                 hit = g.GameObject;
         return hit;
     }
+
+    // Parts of a list scrolled out of its masked viewport cannot be pressed.
+    private static bool InsideClip(Graphic g, Vector2 p) => Mask.ClipOf(g.GameObject) is not { } clip || clip.Contains(p);
 
     private static bool BlocksRaycasts(Graphic g)
     {

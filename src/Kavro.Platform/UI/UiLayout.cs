@@ -44,6 +44,15 @@ public static class UiLayout
         return new RectF(offset + scale * local.Min, scale * local.Size);
     }
 
+    /// <summary>The object's rectangle in its parent's layout space, before any scale: the space its children lay out in.</summary>
+    public static RectF LocalRect(RectTransform rt)
+    {
+        if (rt.GameObject.GetComponent<Canvas>() is { } own) return own.Rect;
+        if (rt.Parent is RectTransform parent) return rt.RectIn(LocalRect(parent));
+        var engine = rt.GameObject.Engine;
+        return rt.RectIn(new RectF(0, 0, engine.ScreenWidth, engine.ScreenHeight));
+    }
+
     /// <summary>The object's rectangle in window pixels: top-left corner and size, y down.</summary>
     public static RectF ScreenRect(RectTransform rt)
     {

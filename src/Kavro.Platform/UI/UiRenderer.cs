@@ -17,20 +17,57 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 
     public void Render(Engine engine)
     {
+        ModelViewRenderer.RenderAll(engine);
         foreach (var canvas in UiTree.Canvases(engine))
         {
             var k = canvas.ScaleFactor;
+            SceneGraph.RectF? clip = null;
             foreach (var g in UiTree.Graphics(canvas))
             {
+                var wanted = Mask.ClipOf(g.GameObject);
+                if (wanted != clip) Clip(clip = wanted);
                 var rect = UiLayout.ScreenRect(g.Rect);
                 switch (g)
                 {
                     case Image image: DrawImage(image, rect, k); break;
                     case Text text: DrawText(text, rect, k); break;
+                    case RawImage raw: DrawRaw(raw, rect); break;
+                    case ModelView view when view.Target is { } target:
+                        DrawTexture(target.ColorTexture, rect, flipped: true, ToRaylib(view.EffectiveColor));
+                        break;
                 }
             }
+            if (clip != null) Clip(null);
         }
     }
+
+    private static void Clip(SceneGraph.RectF? clip)
+    {
+        Raylib.EndScissorMode();
+        if (clip is { } c)
+            Raylib.BeginScissorMode((int)MathF.Floor(c.Min.X), (int)MathF.Floor(c.Min.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    }
+
+    private static void DrawRaw(RawImage raw, SceneGraph.RectF r)
+    {
+        var color = ToRaylib(raw.EffectiveColor);
+        if (color.A == 0) return;
+        if (raw.Texture is { } texture)
+        {
+            var dest = raw.PreserveAspect ? Fit(r, texture.Width, texture.Height) : r;
+            DrawTexture(texture.Handle, dest, flipped: false, color);
+        }
+        else if (raw.RenderTexture is { } target)
+        {
+            var dest = raw.PreserveAspect ? Fit(r, target.Width, target.Height) : r;
+            DrawTexture(target.ColorTexture, dest, flipped: true, color);
+        }
+    }
+
+    // Render textures hold their rows bottom first.
+    private static void DrawTexture(Texture2D tex, SceneGraph.RectF dest, bool flipped, RColor color) =>
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, flipped ? -tex.Height : tex.Height),
+            new Rectangle(dest.Min.X, dest.Min.Y, dest.Width, dest.Height), Vector2.Zero, 0, color);
 
     /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
     public void Preload(string fontName) => FontFor(fontName);
@@ -63,7 +100,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 
     private void DrawText(Text label, SceneGraph.RectF r, float k)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
+        if (string.IsNullOrEmpty(label.text) && label.CaretIndex < 0) return;
         var color = ToRaylib(label.EffectiveColor);
         if (color.A == 0) return;
         var font = FontFor(label.FontName);
@@ -75,11 +112,21 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         var row = (int)label.Alignment / 3;
         var col = (int)label.Alignment % 3;
         var y = row switch { 0 => r.Min.Y, 1 => r.Min.Y + (r.Height - blockHeight) / 2, _ => r.Max.Y - blockHeight };
+        var caret = label.CaretIndex;
         foreach (var line in lines)
         {
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = col switch { 0 => r.Min.X, 1 => r.Min.X + (r.Width - width) / 2, _ => r.Max.X - width };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2)), size, spacing, color);
+            var top = MathF.Round(y + (lineHeight - size) / 2);
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), top), size, spacing, color);
+            if (caret >= 0 && caret <= line.Length)
+            {
+                var before = caret == 0 ? 0 : Raylib.MeasureTextEx(font, line[..caret], size, spacing).X;
+                var thickness = Math.Max(2f, size / 16);
+                Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x + before + thickness / 2), top, thickness, size), color);
+            }
+            // Wrapping drops the space between lines.
+            caret -= line.Length + 1;
             y += lineHeight;
         }
     }

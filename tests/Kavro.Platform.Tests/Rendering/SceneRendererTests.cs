@@ -84,6 +84,36 @@ public class SceneRendererTests
         Assert.False(IsReddish(image.GetPixel(48, 32)), $"centre {image.GetPixel(48, 32)}");
     }
 
+    [DisplayFact]
+    public void RenderToImage_BlendShapeWeight_MorphsTheDrawnMesh()
+    {
+        var world = new World();
+        var ball = world.AddBall(Vector3.Zero, new Color(1, 0, 0));
+        var data = Ball.SubMeshes[0].Data;
+        var shift = world.Camera.Transform.Right * 1.2f;
+        ball.GetComponent<MeshRenderer>()!.Mesh = new Mesh("morphing", [new SubMesh(data)],
+            [new BlendShape("aside", [[.. Enumerable.Repeat(shift, data.VertexCount)]])]);
+        var shapes = ball.GetComponent<MeshRenderer>()!;
+
+        Assert.True(IsReddish(world.Shoot().GetPixel(48, 32)), "rest pose in the centre");
+        shapes.SetBlendShapeWeight(0, 100);
+        var moved = world.Shoot();
+        Assert.True(IsReddish(moved.GetPixel(64, 32)), $"right {moved.GetPixel(64, 32)}");
+        Assert.False(IsReddish(moved.GetPixel(40, 32)), $"centre {moved.GetPixel(40, 32)}");
+    }
+
+    [DisplayFact]
+    public void RenderToImage_LeftHalfViewport_DrawsAndClearsOnlyThere()
+    {
+        var world = new World();
+        world.AddBall(Vector3.Zero, new Color(1, 0, 0));
+        world.Camera.Viewport = new RectF(0, 0, 0.5f, 1);
+        var image = world.Shoot();
+        Assert.True(IsReddish(image.GetPixel(24, 32)), $"left centre {image.GetPixel(24, 32)}");
+        Assert.Equal(new Color(0, 0, 1), image.GetPixel(2, 2));
+        Assert.Equal(Color.Black, image.GetPixel(90, 32));
+    }
+
     [Fact]
     public void Resolve_SunBelowTheHorizon_LeavesOnlyAmbientLight()
     {

@@ -1,0 +1,8 @@
+namespace Kavro.Platform.UI;
+
+/// <summary>The desktop clipboard, for pasting into text inputs; the window host provides it.</summary>
+public interface IClipboard
+{
+    string? GetText();
+    void SetText(string text);
+}
