@@ -17,6 +17,7 @@ public static class MainScreenBackend
     private const string MessagePath = "PopupDialog/TopView/Message";
     private const string CancelButtonPath = "PopupDialog/BottomView/Button";
     private const string RetryButtonPath = "PopupDialog/BottomView/Button2";
+    private static readonly Vector2 AmountCard = new(600, 400);
 
     public static GameHelper Build(Scene scene, GameObject popups, UIManager ui)
     {
@@ -32,6 +33,8 @@ public static class MainScreenBackend
         helper.creditsTxt2 = Balance(ui.storeObj.Find("Sheet")!, new Vector2(0, 1), new Vector2(150, -56));
 
         ConfirmPopup(ui);
+        Button(ui.mainCanvas.Find(MainScreenChooseCharecter.Name)!, "AddCharecterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
+            new Vector2(170, 72), MainScreenStyle.Mint, () => ui.creditShow(GameHelper.AddCharectorType), fontSize: 28);
         ui.charactorWarmDialog = Popup(popups, "CharactorWarmDialog", "Your crew is full",
             $"A crew holds up to {UIManager.MaxRosterSize} characters. Change one of them in the editor instead.", "OK", null);
 
@@ -45,7 +48,8 @@ public static class MainScreenBackend
         OnClick(helper.internetCheckDialog, CancelButtonPath, () => Close(helper.internetCheckDialog));
         OnClick(helper.internetCheckDialog, RetryButtonPath, () => helper.retryInternet(false));
 
-        helper.congDialog = Popup(popups, "CongDialog", "Welcome to Kavro!", "A gift to get your crew started:", "Let's go", null);
+        helper.congDialog = Popup(popups, "CongDialog", "Welcome to Kavro!", "A gift to get your crew started:", "Let's go", null,
+            AmountCard);
         helper.congDialogTxt = Amount(helper.congDialog);
 
         helper.awardRetryDialog = Popup(popups, "AwardRetryDialog", "Credits not added yet",
@@ -53,7 +57,8 @@ public static class MainScreenBackend
         OnClick(helper.awardRetryDialog, CancelButtonPath, () => Close(helper.awardRetryDialog));
         OnClick(helper.awardRetryDialog, RetryButtonPath, helper.retryAwardCredit);
 
-        helper.awardSuccessDialog = Popup(popups, "AwardSuccessDialog", "Credits added", "Your reward is in your balance:", "OK", null);
+        helper.awardSuccessDialog = Popup(popups, "AwardSuccessDialog", "Credits added", "Your reward is in your balance:", "OK", null,
+            AmountCard);
         helper.awardSuccessText = Amount(helper.awardSuccessDialog);
         return helper;
     }
