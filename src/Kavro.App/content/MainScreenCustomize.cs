@@ -25,7 +25,7 @@ public static class MainScreenCustomize
             MainScreenStyle.Ink, MainScreenStyle.Bold);
 
         var holder = Rect(panel, "ModelHolder", new Vector2(0.27f, 0.5f), new Vector2(0, -40), new Vector2(420, 520));
-        ui.mainCharecterObject = MainScreenTemplates.Body(holder, AutoRotate.EditorModelName);
+        ui.mainCharecterObject = MainScreenTemplates.Body(holder, AutoRotate.EditorModelName, margin: 0.8f);
         ui.mainCharecterObject.AddComponent<AutoRotate>();
 
         var assets = Card(panel, "ChAssets", new Vector2(0.72f, 0.5f), new Vector2(0, -40), new Vector2(620, 520), radius: 40);
