@@ -15,6 +15,7 @@ public static class MainScreenChooseCharecter
     public const string Name = "ChooseCharecter";
     public static readonly Vector2 StageSize = new(1060, 380);
     public static readonly Vector2 StripSize = new(900, 150);
+    private const float PopupRaise = 34f;
 
     public static void Build(GameObject canvas, UIManager ui)
     {
@@ -28,14 +29,21 @@ public static class MainScreenChooseCharecter
         Button(panel, "StoreBtn", "Store", new Vector2(1, 1), new Vector2(-110, -58), new Vector2(170, 72), MainScreenStyle.Sun,
             () => ui.hideShowPanelUI(Name + ",Store"), fontSize: 28, icon: MainScreenIcons.Bag);
 
-        var stage = Rect(panel, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 60), StageSize);
-        Rect(stage, "Floor", new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(StageSize.X - 80, 56))
+        var stage = Rect(panel, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 40), StageSize);
+        Rect(stage, "Floor", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(StageSize.X - 80, 56))
             .AddComponent(new Image { Color = MainScreenStyle.Blob, CornerRadius = 32, RaycastTarget = false });
         var lineUp = UiBuilder.Panel(stage, "TopCharecters");
-        ScreenWidgets.Row(lineUp, spacing: 24, centred: true);
+        lineUp.AddComponent(new FitChildrenWidth { Spacing = 24, Widest = MainScreenTemplates.LineUpItemSize.X });
+        lineUp.AddComponent(new HorizontalLayoutGroup
+        {
+            Spacing = 24, ChildAlignment = TextAnchor.LowerCenter, Padding = new RectPadding(0, 0, 0, MainScreenTemplates.FloorLift),
+        });
         ui.topCharecters = lineUp;
 
-        var popup = Rect(stage, "CharecterPopup", Vector2.Zero, Vector2.Zero, new Vector2(344, 92), new Vector2(0.5f, 0));
+        // The popup's frame is the line-up's, raised so that the popup floats over the heads.
+        var popupFrame = UiBuilder.Panel(stage, "PopupFrame");
+        popupFrame.RectTransform!.AnchoredPosition = new Vector2(0, PopupRaise);
+        var popup = Rect(popupFrame, "CharecterPopup", Vector2.Zero, Vector2.Zero, new Vector2(344, 92), new Vector2(0.5f, 0));
         popup.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = 46 });
         Button(popup, "Yes", "Edit", new Vector2(0.5f, 0.5f), new Vector2(-82, 0), new Vector2(156, 66), MainScreenStyle.Mint,
             () => ui.hideShowPanelUI(Name + "," + UIManager.CustomizePanel), fontSize: 26, icon: MainScreenIcons.Edit);
@@ -51,7 +59,7 @@ public static class MainScreenChooseCharecter
         // The strip's models take the pointer, not the card behind them.
         strip.Find("Face")!.GetComponent<Image>()!.RaycastTarget = false;
         var roster = UiBuilder.Panel(strip, "BottomCharecters");
-        ScreenWidgets.Row(roster, spacing: 12, padding: 16);
+        roster.AddComponent(new HorizontalLayoutGroup { Spacing = 12, Padding = RectPadding.All(16), ChildAlignment = TextAnchor.MiddleLeft });
         ui.bottomCharecters = roster;
 
         ui.shootingBtn = Button(panel, "ShootingBtn", "Shoot", new Vector2(1, 0), new Vector2(-116, 100), new Vector2(176, 150),

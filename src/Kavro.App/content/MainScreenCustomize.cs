@@ -25,10 +25,12 @@ public static class MainScreenCustomize
             MainScreenStyle.Ink, MainScreenStyle.Bold);
 
         var holder = Rect(panel, "ModelHolder", new Vector2(0.27f, 0.5f), new Vector2(0, -40), new Vector2(420, 520));
-        ui.mainCharecterObject = MainScreenTemplates.Body(holder, AutoRotate.EditorModelName);
+        ui.mainCharecterObject = MainScreenTemplates.Body(holder, AutoRotate.EditorModelName, margin: 0.8f);
         ui.mainCharecterObject.AddComponent<AutoRotate>();
 
-        var assets = Card(panel, "ChAssets", new Vector2(0.72f, 0.5f), new Vector2(0, -40), new Vector2(620, 520), radius: 40);
+        var card = Card(panel, "AssetsCard", new Vector2(0.72f, 0.5f), new Vector2(0, -40), new Vector2(620, 520), radius: 40);
+        // Only the editor's category panels live in here: resetting the editor hides all but "Category".
+        var assets = UiBuilder.Panel(card, "ChAssets");
         UiBuilder.Panel(assets, "Category");
         ui.ChAssets = assets;
 

@@ -59,7 +59,8 @@ public static class MainScreenWidgets
                 fontSize, ink, MainScreenStyle.Bold);
         }
         else Label(go, "Text", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, ink, MainScreenStyle.Bold);
-        if (onClick != null) ScreenWidgets.OnClick(go, onClick);
+        var button = go.AddComponent(new Button { TargetGraphic = go.Find("Face")!.GetComponent<Image>() });
+        if (onClick != null) button.onClick.AddListener(onClick);
         return go;
     }
 

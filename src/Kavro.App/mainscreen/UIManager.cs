@@ -207,7 +207,8 @@ public partial class UIManager : Component
         Links.ShareText("Make an animated and funny videos from KAVRO App.\nDownload NOW\n" + Links.DownloadLink);
 
     private static void OnClick(GameObject popup, string path, Action action) =>
-        Content.ScreenWidgets.OnClick(popup.Find(path) ?? throw new ArgumentException($"\"{popup.Name}\" has no \"{path}\"."), action);
+        (popup.Find(path)?.GetComponent<Button>() ?? throw new ArgumentException($"\"{popup.Name}\" has no button \"{path}\"."))
+        .onClick.AddListener(action);
 
     private GameObject Panel(string name) =>
         mainCanvas.Find(name) ?? throw new ArgumentException($"\"{name}\" is no panel of the main screen.", nameof(name));
