@@ -91,5 +91,6 @@ public static class MainScreenBackend
 
     private static void Close(GameObject dialog) => dialog.GetComponent<PopupDialogScript>()!.hidePopup();
 
-    private static void OnClick(GameObject dialog, string path, Action action) => ScreenWidgets.OnClick(dialog.Find(path)!, action);
+    private static void OnClick(GameObject dialog, string path, Action action) =>
+        dialog.Find(path)!.GetComponent<Button>()!.onClick.AddListener(action);
 }
