@@ -179,4 +179,39 @@ public class PanelSwitchTests : IDisposable
         Assert.True(Shown("ChooseCharecter"));
         Assert.False(Shown("Home"));
     }
+
+    [Fact]
+    public void StoreOpening_SelectsTheFirstTab_RaisingItsHandlerEvenWhenAlreadyOn()
+    {
+        var menus = screen.Ui.storeObj.Find("ScreenHeading/Menus")!;
+        var tabs = new[] { "Credits", "Watermark" }.Select(n => menus.AddChild(n, rect: true).AddComponent<Toggle>()).ToArray();
+        var shown = new List<string>();
+        foreach (var tab in tabs) tab.onValueChanged.AddListener(on => { if (on) shown.Add(tab.GameObject.Name); });
+        tabs[0].SetIsOnWithoutNotify(true);
+
+        screen.Ui.hideShowPanelUI("Home,Store");
+
+        Assert.Equal(["Credits"], shown);
+        Assert.True(tabs[0].IsOn);
+    }
+
+    [Fact]
+    public void PopupYes_ResetsTheEditorToItsCategoryList()
+    {
+        var assets = screen.Ui.ChAssets;
+        var hair = assets.AddChild("HairPanel", rect: true);
+        assets.Find("Category")!.SetActive(false);
+        screen.Switch("Home,ChooseCharecter");
+        screen.Ui.addCharecterToUI(0);
+        screen.Ui.setPopupWindowPos(0, 276, "CHR_0", 0);
+        screen.Host.Step();
+
+        screen.Click(screen.Ui.popupWindow.GameObject.Find("Yes")!);
+        screen.Host.Advance(1f);
+
+        Assert.False(hair.ActiveSelf);
+        Assert.True(assets.Find("Category")!.ActiveSelf);
+        Assert.True(Shown("CustomizeCharecter"));
+        Assert.Equal(0, screen.Saver.actPos);
+    }
 }
