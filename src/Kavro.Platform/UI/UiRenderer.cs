@@ -88,13 +88,31 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
         else if (image.CornerRadius > 0)
         {
-            var radius = Math.Min(image.CornerRadius * k * 2 / Math.Max(1, Math.Min(r.Width, r.Height)), 1f);
-            Raylib.DrawRectangleRounded(new Rectangle(r.Min.X, r.Min.Y, r.Width, r.Height), radius, 12, color);
+            if (image.Shadow > 0) DrawShadow(r, image.CornerRadius * k, image.Shadow * k, color.A);
+            DrawRounded(r, image.CornerRadius * k, color);
         }
         else
         {
             var origin = new Vector2(r.Width / 2, r.Height / 2);
             Raylib.DrawRectanglePro(new Rectangle(r.Min.X + origin.X, r.Min.Y + origin.Y, r.Width, r.Height), origin, angle, color);
+        }
+    }
+
+    private static void DrawRounded(SceneGraph.RectF r, float radiusPixels, RColor color)
+    {
+        var roundness = Math.Min(radiusPixels * 2 / Math.Max(1, Math.Min(r.Width, r.Height)), 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(r.Min.X, r.Min.Y, r.Width, r.Height), roundness, 16, color);
+    }
+
+    // A few widening translucent layers read as a soft shadow without a blur pass.
+    private static void DrawShadow(SceneGraph.RectF r, float radius, float drop, byte alpha)
+    {
+        const int Layers = 6;
+        for (var i = Layers; i >= 1; i--)
+        {
+            var grow = drop * i / Layers;
+            var layer = new SceneGraph.RectF(r.Min + new Vector2(-grow, drop * 0.8f - grow), r.Size + new Vector2(2 * grow));
+            DrawRounded(layer, radius + grow, new RColor((byte)30, (byte)40, (byte)80, (byte)(alpha * 0.035f)));
         }
     }
 
