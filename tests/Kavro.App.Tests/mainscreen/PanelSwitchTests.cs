@@ -157,6 +157,20 @@ public class PanelSwitchTests : IDisposable
     }
 
     [Fact]
+    public void Loader_IsNotClosedByEscape_OnlyByShowLoaderFalse()
+    {
+        screen.Ui.showLoader(true);
+        screen.Host.PressKey(Key.Escape);
+        screen.Host.Advance(0.5f);
+        Assert.True(screen.Ui.loaderUI.ActiveSelf);
+
+        screen.Ui.showLoader(false);
+        screen.Host.Advance(0.5f);
+
+        Assert.False(screen.Ui.loaderUI.ActiveSelf);
+    }
+
+    [Fact]
     public void SaveSettingPopup_Confirm_SavesAndCloses()
     {
         screen.Saver.gameSettings.quality = 1;
