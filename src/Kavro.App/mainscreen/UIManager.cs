@@ -53,6 +53,7 @@ public partial class UIManager : Component
     public GameObject creditReqirePopup = null!;
     public GameObject loaderUI = null!;
     public GameObject storeObj = null!;
+    public InputField waterMarkInput = null!;
     public GameObject galleryObj = null!;
     public GameObject settings = null!;
     public Text appIdtxt = null!;
@@ -113,7 +114,12 @@ public partial class UIManager : Component
                 gameSaver.Load();
                 refreshCharectorModel();
             }
-            else if (PanleNames[0] == StorePanel) gameSaver.Load();
+            else if (PanleNames[0] == StorePanel)
+            {
+                // Watermark edits that were not paid for are dropped with the rest.
+                gameSaver.Load();
+                waterMarkInput.text = gameSaver.WaterMark.text;
+            }
             return;
         }
 

@@ -195,6 +195,22 @@ public class PanelSwitchTests : IDisposable
     }
 
     [Fact]
+    public void LeavingTheStore_PutsTheSavedWatermarkTextBack()
+    {
+        screen.Saver.WaterMark.text = "My Studio";
+        screen.Saver.Save();
+        screen.Switch("Home,Store");
+        screen.Ui.waterMarkInput.text = "unpaid";
+        screen.Saver.WaterMark.text = "unpaid";
+
+        screen.Switch("Store,None");
+
+        Assert.Equal("My Studio", screen.Ui.waterMarkInput.text);
+        Assert.Equal("My Studio", screen.Saver.WaterMark.text);
+        Assert.True(Shown("Home"));
+    }
+
+    [Fact]
     public void StoreOpening_SelectsTheFirstTab_RaisingItsHandlerEvenWhenAlreadyOn()
     {
         var menus = screen.Ui.storeObj.Find("ScreenHeading/Menus")!;
