@@ -72,9 +72,14 @@ public partial class UIManager : Component
         uiAssets = CharectorAsset.loadUIAssets();
         gameSaver.Load();
         appIdtxt.text = "V" + device.Version + device.DeviceUniqueIdentifier + VersionTag;
+        gameHelper.startFirstReqest();
     }
 
-    protected override void Start() => initUI();
+    protected override void Start()
+    {
+        initUI();
+        gameHelper.refreshCeaditsUI();
+    }
 
     private void initUI()
     {
@@ -87,6 +92,7 @@ public partial class UIManager : Component
         OnClick(colorPickerObj, "Holder/CloseBtn", () => colorPickerObj.SetActive(false));
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", removeFromLineUp);
+        wireCreditPopup();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
         OnClick(SaveSettingPopup, ConfirmButtonPath, () =>
         {
