@@ -7,7 +7,8 @@ namespace Kavro.Platform.UI;
 /// <summary>
 /// Ready-made widgets in a soft, rounded style: each is a child of <paramref name="parent"/>
 /// centred in it at the given size, with its parts named so scripts and layouts can reach them
-/// ("Label", "Checkmark", "Fill", "Handle", "Text", "Placeholder", "Viewport/Content").
+/// ("Label", "Background/Checkmark", "Track/Fill", "Handle", "TextArea/Text", "TextArea/Placeholder",
+/// "Viewport/Content").
 /// </summary>
 public static class DefaultControls
 {
@@ -75,14 +76,13 @@ public static class DefaultControls
     {
         var go = Child(parent, name, size);
         go.AddComponent(new Image { Color = Field, CornerRadius = Math.Min(18, size.Y / 2) });
-        var pad = size.Y * 0.4f;
-        var text = Label(go, "", fontSize, Ink, TextAnchor.MiddleLeft, "Text");
-        text.Rect.Stretch();
-        text.Rect.SizeDelta = new Vector2(-2 * pad, 0);
+        var area = go.AddChild("TextArea", rect: true);
+        area.RectTransform!.Stretch();
+        area.RectTransform.SizeDelta = new Vector2(-size.Y * 0.8f, 0);
+        area.AddComponent<Mask>();
+        var text = Label(area, "", fontSize, Ink, TextAnchor.MiddleLeft, "Text");
         text.Wrap = false;
-        var hint = Label(go, placeholder, fontSize, Hint, TextAnchor.MiddleLeft, "Placeholder");
-        hint.Rect.Stretch();
-        hint.Rect.SizeDelta = new Vector2(-2 * pad, 0);
+        var hint = Label(area, placeholder, fontSize, Hint, TextAnchor.MiddleLeft, "Placeholder");
         return go.AddComponent(new InputField { TextComponent = text, Placeholder = hint });
     }
 

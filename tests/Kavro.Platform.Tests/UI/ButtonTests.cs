@@ -20,7 +20,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Click_ThroughTheInputPath_RunsEveryHandlerOnce_AndTintsOnlyWhilePressed()
+    public void Click_ThroughTheInputPath_RunsEveryHandlerOnce_AndTintsWhileHoveredAndPressed()
     {
         var order = new List<int>();
         button.onClick.AddListener(() => order.Add(clicks));
@@ -35,6 +35,9 @@ public class ButtonTests
         ui.Host.Step();
         Assert.Equal(1, clicks);
         Assert.Equal([1], order);  // handlers run in the order added
+        Assert.Equal(Selectable.HoverTint, image.Tint);
+        ui.Host.Send(InputEvent.Move(Vector2.Zero));
+        ui.Host.Step();
         Assert.Equal(Color.White, image.Tint);
     }
 
