@@ -22,7 +22,7 @@ public sealed class InputSystem
     private readonly HashSet<Key> released = new();
     private readonly List<IPointerHitTester> testers = new();
     private readonly PointerEventData pointer = new();
-    private GameObject? downTarget, clickTarget, dragTarget;
+    private GameObject? downTarget, clickTarget, dragTarget, hovered;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -99,7 +99,7 @@ public sealed class InputSystem
                 ScrollThisFrame += e.Wheel;
                 pointer.ScrollDelta = e.Wheel;
                 var over = HitTest(e.Position);
-                Send<IScrollHandler>(over, h => h.OnScroll(pointer));
+                Send<IScrollHandler>(Handler<IScrollHandler>(over), h => h.OnScroll(pointer));
                 break;
             case InputEventKind.PointerMove:
                 MoveTo(e.Position);
@@ -127,6 +127,7 @@ public sealed class InputSystem
         PointerPosition = p;
         pointer.Position = p;
         pointer.Delta = delta;
+        Hover(HitTest(p));
         if (!IsPointerHeld || delta == Vector2.Zero) return;
         if (!pointer.Dragging && Vector2.Distance(p, pointer.PressPosition) >= DragThreshold)
         {
@@ -163,6 +164,26 @@ public sealed class InputSystem
         pointer.Dragging = false;
         pointer.PressTarget = null;
         downTarget = clickTarget = dragTarget = null;
+    }
+
+    /// <summary>Tells the objects the pointer left, innermost first, then the ones it entered, outermost first; the parents they share hear nothing.</summary>
+    private void Hover(GameObject? hit)
+    {
+        if (hit == hovered) return;
+        var before = Chain(hovered);
+        var after = Chain(hit);
+        hovered = hit;
+        foreach (var go in before)
+            if (!after.Contains(go)) Send<IPointerExitHandler>(go, h => h.OnPointerExit(pointer));
+        for (var i = after.Count - 1; i >= 0; i--)
+            if (!before.Contains(after[i])) Send<IPointerEnterHandler>(after[i], h => h.OnPointerEnter(pointer));
+    }
+
+    private static List<GameObject> Chain(GameObject? leaf)
+    {
+        var chain = new List<GameObject>();
+        for (var t = leaf?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
+        return chain;
     }
 
     /// <summary>The object, or the nearest parent, with an active handler of that kind.</summary>
