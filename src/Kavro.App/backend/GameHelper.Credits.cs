@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
@@ -37,9 +36,7 @@ public partial class GameHelper
 
     /// <summary>
     /// Changes the balance by <paramref name="value"/> (<paramref name="type"/> 1 adds, 0 removes)
-    /// through the server; the local copy is written only when the server accepts. When the
-    /// acceptance carries the server's new balance, that is stored: two changes in flight together
-    /// would otherwise each store their own sum and lose the other.
+    /// through the server; the local copy is written only when the server accepts.
     /// </summary>
     public void AddOrRemoveMoney(Action<bool> action, int value, int type)
     {
@@ -55,13 +52,12 @@ public partial class GameHelper
         }
         else MainCredits += value;
 
-        var computed = MainCredits;
-        sendCreditChange(reply =>
+        var balance = MainCredits;
+        startCreditsReq(ok =>
         {
-            var ok = ServerReply.IsSuccess(reply);
             if (ok)
             {
-                Prefs.SetInt(UIManager.CreditKey, ServerReply.Int(reply![ServerReply.DataKey], "credits") ?? computed);
+                Prefs.SetInt(UIManager.CreditKey, balance);
                 refreshCeaditsUI();
             }
             action(ok);
@@ -70,10 +66,7 @@ public partial class GameHelper
 
     /// <summary>Sends one credit change; true only when the server accepted it.</summary>
     public void startCreditsReq(Action<bool> action, int point, int dVal) =>
-        sendCreditChange(reply => action(ServerReply.IsSuccess(reply)), point, dVal);
-
-    private void sendCreditChange(Action<JsonNode?> handler, int point, int dVal) =>
-        StartCoroutine(doWebRequest(Engine, handler,
+        StartCoroutine(doWebRequest(Engine, reply => action(ServerReply.IsSuccess(reply)),
         [
             new(Constants.FORM_FIELD_DEVICE, Device.DeviceUniqueIdentifier),
             new(Constants.FORM_FIELD_CREADIT, point.ToString(CultureInfo.InvariantCulture)),
