@@ -22,16 +22,22 @@ public static class Graphics
     /// <summary>Starts 3D drawing with a camera and the scene's light, into the current target.</summary>
     public static void BeginView(Camera3D camera, LightingEnvironment light)
     {
-        Rlgl.DrawRenderBatchActive();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        Raylib.BeginMode3D(new Raylib_cs.Camera3D(camera.Position, camera.Target, camera.Up, camera.FieldOfView, CameraProjection.Perspective));
         var aspect = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Rlgl.GetFramebufferHeight());
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection(aspect)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        BeginView(camera.View, camera.Projection(aspect), camera.Position, light);
+    }
+
+    /// <summary>Starts 3D drawing with explicit matrices (a model shown in an interface rectangle).</summary>
+    public static void BeginView(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, LightingEnvironment light)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginMode3D(new Raylib_cs.Camera3D(eye, eye + Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // The mirrored view turns counter-clockwise fronts clockwise on screen.
         Rlgl.SetCullFace(CullFront);
         lighting = light;
-        viewPosition = camera.Position;
+        viewPosition = eye;
         litThisView.Clear();
     }
 

@@ -37,9 +37,9 @@ public sealed class SceneRenderer : IFrameRenderer
         Graphics.EndView();
     }
 
-    // Sorted by mesh so consecutive draws share buffers.
+    // Sorted by mesh so consecutive draws share buffers; models held by interface rectangles are the interface's to draw.
     private static IEnumerable<MeshRenderer> VisibleRenderers(Engine engine) =>
         engine.Scenes.FindComponents<MeshRenderer>()
-            .Where(r => r.IsActiveAndEnabled && r.Mesh != null)
+            .Where(r => r.IsActiveAndEnabled && r.Mesh != null && RectHolder.Of(r.Transform) == null)
             .OrderBy(r => r.Mesh!.Name, StringComparer.Ordinal);
 }

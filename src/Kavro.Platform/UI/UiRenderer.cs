@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -20,22 +22,61 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         foreach (var canvas in UiTree.Canvases(engine))
         {
             var k = canvas.ScaleFactor;
-            foreach (var g in UiTree.Graphics(canvas))
+            RectF? clip = null;
+            foreach (var e in UiTree.Elements(canvas))
             {
-                var rect = UiLayout.ScreenRect(g.Rect);
-                switch (g)
-                {
-                    case Image image: DrawImage(image, rect, k); break;
-                    case Text text: DrawText(text, rect, k); break;
-                }
+                if (e.Clip != clip) Clip(clip = e.Clip);
+                if (e.Model is { } model) DrawModel(model, clip);
+                else if (e.Graphic is { } g) DrawGraphic(g, k);
             }
+            if (clip != null) Clip(null);
         }
+    }
+
+    private void DrawGraphic(Graphic g, float k)
+    {
+        var rect = UiLayout.ScreenRect(g.Rect);
+        switch (g)
+        {
+            case Image image: DrawImage(image, rect, k); break;
+            case Text text: DrawText(text, rect, k); break;
+        }
+    }
+
+    private static void Clip(RectF? area)
+    {
+        Raylib.EndScissorMode();
+        if (area is { } r) Raylib.BeginScissorMode((int)MathF.Floor(r.Min.X), (int)MathF.Floor(r.Min.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    /// <summary>Draws a model into its holder's rectangle, depth-tested among its own meshes only.</summary>
+    private static void DrawModel(UiModel model, RectF? clip)
+    {
+        if (model.Projection is not { } view) return;
+        var area = UiTree.Intersect(clip, view.Viewport)!.Value;
+        if (area.Width < 1 || area.Height < 1) return;
+        Clip(area);
+        // Clear only the depth inside the rectangle, so the scene and other models do not hide this one.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+
+        var fbHeight = Rlgl.GetFramebufferHeight();
+        var vp = view.Viewport;
+        Rlgl.Viewport((int)vp.Min.X, (int)(fbHeight - vp.Max.Y), (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        var scene = model.Holder.GameObject.Scene;
+        Rendering.Graphics.BeginView(view.View, view.Projection, view.Eye, RenderSettings.Of(scene).Resolve(scene));
+        var frustum = Frustum.FromViewProjection(view.ViewProjectionMatrix);
+        foreach (var r in model.Renderers) r.Draw(frustum);
+        Rendering.Graphics.EndView();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), fbHeight);
+        Clip(clip);
     }
 
     /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
     public void Preload(string fontName) => FontFor(fontName);
 
-    private void DrawImage(Image image, SceneGraph.RectF r, float k)
+    private void DrawImage(Image image, RectF r, float k)
     {
         var color = ToRaylib(image.EffectiveColor);
         if (color.A == 0) return;
@@ -61,7 +102,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawText(Text label, SceneGraph.RectF r, float k)
+    private void DrawText(Text label, RectF r, float k)
     {
         if (string.IsNullOrEmpty(label.text)) return;
         var color = ToRaylib(label.EffectiveColor);
@@ -154,11 +195,11 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
     }
 
-    private static SceneGraph.RectF Fit(SceneGraph.RectF r, int w, int h)
+    private static RectF Fit(RectF r, int w, int h)
     {
         var s = Math.Min(r.Width / w, r.Height / h);
         var size = new Vector2(w * s, h * s);
-        return new SceneGraph.RectF(r.Min + (r.Size - size) / 2, size);
+        return new RectF(r.Min + (r.Size - size) / 2, size);
     }
 
     private static RColor ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);
