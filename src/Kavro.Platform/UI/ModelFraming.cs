@@ -57,9 +57,10 @@ public static class ModelFraming
 
         var s = root.Transform.LocalScale;
         var reach = box.Size.Length() * MathF.Max(1, MathF.Max(s.X, MathF.Max(s.Y, s.Z))) + 1;
-        var distance = settings.FieldOfView > 0 ? height / 2 / MathF.Tan(settings.FieldOfView * MathF.PI / 360f) + reach : 2 * reach;
+        // A perspective view fits the rectangle at the depth of the box's centre.
+        var distance = settings.FieldOfView > 0 ? height / 2 / MathF.Tan(settings.FieldOfView * MathF.PI / 360f) : 2 * reach;
         var eye = new Vector3(centre, box.Center.Z - distance);
-        return new Frame(eye, size, MathF.Max(0.01f, distance - 2 * reach), distance + 2 * reach);
+        return new Frame(eye, size, MathF.Max(0.01f, distance - reach), distance + reach);
     }
 
     private static Frame? CanvasUnits(RectTransform holder, RectF rect)
