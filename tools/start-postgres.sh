@@ -29,17 +29,24 @@ done
 [ -n "$port" ] || { log "no free port found"; exit 1; }
 
 dir=$(mktemp -d /tmp/kavro-postgres.XXXXXX)
+as_postgres() { runuser -u postgres -- "$@"; }
+# A failed start leaves nothing behind: no half-made cluster, no running server.
+cleanup() {
+    [ -f "$dir/data/postmaster.pid" ] && as_postgres "$bin/pg_ctl" -D "$dir/data" -m immediate stop >&2 || true
+    rm -rf "$dir"
+}
+trap cleanup ERR
 password=$(head -c 18 /dev/urandom | base64 | tr -dc 'A-Za-z0-9')
 printf '%s\n' "$password" > "$dir/pwfile"
 chown -R postgres:postgres "$dir"
 chmod 700 "$dir"
 
-as_postgres() { runuser -u postgres -- "$@"; }
 as_postgres "$bin/initdb" -D "$dir/data" -U postgres -A scram-sha-256 --pwfile="$dir/pwfile" --no-sync >&2
 rm -f "$dir/pwfile"
 as_postgres "$bin/pg_ctl" -D "$dir/data" -l "$dir/server.log" -w \
     -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=off -c max_connections=200" start >&2
 PGPASSWORD=$password as_postgres "$bin/createdb" -h 127.0.0.1 -p "$port" -U postgres kavro_test
 
+trap - ERR
 log "cluster in $dir; stop it with: runuser -u postgres -- $bin/pg_ctl -D $dir/data stop"
 echo "Host=127.0.0.1;Port=$port;Username=postgres;Password=$password;Database=kavro_test"

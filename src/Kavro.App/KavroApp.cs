@@ -1,4 +1,6 @@
 using Kavro.App.Content;
+using Kavro.App.Data;
+using Kavro.Platform.Services;
 using Kavro.Platform.Host;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
@@ -21,7 +23,10 @@ public static class KavroApp
         engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
         engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
         engine.Services.Set(CreateFonts());
+        engine.Services.Set<IDesktopServices>(new DesktopServices(new ProcessLauncher(log), settings, log));
+        engine.Services.Set<INetworkStatus>(new NetworkStatus());
         engine.Input.AddHitTester(new UiHitTester(engine));
+        Utilty.Engine = engine;
 
         PlayerModel.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);

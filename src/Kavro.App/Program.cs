@@ -1,7 +1,9 @@
 using Kavro.App.Backend;
+using Kavro.Platform.Automation;
 using Kavro.App.Content;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
+using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 
@@ -43,6 +45,16 @@ public static class Program
 
     private static int Run(CommandLine line)
     {
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (line.ScriptPath != null)
+        {
+            try { script = ScriptCommand.Parse(File.ReadAllText(line.ScriptPath)); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The script {line.ScriptPath} cannot be run: {e.Message}");
+                return 2;
+            }
+        }
         var dataFolder = DataFolder.Resolve(line.DataDir);
         using var log = new Log();
         log.OpenFile(Path.Combine(dataFolder, "logs", "kavro.log"));
@@ -66,7 +78,9 @@ public static class Program
             engine.Services.Set(ui);
             h.AddRenderer(ui);
             h.AddRenderer(new SceneRenderer());
+            engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
             engine.Scenes.LoadScene(StartupScene.Name);
+            if (script != null) ScriptDriver.Start(engine, script, Console.Out);
         });
     }
 }

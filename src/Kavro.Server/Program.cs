@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Kavro.Server.Bench;
 using Kavro.Server.Cli;
 using Kavro.Server.Configuration;
@@ -36,6 +37,11 @@ public static class Program
         {
             Console.Error.WriteLine($"error: {e.Message}");
             return 2;
+        }
+        catch (DbException e)
+        {
+            Console.Error.WriteLine($"error: database: {e.Message}");
+            return 1;
         }
     }
 

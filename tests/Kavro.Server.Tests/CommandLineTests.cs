@@ -51,9 +51,9 @@ public sealed class CommandLineTests
     [InlineData("mysql:x")]
     [InlineData("sqlite:")]
     [InlineData("postgres:not a connection string")]
-    public void Open_BadDatabaseSpec_Refused(string spec)
+    public void Open_BadDatabaseOption_Refused(string option)
     {
-        Assert.Throws<UsageException>(() => DataLocation.Open(spec, Path.GetTempPath()));
+        Assert.Throws<UsageException>(() => DataLocation.Open(option, Path.GetTempPath()));
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

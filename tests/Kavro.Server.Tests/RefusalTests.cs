@@ -6,22 +6,14 @@ using Kavro.Server.Api;
 namespace Kavro.Server.Tests;
 
 /// <summary>Requests that must be refused with a JSON message and leave the account untouched.</summary>
-public sealed class RefusalTests : IAsyncLifetime
+public sealed class RefusalTests(RefusalServer shared) : IClassFixture<RefusalServer>, IAsyncLifetime
 {
-    private TestServer server = null!;
-    private string device = null!;
+    private readonly TestServer server = shared.Server;
+    private readonly string device = TestServer.NewDevice();
 
-    public async Task InitializeAsync()
-    {
-        server = await TestServer.StartAsync(options: TestServer.DefaultOptions() with
-        {
-            StartingCredits = 20, MaxCreditChange = 1000, WatermarkMaxLength = 10, FreshnessSeconds = 600,
-        });
-        device = TestServer.NewDevice();
-        await server.SetUserAsync(device);
-    }
+    public async Task InitializeAsync() => await server.SetUserAsync(device);
 
-    public async Task DisposeAsync() => await server.DisposeAsync();
+    public Task DisposeAsync() => Task.CompletedTask;
 
     [Theory]
     [InlineData("0", "1", "credit")]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Kavro.Server.Api;
 using Kavro.Server.Auth;
+using Kavro.Server.Bench;
 
 namespace Kavro.Server.Tests;
 
@@ -14,7 +15,7 @@ public sealed partial class ServerProcessTests : IDisposable
     public void Dispose() => Directory.Delete(dataDir, recursive: true);
 
     [Fact]
-    public async Task Program_ServeThenAdmin_RegistersWithOpensslHeaderAndGrants()
+    public async Task Program_ServeThenAdmin_ChecksRequestIdsAndGrants()
     {
         const string device = "process-device";
         using (var server = Start("--urls", "http://127.0.0.1:0", "--data-dir", dataDir))
@@ -25,16 +26,16 @@ public sealed partial class ServerProcessTests : IDisposable
                 using var http = new HttpClient { BaseAddress = address };
                 Assert.Equal("ok", await http.GetStringAsync(KavroServer.HealthPath));
 
-                using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)
-                {
-                    Content = new FormUrlEncodedContent(new Dictionary<string, string>
-                    {
-                        [Protocol.FieldDevice] = device, [Protocol.FieldVersion] = "1.5", [Protocol.FieldType] = Protocol.TypeSetUser,
-                    }),
-                };
-                request.Headers.Add(Protocol.RequestIdHeader, OpensslRequestId(device));
-                var reply = await (await http.SendAsync(request)).Content.ReadAsStringAsync();
-                Assert.Contains("\"registered\":true", reply);
+                var registration = await PostSetUserAsync(http, device, OpensslRequestId(device));
+                Assert.Contains("\"registered\":true", registration);
+
+                var options = TestServer.DefaultOptions();
+                var stale = new RequestIdFactory(options.KeySuffix, options.IV)
+                    .Create(device, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - 3_600_000);
+                Assert.Contains("not authorised", await PostSetUserAsync(http, device, stale));
+                var logged = await LineContainingAsync(server, "Refused");
+                Assert.Contains(device, logged);
+                Assert.DoesNotContain(stale, logged);
             }
             finally
             {
@@ -44,11 +45,16 @@ public sealed partial class ServerProcessTests : IDisposable
         }
         Assert.True(File.Exists(Path.Combine(dataDir, "server", "kavro.db")));
 
-        Assert.Equal((0, $"{device}\t20"), await RunAsync("admin", "devices", "--data-dir", dataDir));
-        Assert.Equal((0, "25"), await RunAsync("admin", "grant", device, "5", "--data-dir", dataDir));
-        Assert.Equal((1, ""), await RunAsync("admin", "grant", device, "-26", "--data-dir", dataDir));
-        Assert.Equal((0, "25"), await RunAsync("admin", "balance", device, "--data-dir", dataDir));
+        var start = TestServer.DefaultOptions().StartingCredits;
+        Assert.Equal((0, $"{device}\t{start}"), await RunAsync("admin", "devices", "--data-dir", dataDir));
+        Assert.Equal((0, $"{start + 5}"), await RunAsync("admin", "grant", device, "5", "--data-dir", dataDir));
+        Assert.Equal((1, ""), await RunAsync("admin", "grant", device, $"-{start + 6}", "--data-dir", dataDir));
+        Assert.Equal((0, $"{start + 5}"), await RunAsync("admin", "balance", device, "--data-dir", dataDir));
         Assert.Equal((1, ""), await RunAsync("admin", "balance", "nobody", "--data-dir", dataDir));
+        var (code, ledger) = await RunAsync("admin", "ledger", device, "--data-dir", dataDir);
+        Assert.Equal(0, code);
+        Assert.Equal([$"+{start}\t{start}\tregister", $"+5\t{start + 5}\tadmin"],
+            ledger.Split('\n').Select(l => string.Join('\t', l.Split('\t')[1..4])));
     }
 
     [Fact]
@@ -80,6 +86,20 @@ public sealed partial class ServerProcessTests : IDisposable
         if (exitCode != 0) Assert.Contains("error:", output);
     }
 
+    private static async Task<string> PostSetUserAsync(HttpClient http, string device, string requestId)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)
+        {
+            Content = new FormUrlEncodedContent(new Dictionary<string, string>
+            {
+                [Protocol.FieldDevice] = device, [Protocol.FieldVersion] = "1.5", [Protocol.FieldType] = Protocol.TypeSetUser,
+            }),
+        };
+        request.Headers.Add(Protocol.RequestIdHeader, requestId);
+        using var response = await http.SendAsync(request);
+        return await response.Content.ReadAsStringAsync();
+    }
+
     private static ProcessStartInfo Info(string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -98,14 +118,17 @@ public sealed partial class ServerProcessTests : IDisposable
         return (process.ExitCode, output.Trim());
     }
 
-    private static async Task<Uri> ListeningAddressAsync(Process server)
+    private static async Task<Uri> ListeningAddressAsync(Process server) =>
+        new(ListeningLine().Match(await LineContainingAsync(server, "listening on")).Groups[1].Value);
+
+    private static async Task<string> LineContainingAsync(Process server, string text)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (await server.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
         {
-            if (ListeningLine().Match(line) is { Success: true } m) return new Uri(m.Groups[1].Value);
+            if (line.Contains(text, StringComparison.Ordinal)) return line;
         }
-        throw new InvalidOperationException("server exited before listening: " + await server.StandardError.ReadToEndAsync());
+        throw new InvalidOperationException($"server exited before printing \"{text}\": " + await server.StandardError.ReadToEndAsync());
     }
 
     // The header made by the openssl command line, so the server is checked against an outside cipher.

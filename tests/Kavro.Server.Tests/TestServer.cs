@@ -72,5 +72,6 @@ public sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await server.DisposeAsync();
+        if (Store.Database is SqliteDatabase sqlite) Directory.Delete(Path.GetDirectoryName(sqlite.Path)!, recursive: true);
     }
 }

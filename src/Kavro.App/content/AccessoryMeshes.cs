@@ -50,7 +50,7 @@ public static class AccessoryMeshes
         var at = Vector3.Lerp(elbow, wrist, 0.82f);
         var along = Shapes.AlignY(wrist - elbow);
         return MeshData.Merge(
-            MeshBuilder.Cylinder(0.042f, 0.042f, 0.022f, 20).Transformed(along * Matrix4x4.CreateTranslation(at)).Tinted(new Color(0.25f, 0.2f, 0.18f)),
+            MeshBuilder.Cylinder(0.043f, 0.043f, 0.03f, 20).Transformed(along * Matrix4x4.CreateTranslation(at)).Tinted(new Color(0.25f, 0.2f, 0.18f)),
             MeshBuilder.Cylinder(0.03f, 0.03f, 0.01f, 18).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0, 0.045f))).Tinted(new Color(0.85f, 0.7f, 0.2f)),
             MeshBuilder.Cylinder(0.024f, 0.024f, 0.004f, 18).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(at + new Vector3(0, 0, 0.051f))).Tinted(White));
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 
 namespace Kavro.App.Content;
@@ -32,7 +31,7 @@ public static class BodyBenchmark
         using var context = GraphicsContext.Open();
         var pair = new[] { PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), PreviewBody.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255)) };
         stage.Dress(pair);
-        var renderers = stage.Engine.Scenes.FindComponents<MeshRenderer>().Where(r => r.BlendShapeCount > 0).ToList();
+        var heads = stage.Engine.Scenes.FindComponents<MeshRenderer>().Where(r => r.BlendShapeCount > 0).ToList();
         stage.Camera.Transform.LocalPosition = new Vector3(0, 0.75f, 2.9f);
         stage.Camera.Transform.LookAt(new Vector3(0, 0.62f, 0));
 
@@ -44,7 +43,7 @@ public static class BodyBenchmark
             watch.Restart();
             for (var f = 0; f < frames; f++)
             {
-                foreach (var head in renderers) head.SetBlendShapeWeight(HeadMeshes.Large, f % 10 * 10);
+                foreach (var head in heads) head.SetBlendShapeWeight(HeadMeshes.Large, f % 10 * 10);
                 target.Begin(Color.Black);
                 renderer.Render(stage.Engine);
                 target.End();

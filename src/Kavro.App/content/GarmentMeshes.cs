@@ -61,9 +61,10 @@ public static class GarmentMeshes
     {
         var rig = new RigMeshBuilder().Add(MeshBuilder.Lathe(
             [new(0.14f, 0.34f), new(0.163f, 0.43f), new(0.169f, 0.53f), new(0.158f, 0.61f), new(0.12f, 0.655f)], 32).Scaled(new Vector3(1, 1, Depth)), Spine);
+        // Straps arch over the shoulders from front to back.
         foreach (var side in new[] { 1f, -1f })
-            rig.Add(Shapes.Limb(new Vector3(side * 0.085f, 0.64f, 0.075f), new Vector3(side * 0.085f, 0.64f, -0.075f), 0.02f)
-                .Transformed(Matrix4x4.CreateTranslation(0, 0.06f, 0)), Chest);
+            rig.Add(MeshBuilder.Torus(0.085f, 0.018f, 8, 16, MathF.PI).Transformed(Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateScale(1, 0.6f, 1))
+                .Translated(new Vector3(side * 0.09f, 0.64f, 0)), Chest);
         return rig.Build("Top-3");
     }
 

@@ -25,7 +25,7 @@ public static class HairMeshes
         ["Men-Hair-4"] = MeshData.Merge([Cap(1.04f, 1.15f, 0.35f), .. Curls()]),
         // Long straight hair falling behind the shoulders, with bangs.
         ["Women-Hair-1"] = MeshData.Merge(Cap(1.06f, 1.1f, 0.4f),
-            MeshBuilder.RoundedBox(new Vector3(0.5f, 0.42f, 0.12f), 0.05f).Translated(new Vector3(0, -0.14f, -0.16f)),
+            Shapes.Ellipsoid(new Vector3(0.27f, 0.3f, 0.13f), new Vector3(0, -0.12f, -0.13f), 24, 14),
             Bangs()),
         // Two pigtails with ties.
         ["Women-Hair-2"] = MeshData.Merge(Cap(1.06f, 1.1f, 0.4f), Bangs(),
@@ -44,14 +44,17 @@ public static class HairMeshes
         ["Beard-3"] = Shapes.HeadShell(1.045f, Front - 1.55f, 3.1f, 2.35f, 0.45f),
         ["Beard-4"] = MeshData.Merge(Shapes.HeadShell(1.04f, Front - 1.0f, 2.0f, 2.2f, 0.7f),
             MeshBuilder.Cone(0.085f, 0.2f, 18).Transformed(Matrix4x4.CreateRotationX(MathF.PI + 0.35f)).Translated(new Vector3(0, -0.3f, 0.17f))),
-        ["Beard-5"] = MeshData.Merge(
-            Shapes.HeadShell(1.05f, Front + 0.7f, 0.75f, 1.35f, 0.75f), Shapes.HeadShell(1.05f, Front - 1.45f, 0.75f, 1.35f, 0.75f)),
+        // Mutton chops down both cheeks.
+        ["Beard-5"] = MeshData.Merge(Chop(1), Chop(-1)),
 
         ["Mustache-1"] = MeshData.Merge(Tuft(0.03f, 0.0f), Tuft(-0.03f, 0.0f)),
         ["Mustache-2"] = MeshData.Merge(Tuft(0.025f, 0.1f), Tuft(-0.025f, -0.1f), Curl(1), Curl(-1)),
         ["Mustache-3"] = Shapes.OnHeadSurface(MeshBuilder.Capsule(0.007f, 0.12f, 10, 3).Transformed(Matrix4x4.CreateRotationZ(Front)), 0, -0.075f, 0.006f),
-        ["Mustache-4"] = Shapes.OnHeadSurface(
-            MeshBuilder.RoundedBox(new Vector3(0.14f, 0.056f, 0.04f), 0.026f).Transformed(Matrix4x4.CreateRotationX(-0.3f)), 0, -0.085f, 0.015f),
+        // Walrus: three bushy lobes drooping over the mouth.
+        ["Mustache-4"] = MeshData.Merge(
+            Shapes.OnHeadSurface(Shapes.Ellipsoid(new Vector3(0.04f, 0.03f, 0.025f), Vector3.Zero, 14, 8), 0, -0.075f, 0.012f),
+            Shapes.OnHeadSurface(Shapes.Ellipsoid(new Vector3(0.042f, 0.036f, 0.025f), Vector3.Zero, 14, 8), 0.045f, -0.088f, 0.01f),
+            Shapes.OnHeadSurface(Shapes.Ellipsoid(new Vector3(0.042f, 0.036f, 0.025f), Vector3.Zero, 14, 8), -0.045f, -0.088f, 0.01f)),
     };
 
     private static Dictionary<string, Mesh> Build() =>
@@ -94,6 +97,10 @@ public static class HairMeshes
         MeshBuilder.Capsule(0.065f, 0.3f, 16, 5).Transformed(Matrix4x4.CreateRotationZ(side * 0.5f)).Translated(new Vector3(side * 0.34f, -0.04f, -0.04f)),
         MeshBuilder.Torus(0.04f, 0.018f, 8, 16).Transformed(Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateRotationZ(side * 0.5f))
             .Translated(new Vector3(side * 0.28f, 0.06f, -0.04f)).Tinted(new Color(1f, 0.45f, 0.6f)));
+
+    private static MeshData Chop(float side) => Shapes.OnHeadSurface(
+        Shapes.Ellipsoid(new Vector3(0.05f, 0.085f, 0.025f), Vector3.Zero, 16, 10).Transformed(Matrix4x4.CreateRotationZ(side * 0.25f)),
+        side * 0.19f, -0.07f, 0.012f);
 
     private static MeshData Tuft(float x, float tilt) => Shapes.OnHeadSurface(
         Shapes.Ellipsoid(new Vector3(0.045f, 0.02f, 0.016f), Vector3.Zero, 14, 8).Transformed(Matrix4x4.CreateRotationZ(-MathF.Sign(x) * (0.25f + tilt))),

@@ -35,12 +35,34 @@ public static class HeadMeshes
     /// <summary>Modelled round the head centre, for the "Face" object under "Bone.002_end".</summary>
     public static Mesh FacePatch { get; } = new("FacePatch", BuildFacePatch());
 
-    // Seen from the front the head's +X side is on the viewer's left, so U runs from +X to -X
-    // to show the photo unmirrored.
+    // An oval sticker over the cartoon features, following the head's curve. Seen from the
+    // front the head's +X side is on the viewer's left, so U runs from +X to -X (unmirrored).
     private static MeshData BuildFacePatch()
     {
-        var patch = MeshBuilder.Sphere(1, 24, 16, MathF.PI / 2 - 0.62f, 1.24f, MathF.PI / 2 - 0.55f, 1.15f).Scaled(Shapes.HeadRadii * 1.012f);
-        for (var i = 0; i < patch.VertexCount; i++) patch.UVs[i] = patch.UVs[i] with { X = 1 - patch.UVs[i].X };
+        const int rings = 10, segments = 32;
+        const float halfWidth = 0.175f, halfHeight = 0.2f, lift = 0.034f;
+        var patch = new MeshData();
+        for (var r = 0; r <= rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = MathF.Tau * s / segments;
+                var (cx, cy) = (r / (float)rings * MathF.Cos(a), r / (float)rings * MathF.Sin(a));
+                var (p, n) = Shapes.OnHead(cx * halfWidth, cy * halfHeight - 0.02f);
+                patch.AddVertex(p + n * lift, n, new Vector2(0.5f - cx / 2, 0.5f - cy / 2));
+                if (r == 0) break;
+            }
+        }
+        for (var s = 0; s < segments; s++) patch.AddTriangle(0, 1 + s, 1 + (s + 1) % segments);
+        for (var r = 1; r < rings; r++)
+        {
+            int inner = 1 + (r - 1) * segments, outer = 1 + r * segments;
+            for (var s = 0; s < segments; s++)
+            {
+                var t = (s + 1) % segments;
+                patch.AddQuad(inner + s, outer + s, outer + t, inner + t);
+            }
+        }
         return patch;
     }
 
@@ -108,7 +130,8 @@ public static class HeadMeshes
             rig.Add(mitten, hand, 2);
         }
 
-        rig.Add(Shapes.Limb(new Vector3(0, 0.68f, 0), new Vector3(0, 0.77f, 0), 0.06f), Chest, 3);
+        rig.Add(MeshData.Merge(Shapes.Limb(new Vector3(0, 0.68f, 0), new Vector3(0, 0.77f, 0), 0.06f),
+            Shapes.Ellipsoid(new Vector3(0.14f, 0.06f, 0.11f), new Vector3(0, 0.66f, 0))), Chest, 3);
         foreach (var (upper, fore, thigh, shin, foot) in new[]
                  { (RightUpperArm, RightForearm, RightThigh, RightShin, RightFoot), (LeftUpperArm, LeftForearm, LeftThigh, LeftShin, LeftFoot) })
         {

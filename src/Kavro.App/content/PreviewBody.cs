@@ -28,18 +28,25 @@ public static class PreviewBody
             stage.Dress([record]);
             var image = closeUp
                 ? stage.Shoot(new Vector3(0.4f, 1.1f, 1.35f), new Vector3(0, 0.99f, 0), Tile, Tile)
-                : stage.Shoot(new Vector3(0.6f, 0.8f, 2.2f), new Vector3(0, 0.6f, 0), Tile, Tile);
+                : stage.Shoot(new Vector3(-0.6f, 0.8f, 2.2f), new Vector3(0, 0.6f, 0), Tile, Tile);
             ImageCodec.Save(image, Path.Combine(outDir, file + ".png"));
             tiles.Add(image);
         }
         for (var shape = 0; shape < HeadMeshes.BlendShapeNames.Length; shape++)
         {
             stage.Dress([DefaultRecord("Preview", Color.FromBytes(90, 170, 120))]);
-            stage.Engine.Scenes.FindComponents<MeshRenderer>().First(r => r.BlendShapeCount > 0).SetBlendShapeWeight(shape, BlendShape.FullWeight);
+            stage.Head.SetBlendShapeWeight(shape, BlendShape.FullWeight);
             var image = stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile);
             ImageCodec.Save(image, Path.Combine(outDir, "Expression-" + HeadMeshes.BlendShapeNames[shape] + ".png"));
             tiles.Add(image);
         }
+        var photo = Path.Combine(outDir, "sample-face-photo.png");
+        ImageCodec.Save(SamplePhoto(), photo);
+        var withPhoto = DefaultRecord("Preview", Color.FromBytes(90, 170, 120));
+        withPhoto.faceObj = new CharectorObj.AssetObj(photo, true);
+        stage.Dress([withPhoto]);
+        tiles.Add(stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile));
+        ImageCodec.Save(tiles[^1], Path.Combine(outDir, "Face-Photo.png"));
         ImageCodec.Save(ContactSheet(tiles, 8), Path.Combine(outDir, "contact-sheet.png"));
         Console.WriteLine($"Wrote {tiles.Count + 2} pictures to {Path.GetFullPath(outDir)}");
         return 0;
@@ -89,6 +96,18 @@ public static class PreviewBody
         }
     }
 
+    // A stand-in portrait: warm background, a face with its left-hand side marked, so a mirrored
+    // or upside-down photo shows at once.
+    private static ImageData SamplePhoto() => ImageData.Generate(160, 160, (u, v) =>
+    {
+        var (x, y) = (u - 0.5f, v - 0.5f);
+        if (u < 0.12f && v < 0.12f) return new Color(0.1f, 0.6f, 0.2f);
+        if (MathF.Abs(y - 0.18f) < 0.03f && MathF.Abs(x) < 0.15f) return new Color(0.6f, 0.1f, 0.1f);
+        if ((x - 0.15f) * (x - 0.15f) + (y + 0.08f) * (y + 0.08f) < 0.004f || (x + 0.15f) * (x + 0.15f) + (y + 0.08f) * (y + 0.08f) < 0.004f)
+            return new Color(0.15f, 0.1f, 0.1f);
+        return x * x / 0.16f + y * y / 0.22f < 1 ? new Color(0.95f, 0.78f, 0.65f) : new Color(0.55f, 0.6f, 0.85f);
+    });
+
     private static ImageData ContactSheet(IReadOnlyList<ImageData> tiles, int columns)
     {
         var rows = (tiles.Count + columns - 1) / columns;
@@ -119,6 +138,9 @@ public static class PreviewBody
 
         public Engine Engine { get; }
         public Camera Camera { get; }
+
+        /// <summary>The first body's skin renderer, which carries the face's blend shapes.</summary>
+        public MeshRenderer Head => bodies[0].Find("Head")!.GetComponent<MeshRenderer>()!;
 
         public void Dress(IReadOnlyList<CharectorObj> records)
         {

@@ -14,8 +14,6 @@ public partial class CharectorObj
     private const int HeadMaterialCount = 4;
     private const int PhotoSize = 130;
 
-    private GameObject? Body => gameObject as GameObject;
-
     /// <summary>Attaches the record to a body and dresses it; <paramref name="scaleType"/> picks the size factor.</summary>
     public void setGameObject(GameObject gameObject, string? scaleType)
     {
@@ -27,7 +25,7 @@ public partial class CharectorObj
 
     public void setupModel()
     {
-        if (Body is not { } body) return;
+        if (gameObject is not { } body) return;
         takeBodyAnimator();
         ApplyScale(body);
         ColourHead(body);
@@ -41,7 +39,7 @@ public partial class CharectorObj
         PutGarmentMaterial(body, Top, GarmentMaterialPath(TopTex, "Top"));
         PutGarmentMaterial(body, Bottom, GarmentMaterialPath(BottomTex, "Bottom"));
 
-        var catalogue = (Dictionary<string, List<string>>)uiAssets!;
+        var catalogue = uiAssets!;
         foreach (var category in catalogue["ColorCategory"])
         {
             var color = CategoryColor(category);
@@ -62,14 +60,14 @@ public partial class CharectorObj
     /// <summary>Applies one editor toggle change to the body, then to the record.</summary>
     public void setAssetsToModel(bool isOn, string? name, string? cat, string? mTexture)
     {
-        if (Body is { } body) ChangeBody(body, isOn, name, cat, mTexture);
+        if (gameObject is { } body) ChangeBody(body, isOn, name, cat, mTexture);
         ChangeRecord(isOn, name, cat);
     }
 
     /// <summary>Sets one colour on the record and on the body's matching part.</summary>
     public void setFinalColor(Color color, string? subName)
     {
-        var body = Body;
+        var body = gameObject;
         switch (subName)
         {
             case "Face":
@@ -102,9 +100,15 @@ public partial class CharectorObj
     public void setScaleVal(float scale)
     {
         this.scale = scale;
-        if (scaleType == null || Body is not { } body) return;
+        if (scaleType == null || gameObject is not { } body) return;
         ApplyScale(body);
     }
+
+    /// <summary>The attached body's animator goes into <c>animator</c>.</summary>
+    partial void takeBodyAnimator();
+
+    /// <summary>Plays an animator state on the attached body.</summary>
+    partial void playBodyAnimation(string state);
 
     /// <summary>Puts the photo in <paramref name="fileName"/> on the renderer's own material as
     /// "_MainTex". A missing, unreadable or broken file leaves the material as it was.</summary>
@@ -126,12 +130,6 @@ public partial class CharectorObj
         for (var i = 3; i < rgb.Length; i += 4) rgb[i] = 255;
         meshRenderer.Material?.SetTexture(Material.MainTextureProperty, texture);
     }
-
-    /// <summary>The animator of the attached body goes into <c>animator</c>; provided with the animator.</summary>
-    partial void takeBodyAnimator();
-
-    /// <summary>Plays an animator state on the attached body; provided with the animator.</summary>
-    partial void playBodyAnimation(string state);
 
     private void ChangeBody(GameObject body, bool isOn, string? name, string? cat, string? mTexture)
     {

@@ -12,6 +12,7 @@ public sealed class AnimationClip : Motion
     private readonly List<AnimationTrack> tracks = new();
     private readonly List<AnimationEvent> events = new();
     private float? length;
+    private float lastKeyTime;
 
     public AnimationClip(string name, float? length = null)
     {
@@ -24,7 +25,7 @@ public sealed class AnimationClip : Motion
     /// <summary>Seconds; the given length, else the last key or event time.</summary>
     public float Length
     {
-        get => length ?? Math.Max(tracks.Select(t => t.Duration).DefaultIfEmpty(0).Max(), events.Select(e => e.Time).DefaultIfEmpty(0).Max());
+        get => length ?? lastKeyTime;
         set => length = value;
     }
 
@@ -55,13 +56,17 @@ public sealed class AnimationClip : Motion
     {
         if (argument is not (null or string or float or int))
             throw new ArgumentException("An event argument is a string, a float or an int.", nameof(argument));
-        events.Add(new AnimationEvent(time, functionName, argument));
+        // Kept in time order, the order in which a step fires them.
+        var index = events.FindLastIndex(e => e.Time <= time) + 1;
+        events.Insert(index, new AnimationEvent(time, functionName, argument));
+        lastKeyTime = Math.Max(lastKeyTime, time);
         return this;
     }
 
     private AnimationClip Add(AnimationTrack track)
     {
         tracks.Add(track);
+        lastKeyTime = Math.Max(lastKeyTime, track.Duration);
         return this;
     }
 

@@ -15,6 +15,9 @@ public sealed class Animator : Component
     private const float TimeTolerance = 1e-5f;
 
     private readonly List<LayerPlayback> layers = new();
+    private readonly Dictionary<AvatarIKGoal, IKChain> chains = new();
+    private LookAtGoal? lookAt;
+    private TargetMatch? match;
     private AnimatorController? controller;
     private AnimatorParameters parameters = new(null);
     private PoseBuilder? pose;
@@ -92,6 +95,51 @@ public sealed class Animator : Component
     /// <summary>Takes the default pose again from the objects as they are now (after a body was rebuilt).</summary>
     public void Rebind() => pose = null;
 
+    // ---- Inverse kinematics and target matching ---------------------------------------------
+
+    /// <summary>Names the bones of a limb so its end can be placed by <see cref="SetIKPosition"/>.</summary>
+    public void SetIKChain(AvatarIKGoal goal, Transform upper, Transform middle, Transform end) =>
+        chains[goal] = new IKChain(upper, middle, end);
+
+    /// <summary>The bone that <see cref="SetLookAtPosition"/> turns.</summary>
+    public void SetLookAtBone(Transform head) => lookAt = new LookAtGoal(head);
+
+    // Goals are set in the inverse-kinematics step each frame; limbs without a chain ignore them.
+    public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => Chain(goal, c => c.Position = position);
+    public void SetIKRotation(AvatarIKGoal goal, Quaternion rotation) => Chain(goal, c => c.Rotation = rotation);
+    public void SetIKPositionWeight(AvatarIKGoal goal, float weight) => Chain(goal, c => c.PositionWeight = Math.Clamp(weight, 0f, 1f));
+    public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => Chain(goal, c => c.RotationWeight = Math.Clamp(weight, 0f, 1f));
+
+    public void SetLookAtPosition(Vector3 position)
+    {
+        if (lookAt != null) lookAt.Position = position;
+    }
+
+    public void SetLookAtWeight(float weight)
+    {
+        if (lookAt != null) lookAt.Weight = weight;
+    }
+
+    /// <summary>
+    /// Brings the root to <paramref name="position"/> and <paramref name="rotation"/> (each axis and the
+    /// rotation by its weight) while the current base-layer state runs from <paramref name="startNormalizedTime"/>
+    /// to <paramref name="endNormalizedTime"/>. Asking again for the same state while it matches keeps the match going.
+    /// </summary>
+    public void MatchTarget(Vector3 position, Quaternion rotation, Vector3 positionWeight, float rotationWeight,
+        float startNormalizedTime, float endNormalizedTime)
+    {
+        if (layers.FirstOrDefault()?.Current is not { } current || IsInTransition(0)) return;
+        if ((match != null && match.State == current.State.Name) || current.NormalizedTime > endNormalizedTime) return;
+        match = new TargetMatch(current.State.Name, position, rotation, positionWeight, rotationWeight, startNormalizedTime, endNormalizedTime);
+    }
+
+    public bool IsMatchingTarget => match != null;
+
+    private void Chain(AvatarIKGoal goal, Action<IKChain> set)
+    {
+        if (chains.TryGetValue(goal, out var chain)) set(chain);
+    }
+
     // ---- Evaluation -------------------------------------------------------------------------
 
     /// <summary>Advances by <paramref name="deltaTime"/> seconds and writes the pose; the frame hook calls it.</summary>
@@ -100,7 +148,33 @@ public sealed class Animator : Component
         if (controller == null) return;
         var step = deltaTime * Speed;
         for (var i = 0; i < layers.Count; i++) Advance(i, step);
-        if (!GameObject.IsDestroyed) WritePose(step);
+        if (GameObject.IsDestroyed) return;
+        WritePose(step);
+        StepTargetMatch();
+        RunInverseKinematics();
+    }
+
+    private void StepTargetMatch()
+    {
+        if (match == null) return;
+        var current = layers[0].Current;
+        if (current == null || current.State.Name != match.State) { match = null; return; }
+        if (!match.Step(Transform, current.PreviousTime, current.NormalizedTime)) match = null;
+    }
+
+    private void RunInverseKinematics()
+    {
+        for (var i = 0; i < layers.Count; i++)
+        {
+            if (!layers[i].Layer.IKPass) continue;
+            foreach (var handler in GameObject.GetComponents<IAnimatorIK>().ToArray())
+            {
+                try { handler.OnAnimatorIK(i); }
+                catch (Exception e) { Engine.Log.Error($"{handler.GetType().Name}.OnAnimatorIK on \"{GameObject.Path}\" failed: {e}"); }
+            }
+        }
+        foreach (var chain in chains.Values) chain.Solve();
+        lookAt?.Solve();
     }
 
     private void Advance(int index, float step)
@@ -146,10 +220,11 @@ public sealed class Animator : Component
         foreach (var (clip, weight) in playback.State.Motion.ActiveClips(parameters).ToArray())
         {
             if (weight <= 0 || clip.Events.Count == 0) continue;
+            var events = clip.Events.ToArray();
             var (first, last) = playback.State.Loop ? ((int)MathF.Floor(from), (int)MathF.Floor(to + TimeTolerance)) : (0, 0);
             for (var cycle = first; cycle <= last; cycle++)
             {
-                foreach (var e in clip.Events.OrderBy(e => e.Time).ToArray())
+                foreach (var e in events)
                 {
                     var at = cycle + (clip.Length > 0 ? Math.Clamp(e.Time / clip.Length, 0f, 1f) : 0f);
                     if ((inclusive ? at >= from - TimeTolerance : at > from + TimeTolerance) && at <= to + TimeTolerance)
@@ -210,6 +285,7 @@ public sealed class Animator : Component
 
     private void ResetStates()
     {
+        match = null;
         foreach (var layer in layers)
         {
             if (layer.Layer.DefaultState is { } name && layer.Layer.FindState(name) is { } state) layer.Enter(state, 0f);

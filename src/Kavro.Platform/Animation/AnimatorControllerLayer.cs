@@ -17,6 +17,8 @@ public sealed class AnimatorControllerLayer
 
     public string Name { get; }
     public float DefaultWeight { get; set; }
+    /// <summary>Whether the components' inverse-kinematics step runs for this layer.</summary>
+    public bool IKPass { get; set; }
     /// <summary>The state the layer enters when the animator starts; the first one added unless set.</summary>
     public string? DefaultState { get; set; }
     public IReadOnlyCollection<AnimatorState> States => states.Values;

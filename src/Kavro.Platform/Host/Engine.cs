@@ -48,6 +48,9 @@ public sealed class Engine
     public int QualityLevel { get; set; } = 3;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The process exit code the host returns; an automation failure sets it.</summary>
+    public int ExitCode { get; set; }
     public void Quit() => QuitRequested = true;
 
     /// <summary>Fires once per physics step, before the components' physics hooks.</summary>

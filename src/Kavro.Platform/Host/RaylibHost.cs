@@ -8,8 +8,9 @@ namespace Kavro.Platform.Host;
 /// Runs the engine in a native window: polls the window's input into the engine's input path,
 /// runs a frame, then draws the frame's layers.
 /// </summary>
-public sealed class RaylibHost(Engine engine, WindowOptions options)
+public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreenshotService
 {
+    private readonly Queue<string> screenshots = new();
     private readonly List<IFrameRenderer> renderers = new();
     private readonly HashSet<KeyboardKey> heldKeys = new();
     private Vector2 lastMouse = new(-1, -1);
@@ -39,6 +40,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         Raylib.SetExitKey(KeyboardKey.Null);
         var fps = Engine.TargetFrameRate;
         Raylib.SetTargetFPS(fps);
+        Engine.Services.Set<IScreenshotService>(this);
         try
         {
             SyncScreenSize();
@@ -61,10 +63,13 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
         finally
         {
             foreach (var r in renderers.OfType<IDisposable>()) r.Dispose();
-            Raylib.CloseWindow();
+            Rendering.GraphicsContext.CloseWindow();
         }
-        return 0;
+        return Engine.ExitCode;
     }
+
+    /// <summary>Writes a PNG of the next frame drawn.</summary>
+    public void Capture(string path) => screenshots.Enqueue(path);
 
     private void Draw(string? screenshotPath)
     {
@@ -75,7 +80,8 @@ public sealed class RaylibHost(Engine engine, WindowOptions options)
             try { r.Render(Engine); }
             catch (Exception e) { Engine.Log.Error($"Drawing {r.GetType().Name} failed: {e}"); }
         }
-        if (screenshotPath != null) SaveScreenshot(screenshotPath);
+        if (screenshotPath != null) screenshots.Enqueue(screenshotPath);
+        while (screenshots.TryDequeue(out var path)) SaveScreenshot(path);
         Raylib.EndDrawing();
     }
 

@@ -19,19 +19,27 @@ public static class Graphics
 
     public static void ResetStatistics() => DrawCalls = 0;
 
-    /// <summary>Starts 3D drawing with a camera and the scene's light, into the current target.</summary>
-    public static void BeginView(Camera3D camera, LightingEnvironment light)
+    /// <summary>Width and height of the picture being drawn: the window's or a render target's.</summary>
+    public static (int Width, int Height) TargetSize => (Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+
+    /// <summary>Starts 3D drawing with a camera and the scene's light, into the current target,
+    /// optionally limited to a rectangle of it in pixels from the lower-left corner.</summary>
+    public static void BeginView(Camera3D camera, LightingEnvironment light, (int X, int Y, int Width, int Height)? viewport = null)
     {
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        var aspect = Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Rlgl.GetFramebufferHeight());
-        BeginView(camera.View, camera.Projection(aspect), camera.Position, light);
+        var (fullWidth, fullHeight) = TargetSize;
+        var area = viewport ?? (0, 0, fullWidth, fullHeight);
+        BeginView(camera.View, camera.Projection(area.Width / (float)Math.Max(1, area.Height)), camera.Position, light, area);
     }
 
     /// <summary>Starts 3D drawing with explicit matrices (a model shown in an interface rectangle).</summary>
-    public static void BeginView(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, LightingEnvironment light)
+    public static void BeginView(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, LightingEnvironment light, (int X, int Y, int Width, int Height)? viewport = null)
     {
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginMode3D(new Raylib_cs.Camera3D(eye, eye + Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        var (fullWidth, fullHeight) = TargetSize;
+        var (x, y, width, height) = viewport ?? (0, 0, fullWidth, fullHeight);
+        Rlgl.Viewport(x, y, width, height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         // The mirrored view turns counter-clockwise fronts clockwise on screen.
@@ -45,6 +53,8 @@ public static class Graphics
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
+        var (width, height) = TargetSize;
+        Rlgl.Viewport(0, 0, width, height);
         Raylib.EndMode3D();
     }
 

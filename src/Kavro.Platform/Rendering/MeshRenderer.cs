@@ -75,8 +75,10 @@ public sealed class MeshRenderer : Component
 
     public float GetBlendShapeWeight(int index) => weights[index];
 
+    /// <summary>Sets a weight, kept in 0..100; an index the mesh lacks is ignored.</summary>
     public void SetBlendShapeWeight(int index, float weight)
     {
+        weight = Math.Clamp(weight, 0, BlendShape.FullWeight);
         if (index < 0 || index >= weights.Length || weights[index] == weight) return;
         weights[index] = weight;
         morphDirty = true;
@@ -145,16 +147,19 @@ public sealed class MeshRenderer : Component
         {
             morphed = new GpuMesh?[mesh.SubMeshes.Count];
             morphGeneration = GraphicsContext.Generation;
+        }
+        if (morphed[subMesh] == null)
+        {
+            morphed[subMesh] = new GpuMesh(mesh.SubMeshes[subMesh].Data, dynamic: true);
             morphDirty = true;
         }
-        var gpu = morphed[subMesh] ??= new GpuMesh(mesh.SubMeshes[subMesh].Data, dynamic: true);
         if (morphDirty)
         {
             for (var i = 0; i < morphed.Length; i++)
                 morphed[i]?.UpdatePositions(BlendShape.Morph(mesh.SubMeshes[i].Data, i, mesh.BlendShapes, weights));
             morphDirty = false;
         }
-        return gpu;
+        return morphed[subMesh]!;
     }
 
     private void ReleaseMorph()

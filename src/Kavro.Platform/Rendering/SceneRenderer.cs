@@ -1,4 +1,5 @@
 using Kavro.Platform.Host;
+using Raylib_cs;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.Rendering;
@@ -20,19 +21,33 @@ public sealed class SceneRenderer : IFrameRenderer
     public static ImageData RenderToImage(Engine engine, Camera camera, int width, int height)
     {
         using var target = new RenderTarget(width, height);
-        target.Begin(camera.ClearColor ?? Color.Black);
-        DrawCamera(engine, camera, clear: false);
+        return RenderToImage(engine, camera, target);
+    }
+
+    /// <summary>As above into a target the caller keeps, for pictures taken every frame.</summary>
+    public static ImageData RenderToImage(Engine engine, Camera camera, RenderTarget target)
+    {
+        target.Begin(Color.Black);
+        DrawCamera(engine, camera);
         target.End();
         return target.ReadPixels();
     }
 
-    private static void DrawCamera(Engine engine, Camera camera, bool clear = true)
+    private static void DrawCamera(Engine engine, Camera camera)
     {
-        if (clear && camera.ClearColor is { } c) Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+        var (width, height) = Graphics.TargetSize;
+        var viewport = camera.PixelViewport(width, height);
+        if (camera.ClearColor is { } c)
+        {
+            // The scissor box limits the clear to the camera's part of the picture.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+            Raylib.ClearBackground(new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8));
+            Rlgl.DisableScissorTest();
+        }
         var view = camera.View;
-        var aspect = Raylib_cs.Rlgl.GetFramebufferWidth() / (float)Math.Max(1, Raylib_cs.Rlgl.GetFramebufferHeight());
-        var frustum = Frustum.FromViewProjection(view.View * view.Projection(aspect));
-        Graphics.BeginView(view, RenderSettings.Of(engine.Scenes.Active).Resolve(engine.Scenes.Active));
+        var frustum = Frustum.FromViewProjection(view.View * view.Projection(viewport.Width / (float)viewport.Height));
+        Graphics.BeginView(view, RenderSettings.Of(engine.Scenes.Active).Resolve(engine.Scenes.Active), viewport);
         foreach (var renderer in VisibleRenderers(engine)) renderer.Draw(frustum);
         Graphics.EndView();
     }

@@ -10,11 +10,12 @@ namespace Kavro.Platform.Rendering;
 /// </summary>
 public readonly record struct ViewProjection(Matrix4x4 View, Matrix4x4 Projection, RectF Viewport, Vector3 Eye)
 {
-    /// <summary>A camera drawing over the whole window.</summary>
-    public static ViewProjection ForCamera(Camera3D camera, int screenWidth, int screenHeight)
+    /// <summary>A camera drawing into its viewport of a window of the given size.</summary>
+    public static ViewProjection ForCamera(Camera camera, int screenWidth, int screenHeight)
     {
-        var aspect = screenWidth / (float)Math.Max(1, screenHeight);
-        return new ViewProjection(camera.View, camera.Projection(aspect), new RectF(0, 0, screenWidth, screenHeight), camera.Position);
+        var (x, y, width, height) = camera.PixelViewport(screenWidth, screenHeight);
+        var view = camera.View;
+        return new ViewProjection(view.View, view.Projection(width / (float)height), new RectF(x, screenHeight - y - height, width, height), view.Position);
     }
 
     public Matrix4x4 ViewProjectionMatrix => View * Projection;

@@ -15,7 +15,8 @@ public sealed class SceneHitTester(Engine engine) : IPointerHitTester
     public GameObject? HitTest(Vector2 screenPoint)
     {
         if (Camera.Main(engine) is not { } camera) return null;
-        var view = ViewProjection.ForCamera(camera.View, engine.ScreenWidth, engine.ScreenHeight);
+        var view = ViewProjection.ForCamera(camera, engine.ScreenWidth, engine.ScreenHeight);
+        if (!view.Viewport.Contains(screenPoint)) return null;
         var renderers = engine.Scenes.FindComponents<MeshRenderer>()
             .Where(r => r.IsActiveAndEnabled && r.Mesh != null && RectHolder.Of(r.Transform) == null);
         return MeshPicking.Nearest(renderers, view.ScreenRay(screenPoint))?.Renderer.GameObject;

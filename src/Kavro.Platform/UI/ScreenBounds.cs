@@ -23,7 +23,7 @@ public static class ScreenBounds
         var engine = go.Engine;
         ViewProjection? view = UiModel.Containing(go) is { } model
             ? model.Projection
-            : Camera.Main(engine) is { } camera ? ViewProjection.ForCamera(camera.View, engine.ScreenWidth, engine.ScreenHeight) : null;
+            : Camera.Main(engine) is { } camera ? ViewProjection.ForCamera(camera, engine.ScreenWidth, engine.ScreenHeight) : null;
         if (view is not { } v) return null;
         var box = Bounds.Empty;
         foreach (var r in go.GetComponentsInChildren<MeshRenderer>())

@@ -61,15 +61,13 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
 
-        var fbHeight = Rlgl.GetFramebufferHeight();
         var vp = view.Viewport;
-        Rlgl.Viewport((int)vp.Min.X, (int)(fbHeight - vp.Max.Y), (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
+        var pixels = ((int)vp.Min.X, (int)(Rendering.Graphics.TargetSize.Height - vp.Max.Y), (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
         var scene = model.Holder.GameObject.Scene;
-        Rendering.Graphics.BeginView(view.View, view.Projection, view.Eye, RenderSettings.Of(scene).Resolve(scene));
+        Rendering.Graphics.BeginView(view.View, view.Projection, view.Eye, RenderSettings.Of(scene).Resolve(scene), pixels);
         var frustum = Frustum.FromViewProjection(view.ViewProjectionMatrix);
         foreach (var r in model.Renderers) r.Draw(frustum);
         Rendering.Graphics.EndView();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), fbHeight);
         Clip(clip);
     }
 

@@ -71,7 +71,7 @@ public sealed record CommandLine
         {
             "run" => ["--db", "--urls", "--data-dir"],
             "admin" => ["--db", "--data-dir"],
-            "bench" => ["--seconds", "--workers", "--postgres", "--data-dir"],
+            "bench" => ["--seconds", "--workers", "--postgres"],
             _ => throw new UsageException($"unknown command \"{Command}\""),
         };
         if (Options.Keys.FirstOrDefault(k => !allowed.Contains(k)) is { } extra)

@@ -18,16 +18,16 @@ public static class DataLocation
     public static string DefaultDatabasePath(string dataDirectory) => Path.Combine(dataDirectory, "server", "kavro.db");
 
     /// <summary>"sqlite:PATH" or "postgres:CONNECTION"; null means the default SQLite file.</summary>
-    public static Database Open(string? spec, string dataDirectory)
+    public static Database Open(string? option, string dataDirectory)
     {
-        if (spec is null) return new SqliteDatabase(DefaultDatabasePath(dataDirectory));
-        if (spec.StartsWith("sqlite:", StringComparison.Ordinal) && spec.Length > "sqlite:".Length)
-            return new SqliteDatabase(spec["sqlite:".Length..]);
-        if (spec.StartsWith("postgres:", StringComparison.Ordinal) && spec.Length > "postgres:".Length)
+        if (option is null) return new SqliteDatabase(DefaultDatabasePath(dataDirectory));
+        if (option.StartsWith("sqlite:", StringComparison.Ordinal) && option.Length > "sqlite:".Length)
+            return new SqliteDatabase(option["sqlite:".Length..]);
+        if (option.StartsWith("postgres:", StringComparison.Ordinal) && option.Length > "postgres:".Length)
         {
             try
             {
-                return new PostgresDatabase(spec["postgres:".Length..]);
+                return new PostgresDatabase(option["postgres:".Length..]);
             }
             catch (ArgumentException e)
             {

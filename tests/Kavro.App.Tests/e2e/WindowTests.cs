@@ -20,6 +20,25 @@ public class WindowTests
         Assert.Contains("Scene \"MainScreen\" active", File.ReadAllText(Path.Combine(dir, "logs", "kavro.log")));
     }
 
+    [DisplayFact]
+    public void Script_RunsInTheWindow_TakesScreenshots_AndReportsFailureInTheExitCode()
+    {
+        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var shot = Path.Combine(dir, "step.png");
+        var good = Path.Combine(dir, "good.kscript");
+        File.WriteAllText(good, $"wait 2\nexpect-text Canvas/Title Kavro\nscreenshot {shot}\nquit\n");
+        var passed = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--script", good);
+        Assert.True(passed.ExitCode == 0, passed.Output + passed.Errors);
+        Assert.Contains("ok   3: screenshot", passed.Output);
+        Assert.True(new FileInfo(shot).Length > 1000);
+
+        var bad = Path.Combine(dir, "bad.kscript");
+        File.WriteAllText(bad, "expect-active //NoSuchThing\n");
+        var failed = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--script", bad);
+        Assert.Equal(1, failed.ExitCode);
+        Assert.Contains("FAIL 1", failed.Output);
+    }
+
     [Theory]
     [InlineData("--windowed", "12")]
     [InlineData("--quit-after", "soon")]

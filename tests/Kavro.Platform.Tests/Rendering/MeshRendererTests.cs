@@ -56,6 +56,21 @@ public class MeshRendererTests
         Assert.Equal(Vector3.UnitX, data.Positions[1]);
     }
 
+    [Theory]
+    [InlineData(50f, 50f)]
+    [InlineData(140f, 100f)]
+    [InlineData(-3f, 0f)]
+    public void SetBlendShapeWeight_OutOfRange_IsClampedToZeroToHundred(float weight, float expected)
+    {
+        var renderer = NewRenderer(new Material("skin"));
+        var data = renderer.Mesh!.SubMeshes[0].Data;
+        renderer.Mesh = new Mesh("morph", [new SubMesh(data)], [new BlendShape("up", [[.. Enumerable.Repeat(Vector3.UnitY, data.VertexCount)]])]);
+        renderer.SetBlendShapeWeight(0, weight);
+        renderer.SetBlendShapeWeight(7, 10);
+        Assert.Equal(expected, renderer.GetBlendShapeWeight(0));
+        Assert.Equal(1, renderer.BlendShapeCount);
+    }
+
     [Fact]
     public void Frustum_BoxesInFrontAndBehind_OnlyTheFrontOnePasses()
     {

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.Services;
+using Kavro.Platform.Storage;
+
+namespace Kavro.App.Data;
+
+/// <summary>
+/// Where the media files live and how they are named, the snapshot that becomes a video's
+/// thumbnail, copying a finished recording into the gallery, deleting it, handing a video to the
+/// desktop's share, save and edit services, and whether the network is reachable.
+/// </summary>
+public static class Utilty
+{
+    public const string VideoFolder = "VideoClips";
+    public const string ImageFolder = "imageClips";
+    public const string FaceFolder = "face";
+    public const string LastImageName = "lastImage";
+    public const string ShareText = "Kavro share or upload video.";
+    public const string EditText = "Select any video editor and edit.";
+    public const int SnapshotWidth = 500;
+
+    /// <summary>The engine whose data folder and platform services these operations use; set at start-up.</summary>
+    public static Engine? Engine { get; set; }
+
+    /// <summary>The clock file names are taken from, in local time.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static string getAppDataDir() => Engine?.Services.Find<DataFolderPath>()?.Path ?? DataFolder.Resolve(null);
+
+    public static string getVideoPath() => getAppDataDir() + "/" + VideoFolder + "/";
+
+    public static string getImagePath() => getAppDataDir() + "/" + ImageFolder + "/";
+
+    public static string getStorageLocation() => getAppDataDir() + "/";
+
+    /// <summary><paramref name="context"/> + "_" + local date and time as yyyyMMddHHmmss.</summary>
+    public static string GenerateFileName(string context) =>
+        context + "_" + Clock.GetLocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// 500 pixels wide and as high as the screen's short side is to its long side; where the device
+    /// only takes power-of-two textures, both sides go up to the next power of two.
+    /// </summary>
+    public static (int Width, int Height) SnapshotSize(int screenWidth, int screenHeight, bool nonPowerOfTwo)
+    {
+        var shortSide = Math.Min(screenWidth, screenHeight);
+        var longSide = Math.Max(screenWidth, screenHeight);
+        // A degenerate screen still gives a picture of at least one row.
+        var height = longSide <= 0 ? SnapshotWidth : Math.Max(1, (int)((long)shortSide * SnapshotWidth / longSide));
+        return nonPowerOfTwo
+            ? (SnapshotWidth, height)
+            : ((int)System.Numerics.BitOperations.RoundUpToPowerOf2(SnapshotWidth), (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)height));
+    }
+
+    /// <summary>Renders the main camera and writes it as JPEG data to D/<paramref name="name"/>.png, replacing that file.</summary>
+    public static void takePhoto(string name)
+    {
+        CheckFileName(name);
+        var engine = RequireEngine();
+        var source = engine.Services.Get<ISnapshotSource>();
+        var (width, height) = SnapshotSize(engine.ScreenWidth, engine.ScreenHeight, source.SupportsNonPowerOfTwo);
+        var jpeg = ImageCodec.EncodeJpeg(source.RenderMainCamera(width, height));
+
+        var path = getStorageLocation() + name + ".png";
+        Directory.CreateDirectory(getAppDataDir());
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, jpeg);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>The snapshot D/lastImage.png as a texture.</summary>
+    /// <exception cref="FileNotFoundException">No snapshot has been taken.</exception>
+    /// <exception cref="InvalidDataException">The file holds no picture.</exception>
+    public static Texture getLastPic()
+    {
+        var path = getStorageLocation() + LastImageName + ".png";
+        var texture = new Texture(SnapshotWidth, 270) { Name = LastImageName };
+        if (!texture.LoadImage(File.ReadAllBytes(path))) throw new InvalidDataException($"{path} holds no picture.");
+        return texture;
+    }
+
+    /// <summary>Copies a recording and its snapshot into the gallery folders under a new base name; an
+    /// existing file of that name is never replaced.</summary>
+    /// <exception cref="FileNotFoundException">A source file is missing; nothing is written.</exception>
+    public static void copyVideoFile(string mimagePath, string mVidPath)
+    {
+        foreach (var source in new[] { mVidPath, mimagePath })
+            if (!File.Exists(source)) throw new FileNotFoundException("Nothing to copy into the gallery.", source);
+
+        var videoFolder = getAppDataDir() + "/" + VideoFolder;
+        Directory.CreateDirectory(videoFolder);
+        Debug("Pathh--> " + videoFolder);
+        Debug("mVidPath--> " + mVidPath);
+
+        var baseName = GenerateFileName("file");
+        var videoPath = getVideoPath() + baseName + ".mp4";
+        Debug("destPath--> " + videoPath);
+        CopyIfFree(mVidPath, videoPath);
+
+        Directory.CreateDirectory(getAppDataDir() + "/" + ImageFolder);
+        CopyIfFree(mimagePath, getImagePath() + baseName + ".png");
+    }
+
+    /// <summary>Deletes the gallery item's video and thumbnail; missing files are left alone.</summary>
+    public static void deleteGalleryFile(string fileName)
+    {
+        CheckFileName(fileName);
+        foreach (var path in new[] { getVideoPath() + fileName + ".mp4", getImagePath() + fileName + ".png" })
+            if (File.Exists(path)) File.Delete(path);
+    }
+
+    public static void shareVideoGalleryFile(string fileName)
+    {
+        CheckFileName(fileName);
+        Desktop().Share(ShareText, getVideoPath() + fileName + ".mp4");
+    }
+
+    /// <summary>Saves D/VideoClips/<paramref name="filename"/> (ending included) to the user's videos.</summary>
+    public static void saveFile(string filename)
+    {
+        CheckFileName(filename);
+        Desktop().SaveToGallery(getVideoPath() + filename);
+    }
+
+    /// <summary>Hands a video to an editor: <paramref name="path"/> itself when <paramref name="direct"/>, else the gallery video of that base name.</summary>
+    public static void editVideo(string path, bool direct)
+    {
+        if (!direct) CheckFileName(path);
+        Desktop().EditVideo(EditText, direct ? path : getVideoPath() + path + ".mp4");
+    }
+
+    /// <summary>True unless the machine reports no network at all.</summary>
+    public static bool checkInternetConnection() =>
+        (Engine?.Services.Find<INetworkStatus>() ?? new NetworkStatus()).IsReachable;
+
+    private static void CopyIfFree(string source, string destination)
+    {
+        if (File.Exists(destination)) return;
+        try { File.Copy(source, destination, overwrite: false); }
+        catch (IOException) when (File.Exists(destination))
+        {
+            // Taken between the check and the copy: the file already there stays.
+        }
+    }
+
+    private static IDesktopServices Desktop()
+    {
+        var engine = RequireEngine();
+        return engine.Services.Find<IDesktopServices>() ??
+               new DesktopServices(new ProcessLauncher(engine.Log), engine.Services.Find<Settings>() ?? new Settings(), engine.Log);
+    }
+
+    // Names are single file names inside the media folders, never paths out of them.
+    private static void CheckFileName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name != Path.GetFileName(name) || name is "." or ".." || name.Contains('\\'))
+            throw new ArgumentException($"'{name}' is not a media file name.", nameof(name));
+    }
+
+    private static Engine RequireEngine() =>
+        Engine ?? throw new InvalidOperationException("Utilty.Engine is not set.");
+
+    private static void Debug(string line) => Engine?.Log.Debug(line);
+}

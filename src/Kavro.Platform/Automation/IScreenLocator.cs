@@ -1,0 +1,9 @@
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.Automation;
+
+/// <summary>Where an object shows on screen, in window pixels (top-left corner and size, y down).</summary>
+public interface IScreenLocator
+{
+    RectF? ScreenRectOf(GameObject target);
+}

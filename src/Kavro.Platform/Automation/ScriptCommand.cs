@@ -1,0 +1,61 @@
+namespace Kavro.Platform.Automation;
+
+/// <summary>One line of an automation script: the verb, its arguments and where it stood.</summary>
+public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> Args, string Text)
+{
+    /// <summary>Verbs and how many arguments each takes (min, max; the last argument may hold spaces).</summary>
+    public static readonly IReadOnlyDictionary<string, (int Min, int Max)> Verbs = new Dictionary<string, (int, int)>
+    {
+        ["click"] = (1, 1), ["press"] = (1, 1), ["release"] = (1, 1), ["drag"] = (3, 3),
+        ["toggle"] = (2, 2), ["type"] = (2, 2), ["key"] = (1, 1), ["wait"] = (1, 1),
+        ["screenshot"] = (1, 1), ["expect-active"] = (1, 1), ["expect-inactive"] = (1, 1),
+        ["expect-text"] = (2, 2), ["send"] = (2, 3), ["quit"] = (0, 0),
+    };
+
+    /// <summary>Parses a script; blank lines and lines starting with # are skipped.</summary>
+    public static IReadOnlyList<ScriptCommand> Parse(string script)
+    {
+        var commands = new List<ScriptCommand>();
+        var errors = new List<string>();
+        var lines = script.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var text = lines[i].Trim();
+            if (text.Length == 0 || text.StartsWith('#')) continue;
+            var verb = text.Split(' ', 2)[0];
+            if (!Verbs.TryGetValue(verb, out var arity))
+            {
+                errors.Add($"line {i + 1}: unknown command \"{verb}\"");
+                continue;
+            }
+            var rest = text.Length > verb.Length ? text[(verb.Length + 1)..].Trim() : "";
+            // The last argument takes the rest of the line, so texts may contain spaces.
+            var args = rest.Length == 0 ? [] : rest.Split(' ', arity.Max, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (args.Length < arity.Min || args.Length > arity.Max)
+            {
+                errors.Add($"line {i + 1}: \"{verb}\" takes {Describe(arity)}, not {args.Length}");
+                continue;
+            }
+            var problem = Check(verb, args);
+            if (problem != null) errors.Add($"line {i + 1}: {problem}");
+            else commands.Add(new ScriptCommand(i + 1, verb, args, text));
+        }
+        if (errors.Count > 0) throw new FormatException(string.Join(Environment.NewLine, errors));
+        return commands;
+    }
+
+    private static string? Check(string verb, string[] args) => verb switch
+    {
+        "drag" when !float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out _) ||
+                    !float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out _) => "drag needs PATH DX DY with numbers",
+        "wait" when !float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) || s < 0 => "wait needs a number of seconds",
+        "toggle" when args[1] is not ("on" or "off") => "toggle needs on or off",
+        "key" when !Enum.TryParse<Input.Key>(args[0], ignoreCase: true, out _) => $"unknown key \"{args[0]}\"",
+        _ => null,
+    };
+
+    private static string Describe((int Min, int Max) a) =>
+        a.Min == a.Max ? $"{a.Min} argument{(a.Min == 1 ? "" : "s")}" : $"{a.Min} to {a.Max} arguments";
+
+    public override string ToString() => Text;
+}

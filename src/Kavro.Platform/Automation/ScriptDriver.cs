@@ -1,0 +1,270 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Kavro.Platform.Host;
+using Kavro.Platform.Input;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Tasks;
+using Kavro.Platform.UI;
+
+namespace Kavro.Platform.Automation;
+
+/// <summary>
+/// Runs an automation script, one command per line, through the same input path as a user:
+/// pointer commands press at the centre of the target's screen rectangle and hold for a frame.
+/// It prints one line per step and stops the program at the first failed step.
+/// </summary>
+public sealed class ScriptDriver : Component
+{
+    /// <summary>How long a command waits for its target to appear before it fails.</summary>
+    public const float TargetTimeout = 5f;
+
+    private IReadOnlyList<ScriptCommand> commands = [];
+    private TextWriter output = Console.Out;
+
+    /// <summary>True once every command has run; <see cref="Failed"/> tells how it went.</summary>
+    public bool Finished { get; private set; }
+    public bool Failed { get; private set; }
+
+    /// <summary>Adds a driver to the engine's surviving objects and starts the script.</summary>
+    public static ScriptDriver Start(Engine engine, IReadOnlyList<ScriptCommand> commands, TextWriter output)
+    {
+        var go = engine.Scenes.Persistent.Create("ScriptDriver");
+        var driver = go.AddComponent<ScriptDriver>();
+        driver.commands = commands;
+        driver.output = output;
+        driver.StartCoroutine(driver.Run());
+        return driver;
+    }
+
+    private IEnumerator<object?> Run()
+    {
+        // Let the first scene come up before the first step.
+        yield return null;
+        foreach (var command in commands)
+        {
+            string? failure = null;
+            var step = Execute(command, reason => failure = reason);
+            yield return step;
+            if (failure != null)
+            {
+                output.WriteLine($"FAIL {command.Line}: {command} ({failure})");
+                Failed = true;
+                Engine.ExitCode = 1;
+                Engine.Quit();
+                break;
+            }
+            output.WriteLine($"ok   {command.Line}: {command}");
+            if (command.Verb == "quit") break;
+        }
+        output.Flush();
+        Finished = true;
+        if (!Failed) Engine.Quit();
+    }
+
+    private IEnumerator<object?> Execute(ScriptCommand c, Action<string> fail)
+    {
+        var args = c.Args;
+        switch (c.Verb)
+        {
+            case "click":
+            case "press":
+            case "release":
+            case "drag":
+            case "toggle":
+            case "type":
+            {
+                GameObject? target = null;
+                RectF? rect = null;
+                yield return new WaitUntil(Deadline(() => (rect = Locate(target = Resolve(args[0]))) != null));
+                if (rect is not { } r)
+                {
+                    fail(target == null ? $"no active object at {args[0]}" : $"{args[0]} is not on screen");
+                    yield break;
+                }
+                var at = r.Center;
+                if (c.Verb == "toggle")
+                {
+                    var want = args[1] == "on";
+                    var current = ToggleState(target!);
+                    if (current == null) { fail($"{args[0]} has no toggle"); yield break; }
+                    if (current == want) yield break;
+                    yield return Click(at);
+                    yield return null;
+                    if (ToggleState(target!) != want) fail($"{args[0]} did not switch {args[1]}");
+                    yield break;
+                }
+                if (c.Verb == "click" || c.Verb == "type") yield return Click(at);
+                else if (c.Verb == "press") Press(at);
+                else if (c.Verb == "release") Release(at);
+                else yield return Drag(at, new Vector2(Number(args[1]), Number(args[2])));
+                if (c.Verb == "type") Engine.Input.Enqueue(InputEvent.Type(args[1]));
+                yield return null;
+                yield return null;
+                break;
+            }
+            case "key":
+            {
+                var key = Enum.Parse<Key>(args[0], ignoreCase: true);
+                Engine.Input.Enqueue(InputEvent.Press(key));
+                yield return null;
+                Engine.Input.Enqueue(InputEvent.Release(key));
+                yield return null;
+                yield return null;
+                break;
+            }
+            case "wait":
+                yield return new WaitForSeconds(Number(args[0]));
+                break;
+            case "screenshot":
+                if (Engine.Services.Find<IScreenshotService>() is { } shots)
+                {
+                    shots.Capture(args[0]);
+                    yield return null;
+                    yield return null;
+                }
+                else output.WriteLine($"     {c.Line}: no window, screenshot skipped");
+                break;
+            case "expect-active":
+            {
+                GameObject? found = null;
+                yield return new WaitUntil(Deadline(() => (found = Resolve(args[0])) != null));
+                if (found == null) fail($"{args[0]} is not active");
+                break;
+            }
+            case "expect-inactive":
+            {
+                yield return new WaitUntil(Deadline(() => Resolve(args[0]) == null));
+                if (Resolve(args[0]) != null) fail($"{args[0]} is still active");
+                break;
+            }
+            case "expect-text":
+            {
+                string? seen = null;
+                yield return new WaitUntil(Deadline(() => (seen = Resolve(args[0], includeInactive: true)?.GetComponent<Text>()?.text) == args[1]));
+                if (seen != args[1]) fail(seen == null ? $"{args[0]} has no text" : $"text is \"{seen}\"");
+                break;
+            }
+            case "send":
+            {
+                var problem = Send(args[0], args[1], args.Count > 2 ? args[2] : null);
+                if (problem != null) fail(problem);
+                yield return null;
+                break;
+            }
+            case "quit":
+                Engine.Quit();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// An object by path: "Root/Child/..." from an active root object, or "//Name/Child/..." from
+    /// the first active object of that name anywhere. Null when missing or not active.
+    /// </summary>
+    public GameObject? Resolve(string path, bool includeInactive = false)
+    {
+        GameObject? start;
+        string[] rest;
+        if (path.StartsWith("//", StringComparison.Ordinal))
+        {
+            var parts = path[2..].Split('/', StringSplitOptions.RemoveEmptyEntries);
+            start = Engine.Scenes.AllObjects(includeInactive).FirstOrDefault(g => g.Name == parts[0] && (includeInactive || g.ActiveInHierarchy));
+            rest = parts[1..];
+        }
+        else
+        {
+            var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            start = Engine.Scenes.Running.SelectMany(s => s.Roots).FirstOrDefault(r => r.Name == parts[0] && (includeInactive || r.ActiveInHierarchy));
+            rest = parts[1..];
+        }
+        var found = start == null || rest.Length == 0 ? start : start.Find(string.Join('/', rest));
+        return found != null && (includeInactive || found.ActiveInHierarchy) ? found : null;
+    }
+
+    private RectF? Locate(GameObject? target)
+    {
+        if (target == null) return null;
+        if (target.RectTransform != null && UiLayout.CanvasOf(target) != null) return UiLayout.ScreenRect(target.RectTransform);
+        foreach (var locator in Engine.Services.Find<ScreenLocators>()?.All ?? [])
+            if (locator.ScreenRectOf(target) is { } r) return r;
+        return null;
+    }
+
+    private Func<bool> Deadline(Func<bool> condition)
+    {
+        var until = Time.Time + TargetTimeout;
+        return () => condition() || Time.Time >= until;
+    }
+
+    private IEnumerator<object?> Click(Vector2 at)
+    {
+        Press(at);
+        yield return null;
+        Release(at);
+        yield return null;
+    }
+
+    private void Press(Vector2 at)
+    {
+        Engine.Input.Enqueue(InputEvent.Move(at));
+        Engine.Input.Enqueue(InputEvent.Down(at));
+    }
+
+    private void Release(Vector2 at)
+    {
+        Engine.Input.Enqueue(InputEvent.Move(at));
+        Engine.Input.Enqueue(InputEvent.Up(at));
+    }
+
+    private IEnumerator<object?> Drag(Vector2 from, Vector2 delta)
+    {
+        const int Steps = 10;
+        Press(from);
+        yield return null;
+        for (var i = 1; i <= Steps; i++)
+        {
+            Engine.Input.Enqueue(InputEvent.Move(from + delta * i / Steps));
+            yield return null;
+        }
+        Release(from + delta);
+        yield return null;
+    }
+
+    private static bool? ToggleState(GameObject target)
+    {
+        foreach (var c in target.Components)
+            if (c.GetType().GetProperty("IsOn", BindingFlags.Public | BindingFlags.Instance) is { PropertyType.Name: "Boolean" } p)
+                return (bool)p.GetValue(c)!;
+        return null;
+    }
+
+    /// <summary>Calls a public operation by name, with one string argument or none, on the named object's components.</summary>
+    private string? Send(string objectName, string operation, string? argument)
+    {
+        var target = Engine.Scenes.Find(objectName);
+        if (target == null) return $"no active object named {objectName}";
+        var called = false;
+        foreach (var component in target.Components.ToArray())
+        {
+            var type = component.GetType();
+            const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance;
+            // Without an argument an operation taking none is preferred; else it gets an empty string.
+            if (argument == null && type.GetMethod(operation, Public, Type.EmptyTypes) is { } bare) bare.Invoke(component, null);
+            else if (type.GetMethod(operation, Public, [typeof(string)]) is { } withText) withText.Invoke(component, [argument ?? ""]);
+            else continue;
+            called = true;
+        }
+        return called ? null : $"{objectName} has no operation {operation}({(argument == null ? "" : "string")})";
+    }
+
+    private static float Number(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+}
+
+/// <summary>The screen locators of the running program, for 3D objects and anything not laid out by a canvas.</summary>
+public sealed class ScreenLocators
+{
+    private readonly List<IScreenLocator> all = new();
+    public IReadOnlyList<IScreenLocator> All => all;
+    public void Add(IScreenLocator locator) => all.Add(locator);
+}

@@ -1,0 +1,219 @@
+using Kavro.App.Data;
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.Services;
+
+namespace Kavro.App.Tests.Data;
+
+public sealed class UtiltyTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("kavro-media-").FullName;
+    private readonly Engine engine = new();
+    private readonly RecordingDesktop desktop = new();
+    private readonly FixedClock clock = new(new DateTime(2024, 2, 3, 9, 5, 7));
+
+    public UtiltyTests()
+    {
+        engine.Services.Set(new DataFolderPath(data));
+        engine.Services.Set<IDesktopServices>(desktop);
+        Utilty.Engine = engine;
+        Utilty.Clock = clock;
+    }
+
+    public void Dispose()
+    {
+        Utilty.Engine = null;
+        Utilty.Clock = TimeProvider.System;
+        Directory.Delete(data, recursive: true);
+    }
+
+    [Fact]
+    public void Folders_AreInsideTheDataFolder()
+    {
+        Assert.Equal(data, Utilty.getAppDataDir());
+        Assert.Equal(data + "/VideoClips/", Utilty.getVideoPath());
+        Assert.Equal(data + "/imageClips/", Utilty.getImagePath());
+        Assert.Equal(data + "/", Utilty.getStorageLocation());
+    }
+
+    [Theory]
+    [InlineData("face", "face_20240203090507")]
+    [InlineData("file", "file_20240203090507")]
+    public void GenerateFileName_AddsLocalTimestamp(string context, string expected) =>
+        Assert.Equal(expected, Utilty.GenerateFileName(context));
+
+    [Theory]
+    [InlineData(1920, 1080, true, 500, 281)]
+    [InlineData(1080, 1920, true, 500, 281)]
+    [InlineData(1000, 1000, true, 500, 500)]
+    [InlineData(2400, 1080, true, 500, 225)]
+    [InlineData(1920, 1080, false, 512, 512)]
+    [InlineData(2400, 1080, false, 512, 256)]
+    [InlineData(1000, 1000, false, 512, 512)]
+    [InlineData(5000, 4, true, 500, 1)]
+    public void SnapshotSize_FollowsTheScreenShape(int screenW, int screenH, bool npot, int width, int height) =>
+        Assert.Equal((width, height), Utilty.SnapshotSize(screenW, screenH, npot));
+
+    [Fact]
+    public void TakePhoto_WritesJpegDataUnderPngName_AndReadsBack()
+    {
+        var source = new FakeSnapshot(new Color(1f, 0.5f, 0f, 1f));
+        engine.Services.Set<ISnapshotSource>(source);
+        engine.ScreenWidth = 1920;
+        engine.ScreenHeight = 1080;
+        File.WriteAllText(data + "/lastImage.png", "older snapshot");
+
+        Utilty.takePhoto("lastImage");
+
+        Assert.Equal((500, 281), source.Requested);
+        var bytes = File.ReadAllBytes(data + "/lastImage.png");
+        Assert.Equal([0xFF, 0xD8], bytes[..2]);
+        var picture = Utilty.getLastPic();
+        Assert.Equal((500, 281), (picture.Width, picture.Height));
+        var pixel = picture.Pixels.GetPixel(250, 140);
+        Assert.InRange(pixel.R8, 245, 255);
+        Assert.InRange(pixel.G8, 118, 138);
+        Assert.InRange(pixel.B8, 0, 10);
+    }
+
+    [Fact]
+    public void GetLastPic_WithoutSnapshot_IsAFileError() =>
+        Assert.Throws<FileNotFoundException>(() => Utilty.getLastPic());
+
+    [Fact]
+    public void CopyVideoFile_CopiesPairUnderNewName_NeverOverwriting()
+    {
+        var (picture, video) = (Source("lastImage.png", "picture 1"), Source("recording.mp4", "video 1"));
+        Utilty.copyVideoFile(picture, video);
+        File.WriteAllText(picture, "picture 2");
+        File.WriteAllText(video, "video 2");
+        Utilty.copyVideoFile(picture, video);   // the same second: same name
+
+        Assert.Equal("video 1", File.ReadAllText(data + "/VideoClips/file_20240203090507.mp4"));
+        Assert.Equal("picture 1", File.ReadAllText(data + "/imageClips/file_20240203090507.png"));
+
+        clock.Now = clock.Now.AddSeconds(1);
+        Utilty.copyVideoFile(picture, video);
+        Assert.Equal("video 2", File.ReadAllText(data + "/VideoClips/file_20240203090508.mp4"));
+        Assert.Equal("picture 2", File.ReadAllText(data + "/imageClips/file_20240203090508.png"));
+    }
+
+    [Fact]
+    public void CopyVideoFile_MissingSource_ThrowsAndWritesNothing()
+    {
+        var picture = Source("lastImage.png", "picture");
+
+        Assert.Throws<FileNotFoundException>(() => Utilty.copyVideoFile(picture, data + "/missing.mp4"));
+        Assert.False(Directory.Exists(data + "/VideoClips"));
+        Assert.False(Directory.Exists(data + "/imageClips"));
+    }
+
+    [Fact]
+    public void DeleteGalleryFile_RemovesBoth_AndTwiceIsHarmless()
+    {
+        Utilty.copyVideoFile(Source("a.png", "p"), Source("a.mp4", "v"));
+        clock.Now = clock.Now.AddSeconds(1);
+        Utilty.copyVideoFile(Source("b.png", "p"), Source("b.mp4", "v"));
+
+        Utilty.deleteGalleryFile("file_20240203090507");
+        Utilty.deleteGalleryFile("file_20240203090507");
+
+        Assert.Equal(["file_20240203090508.mp4"], Directory.GetFiles(data + "/VideoClips").Select(Path.GetFileName));
+        Assert.Equal(["file_20240203090508.png"], Directory.GetFiles(data + "/imageClips").Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void DeleteGalleryFile_WithoutGalleryFolders_DoesNothing() =>
+        Utilty.deleteGalleryFile("file_20240203090507");
+
+    [Fact]
+    public void ShareAndSave_HandTheGalleryVideoToTheDesktop()
+    {
+        Utilty.shareVideoGalleryFile("file_20240203090507");
+        Utilty.saveFile("file_20240203090507.mp4");
+
+        Assert.Equal(
+            [
+                ("share", "Kavro share or upload video.", data + "/VideoClips/file_20240203090507.mp4"),
+                ("save", null, data + "/VideoClips/file_20240203090507.mp4"),
+            ],
+            desktop.Calls);
+    }
+
+    [Theory]
+    [InlineData("/home/me/Videos/take 1.mp4", true, "/home/me/Videos/take 1.mp4")]
+    [InlineData("file_20240203090507", false, "{D}/VideoClips/file_20240203090507.mp4")]
+    public void EditVideo_PassesDirectPathOrGalleryVideo(string path, bool direct, string expected)
+    {
+        Utilty.editVideo(path, direct);
+
+        Assert.Equal(("edit", "Select any video editor and edit.", expected.Replace("{D}", data)), Assert.Single(desktop.Calls));
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("sub/file")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void NamesLeavingTheMediaFolders_AreRefused(string name)
+    {
+        Assert.Throws<ArgumentException>(() => Utilty.deleteGalleryFile(name));
+        Assert.Throws<ArgumentException>(() => Utilty.shareVideoGalleryFile(name));
+        Assert.Throws<ArgumentException>(() => Utilty.saveFile(name));
+        Assert.Throws<ArgumentException>(() => Utilty.editVideo(name, direct: false));
+        Assert.Empty(desktop.Calls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CheckInternetConnection_FollowsTheNetworkStatus(bool reachable)
+    {
+        engine.Services.Set<INetworkStatus>(new FixedNetwork(reachable));
+
+        Assert.Equal(reachable, Utilty.checkInternetConnection());
+    }
+
+    private string Source(string name, string content)
+    {
+        var path = Path.Combine(data, name);
+        File.WriteAllText(path, content);
+        return path;
+    }
+
+    private sealed class RecordingDesktop : IDesktopServices
+    {
+        public List<(string Operation, string? Text, string Path)> Calls { get; } = new();
+        public void Share(string text, string filePath) => Calls.Add(("share", text, filePath));
+        public string? SaveToGallery(string filePath)
+        {
+            Calls.Add(("save", null, filePath));
+            return filePath;
+        }
+        public void EditVideo(string text, string filePath) => Calls.Add(("edit", text, filePath));
+        public bool OpenUrl(string url) => throw new NotSupportedException();
+    }
+
+    private sealed class FakeSnapshot(Color colour) : ISnapshotSource
+    {
+        public (int, int) Requested { get; private set; }
+        public bool SupportsNonPowerOfTwo => true;
+        public ImageData RenderMainCamera(int width, int height)
+        {
+            Requested = (width, height);
+            return ImageData.Generate(width, height, (_, _) => colour);
+        }
+    }
+
+    private sealed class FixedNetwork(bool reachable) : INetworkStatus
+    {
+        public bool IsReachable => reachable;
+    }
+
+    private sealed class FixedClock(DateTime local) : TimeProvider
+    {
+        public DateTime Now { get; set; } = local;
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+        public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(Now, DateTimeKind.Utc));
+    }
+}

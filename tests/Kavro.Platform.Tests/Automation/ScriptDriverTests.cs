@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kavro.Platform.Automation;
+using Kavro.Platform.Host;
+using Kavro.Platform.Input;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
+
+namespace Kavro.Platform.Tests.Automation;
+
+public class ScriptDriverTests
+{
+    private readonly HeadlessHost host = new();
+    private readonly StringWriter output = new();
+    private readonly Text label;
+    private readonly Switch toggle;
+
+    public ScriptDriverTests()
+    {
+        var engine = host.Engine;
+        engine.Input.AddHitTester(new UiHitTester(engine));
+        var canvas = engine.Scenes.Active.Create("UIManager", rect: true);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Renamer>();
+        var popup = canvas.AddChild("Popup", rect: true);
+        popup.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 300));
+        popup.SetActive(false);
+        label = popup.AddChild("Message", rect: true).AddComponent(new Text { text = "closed" });
+
+        var open = canvas.AddChild("OpenBtn", rect: true);
+        open.RectTransform!.Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(120, 60));
+        open.AddComponent(new Image());
+        open.AddComponent(new OnClick { Action = () => { popup.SetActive(true); label.text = "Hello there"; } });
+
+        var sw = canvas.AddChild("Sound", rect: true);
+        sw.RectTransform!.Place(new Vector2(1, 0), new Vector2(-100, 100), new Vector2(120, 60));
+        sw.AddComponent(new Image());
+        toggle = sw.AddComponent<Switch>();
+    }
+
+    private ScriptDriver Run(string script)
+    {
+        var driver = ScriptDriver.Start(host.Engine, ScriptCommand.Parse(script), output);
+        Assert.True(host.RunUntil(() => driver.Finished, 30), output.ToString());
+        return driver;
+    }
+
+    [Fact]
+    public void Script_ClicksThroughTheInputPath_AndChecksWhatItSees()
+    {
+        var driver = Run("""
+            # open the popup, then check it
+            expect-inactive UIManager/Popup
+            click UIManager/OpenBtn
+            expect-active UIManager/Popup
+            expect-text //Popup/Message Hello there
+            toggle //Sound on
+            toggle //Sound on
+            send UIManager Rename Kavro fans
+            key Escape
+            wait 0.5
+            screenshot /tmp/none.png
+            quit
+            """);
+        Assert.False(driver.Failed, output.ToString());
+        Assert.True(toggle.IsOn);
+        Assert.Equal(1, toggle.Flips);
+        Assert.Equal("Kavro fans", host.Engine.Scenes.Find("UIManager")!.GetComponent<Renamer>()!.LastName);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(11, lines.Count(l => l.StartsWith("ok")));
+        Assert.Contains(lines, l => l.Contains("screenshot skipped"));
+        Assert.True(host.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void FailedExpectation_StopsTheScript_WithANonZeroExitCode()
+    {
+        var driver = Run("""
+            click UIManager/OpenBtn
+            expect-text UIManager/Popup/Message Goodbye
+            click UIManager/OpenBtn
+            """);
+        Assert.True(driver.Failed);
+        Assert.Equal(1, host.Engine.ExitCode);
+        Assert.Contains("FAIL 2: expect-text UIManager/Popup/Message Goodbye (text is \"Hello there\")", output.ToString());
+        Assert.DoesNotContain("3:", output.ToString());
+    }
+
+    [Fact]
+    public void MissingTarget_FailsAfterWaitingForIt()
+    {
+        var driver = Run("click //Nowhere");
+        Assert.True(driver.Failed);
+        Assert.InRange(host.Engine.Time.Time, ScriptDriver.TargetTimeout, ScriptDriver.TargetTimeout + 1);
+    }
+
+    [Theory]
+    [InlineData("jump UIManager", "unknown command")]
+    [InlineData("click", "takes 1 argument")]
+    [InlineData("drag //A x 3", "numbers")]
+    [InlineData("toggle //A maybe", "on or off")]
+    [InlineData("key Hyperspace", "unknown key")]
+    [InlineData("wait -1", "seconds")]
+    public void BadLines_AreRefusedBeforeAnythingRuns_WithTheirLineNumber(string line, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptCommand.Parse("quit\n" + line));
+        Assert.Contains("line 2", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    private sealed class OnClick : Component, IPointerClickHandler
+    {
+        public required Action Action { get; init; }
+        public void OnPointerClick(PointerEventData e) => Action();
+    }
+
+    private sealed class Switch : Component, IPointerClickHandler
+    {
+        public bool IsOn { get; private set; }
+        public int Flips { get; private set; }
+
+        public void OnPointerClick(PointerEventData e)
+        {
+            IsOn = !IsOn;
+            Flips++;
+        }
+    }
+
+    private sealed class Renamer : Component
+    {
+        public string? LastName { get; private set; }
+        public void Rename(string name) => LastName = name;
+    }
+}
