@@ -99,7 +99,7 @@ public sealed class InputSystem
                 ScrollThisFrame += e.Wheel;
                 pointer.ScrollDelta = e.Wheel;
                 var over = HitTest(e.Position);
-                Send<IScrollHandler>(over, h => h.OnScroll(pointer));
+                Send<IScrollHandler>(Handler<IScrollHandler>(over), h => h.OnScroll(pointer));
                 break;
             case InputEventKind.PointerMove:
                 MoveTo(e.Position);

@@ -7,6 +7,8 @@ namespace Kavro.Platform.UI;
 public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
+    /// <summary>Multiplies <see cref="Color"/>; widgets use it for their pressed and disabled looks.</summary>
+    public Color Tint { get; set; } = Color.White;
     /// <summary>Whether the pointer stops at this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -18,10 +20,10 @@ public abstract class Graphic : Component
     {
         get
         {
-            var a = Color.A;
+            var a = Color.A * Tint.A;
             for (var t = Transform; t != null; t = t.Parent)
                 if (t.GameObject.GetComponent<CanvasGroup>() is { } g) a *= g.Alpha;
-            return Color.WithAlpha(a);
+            return new Color(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, a);
         }
     }
 }

@@ -39,8 +39,37 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         switch (g)
         {
             case Image image: DrawImage(image, rect, k); break;
-            case Text text: DrawText(text, rect, k); break;
+            case RawImage raw: DrawRawImage(raw, rect); break;
+            case Text text:
+                var caret = DrawText(text, rect, k);
+                if (caret is { } at && FocusedFieldOf(text) != null) DrawCaret(at, text.FontSize * k, text.EffectiveColor);
+                break;
         }
+    }
+
+    private static InputField? FocusedFieldOf(Text label) =>
+        label.GameObject.GetComponentInParent<InputField>() is { IsFocused: true } f && f.TextComponent == label ? f : null;
+
+    private static void DrawCaret(Vector2 at, float size, Rendering.Color color)
+    {
+        // Blinks twice a second.
+        if ((int)(Raylib.GetTime() * 2) % 2 == 1) return;
+        Raylib.DrawRectangleV(new Vector2(at.X, at.Y), new Vector2(Math.Max(1.5f, size / 14), size), ToRaylib(color));
+    }
+
+    private void DrawRawImage(RawImage raw, RectF r)
+    {
+        var color = ToRaylib(raw.EffectiveColor);
+        if (color.A == 0) return;
+        Texture2D tex;
+        var flip = false;
+        if (raw.RenderTexture is { } target) (tex, flip) = (target.ColorTexture, true);
+        else if (raw.Texture != null && TextureFor(raw.Texture) is { } t) tex = t;
+        else return;
+        var uv = raw.UvRect;
+        // Render targets hold their rows bottom-up.
+        var source = new Rectangle(uv.Min.X * tex.Width, (flip ? 1 - uv.Min.Y : uv.Min.Y) * tex.Height, uv.Width * tex.Width, (flip ? -1 : 1) * uv.Height * tex.Height);
+        Raylib.DrawTexturePro(tex, source, new Rectangle(r.Min.X, r.Min.Y, r.Width, r.Height), Vector2.Zero, 0, color);
     }
 
     private static void Clip(RectF? area)
@@ -100,11 +129,11 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
     }
 
-    private void DrawText(Text label, RectF r, float k)
+    /// <summary>Draws a label; returns where a caret at the end of its text (or at the focused field's caret) would stand.</summary>
+    private Vector2? DrawText(Text label, RectF r, float k)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
         var color = ToRaylib(label.EffectiveColor);
-        if (color.A == 0) return;
+        if (color.A == 0) return null;
         var font = FontFor(label.FontName);
         var size = label.FontSize * k;
         var spacing = size / 40f;
@@ -114,13 +143,24 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         var row = (int)label.Alignment / 3;
         var col = (int)label.Alignment % 3;
         var y = row switch { 0 => r.Min.Y, 1 => r.Min.Y + (r.Height - blockHeight) / 2, _ => r.Max.Y - blockHeight };
+        var caretIndex = FocusedFieldOf(label)?.CaretPosition ?? label.text.Length;
+        Vector2? caret = null;
+        var consumed = 0;
         foreach (var line in lines)
         {
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = col switch { 0 => r.Min.X, 1 => r.Min.X + (r.Width - width) / 2, _ => r.Max.X - width };
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2)), size, spacing, color);
+            var top = MathF.Round(y + (lineHeight - size) / 2);
+            if (line.Length > 0) Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), top), size, spacing, color);
+            if (caret == null && caretIndex <= consumed + line.Length)
+            {
+                var before = line[..Math.Clamp(caretIndex - consumed, 0, line.Length)];
+                caret = new Vector2(x + (before.Length == 0 ? 0 : Raylib.MeasureTextEx(font, before, size, spacing).X + spacing), top);
+            }
+            consumed += line.Length + 1;
             y += lineHeight;
         }
+        return caret;
     }
 
     private static IReadOnlyList<string> WrapLines(Font font, string text, float size, float spacing, float width)

@@ -1,0 +1,10 @@
+using Raylib_cs;
+
+namespace Kavro.Platform.UI;
+
+/// <summary>The window's clipboard; usable once the window is open.</summary>
+public sealed class RaylibClipboard : IClipboard
+{
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
+    public void SetText(string text) => Raylib.SetClipboardText(text);
+}
