@@ -1,7 +1,10 @@
+using System.Reflection;
 using Kavro.App.Content;
 using Kavro.App.Data;
-using Kavro.Platform.Services;
+using Kavro.App.MainScreen;
+using Kavro.App.Shooting;
 using Kavro.Platform.Host;
+using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 
@@ -11,6 +14,10 @@ namespace Kavro.App;
 public static class KavroApp
 {
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The program's version string, "1.5" (without a source revision).</summary>
+    public static string Version =>
+        (typeof(KavroApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "").Split('+')[0];
 
     public static Engine CreateEngine(string dataFolder, Log? log = null)
     {
@@ -23,14 +30,19 @@ public static class KavroApp
         engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
         engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
         engine.Services.Set(CreateFonts());
-        engine.Services.Set<IDesktopServices>(new DesktopServices(new ProcessLauncher(log), settings, log));
+        engine.Services.Set(DeviceFacts.Detect("Kavro", Version, dataFolder));
+        var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
+        engine.Services.Set<IDesktopServices>(desktop);
         engine.Services.Set<INetworkStatus>(new NetworkStatus());
+        engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
+        HolderModels.Register(engine);
         Utilty.Engine = engine;
 
         PlayerModel.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(MainScreenScene.Name, MainScreenScene.Build);
+        engine.Scenes.Register(ShootingScene.Name, ShootingScene.Build);
         return engine;
     }
 

@@ -31,7 +31,7 @@ public static class Program
         {
             "run" => Run(line),
             "preview-body" => PreviewBody.Run(line.OutDir ?? "body-preview"),
-            "bench" => BodyBenchmark.Run(Console.Out),
+            "bench" => Math.Max(BodyBenchmark.Run(Console.Out), MainScreenBenchmark.Run(Console.Out)),
             _ => Unknown(line.Command),
         };
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
@@ -6,17 +7,18 @@ namespace Kavro.App.Content;
 
 /// <summary>
 /// The main screen, built in steps so that the start-up label follows real work: each font is
-/// loaded, then the screen's objects are created.
+/// loaded, then the templates, the panels, the popups and the director are created.
 /// </summary>
 public static class MainScreenScene
 {
     public const string Name = "MainScreen";
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
 
     public static IEnumerable<float> Build(Scene scene)
     {
         var preload = scene.Engine.Services.Find<UiRenderer>();
         var fonts = scene.Engine.Services.Get<FontLibrary>().Names.ToList();
-        var steps = fonts.Count + 1f;
+        var steps = fonts.Count + 5f;
         var done = 0;
         foreach (var font in fonts)
         {
@@ -24,10 +26,41 @@ public static class MainScreenScene
             yield return ++done / steps;
         }
 
+        MainScreenTemplates.Register(scene.Engine.Resources);
+        var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();
         var canvas = UiBuilder.Canvas(scene, "Canvas");
-        UiBuilder.Panel(canvas, "Background", Palette.Paper);
-        UiBuilder.Label(canvas, "Title", "Kavro", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(900, 140),
-            fontSize: 110, color: Palette.Accent);
+        canvas.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
+        canvas.AddComponent<CanvasExpander>();
+        Backdrop(canvas);
+        manager.mainCanvas = canvas;
+        yield return ++done / steps;
+
+        MainScreenHome.Build(canvas, manager);
+        yield return ++done / steps;
+
+        MainScreenChooseCharecter.Build(canvas, manager);
+        MainScreenCustomize.Build(canvas, manager);
+        yield return ++done / steps;
+
+        MainScreenStore.Build(canvas, manager);
+        MainScreenGallery.Build(canvas, manager);
+        yield return ++done / steps;
+
+        var popups = UiBuilder.Canvas(scene, "PopupCanvas", sortOrder: 10);
+        popups.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
+        popups.AddComponent<CanvasExpander>();
+        MainScreenPopups.Build(popups, manager);
         yield return 1f;
+    }
+
+    /// <summary>A warm sky with two soft blobs, behind every panel.</summary>
+    private static void Backdrop(GameObject canvas)
+    {
+        // The backdrop lets the pointer through to the models standing in front of it.
+        UiBuilder.Panel(canvas, "Background", MainScreenStyle.Sky).GetComponent<Image>()!.RaycastTarget = false;
+        MainScreenWidgets.Rect(canvas, "BlobWarm", new Vector2(0, 1), new Vector2(40, -30), new Vector2(560, 560))
+            .AddComponent(new Image { Color = MainScreenStyle.Blob, CornerRadius = 280, RaycastTarget = false });
+        MainScreenWidgets.Rect(canvas, "BlobMint", new Vector2(1, 0), new Vector2(-20, 40), new Vector2(640, 640))
+            .AddComponent(new Image { Color = MainScreenStyle.BlobMint, CornerRadius = 320, RaycastTarget = false });
     }
 }

@@ -26,26 +26,19 @@ public static class Graphics
     /// optionally limited to a rectangle of it in pixels from the lower-left corner.</summary>
     public static void BeginView(Camera3D camera, LightingEnvironment light, (int X, int Y, int Width, int Height)? viewport = null)
     {
-        Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        var (fullWidth, fullHeight) = TargetSize;
-        var area = viewport ?? (0, 0, fullWidth, fullHeight);
-        BeginView(camera.View, camera.Projection(area.Width / (float)Math.Max(1, area.Height)), camera.Position, light, area);
-    }
-
-    /// <summary>Starts 3D drawing with explicit matrices (a model shown in an interface rectangle).</summary>
-    public static void BeginView(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, LightingEnvironment light, (int X, int Y, int Width, int Height)? viewport = null)
-    {
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginMode3D(new Raylib_cs.Camera3D(eye, eye + Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        Raylib.BeginMode3D(new Raylib_cs.Camera3D(camera.Position, camera.Target, camera.Up, camera.FieldOfView, CameraProjection.Perspective));
         var (fullWidth, fullHeight) = TargetSize;
         var (x, y, width, height) = viewport ?? (0, 0, fullWidth, fullHeight);
         Rlgl.Viewport(x, y, width, height);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        var aspect = width / (float)Math.Max(1, height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         // The mirrored view turns counter-clockwise fronts clockwise on screen.
         Rlgl.SetCullFace(CullFront);
         lighting = light;
-        viewPosition = eye;
+        viewPosition = camera.Position;
         litThisView.Clear();
     }
 

@@ -52,9 +52,12 @@ public sealed class SceneRenderer : IFrameRenderer
         Graphics.EndView();
     }
 
-    // Sorted by mesh so consecutive draws share buffers; models held by interface rectangles are the interface's to draw.
-    private static IEnumerable<MeshRenderer> VisibleRenderers(Engine engine) =>
-        engine.Scenes.FindComponents<MeshRenderer>()
-            .Where(r => r.IsActiveAndEnabled && r.Mesh != null && RectHolder.Of(r.Transform) == null)
+    // Sorted by mesh so consecutive draws share buffers; models shown inside the interface are drawn there instead.
+    private static IEnumerable<MeshRenderer> VisibleRenderers(Engine engine)
+    {
+        var held = UI.ModelView.HeldModels(engine);
+        return engine.Scenes.FindComponents<MeshRenderer>()
+            .Where(r => r.IsActiveAndEnabled && r.Mesh != null && !UI.ModelView.IsHeld(r.GameObject, held))
             .OrderBy(r => r.Mesh!.Name, StringComparer.Ordinal);
+    }
 }

@@ -7,15 +7,16 @@ namespace Kavro.Platform.UI;
 public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
-    /// <summary>Multiplies <see cref="Color"/>; widgets use it for their pressed and disabled looks.</summary>
-    public Color Tint { get; set; } = Color.White;
     /// <summary>Whether the pointer stops at this element.</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Multiplies the colour; widgets use it to show presses without touching <see cref="Color"/>.</summary>
+    public Color Tint { get; set; } = Color.White;
 
     public RectTransform Rect => GameObject.RectTransform
                                  ?? throw new InvalidOperationException($"\"{GameObject.Path}\" has no rect transform.");
 
-    /// <summary>Colour with the alpha of every <see cref="CanvasGroup"/> above it applied.</summary>
+    /// <summary>Colour with the tint and the alpha of every <see cref="CanvasGroup"/> above it applied.</summary>
     public Color EffectiveColor
     {
         get

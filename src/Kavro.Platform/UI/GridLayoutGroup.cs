@@ -3,42 +3,37 @@ using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.UI;
 
-/// <summary>Children as equal cells in rows, left to right then top to bottom.</summary>
+/// <summary>Children in cells of one size, row by row from the top-left corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
     public Vector2 CellSize { get; set; } = new(100, 100);
     public Vector2 Spacing { get; set; }
-    /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
+    /// <summary>Cells per row; 0 fits as many as the group's width holds.</summary>
     public int ColumnCount { get; set; }
 
-    public override Vector2 PreferredSize
+    protected override (bool X, bool Y) FitAxes => (false, true);
+
+    public int ColumnsFor(float groupWidth)
     {
-        get
-        {
-            var n = Children().Count;
-            var columns = Math.Min(n, Columns(UiLayout.LayoutSize(GameObject.RectTransform!).X - Padding.Horizontal));
-            return Block(n, columns) + new Vector2(Padding.Horizontal, Padding.Vertical);
-        }
+        if (ColumnCount > 0) return ColumnCount;
+        var inner = groupWidth - Padding.Left - Padding.Right;
+        return Math.Max(1, (int)MathF.Floor((inner + Spacing.X) / (CellSize.X + Spacing.X) + 1e-4f));
     }
 
-    protected override void Arrange(IReadOnlyList<RectTransform> children, Vector2 inner)
+    protected override Vector2 Place(IReadOnlyList<RectTransform> children, Vector2 groupSize)
     {
-        var columns = Columns(inner.X);
-        var origin = (inner - Block(children.Count, Math.Min(children.Count, columns))) * AlignmentFraction;
+        var columns = ColumnsFor(groupSize.X);
+        var rows = (children.Count + columns - 1) / columns;
+        var usedColumns = Math.Min(columns, children.Count);
+        var block = new Vector2(
+            usedColumns * CellSize.X + Math.Max(0, usedColumns - 1) * Spacing.X,
+            rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y);
+        var origin = BlockOrigin(block, groupSize);
         for (var i = 0; i < children.Count; i++)
         {
-            var cell = new Vector2(i % columns, i / columns) * (CellSize + Spacing);
-            Place(children[i], origin + cell, CellSize);
+            var cell = new Vector2(i % columns, i / columns);
+            PlaceChild(children[i], origin + cell * (CellSize + Spacing), CellSize);
         }
-    }
-
-    private int Columns(float width) =>
-        ColumnCount > 0 ? ColumnCount : Math.Max(1, (int)MathF.Floor((width + Spacing.X) / (CellSize.X + Spacing.X)));
-
-    private Vector2 Block(int count, int columns)
-    {
-        if (count == 0) return Vector2.Zero;
-        var rows = (count + columns - 1) / columns;
-        return new Vector2(columns, rows) * CellSize + new Vector2(columns - 1, rows - 1) * Spacing;
+        return block + new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
     }
 }

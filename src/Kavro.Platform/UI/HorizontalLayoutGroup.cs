@@ -1,7 +1,7 @@
 namespace Kavro.Platform.UI;
 
-/// <summary>Children side by side from the left.</summary>
-public sealed class HorizontalLayoutGroup : LinearLayoutGroup
+/// <summary>Children in a row from left to right.</summary>
+public sealed class HorizontalLayoutGroup : StackLayoutGroup
 {
-    protected override int Axis => 0;
+    protected override bool IsVertical => false;
 }

@@ -1,8 +1,8 @@
 namespace Kavro.Platform.UI;
 
-/// <summary>The system clipboard's text, for pasting into and copying from text fields. The window host provides it as a service.</summary>
+/// <summary>The desktop clipboard, for pasting into text inputs; the window host provides it.</summary>
 public interface IClipboard
 {
-    string GetText();
+    string? GetText();
     void SetText(string text);
 }

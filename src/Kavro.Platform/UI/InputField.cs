@@ -1,28 +1,49 @@
+using System.Text;
 using Kavro.Platform.Input;
 
 namespace Kavro.Platform.UI;
 
 /// <summary>
-/// A one-line text field: a click focuses it, then typing inserts at the caret, Backspace and Delete
-/// remove, arrows/Home/End move the caret, Ctrl+V pastes and Ctrl+C copies through the host's
-/// <see cref="IClipboard"/>. Every change of the text runs <see cref="onValueChanged"/>; Enter or a
-/// press elsewhere ends the edit and runs <see cref="onEndEdit"/>.
+/// A one-line text input. A press focuses it; while focused it takes the typed characters at the
+/// caret, Backspace and Delete, the arrow keys, Home and End, and Ctrl+V pastes from the clipboard.
+/// Enter, Escape or a press elsewhere ends the edit.
 /// </summary>
-public sealed class InputField : Selectable, IPointerClickHandler
+public sealed class InputField : Selectable
 {
+    private const float BlinkPeriod = 1.06f;
+    private const float RepeatDelay = 0.45f;
+    private const float RepeatInterval = 0.05f;
+
     private string value = "";
+    private Text? textComponent;
+    private Graphic? placeholder;
+    private float blinkStart;
+    private Key repeatKey;
+    private float repeatAt;
 
     public UiEvent<string> onValueChanged { get; } = new();
     public UiEvent<string> onEndEdit { get; } = new();
 
-    /// <summary>The label showing the text.</summary>
-    public Text? TextComponent { get; set { field = value; Show(); } }
-    /// <summary>Shown while the text is empty.</summary>
-    public Graphic? Placeholder { get; set { field = value; Show(); } }
-    /// <summary>Most characters the text may hold; 0 for no limit.</summary>
+    /// <summary>The label that shows the text and the caret.</summary>
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set { textComponent = value; Show(); }
+    }
+
+    /// <summary>Shown while the text is empty ("Enter name...").</summary>
+    public Graphic? Placeholder
+    {
+        get => placeholder;
+        set { placeholder = value; Show(); }
+    }
+
+    /// <summary>Longest text accepted; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
     public bool IsFocused { get; private set; }
+
+    /// <summary>Characters before the caret.</summary>
     public int CaretPosition { get; private set; }
 
     public string text
@@ -31,29 +52,33 @@ public sealed class InputField : Selectable, IPointerClickHandler
         set => SetText(value, notify: true);
     }
 
-    public void SetTextWithoutNotify(string text) => SetText(text, notify: false);
+    public void SetTextWithoutNotify(string v) => SetText(v, notify: false);
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (Interactable && IsActiveAndEnabled) ActivateInputField();
-    }
-
-    /// <summary>Takes the keyboard, with the caret at the end.</summary>
     public void ActivateInputField()
     {
-        foreach (var other in Engine.Scenes.FindComponents<InputField>())
-            if (other != this && other.IsFocused) other.DeactivateInputField();
+        if (IsFocused || !Interactable) return;
         IsFocused = true;
         CaretPosition = value.Length;
+        blinkStart = Time.UnscaledTime;
+        Show();
     }
 
-    /// <summary>Gives the keyboard back and reports the finished text.</summary>
     public void DeactivateInputField()
     {
         if (!IsFocused) return;
         IsFocused = false;
-        onEndEdit.Raise(value, Engine.Log, Describe);
+        repeatKey = Key.None;
+        Show();
+        onEndEdit.Invoke(value);
     }
+
+    public override void OnPointerDown(PointerEventData e)
+    {
+        base.OnPointerDown(e);
+        ActivateInputField();
+    }
+
+    protected override void Awake() => Show();
 
     protected override void OnDisable()
     {
@@ -70,52 +95,87 @@ public sealed class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return;
         }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
+        {
+            DeactivateInputField();
+            return;
+        }
         var control = input.GetKey(Key.LeftControl) || input.GetKey(Key.RightControl);
-        if (control)
-        {
-            var clipboard = Engine.Services.Find<IClipboard>();
-            if (input.GetKeyDown(Key.V) && clipboard != null) Insert(clipboard.GetText().Replace("\r", "").Replace("\n", " "));
-            if (input.GetKeyDown(Key.C)) clipboard?.SetText(value);
-        }
-        else if (input.TypedThisFrame.Length > 0) Insert(input.TypedThisFrame);
+        if (control && input.GetKeyDown(Key.V)) Insert(Engine.Services.Find<IClipboard>()?.GetText() ?? "");
+        else Insert(input.TypedThisFrame);
 
-        if (input.GetKeyDown(Key.Backspace) && CaretPosition > 0)
+        foreach (var key in input.KeysPressedThisFrame)
         {
-            CaretPosition--;
-            SetText(value.Remove(CaretPosition, 1), notify: true);
+            if (!IsEditKey(key)) continue;
+            Edit(key);
+            repeatKey = key;
+            repeatAt = Time.UnscaledTime + RepeatDelay;
         }
-        if (input.GetKeyDown(Key.Delete) && CaretPosition < value.Length) SetText(value.Remove(CaretPosition, 1), notify: true);
-        if (input.GetKeyDown(Key.Left)) CaretPosition = Math.Max(0, CaretPosition - 1);
-        if (input.GetKeyDown(Key.Right)) CaretPosition = Math.Min(value.Length, CaretPosition + 1);
-        if (input.GetKeyDown(Key.Home)) CaretPosition = 0;
-        if (input.GetKeyDown(Key.End)) CaretPosition = value.Length;
-        if (input.GetKeyDown(Key.Enter)) DeactivateInputField();
+        if (repeatKey != Key.None && !input.GetKey(repeatKey)) repeatKey = Key.None;
+        if (repeatKey != Key.None && Time.UnscaledTime >= repeatAt)
+        {
+            Edit(repeatKey);
+            repeatAt = Time.UnscaledTime + RepeatInterval;
+        }
+        Show();
+    }
+
+    private static bool IsEditKey(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Home or Key.End;
+
+    private void Edit(Key key)
+    {
+        switch (key)
+        {
+            case Key.Backspace when CaretPosition > 0:
+                CaretPosition--;
+                SetText(value.Remove(CaretPosition, 1), notify: true, keepCaret: true);
+                break;
+            case Key.Delete when CaretPosition < value.Length:
+                SetText(value.Remove(CaretPosition, 1), notify: true, keepCaret: true);
+                break;
+            case Key.Left: CaretPosition = Math.Max(0, CaretPosition - 1); break;
+            case Key.Right: CaretPosition = Math.Min(value.Length, CaretPosition + 1); break;
+            case Key.Home: CaretPosition = 0; break;
+            case Key.End: CaretPosition = value.Length; break;
+        }
+        blinkStart = Time.UnscaledTime;
     }
 
     private void Insert(string typed)
     {
-        typed = new string(typed.Where(c => !char.IsControl(c)).ToArray());
-        if (CharacterLimit > 0) typed = typed[..Math.Min(typed.Length, Math.Max(0, CharacterLimit - value.Length))];
         if (typed.Length == 0) return;
-        var caret = CaretPosition;
-        SetText(value.Insert(caret, typed), notify: true);
-        CaretPosition = caret + typed.Length;
+        var clean = new StringBuilder();
+        foreach (var c in typed)
+            if (!char.IsControl(c)) clean.Append(c);
+        var room = CharacterLimit > 0 ? Math.Max(0, CharacterLimit - value.Length) : int.MaxValue;
+        var add = clean.Length > room ? clean.ToString(0, room) : clean.ToString();
+        if (add.Length == 0) return;
+        var at = CaretPosition;
+        CaretPosition = at + add.Length;
+        SetText(value.Insert(at, add), notify: true, keepCaret: true);
+        blinkStart = Time.UnscaledTime;
     }
 
-    private void SetText(string text, bool notify)
+    private void SetText(string v, bool notify, bool keepCaret = false)
     {
-        text ??= "";
-        if (CharacterLimit > 0 && text.Length > CharacterLimit) text = text[..CharacterLimit];
-        CaretPosition = Math.Min(CaretPosition, text.Length);
-        if (text == value) return;
-        value = text;
+        v ??= "";
+        if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+        if (!keepCaret) CaretPosition = v.Length;
+        CaretPosition = Math.Clamp(CaretPosition, 0, v.Length);
+        if (v == value) return;
+        value = v;
         Show();
-        if (notify && GameObject != null) onValueChanged.Raise(text, Engine.Log, Describe);
+        if (notify) onValueChanged.Invoke(v);
     }
 
     private void Show()
     {
-        if (TextComponent != null) TextComponent.text = value;
-        if (Placeholder != null) Placeholder.Enabled = value.Length == 0;
+        if (textComponent != null)
+        {
+            textComponent.text = value;
+            var blinkOn = GameObject != null && (Time.UnscaledTime - blinkStart) % BlinkPeriod < BlinkPeriod / 2;
+            textComponent.CaretIndex = IsFocused && blinkOn ? CaretPosition : -1;
+        }
+        if (placeholder != null) placeholder.Enabled = value.Length == 0 && !IsFocused;
     }
 }

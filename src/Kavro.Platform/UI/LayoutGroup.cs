@@ -4,44 +4,58 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.Platform.UI;
 
 /// <summary>
-/// Places the active rect children of its object, after every frame's updates (or at once through
-/// <see cref="Layout"/>). A <see cref="ContentSizeFitter"/> on the same object grows it to fit them.
+/// Places the active children of its object every frame, after the frame's logic, so lists built
+/// or changed in code line up without any call. <see cref="Arrange"/> places them at once.
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public Padding Padding { get; set; }
+    public RectPadding Padding { get; set; }
     /// <summary>Where the block of children sits when it is smaller than the group.</summary>
     public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    /// <summary>Grows or shrinks the group to hold its children along the direction they run (a scroll list's content).</summary>
+    public bool FitContent { get; set; }
 
-    /// <summary>Width and height the children need, padding included.</summary>
-    public abstract Vector2 PreferredSize { get; }
+    protected RectTransform Rect => GameObject.RectTransform
+                                    ?? throw new InvalidOperationException($"\"{GameObject.Path}\" has no rect transform.");
 
-    protected internal override void LateUpdate() => Layout();
+    protected internal override void LateUpdate() => Arrange();
 
-    public void Layout()
+    public void Arrange()
     {
-        var rect = GameObject.RectTransform ?? throw new InvalidOperationException($"\"{GameObject.Path}\" has no rect transform to lay out.");
-        GameObject.GetComponent<ContentSizeFitter>()?.Fit(rect, PreferredSize);
-        var size = UiLayout.LayoutSize(rect);
-        var inner = new Vector2(size.X - Padding.Horizontal, size.Y - Padding.Vertical);
-        Arrange(Children(), inner);
+        var children = Transform.Children.Select(c => c as RectTransform)
+            .Where(c => c != null && c.GameObject.ActiveSelf).Cast<RectTransform>().ToList();
+        var size = Place(children, UiLayout.LocalRect(Rect).Size);
+        if (FitContent) Fit(size);
     }
 
-    /// <summary>Places the children inside the inner area (the size without padding).</summary>
-    protected abstract void Arrange(IReadOnlyList<RectTransform> children, Vector2 inner);
+    /// <summary>Places the children inside a rectangle of <paramref name="inner"/> size and returns the block's total size, padding included.</summary>
+    protected abstract Vector2 Place(IReadOnlyList<RectTransform> children, Vector2 groupSize);
 
-    protected IReadOnlyList<RectTransform> Children() =>
-        Transform.Children.Where(c => c.GameObject.ActiveSelf).OfType<RectTransform>().ToList();
+    /// <summary>Offset of a block of <paramref name="block"/> size from the group's top-left corner, after padding and alignment.</summary>
+    protected Vector2 BlockOrigin(Vector2 block, Vector2 groupSize)
+    {
+        var free = groupSize - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom) - block;
+        var col = (int)ChildAlignment % 3;
+        var row = (int)ChildAlignment / 3;
+        return new Vector2(Padding.Left + Math.Max(0, free.X) * col / 2f, Padding.Top + Math.Max(0, free.Y) * row / 2f);
+    }
 
-    /// <summary>Column (0 left, 1 centre, 2 right) and row (0 top, 1 middle, 2 bottom) of the alignment, as fractions.</summary>
-    protected Vector2 AlignmentFraction => new((int)ChildAlignment % 3 / 2f, (int)ChildAlignment / 3 / 2f);
-
-    /// <summary>Puts a child's rectangle at <paramref name="offset"/> from the inner area's top-left corner (x right, y down).</summary>
-    protected void Place(RectTransform child, Vector2 offset, Vector2 size)
+    /// <summary>Puts a child's rectangle at an offset from the group's top-left corner (x right, y down).</summary>
+    protected static void PlaceChild(RectTransform child, Vector2 topLeft, Vector2 size)
     {
         child.AnchorMin = child.AnchorMax = new Vector2(0, 1);
         child.SizeDelta = size;
-        var lowerLeft = new Vector2(Padding.Left + offset.X, -(Padding.Top + offset.Y + size.Y));
-        child.AnchoredPosition = lowerLeft + size * child.Pivot;
+        child.AnchoredPosition = new Vector2(topLeft.X + size.X * child.Pivot.X, -(topLeft.Y + size.Y * (1 - child.Pivot.Y)));
+    }
+
+    /// <summary>Which axes the group grows along when fitting its content.</summary>
+    protected abstract (bool X, bool Y) FitAxes { get; }
+
+    private void Fit(Vector2 size)
+    {
+        var parent = Transform.Parent is RectTransform p ? UiLayout.LocalRect(p).Size : Vector2.Zero;
+        var span = (Rect.AnchorMax - Rect.AnchorMin) * parent;
+        var (x, y) = FitAxes;
+        Rect.SizeDelta = new Vector2(x ? size.X - span.X : Rect.SizeDelta.X, y ? size.Y - span.Y : Rect.SizeDelta.Y);
     }
 }

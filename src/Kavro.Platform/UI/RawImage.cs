@@ -1,14 +1,14 @@
 using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.UI;
 
-/// <summary>Shows a picture stretched over its rectangle: a sprite (a file or pixels made in code,
-/// such as a photo) or a render target a camera draws into.</summary>
+/// <summary>Shows a texture as it is: a picture made or decoded at run time, a video frame, or an off-screen render.</summary>
 public sealed class RawImage : Graphic
 {
-    public Sprite? Texture { get; set; }
+    /// <summary>A texture with pixels (camera picture, video frame, downloaded image).</summary>
+    public Texture? Texture { get; set; }
+    /// <summary>An off-screen render, drawn when no <see cref="Texture"/> is set.</summary>
     public RenderTarget? RenderTexture { get; set; }
-    /// <summary>The part of the picture shown, in 0..1 with (0, 0) at its top-left.</summary>
-    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
+    /// <summary>Keeps the texture's proportions inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
 }

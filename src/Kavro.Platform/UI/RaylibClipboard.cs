@@ -2,9 +2,9 @@ using Raylib_cs;
 
 namespace Kavro.Platform.UI;
 
-/// <summary>The window's clipboard; usable once the window is open.</summary>
+/// <summary>The window system's clipboard through raylib.</summary>
 public sealed class RaylibClipboard : IClipboard
 {
-    public string GetText() => Raylib.GetClipboardText_() ?? "";
+    public string? GetText() => Raylib.GetClipboardText_();
     public void SetText(string text) => Raylib.SetClipboardText(text);
 }

@@ -5,85 +5,124 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.Platform.UI;
 
 /// <summary>
-/// A list that scrolls its <see cref="Content"/> inside a <see cref="Viewport"/> (by default this
-/// object) by dragging and by the wheel, never past the content's edges. The viewport clips what it shows.
+/// A scroll list: its content moves inside the viewport with drags and the mouse wheel, and is
+/// kept so that it never leaves a gap at either end. Put a <see cref="Mask"/> on the viewport to
+/// clip the content.
 /// </summary>
-public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    public RectTransform? Content { get; set; }
-    public RectTransform? Viewport { get; set; }
-    public bool Horizontal { get; set; } = true;
-    public bool Vertical { get; set; } = true;
-    /// <summary>Canvas units moved per wheel notch.</summary>
-    public float ScrollSensitivity { get; set; } = 40f;
-
     public UiEvent<Vector2> onValueChanged { get; } = new();
 
-    private RectTransform ViewRect => Viewport ?? GameObject.RectTransform!;
+    public RectTransform? Content { get; set; }
+    /// <summary>The visible window; the scroll list's own rectangle unless set.</summary>
+    public RectTransform? Viewport { get; set; }
+    public bool Horizontal { get; set; }
+    public bool Vertical { get; set; } = true;
+    /// <summary>Canvas units moved per wheel notch.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
 
-    /// <summary>Where the content is: 0 at the left or bottom end, 1 at the right or top end.</summary>
+    public bool IsDragging { get; private set; }
+
+    private RectTransform View => Viewport ?? GameObject.RectTransform
+                                  ?? throw new InvalidOperationException($"\"{GameObject.Path}\" has no rect transform.");
+
+    /// <summary>Where the content stands, 0..1 per axis: x 0 at the left end, y 1 at the top.</summary>
     public Vector2 NormalizedPosition
     {
         get
         {
-            if (Content == null) return Vector2.Zero;
-            var (c, v) = (UiLayout.CanvasRect(Content), UiLayout.CanvasRect(ViewRect));
-            return new Vector2(Fraction(v.Min.X - c.Min.X, c.Width - v.Width), Fraction(v.Min.Y - c.Min.Y, c.Height - v.Height));
+            if (Content == null) return new Vector2(0, 1);
+            var (view, content) = (UiLayout.CanvasRect(View), UiLayout.CanvasRect(Content));
+            var spareX = content.Width - view.Width;
+            var spareY = content.Height - view.Height;
+            return new Vector2(
+                spareX <= 0 ? 0 : Math.Clamp((view.Min.X - content.Min.X) / spareX, 0, 1),
+                spareY <= 0 ? 1 : Math.Clamp((view.Min.Y - content.Min.Y) / spareY, 0, 1));
         }
         set
         {
             if (Content == null) return;
-            var (c, v) = (UiLayout.CanvasRect(Content), UiLayout.CanvasRect(ViewRect));
-            var wanted = new Vector2(v.Min.X - value.X * Math.Max(0, c.Width - v.Width), v.Min.Y - value.Y * Math.Max(0, c.Height - v.Height));
-            MoveBy(wanted - c.Min);
+            var (view, content) = (UiLayout.CanvasRect(View), UiLayout.CanvasRect(Content));
+            var wantX = view.Min.X - Math.Clamp(value.X, 0, 1) * Math.Max(0, content.Width - view.Width);
+            var wantY = view.Min.Y - Math.Clamp(value.Y, 0, 1) * Math.Max(0, content.Height - view.Height);
+            MoveContent(new Vector2(Horizontal ? wantX - content.Min.X : 0, Vertical ? wantY - content.Min.Y : 0));
         }
     }
 
-    protected override void OnEnable()
+    public float VerticalNormalizedPosition
     {
-        if (ViewRect.GameObject.GetComponent<RectMask>() == null) ViewRect.GameObject.AddComponent<RectMask>();
+        get => NormalizedPosition.Y;
+        set => NormalizedPosition = NormalizedPosition with { Y = value };
     }
+
+    public float HorizontalNormalizedPosition
+    {
+        get => NormalizedPosition.X;
+        set => NormalizedPosition = NormalizedPosition with { X = value };
+    }
+
+    public void OnBeginDrag(PointerEventData e) => IsDragging = true;
 
     public void OnDrag(PointerEventData e)
     {
         var k = UiLayout.CanvasOf(GameObject)?.ScaleFactor ?? 1f;
-        MoveBy(new Vector2(e.Delta.X, -e.Delta.Y) / k);
+        // Window pixels run downwards, canvas units upwards.
+        MoveContent(new Vector2(e.Delta.X, -e.Delta.Y) / k);
     }
+
+    public void OnEndDrag(PointerEventData e) => IsDragging = false;
 
     public void OnScroll(PointerEventData e)
     {
-        var amount = e.ScrollDelta * ScrollSensitivity;
-        MoveBy(Vertical ? new Vector2(0, -amount) : new Vector2(amount, 0));
+        // A wheel turned away from the user (positive) shows what is above.
+        if (Vertical) MoveContent(new Vector2(0, -e.ScrollDelta * ScrollSensitivity));
+        else if (Horizontal) MoveContent(new Vector2(e.ScrollDelta * ScrollSensitivity, 0));
     }
 
-    protected internal override void LateUpdate() => MoveBy(Vector2.Zero);
+    protected internal override void LateUpdate()
+    {
+        if (Content != null) MoveContent(Vector2.Zero);
+    }
 
-    /// <summary>Moves the content by a canvas offset, kept within its edges.</summary>
-    private void MoveBy(Vector2 delta)
+    /// <summary>Moves the content by a canvas offset along the allowed axes, then keeps it inside its limits.</summary>
+    private void MoveContent(Vector2 delta)
     {
         if (Content == null) return;
         if (!Horizontal) delta.X = 0;
         if (!Vertical) delta.Y = 0;
-        var c = UiLayout.CanvasRect(Content);
-        var v = UiLayout.CanvasRect(ViewRect);
-        var min = c.Min + delta;
-        // Content smaller than the view rests at the left and top; larger content covers the view.
-        var x = c.Width <= v.Width ? v.Min.X : Math.Clamp(min.X, v.Max.X - c.Width, v.Min.X);
-        var y = c.Height <= v.Height ? v.Max.Y - c.Height : Math.Clamp(min.Y, v.Max.Y - c.Height, v.Min.Y);
-        var move = new Vector2(Horizontal || c.Width <= v.Width ? x - c.Min.X : 0, Vertical || c.Height <= v.Height ? y - c.Min.Y : 0);
-        if (move.LengthSquared() < 1e-8f) return;
-        Content.AnchoredPosition += move / ScaleOf(Content);
-        onValueChanged.Raise(NormalizedPosition, Engine.Log, $"ScrollRect \"{GameObject.Path}\"");
+        var view = UiLayout.CanvasRect(View);
+        var content = UiLayout.CanvasRect(Content);
+        var moved = new RectF(content.Min + delta, content.Size);
+        delta += Correction(view, moved);
+        if (delta == Vector2.Zero) return;
+        var scale = Content.Parent is { } p ? ScaleOf(p) : Vector2.One;
+        Content.AnchoredPosition += delta / scale;
+        onValueChanged.Invoke(NormalizedPosition);
     }
 
-    // Canvas units per unit of the content's anchored position: the scales of the objects above it.
-    private static Vector2 ScaleOf(RectTransform content)
+    // Content smaller than the view sits at its top-left; a larger one covers the view entirely.
+    private Vector2 Correction(RectF view, RectF content)
+    {
+        var fix = Vector2.Zero;
+        if (Horizontal)
+        {
+            if (content.Width <= view.Width || content.Min.X > view.Min.X) fix.X = view.Min.X - content.Min.X;
+            else if (content.Max.X < view.Max.X) fix.X = view.Max.X - content.Max.X;
+        }
+        if (Vertical)
+        {
+            if (content.Height <= view.Height || content.Max.Y < view.Max.Y) fix.Y = view.Max.Y - content.Max.Y;
+            else if (content.Min.Y > view.Min.Y) fix.Y = view.Min.Y - content.Min.Y;
+        }
+        return fix;
+    }
+
+    // The canvas size of one unit of the content's parent, after every scale above it.
+    private static Vector2 ScaleOf(Transform parent)
     {
         var s = Vector2.One;
-        for (var t = content.Parent; t is RectTransform r && r.GameObject.GetComponent<Canvas>() == null; t = t.Parent)
-            s *= new Vector2(r.LocalScale.X, r.LocalScale.Y);
+        for (var t = parent; t is RectTransform && t.GameObject.GetComponent<Canvas>() == null; t = t.Parent)
+            s *= new Vector2(t.LocalScale.X, t.LocalScale.Y);
         return s;
     }
-
-    private static float Fraction(float done, float range) => range <= 0 ? 0 : Math.Clamp(done / range, 0, 1);
 }

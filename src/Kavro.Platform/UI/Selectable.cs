@@ -5,17 +5,16 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.Platform.UI;
 
 /// <summary>
-/// A widget the pointer works: it can be made non-interactable, and it tints its target graphic
-/// while pressed or disabled. Put it on an object with an <see cref="Image"/> so it can be hit.
+/// A widget the user presses. While pressed its graphic darkens a little; when not interactable
+/// it fades and ignores the pointer.
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
     private bool interactable = true;
+    private Graphic? targetGraphic;
 
-    /// <summary>The graphic tinted by the state; by default the object's own graphic.</summary>
-    public Graphic? TargetGraphic { get; set; }
-    public Color PressedTint { get; set; } = new(0.82f, 0.82f, 0.86f);
-    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.55f);
+    public static readonly Color PressedTint = new(0.82f, 0.82f, 0.86f);
+    public static readonly Color DisabledTint = new(1f, 1f, 1f, 0.45f);
 
     public bool Interactable
     {
@@ -23,22 +22,22 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set
         {
             interactable = value;
-            IsPressed &= value;
+            if (!value) IsPressed = false;
             ApplyTint();
         }
     }
 
+    /// <summary>The graphic that shows the press; the object's own graphic unless set.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => targetGraphic ?? GameObject?.GetComponent<Graphic>();
+        set => targetGraphic = value;
+    }
+
     public bool IsPressed { get; private set; }
 
-    protected string Describe => $"{GetType().Name} \"{GameObject.Path}\"";
-
-    protected override void OnEnable() => ApplyTint();
-
-    protected override void OnDisable()
-    {
-        IsPressed = false;
-        ApplyTint();
-    }
+    public RectTransform Rect => GameObject.RectTransform
+                                 ?? throw new InvalidOperationException($"\"{GameObject.Path}\" has no rect transform.");
 
     public virtual void OnPointerDown(PointerEventData e)
     {
@@ -53,9 +52,14 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ApplyTint();
     }
 
+    protected override void OnDisable()
+    {
+        IsPressed = false;
+        ApplyTint();
+    }
+
     private void ApplyTint()
     {
-        if ((TargetGraphic ?? GameObject?.GetComponent<Graphic>()) is not { } g) return;
-        g.Tint = !interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
+        if (TargetGraphic is { } g) g.Tint = !interactable ? DisabledTint : IsPressed ? PressedTint : Color.White;
     }
 }

@@ -5,26 +5,45 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.Platform.UI;
 
 /// <summary>
-/// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> chosen by pressing or dragging
-/// along the slider. Every change runs <see cref="onValueChanged"/> with the new value. The fill
-/// stretches to the value and the handle sits at it; both are optional.
+/// A value between a minimum and a maximum, picked by pressing or dragging along the slider.
+/// The fill grows from the start to the value and the handle sits at the value.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
+    private float minValue;
+    private float maxValue = 1f;
     private float value;
 
     public UiEvent<float> onValueChanged { get; } = new();
 
-    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
-    /// <summary>Stretched from the start of its parent to the value.</summary>
-    public RectTransform? FillRect { get; set { field = value; ShowValue(); } }
-    /// <summary>Placed at the value inside its parent, whose extent is the slider's travel.</summary>
-    public RectTransform? HandleRect { get; set { field = value; ShowValue(); } }
+    /// <summary>Runs from bottom to top instead of left to right.</summary>
+    public bool Vertical { get; set; }
+    public bool WholeNumbers { get; set; }
+    private RectTransform? fillRect, handleRect;
 
-    public float MinValue { get; set { field = value; Set(this.value, notify: true); } }
-    public float MaxValue { get; set { field = value; Set(this.value, notify: true); } } = 1f;
-    /// <summary>Keeps the value on whole numbers (steps of one).</summary>
-    public bool WholeNumbers { get; set { field = value; Set(this.value, notify: true); } }
+    public RectTransform? FillRect
+    {
+        get => fillRect;
+        set { fillRect = value; ShowValue(); }
+    }
+
+    public RectTransform? HandleRect
+    {
+        get => handleRect;
+        set { handleRect = value; ShowValue(); }
+    }
+
+    public float MinValue
+    {
+        get => minValue;
+        set { minValue = value; Set(this.value, notify: true); }
+    }
+
+    public float MaxValue
+    {
+        get => maxValue;
+        set { maxValue = value; Set(this.value, notify: true); }
+    }
 
     public float Value
     {
@@ -32,11 +51,11 @@ public sealed class Slider : Selectable, IDragHandler
         set => Set(value, notify: true);
     }
 
-    /// <summary>The value as a fraction of the range, 0..1.</summary>
+    /// <summary>The value as a fraction of the range, 0 at the minimum.</summary>
     public float NormalizedValue
     {
-        get => MaxValue == MinValue ? 0 : (value - MinValue) / (MaxValue - MinValue);
-        set => Value = MinValue + (MaxValue - MinValue) * Math.Clamp(value, 0, 1);
+        get => maxValue == minValue ? 0f : (value - minValue) / (maxValue - minValue);
+        set => Value = minValue + (maxValue - minValue) * Math.Clamp(value, 0f, 1f);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
@@ -52,47 +71,41 @@ public sealed class Slider : Selectable, IDragHandler
         if (Interactable) MoveTo(e.Position);
     }
 
+    protected override void Awake() => ShowValue();
+
     private void MoveTo(Vector2 screenPoint)
     {
-        var area = UiLayout.ScreenRect(HandleRect?.Parent as RectTransform ?? GameObject.RectTransform!);
-        var f = Direction switch
-        {
-            SliderDirection.LeftToRight => (screenPoint.X - area.Min.X) / area.Width,
-            SliderDirection.RightToLeft => (area.Max.X - screenPoint.X) / area.Width,
-            SliderDirection.BottomToTop => (area.Max.Y - screenPoint.Y) / area.Height,
-            _ => (screenPoint.Y - area.Min.Y) / area.Height,
-        };
-        if (float.IsFinite(f)) NormalizedValue = f;
+        var r = UiLayout.ScreenRect(Rect);
+        NormalizedValue = Vertical
+            ? r.Height <= 0 ? 0 : (r.Max.Y - screenPoint.Y) / r.Height
+            : r.Width <= 0 ? 0 : (screenPoint.X - r.Min.X) / r.Width;
     }
 
     private void Set(float v, bool notify)
     {
-        var (lo, hi) = MinValue <= MaxValue ? (MinValue, MaxValue) : (MaxValue, MinValue);
+        var (lo, hi) = minValue <= maxValue ? (minValue, maxValue) : (maxValue, minValue);
         v = Math.Clamp(v, lo, hi);
         if (WholeNumbers) v = MathF.Round(v);
         if (v == value) return;
         value = v;
         ShowValue();
-        if (notify && GameObject != null) onValueChanged.Raise(v, Engine.Log, Describe);
+        if (notify) onValueChanged.Invoke(v);
     }
+
+    private Vector2 Along(Vector2 anchor, float t) => Vertical ? anchor with { Y = t } : anchor with { X = t };
 
     private void ShowValue()
     {
-        var f = NormalizedValue;
-        var vertical = Direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
-        var reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
-        var axis = vertical ? new Vector2(0, 1) : new Vector2(1, 0);
-        var cross = Vector2.One - axis;
-        if (FillRect is { } fill)
+        var t = NormalizedValue;
+        if (fillRect != null)
         {
-            fill.AnchorMin = reversed ? axis * (1 - f) : Vector2.Zero;
-            fill.AnchorMax = reversed ? Vector2.One : cross + axis * f;
+            fillRect.AnchorMin = Along(fillRect.AnchorMin, 0);
+            fillRect.AnchorMax = Along(fillRect.AnchorMax, t);
         }
-        if (HandleRect is { } handle)
+        if (handleRect != null)
         {
-            var at = reversed ? 1 - f : f;
-            handle.AnchorMin = axis * at;
-            handle.AnchorMax = axis * at + cross;
+            handleRect.AnchorMin = Along(handleRect.AnchorMin, t);
+            handleRect.AnchorMax = Along(handleRect.AnchorMax, t);
         }
     }
 }

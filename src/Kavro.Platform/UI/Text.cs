@@ -12,4 +12,6 @@ public sealed class Text : Graphic
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Breaks lines at word boundaries to fit the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
+    /// <summary>A text cursor is drawn before this character when 0 or more (a focused input).</summary>
+    public int CaretIndex { get; set; } = -1;
 }

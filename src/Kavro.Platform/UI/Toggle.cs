@@ -3,27 +3,30 @@ using Kavro.Platform.Input;
 namespace Kavro.Platform.UI;
 
 /// <summary>
-/// An on/off switch. Every change of <see cref="IsOn"/>, by the pointer or by code, runs
-/// <see cref="onValueChanged"/> with the new value; <see cref="SetIsOnWithoutNotify"/> changes it silently.
-/// In a <see cref="ToggleGroup"/> turning one on turns the others off first.
+/// An on/off switch. Its handlers run on every change of the value, from a click or from code,
+/// and receive the new value. In a group, switching one on switches the others off first.
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
+    private Graphic? graphic;
     private ToggleGroup? group;
 
     public UiEvent<bool> onValueChanged { get; } = new();
 
-    /// <summary>Shown while on (a tick or a highlight).</summary>
+    /// <summary>Shown only while the toggle is on (a check mark, a lit knob).</summary>
     public Graphic? Graphic
     {
-        get;
+        get => graphic;
         set
         {
-            field = value;
+            graphic = value;
             ShowState();
         }
     }
+
+    /// <summary>Shown only while the toggle is off.</summary>
+    public Graphic? OffGraphic { get; set; }
 
     public ToggleGroup? Group
     {
@@ -34,7 +37,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             group?.Unregister(this);
             group = value;
             group?.Register(this);
-            if (isOn) group?.TurnOthersOff(this, notify: true);
         }
     }
 
@@ -44,28 +46,31 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         set => Set(value, notify: true);
     }
 
+    /// <summary>Changes the value without running the handlers (restoring saved state).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (Interactable && IsActiveAndEnabled) IsOn = !isOn;
+        if (!Interactable) return;
+        // A group that needs one toggle on does not let the pressed one go off.
+        if (isOn && group is { AllowSwitchOff: false }) return;
+        IsOn = !isOn;
     }
-
-    protected override void OnDestroy() => Group = null;
 
     private void Set(bool value, bool notify)
     {
-        // A group that may not be left empty keeps its last toggle on.
-        if (!value && isOn && group is { AllowSwitchOff: false } g && g.IsActiveAndEnabled && IsActiveAndEnabled && !g.AnyOtherOn(this)) return;
         if (value == isOn) return;
+        if (value) group?.SwitchOthersOff(this, notify);
         isOn = value;
         ShowState();
-        if (value) group?.TurnOthersOff(this, notify);
-        if (notify) onValueChanged.Raise(value, Engine.Log, Describe);
+        if (notify) onValueChanged.Invoke(value);
     }
 
     private void ShowState()
     {
-        if (Graphic != null) Graphic.Enabled = isOn;
+        if (graphic != null) graphic.Enabled = isOn;
+        if (OffGraphic != null) OffGraphic.Enabled = !isOn;
     }
+
+    protected override void OnDestroy() => group?.Unregister(this);
 }

@@ -2,12 +2,12 @@ using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.UI;
 
-/// <summary>Toggles of which at most one is on: switching reports "off" for the old toggle before "on" for the new.</summary>
+/// <summary>Toggles of which at most one is on; the one that goes off is told before the new one goes on.</summary>
 public sealed class ToggleGroup : Component
 {
-    private readonly List<Toggle> toggles = [];
+    private readonly List<Toggle> toggles = new();
 
-    /// <summary>Whether the user may switch the last toggle off, leaving none on.</summary>
+    /// <summary>Whether pressing the toggle that is on switches it off, leaving none on.</summary>
     public bool AllowSwitchOff { get; set; }
 
     public IReadOnlyList<Toggle> Toggles => toggles;
@@ -16,46 +16,29 @@ public sealed class ToggleGroup : Component
 
     public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
 
-    /// <summary>Switches every toggle off, even when the group does not allow it.</summary>
     public void SetAllTogglesOff(bool sendCallback = true)
     {
-        var allowed = AllowSwitchOff;
-        AllowSwitchOff = true;
-        try
-        {
-            foreach (var t in toggles.ToArray())
-                if (sendCallback) t.IsOn = false;
-                else t.SetIsOnWithoutNotify(false);
-        }
-        finally
-        {
-            AllowSwitchOff = allowed;
-        }
+        foreach (var t in toggles.ToArray())
+            if (sendCallback) t.IsOn = false;
+            else t.SetIsOnWithoutNotify(false);
     }
 
-    internal void Register(Toggle t)
+    internal void Register(Toggle toggle)
     {
-        if (!toggles.Contains(t)) toggles.Add(t);
+        if (toggles.Contains(toggle)) return;
+        toggles.Add(toggle);
+        if (toggle.IsOn) SwitchOthersOff(toggle, notify: false);
     }
 
-    internal void Unregister(Toggle t) => toggles.Remove(t);
+    internal void Unregister(Toggle toggle) => toggles.Remove(toggle);
 
-    internal bool AnyOtherOn(Toggle t) => toggles.Any(o => o != t && o.IsOn);
-
-    internal void TurnOthersOff(Toggle on, bool notify)
+    internal void SwitchOthersOff(Toggle keep, bool notify)
     {
-        var allowed = AllowSwitchOff;
-        AllowSwitchOff = true;
-        try
+        foreach (var t in toggles.ToArray())
         {
-            foreach (var t in toggles.ToArray())
-                if (t != on && t.IsOn)
-                    if (notify) t.IsOn = false;
-                    else t.SetIsOnWithoutNotify(false);
-        }
-        finally
-        {
-            AllowSwitchOff = allowed;
+            if (t == keep || !t.IsOn) continue;
+            if (notify) t.IsOn = false;
+            else t.SetIsOnWithoutNotify(false);
         }
     }
 }

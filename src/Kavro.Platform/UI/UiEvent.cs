@@ -1,11 +1,9 @@
-using Kavro.Platform.Host;
-
 namespace Kavro.Platform.UI;
 
-/// <summary>A widget's event without a value (a button's click): listeners run in the order added.</summary>
+/// <summary>A list of handlers a widget calls, in the order they were added (a button's click).</summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> listeners = [];
+    private readonly List<Action> listeners = new();
 
     public int ListenerCount => listeners.Count;
     public void AddListener(Action listener) => listeners.Add(listener);
@@ -14,16 +12,6 @@ public sealed class UiEvent
 
     public void Invoke()
     {
-        foreach (var l in listeners.ToArray()) l();
-    }
-
-    /// <summary>Runs every listener; one that fails is logged and the others still run.</summary>
-    internal void Raise(Log log, string source)
-    {
-        foreach (var l in listeners.ToArray())
-        {
-            try { l(); }
-            catch (Exception e) { log.Error($"A listener of {source} failed: {e}"); }
-        }
+        foreach (var listener in listeners.ToArray()) listener();
     }
 }

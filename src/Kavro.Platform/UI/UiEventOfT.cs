@@ -1,11 +1,9 @@
-using Kavro.Platform.Host;
-
 namespace Kavro.Platform.UI;
 
-/// <summary>A widget's event carrying the new value (a toggle's state, a slider's value, a field's text).</summary>
+/// <summary>A list of handlers that receive a widget's new value (a toggle's state, a slider's value).</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> listeners = [];
+    private readonly List<Action<T>> listeners = new();
 
     public int ListenerCount => listeners.Count;
     public void AddListener(Action<T> listener) => listeners.Add(listener);
@@ -14,16 +12,6 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var l in listeners.ToArray()) l(value);
-    }
-
-    /// <summary>Runs every listener; one that fails is logged and the others still run.</summary>
-    internal void Raise(T value, Log log, string source)
-    {
-        foreach (var l in listeners.ToArray())
-        {
-            try { l(value); }
-            catch (Exception e) { log.Error($"A listener of {source} failed: {e}"); }
-        }
+        foreach (var listener in listeners.ToArray()) listener(value);
     }
 }

@@ -5,8 +5,7 @@ using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.UI;
 
-/// <summary>Finds the topmost user-interface element under the pointer, before any 3D object of the
-/// scene. Models standing in interface rectangles take part in the drawing order, picked by their mesh boxes.</summary>
+/// <summary>Finds the topmost user-interface element under the pointer, before any 3D object.</summary>
 public sealed class UiHitTester(Engine engine) : IPointerHitTester
 {
     public int Priority => 100;
@@ -15,21 +14,18 @@ public sealed class UiHitTester(Engine engine) : IPointerHitTester
     {
         GameObject? hit = null;
         foreach (var canvas in UiTree.Canvases(engine))
-        foreach (var e in UiTree.Elements(canvas))
-        {
-            if (!e.ClipContains(screenPoint)) continue;
-            if (e.Graphic is { } g)
-            {
-                if (g.RaycastTarget && BlocksRaycasts(g.Transform) && UiLayout.Contains(g.Rect, screenPoint)) hit = g.GameObject;
-            }
-            else if (e.Model is { } m && BlocksRaycasts(m.Holder) && m.HitTest(screenPoint) is { } picked) hit = picked;
-        }
+        foreach (var g in UiTree.Graphics(canvas))
+            if (g.RaycastTarget && BlocksRaycasts(g) && UiLayout.Contains(g.Rect, screenPoint) && InsideClip(g, screenPoint))
+                hit = g.GameObject;
         return hit;
     }
 
-    private static bool BlocksRaycasts(Transform from)
+    // Parts of a list scrolled out of its masked viewport cannot be pressed.
+    private static bool InsideClip(Graphic g, Vector2 p) => Mask.ClipOf(g.GameObject) is not { } clip || clip.Contains(p);
+
+    private static bool BlocksRaycasts(Graphic g)
     {
-        for (var t = from; t != null; t = t.Parent)
+        for (var t = g.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<CanvasGroup>() is { BlocksRaycasts: false }) return false;
         return true;
     }

@@ -15,17 +15,6 @@ public static class UiLayout
     /// </summary>
     public static RectF CanvasRect(RectTransform rt)
     {
-        var (local, offset, scale) = Resolve(rt);
-        return new RectF(offset + scale * local.Min, scale * local.Size);
-    }
-
-    /// <summary>The object's own size in canvas units, before its and its parents' scale.</summary>
-    public static Vector2 LayoutSize(RectTransform rt) => Resolve(rt).Local.Size;
-
-    // The object's rectangle in its parent's layout space, and the accumulated map
-    // x -> offset + scale * x from that space to canvas space.
-    private static (RectF Local, Vector2 Offset, Vector2 Scale) Resolve(RectTransform rt)
-    {
         var chain = new List<RectTransform>();
         Canvas? canvas = null;
         for (Transform? t = rt; t is RectTransform r; t = t.Parent)
@@ -36,6 +25,9 @@ public static class UiLayout
         }
         var engine = rt.GameObject.Engine;
         var parentRect = canvas?.Rect ?? new RectF(0, 0, engine.ScreenWidth, engine.ScreenHeight);
+        if (chain.Count == 0) return parentRect;
+
+        // The accumulated map x -> offset + scale * x from layout space to canvas space.
         var offset = Vector2.Zero;
         var scale = Vector2.One;
         var local = parentRect;
@@ -49,7 +41,16 @@ public static class UiLayout
             scale *= s;
             parentRect = local;
         }
-        return (local, offset, scale);
+        return new RectF(offset + scale * local.Min, scale * local.Size);
+    }
+
+    /// <summary>The object's rectangle in its parent's layout space, before any scale: the space its children lay out in.</summary>
+    public static RectF LocalRect(RectTransform rt)
+    {
+        if (rt.GameObject.GetComponent<Canvas>() is { } own) return own.Rect;
+        if (rt.Parent is RectTransform parent) return rt.RectIn(LocalRect(parent));
+        var engine = rt.GameObject.Engine;
+        return rt.RectIn(new RectF(0, 0, engine.ScreenWidth, engine.ScreenHeight));
     }
 
     /// <summary>The object's rectangle in window pixels: top-left corner and size, y down.</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Kavro.Platform.Host;
-using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -19,91 +17,62 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 
     public void Render(Engine engine)
     {
+        ModelViewRenderer.RenderAll(engine);
         foreach (var canvas in UiTree.Canvases(engine))
         {
             var k = canvas.ScaleFactor;
-            RectF? clip = null;
-            foreach (var e in UiTree.Elements(canvas))
+            SceneGraph.RectF? clip = null;
+            foreach (var g in UiTree.Graphics(canvas))
             {
-                if (e.Clip != clip) Clip(clip = e.Clip);
-                if (e.Model is { } model) DrawModel(model, clip);
-                else if (e.Graphic is { } g) DrawGraphic(g, k);
+                var wanted = Mask.ClipOf(g.GameObject);
+                if (wanted != clip) Clip(clip = wanted);
+                var rect = UiLayout.ScreenRect(g.Rect);
+                switch (g)
+                {
+                    case Image image: DrawImage(image, rect, k); break;
+                    case Text text: DrawText(text, rect, k); break;
+                    case RawImage raw: DrawRaw(raw, rect); break;
+                    case ModelView view when view.Target is { } target:
+                        DrawTexture(target.ColorTexture, rect, flipped: true, ToRaylib(view.EffectiveColor));
+                        break;
+                }
             }
             if (clip != null) Clip(null);
         }
     }
 
-    private void DrawGraphic(Graphic g, float k)
+    private static void Clip(SceneGraph.RectF? clip)
     {
-        var rect = UiLayout.ScreenRect(g.Rect);
-        switch (g)
-        {
-            case Image image: DrawImage(image, rect, k); break;
-            case RawImage raw: DrawRawImage(raw, rect); break;
-            case Text text:
-                var caret = DrawText(text, rect, k);
-                if (caret is { } at && FocusedFieldOf(text) != null) DrawCaret(at, text.FontSize * k, text.EffectiveColor);
-                break;
-        }
+        Raylib.EndScissorMode();
+        if (clip is { } c)
+            Raylib.BeginScissorMode((int)MathF.Floor(c.Min.X), (int)MathF.Floor(c.Min.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
-    private static InputField? FocusedFieldOf(Text label) =>
-        label.GameObject.GetComponentInParent<InputField>() is { IsFocused: true } f && f.TextComponent == label ? f : null;
-
-    private static void DrawCaret(Vector2 at, float size, Rendering.Color color)
-    {
-        // Blinks twice a second.
-        if ((int)(Raylib.GetTime() * 2) % 2 == 1) return;
-        Raylib.DrawRectangleV(new Vector2(at.X, at.Y), new Vector2(Math.Max(1.5f, size / 14), size), ToRaylib(color));
-    }
-
-    private void DrawRawImage(RawImage raw, RectF r)
+    private static void DrawRaw(RawImage raw, SceneGraph.RectF r)
     {
         var color = ToRaylib(raw.EffectiveColor);
         if (color.A == 0) return;
-        Texture2D tex;
-        var flip = false;
-        if (raw.RenderTexture is { } target) (tex, flip) = (target.ColorTexture, true);
-        else if (raw.Texture != null && TextureFor(raw.Texture) is { } t) tex = t;
-        else return;
-        var uv = raw.UvRect;
-        // Render targets hold their rows bottom-up.
-        var source = new Rectangle(uv.Min.X * tex.Width, (flip ? 1 - uv.Min.Y : uv.Min.Y) * tex.Height, uv.Width * tex.Width, (flip ? -1 : 1) * uv.Height * tex.Height);
-        Raylib.DrawTexturePro(tex, source, new Rectangle(r.Min.X, r.Min.Y, r.Width, r.Height), Vector2.Zero, 0, color);
+        if (raw.Texture is { } texture)
+        {
+            var dest = raw.PreserveAspect ? Fit(r, texture.Width, texture.Height) : r;
+            DrawTexture(texture.Handle, dest, flipped: false, color);
+        }
+        else if (raw.RenderTexture is { } target)
+        {
+            var dest = raw.PreserveAspect ? Fit(r, target.Width, target.Height) : r;
+            DrawTexture(target.ColorTexture, dest, flipped: true, color);
+        }
     }
 
-    private static void Clip(RectF? area)
-    {
-        Raylib.EndScissorMode();
-        if (area is { } r) Raylib.BeginScissorMode((int)MathF.Floor(r.Min.X), (int)MathF.Floor(r.Min.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-    }
-
-    /// <summary>Draws a model into its holder's rectangle, depth-tested among its own meshes only.</summary>
-    private static void DrawModel(UiModel model, RectF? clip)
-    {
-        if (model.Projection is not { } view) return;
-        var area = UiTree.Intersect(clip, view.Viewport)!.Value;
-        if (area.Width < 1 || area.Height < 1) return;
-        Clip(area);
-        // Clear only the depth inside the rectangle, so the scene and other models do not hide this one.
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-
-        var vp = view.Viewport;
-        var pixels = ((int)vp.Min.X, (int)(Rendering.Graphics.TargetSize.Height - vp.Max.Y), (int)MathF.Ceiling(vp.Width), (int)MathF.Ceiling(vp.Height));
-        var scene = model.Holder.GameObject.Scene;
-        Rendering.Graphics.BeginView(view.View, view.Projection, view.Eye, RenderSettings.Of(scene).Resolve(scene), pixels);
-        var frustum = Frustum.FromViewProjection(view.ViewProjectionMatrix);
-        foreach (var r in model.Renderers) r.Draw(frustum);
-        Rendering.Graphics.EndView();
-        Clip(clip);
-    }
+    // Render textures hold their rows bottom first.
+    private static void DrawTexture(Texture2D tex, SceneGraph.RectF dest, bool flipped, RColor color) =>
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, flipped ? -tex.Height : tex.Height),
+            new Rectangle(dest.Min.X, dest.Min.Y, dest.Width, dest.Height), Vector2.Zero, 0, color);
 
     /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
     public void Preload(string fontName) => FontFor(fontName);
 
-    private void DrawImage(Image image, RectF r, float k)
+    private void DrawImage(Image image, SceneGraph.RectF r, float k)
     {
         var color = ToRaylib(image.EffectiveColor);
         if (color.A == 0) return;
@@ -129,11 +98,11 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
     }
 
-    /// <summary>Draws a label; returns where a caret at the end of its text (or at the focused field's caret) would stand.</summary>
-    private Vector2? DrawText(Text label, RectF r, float k)
+    private void DrawText(Text label, SceneGraph.RectF r, float k)
     {
+        if (string.IsNullOrEmpty(label.text) && label.CaretIndex < 0) return;
         var color = ToRaylib(label.EffectiveColor);
-        if (color.A == 0) return null;
+        if (color.A == 0) return;
         var font = FontFor(label.FontName);
         var size = label.FontSize * k;
         var spacing = size / 40f;
@@ -143,24 +112,23 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         var row = (int)label.Alignment / 3;
         var col = (int)label.Alignment % 3;
         var y = row switch { 0 => r.Min.Y, 1 => r.Min.Y + (r.Height - blockHeight) / 2, _ => r.Max.Y - blockHeight };
-        var caretIndex = FocusedFieldOf(label)?.CaretPosition ?? label.text.Length;
-        Vector2? caret = null;
-        var consumed = 0;
+        var caret = label.CaretIndex;
         foreach (var line in lines)
         {
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = col switch { 0 => r.Min.X, 1 => r.Min.X + (r.Width - width) / 2, _ => r.Max.X - width };
             var top = MathF.Round(y + (lineHeight - size) / 2);
-            if (line.Length > 0) Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), top), size, spacing, color);
-            if (caret == null && caretIndex <= consumed + line.Length)
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), top), size, spacing, color);
+            if (caret >= 0 && caret <= line.Length)
             {
-                var before = line[..Math.Clamp(caretIndex - consumed, 0, line.Length)];
-                caret = new Vector2(x + (before.Length == 0 ? 0 : Raylib.MeasureTextEx(font, before, size, spacing).X + spacing), top);
+                var before = caret == 0 ? 0 : Raylib.MeasureTextEx(font, line[..caret], size, spacing).X;
+                var thickness = Math.Max(2f, size / 16);
+                Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x + before + thickness / 2), top, thickness, size), color);
             }
-            consumed += line.Length + 1;
+            // Wrapping drops the space between lines.
+            caret -= line.Length + 1;
             y += lineHeight;
         }
-        return caret;
     }
 
     private static IReadOnlyList<string> WrapLines(Font font, string text, float size, float spacing, float width)
@@ -233,11 +201,11 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
     }
 
-    private static RectF Fit(RectF r, int w, int h)
+    private static SceneGraph.RectF Fit(SceneGraph.RectF r, int w, int h)
     {
         var s = Math.Min(r.Width / w, r.Height / h);
         var size = new Vector2(w * s, h * s);
-        return new RectF(r.Min + (r.Size - size) / 2, size);
+        return new SceneGraph.RectF(r.Min + (r.Size - size) / 2, size);
     }
 
     private static RColor ToRaylib(Rendering.Color c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -1,7 +1,7 @@
 namespace Kavro.Platform.UI;
 
-/// <summary>Children one below the other from the top.</summary>
-public sealed class VerticalLayoutGroup : LinearLayoutGroup
+/// <summary>Children in a column from top to bottom.</summary>
+public sealed class VerticalLayoutGroup : StackLayoutGroup
 {
-    protected override int Axis => 1;
+    protected override bool IsVertical => true;
 }

@@ -26,7 +26,7 @@ public class WindowTests
         var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
         var shot = Path.Combine(dir, "step.png");
         var good = Path.Combine(dir, "good.kscript");
-        File.WriteAllText(good, $"wait 2\nexpect-text Canvas/Title Kavro\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(good, $"wait 2\nexpect-text Canvas/Home/Title Kavro\nscreenshot {shot}\nquit\n");
         var passed = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--script", good);
         Assert.True(passed.ExitCode == 0, passed.Output + passed.Errors);
         Assert.Contains("ok   3: screenshot", passed.Output);

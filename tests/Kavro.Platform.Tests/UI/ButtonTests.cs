@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.UI;
@@ -6,60 +7,53 @@ namespace Kavro.Platform.Tests.UI;
 
 public class ButtonTests
 {
-    private readonly UiFixture ui = new();
+    private readonly UiScene ui = new();
     private readonly Button button;
-    private readonly Image background;
+    private int clicks;
 
     public ButtonTests()
     {
-        var go = ui.Rect("Play", 100, 100, 200, 80);
-        background = go.AddComponent(new Image { Color = new Color(0.2f, 0.6f, 1f) });
+        var go = ui.Box("Btn", Vector2.Zero, new Vector2(200, 80));
+        go.AddComponent(new Text { text = "Go" });
         button = go.AddComponent<Button>();
-        // A label inside the button does not stop the click reaching it.
-        ui.Rect("Label", 0, 0, 200, 80, go).AddComponent(new Image());
-    }
-
-    [Fact]
-    public void Click_OnTheButtonOrItsLabel_RunsEveryListenerOnce()
-    {
-        var clicks = new List<string>();
-        button.onClick.AddListener(() => clicks.Add("first"));
-        button.onClick.AddListener(() => clicks.Add("second"));
-        ui.Host.Click(UiFixture.Screen(150, 140));
-        Assert.Equal(["first", "second"], clicks);
-    }
-
-    [Fact]
-    public void Press_TintsTheButtonUntilReleased()
-    {
-        ui.Host.Send(InputEvent.Down(UiFixture.Screen(150, 140)));
-        ui.Host.Step();
-        Assert.Equal(button.PressedTint, background.Tint);
-        Assert.NotEqual(background.Color, background.EffectiveColor);
-        ui.Host.Send(InputEvent.Up(UiFixture.Screen(150, 140)));
-        ui.Host.Step();
-        Assert.Equal(background.Color, background.EffectiveColor);
-    }
-
-    [Fact]
-    public void Click_OnNonInteractableButton_DoesNothing()
-    {
-        var clicks = 0;
         button.onClick.AddListener(() => clicks++);
-        button.Interactable = false;
-        ui.Host.Click(UiFixture.Screen(150, 140));
-        Assert.Equal(0, clicks);
-        Assert.Equal(button.DisabledTint, background.Tint);
     }
 
     [Fact]
-    public void FailingListener_IsLogged_AndTheNextStillRuns()
+    public void Click_ThroughTheInputPath_RunsEveryHandlerOnce_AndTintsOnlyWhilePressed()
     {
-        var ran = false;
-        button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
-        button.onClick.AddListener(() => ran = true);
-        ui.Host.Click(UiFixture.Screen(150, 140));
-        Assert.True(ran);
-        Assert.Contains(ui.Engine.Log.Recent, l => l.Contains("boom"));
+        var order = new List<int>();
+        button.onClick.AddListener(() => order.Add(clicks));
+        var at = ui.CenterOf(button.GameObject);
+        ui.Host.Send(InputEvent.Move(at));
+        ui.Host.Send(InputEvent.Down(at));
+        ui.Host.Step();
+        var image = button.GameObject.GetComponent<Image>()!;
+        Assert.True(button.IsPressed);
+        Assert.Equal(Selectable.PressedTint, image.Tint);
+        ui.Host.Send(InputEvent.Up(at));
+        ui.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal([1], order);  // handlers run in the order added
+        Assert.Equal(Color.White, image.Tint);
+    }
+
+    [Fact]
+    public void PressOnTheButtonChild_ClicksTheButton()
+    {
+        var icon = ui.Box("Icon", Vector2.Zero, new Vector2(40, 40), button.GameObject);
+        ui.Click(icon);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void ReleaseOutside_OrNotInteractable_IsNoClick()
+    {
+        ui.Host.Drag(ui.CenterOf(button.GameObject), new Vector2(0, 300));
+        Assert.Equal(0, clicks);
+        button.Interactable = false;
+        ui.Click(button.GameObject);
+        Assert.Equal(0, clicks);
+        Assert.Equal(Selectable.DisabledTint, button.GameObject.GetComponent<Image>()!.Tint);
     }
 }

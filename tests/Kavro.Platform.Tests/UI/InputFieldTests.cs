@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kavro.Platform.Input;
 using Kavro.Platform.UI;
 
@@ -5,83 +6,109 @@ namespace Kavro.Platform.Tests.UI;
 
 public class InputFieldTests
 {
-    private readonly UiFixture ui = new();
+    private sealed class FakeClipboard(string text) : IClipboard
+    {
+        public string? GetText() => text;
+        public void SetText(string t) { }
+    }
+
+    private readonly UiScene ui = new();
     private readonly InputField field;
     private readonly Text label;
-    private readonly List<string> changes = [];
-    private readonly List<string> ends = [];
-
-    private sealed class FakeClipboard : IClipboard
-    {
-        public string Text { get; set; } = "";
-        public string GetText() => Text;
-        public void SetText(string text) => Text = text;
-    }
+    private readonly Text placeholder;
+    private readonly List<string> ended = new();
 
     public InputFieldTests()
     {
-        var go = ui.Rect("Name", 100, 100, 300, 60);
-        go.AddComponent(new Image());
-        label = ui.Rect("Text", 0, 0, 300, 60, go).AddComponent(new Text());
-        field = go.AddComponent(new InputField { TextComponent = label, CharacterLimit = 8 });
-        field.onValueChanged.AddListener(changes.Add);
-        field.onEndEdit.AddListener(ends.Add);
+        var go = ui.Box("WaterMark", new Vector2(0, 100), new Vector2(400, 60));
+        label = ui.Box("Text", Vector2.Zero, new Vector2(380, 50), go, image: false).AddComponent(new Text());
+        placeholder = ui.Box("Placeholder", Vector2.Zero, new Vector2(380, 50), go, image: false).AddComponent(new Text { text = "Type here" });
+        field = go.AddComponent<InputField>();
+        field.TextComponent = label;
+        field.Placeholder = placeholder;
+        field.onEndEdit.AddListener(ended.Add);
+        ui.Box("Elsewhere", new Vector2(0, -200), new Vector2(100, 100));
     }
 
-    private void Type(string text)
+    [Fact]
+    public void Typing_GoesInOnlyAfterAClickFocusesTheField()
     {
-        ui.Host.Send(InputEvent.Type(text));
+        ui.Type("ignored");
+        Assert.Equal("", field.text);
+        ui.Click(field.GameObject);
+        Assert.True(field.IsFocused);
+        Assert.False(placeholder.Enabled);
+        ui.Type("Kavro rocks");
+        Assert.Equal("Kavro rocks", field.text);
+        Assert.Equal("Kavro rocks", label.text);
+    }
+
+    [Fact]
+    public void BackspaceAndArrows_EditAtTheCaret()
+    {
+        ui.Click(field.GameObject);
+        ui.Type("abcd");
+        ui.Key(Key.Backspace);
+        Assert.Equal("abc", field.text);
+        ui.Key(Key.Left);
+        ui.Key(Key.Left);
+        ui.Type("X");
+        ui.Key(Key.Home);
+        ui.Key(Key.Backspace);   // nothing before the caret
+        ui.Key(Key.Delete);
+        Assert.Equal("Xbc", field.text);
+        Assert.Equal(0, field.CaretPosition);
+    }
+
+    [Fact]
+    public void HeldBackspace_RepeatsAfterADelay()
+    {
+        ui.Click(field.GameObject);
+        ui.Type("abcdefghij");
+        ui.Host.Send(InputEvent.Press(Key.Backspace));
+        ui.Host.Advance(0.3f);
+        Assert.Equal("abcdefghi", field.text);
+        ui.Host.Advance(0.4f);
+        ui.Host.Send(InputEvent.Release(Key.Backspace));
         ui.Host.Step();
+        Assert.InRange(field.text.Length, 1, 7);
     }
 
     [Fact]
-    public void Typing_NeedsFocusByClick_ThenInsertsAndBackspaceRemoves()
+    public void CtrlV_PastesTheClipboard_WithinTheLimit_AndControlCharactersAreDropped()
     {
-        Type("ignored");
-        ui.Host.Click(UiFixture.Screen(200, 130));
-        Type("Kim");
-        Type("!");
-        ui.Host.PressKey(Key.Backspace);
-        Assert.Equal(["Kim", "Kim!", "Kim"], changes);
-        Assert.Equal("Kim", label.text);
-    }
-
-    [Fact]
-    public void CaretMoves_TypingGoesInAtTheCaret_AndTheLimitHolds()
-    {
-        ui.Host.Click(UiFixture.Screen(200, 130));
-        Type("ac");
-        ui.Host.PressKey(Key.Left);
-        Type("b");
-        ui.Host.PressKey(Key.Home);
-        Type("123456789");
-        Assert.Equal("12345abc", field.text);
-    }
-
-    [Fact]
-    public void Paste_InsertsTheClipboardText()
-    {
-        ui.Engine.Services.Set<IClipboard>(new FakeClipboard { Text = "Zed\n" });
-        ui.Host.Click(UiFixture.Screen(200, 130));
+        ui.Engine.Services.Set<IClipboard>(new FakeClipboard("line\tone\ntwo"));
+        field.CharacterLimit = 8;
+        ui.Click(field.GameObject);
         ui.Host.Send(InputEvent.Press(Key.LeftControl));
         ui.Host.Send(InputEvent.Press(Key.V));
-        ui.Host.Send(InputEvent.Type("v"));
         ui.Host.Step();
-        Assert.Equal("Zed ", field.text);
+        Assert.Equal("lineonet", field.text);
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void EnterOrAPressElsewhere_EndsTheEditOnce(bool byEnter)
+    [InlineData("enter")]
+    [InlineData("click elsewhere")]
+    public void EndEdit_ReportsTheTextOnce(string how)
     {
-        ui.Host.Click(UiFixture.Screen(200, 130));
-        Type("Ann");
-        if (byEnter) ui.Host.PressKey(Key.Enter);
-        else ui.Host.Click(UiFixture.Screen(900, 600));
-        Type("x");
-        Assert.Equal(["Ann"], ends);
+        ui.Click(field.GameObject);
+        ui.Type("hello");
+        if (how == "enter") ui.Key(Key.Enter);
+        else ui.Click(ui.Root.Transform.Find("Elsewhere")!.GameObject);
+        ui.Type(" more");
         Assert.False(field.IsFocused);
-        Assert.Equal("Ann", field.text);
+        Assert.Equal(["hello"], ended);
+        Assert.Equal("hello", field.text);
+    }
+
+    [Fact]
+    public void Caret_ShowsOnTheLabelOnlyWhileFocused()
+    {
+        ui.Click(field.GameObject);
+        ui.Type("ab");
+        Assert.Equal(2, label.CaretIndex);
+        ui.Key(Key.Enter);
+        Assert.Equal(-1, label.CaretIndex);
+        Assert.False(placeholder.Enabled);  // the text is not empty
     }
 }

@@ -6,50 +6,58 @@ namespace Kavro.Platform.Tests.UI;
 
 public class LayoutGroupTests
 {
-    private readonly UiFixture ui = new();
+    private readonly UiScene ui = new();
 
-    private (GameObject Group, List<RectTransform> Children) Container(int count, Vector2 childSize)
+    private (GameObject Group, List<RectF> Rects) Build(LayoutGroup layout, int count, Vector2 childSize)
     {
-        var group = ui.Rect("Group", 0, 0, 500, 300);
-        var children = Enumerable.Range(0, count)
-            .Select(i => ui.Rect("Item" + i, 0, 0, childSize.X, childSize.Y, group).RectTransform!).ToList();
-        return (group, children);
+        var group = ui.Box("Group", Vector2.Zero, new Vector2(500, 400), image: false);
+        group.AddComponent(layout);
+        var children = Enumerable.Range(0, count).Select(i => ui.Box($"Item{i}", Vector2.Zero, childSize, group)).ToList();
+        ui.Host.Step();
+        return (group, children.Select(c => UiLayout.CanvasRect(c.RectTransform!)).ToList());
     }
 
-    private static Vector2 TopLeft(RectTransform r) => new(UiLayout.CanvasRect(r).Min.X, UiLayout.CanvasRect(r).Max.Y);
+    // The group spans x 390..890, y 160..560 in canvas units.
+    [Fact]
+    public void Vertical_StacksFromTheTopWithPaddingAndSpacing()
+    {
+        var (_, r) = Build(new VerticalLayoutGroup { Spacing = 10, Padding = new RectPadding(20, 0, 30, 0) }, 3, new Vector2(100, 50));
+        Assert.Equal(new RectF(410, 560 - 30 - 50, 100, 50), r[0]);
+        Assert.Equal(new RectF(410, 560 - 30 - 110, 100, 50), r[1]);
+        Assert.Equal(new RectF(410, 560 - 30 - 170, 100, 50), r[2]);
+    }
+
+    [Fact]
+    public void Horizontal_CentredBlock_SkipsInactiveChildren()
+    {
+        var group = ui.Box("Row", Vector2.Zero, new Vector2(500, 100), image: false);
+        group.AddComponent(new HorizontalLayoutGroup { Spacing = 20, ChildAlignment = TextAnchor.MiddleCenter });
+        var a = ui.Box("A", Vector2.Zero, new Vector2(100, 60), group);
+        var hidden = ui.Box("Hidden", Vector2.Zero, new Vector2(100, 60), group);
+        var b = ui.Box("B", Vector2.Zero, new Vector2(100, 60), group);
+        hidden.SetActive(false);
+        ui.Host.Step();
+        // 220 units of block in 500: starts 140 from the left edge at 390.
+        Assert.Equal(new RectF(530, 330, 100, 60), UiLayout.CanvasRect(a.RectTransform!));
+        Assert.Equal(new RectF(650, 330, 100, 60), UiLayout.CanvasRect(b.RectTransform!));
+    }
 
     [Theory]
-    [InlineData(TextAnchor.UpperLeft, 10, 290)]
-    [InlineData(TextAnchor.MiddleCenter, 500 / 2 - 170 / 2, 150 + 25)]
-    [InlineData(TextAnchor.LowerRight, 500 - 10 - 170, 10 + 50)]
-    public void Horizontal_PlacesChildrenInARowWithSpacingPaddingAndAlignment(TextAnchor alignment, float firstX, float top)
+    [InlineData(0, 4)]   // as many 110-unit columns as fit in 500 with 10 spacing
+    [InlineData(2, 2)]
+    public void Grid_FillsRowsOfCells(int columnCount, int expectedColumns)
     {
-        var (group, children) = Container(3, new Vector2(50, 50));
-        group.AddComponent(new HorizontalLayoutGroup { Spacing = 10, Padding = Padding.All(10), ChildAlignment = alignment }).Layout();
-        Assert.Equal(new Vector2(firstX, top), TopLeft(children[0]));
-        Assert.Equal(new Vector2(firstX + 120, top), TopLeft(children[2]));
+        var grid = new GridLayoutGroup { CellSize = new Vector2(110, 80), Spacing = new Vector2(10, 10), ColumnCount = columnCount };
+        var (_, r) = Build(grid, 5, new Vector2(1, 1));
+        Assert.Equal(new RectF(390, 480, 110, 80), r[0]);
+        Assert.Equal(new RectF(390 + 120, 480, 110, 80), r[1]);
+        Assert.Equal(new RectF(390 + 120 * (4 % expectedColumns), 480 - 90 * (4 / expectedColumns), 110, 80), r[4]);
     }
 
     [Fact]
-    public void Vertical_StretchesChildrenAcross_AndSkipsInactiveOnes()
+    public void FitContent_GrowsAVerticalListToHoldItsRows()
     {
-        var (group, children) = Container(3, new Vector2(50, 40));
-        children[1].GameObject.SetActive(false);
-        group.AddComponent(new VerticalLayoutGroup { Spacing = 5, StretchChildren = true, Padding = new Padding(20, 20, 0, 0) }).Layout();
-        var third = UiLayout.CanvasRect(children[2]);
-        Assert.Equal(new RectF(20, 300 - 45 - 40, 460, 40), third);
-    }
-
-    [Fact]
-    public void Grid_FillsRowsOfCells_AndTheFitterGrowsTheGroup()
-    {
-        var (group, children) = Container(7, Vector2.Zero);
-        group.AddComponent(new GridLayoutGroup { CellSize = new Vector2(100, 80), Spacing = new Vector2(20, 10) });
-        group.AddComponent(new ContentSizeFitter { FitHeight = true });
-        ui.Host.Step(); // laid out after the frame's updates
-
-        // 500 wide fits four 100-wide cells with 20 between; seven cells need two rows.
-        Assert.Equal(170, UiLayout.CanvasRect(group.RectTransform!).Height);
-        Assert.Equal(new Vector2(120, UiLayout.CanvasRect(group.RectTransform!).Max.Y - 90), TopLeft(children[5]));
+        var (group, _) = Build(new VerticalLayoutGroup { Spacing = 10, FitContent = true, Padding = RectPadding.All(5) }, 4, new Vector2(100, 50));
+        Assert.Equal(4 * 50 + 3 * 10 + 10, UiLayout.CanvasRect(group.RectTransform!).Height, 3);
     }
 }

@@ -1,5 +1,5 @@
-using Kavro.Platform.Input;
 using System.Numerics;
+using Kavro.Platform.Input;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
@@ -7,60 +7,85 @@ namespace Kavro.Platform.Tests.UI;
 
 public class ScrollRectTests
 {
-    private readonly UiFixture ui = new();
+    private readonly UiScene ui = new();
     private readonly ScrollRect scroll;
     private readonly RectTransform content;
+    private readonly List<Button> rows = new();
 
-    /// <summary>A 300-high view over ten 100-high rows (1000 high content).</summary>
+    /// <summary>A 300-unit-high list with ten 100-unit rows (1000 units of content).</summary>
     public ScrollRectTests()
     {
-        var view = ui.Rect("ScrollView", 100, 100, 400, 300);
-        view.AddComponent(new Image());
-        var contentGo = view.AddChild("Content", rect: true);
-        content = contentGo.RectTransform!;
+        var go = ui.Box("List", Vector2.Zero, new Vector2(300, 300));
+        go.AddComponent<Mask>();
+        var c = go.AddChild("Content", rect: true);
+        content = c.RectTransform!;
         content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = Vector2.One;
+        content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        contentGo.AddComponent(new VerticalLayoutGroup { StretchChildren = true });
-        contentGo.AddComponent<ContentSizeFitter>();
-        for (var i = 0; i < 10; i++) ui.Rect("Row" + i, 0, 0, 0, 100, contentGo).AddComponent(new Image());
-        scroll = view.AddComponent(new ScrollRect { Content = content, Horizontal = false });
+        content.SizeDelta = new Vector2(0, 1000);
+        c.AddComponent(new VerticalLayoutGroup { ExpandCross = true });
+        for (var i = 0; i < 10; i++)
+        {
+            var row = ui.Box($"Row{i}", Vector2.Zero, new Vector2(100, 100), c);
+            rows.Add(row.AddComponent<Button>());
+        }
+        scroll = go.AddComponent(new ScrollRect { Content = content });
         ui.Host.Step();
     }
 
-    private float Top => UiLayout.CanvasRect(content).Max.Y;
+    private RectF View => UiLayout.ScreenRect(scroll.GameObject.RectTransform!);
 
     [Fact]
-    public void Drag_MovesTheContentWithThePointer_AndStopsAtTheEnds()
+    public void DragUp_ScrollsTheContent_AndIsNoClickOnTheRowUnderThePointer()
     {
-        Assert.Equal(400, Top);
-        ui.Host.Drag(UiFixture.Screen(300, 200), new Vector2(0, -250)); // upwards on the window
-        Assert.Equal(650, Top, 1);
-        ui.Host.Drag(UiFixture.Screen(300, 200), new Vector2(0, -2000));
-        Assert.Equal(400 + 700, Top, 1);
-        Assert.Equal(0, scroll.NormalizedPosition.Y, 3);
-        ui.Host.Drag(UiFixture.Screen(300, 300), new Vector2(0, 3000));
-        Assert.Equal(400, Top, 1);
+        var clicked = 0;
+        rows[1].onClick.AddListener(() => clicked++);
+        ui.Host.Drag(View.Center, new Vector2(0, -250));
+        Assert.Equal(250, content.AnchoredPosition.Y, 1);
+        Assert.Equal(0, clicked);
+        Assert.Equal(1 - 250f / 700, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Theory]
+    [InlineData(400, 0)]       // pulling down at the top does not move
+    [InlineData(-2000, 700)]   // past the end stops with the last row at the bottom
+    public void Drag_StopsAtTheEnds(float dy, float expected)
+    {
+        ui.Host.Drag(View.Center, new Vector2(0, dy));
+        Assert.Equal(expected, content.AnchoredPosition.Y, 1);
     }
 
     [Fact]
-    public void Wheel_ScrollsBySensitivity_AndClampsAtTheStart()
+    public void Wheel_ScrollsBySensitivityPerNotch_AndClamps()
     {
-        ui.Host.Send(InputEvent.Scroll(UiFixture.Screen(300, 200), -3));
+        ui.Host.Send(InputEvent.Scroll(View.Center, -2));
         ui.Host.Step();
-        Assert.Equal(400 + 120, Top, 1);
-        ui.Host.Send(InputEvent.Scroll(UiFixture.Screen(300, 200), 10));
+        Assert.Equal(2 * scroll.ScrollSensitivity, content.AnchoredPosition.Y, 1);
+        ui.Host.Send(InputEvent.Scroll(View.Center, 10));
         ui.Host.Step();
-        Assert.Equal(400, Top, 1);
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
     }
 
     [Fact]
-    public void RowsOutsideTheView_AreClippedForThePointer()
+    public void ScrolledOutRows_CannotBePressed_AndVisibleOnesCan()
     {
-        var below = content.GameObject.Find("Row5")!;
-        Assert.Null(ScreenBounds.Of(below));
-        Assert.NotEqual(below, ui.Engine.Input.HitTest(UiFixture.Screen(300, 50)));
-        Assert.Equal(content.GameObject.Find("Row0"), ui.Engine.Input.HitTest(UiFixture.Screen(300, 350)));
+        scroll.VerticalNormalizedPosition = 0;
+        Assert.Equal(700, content.AnchoredPosition.Y, 1);
+        var clicked = new List<int>();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var n = i;
+            rows[i].onClick.AddListener(() => clicked.Add(n));
+        }
+        ui.Host.Click(new Vector2(View.Center.X, View.Max.Y - 50));
+        Assert.Equal([9], clicked);
+    }
+
+    [Fact]
+    public void ContentShorterThanTheView_StaysAtTheTop()
+    {
+        content.SizeDelta = new Vector2(0, 200);
+        ui.Host.Drag(View.Center, new Vector2(0, -150));
+        Assert.Equal(0, content.AnchoredPosition.Y, 1);
     }
 }

@@ -1,94 +1,85 @@
+using System.Numerics;
 using Kavro.Platform.UI;
 
 namespace Kavro.Platform.Tests.UI;
 
 public class ToggleTests
 {
-    private readonly UiFixture ui = new();
-    private readonly List<string> journal = [];
+    private readonly UiScene ui = new();
+    private readonly List<string> journal = new();
 
-    private Toggle NewToggle(string name, float x, ToggleGroup? group = null, bool on = false)
+    private Toggle Make(string name, float x, ToggleGroup? group = null, bool on = false)
     {
-        var go = ui.Rect(name, x, 100, 80, 80);
-        go.AddComponent(new Image());
+        var go = ui.Box(name, new Vector2(x, 0), new Vector2(100, 60));
+        var check = ui.Box("Checkmark", Vector2.Zero, new Vector2(30, 30), go);
         var toggle = go.AddComponent<Toggle>();
+        toggle.Graphic = check.GetComponent<Image>();
         toggle.SetIsOnWithoutNotify(on);
         toggle.Group = group;
-        toggle.onValueChanged.AddListener(v => journal.Add($"{name}:{(v ? "on" : "off")}"));
+        toggle.onValueChanged.AddListener(v => journal.Add($"{name} {(v ? "on" : "off")}"));
         return toggle;
     }
 
-    private void ClickAt(float x) => ui.Host.Click(UiFixture.Screen(x + 40, 140));
-
     [Fact]
-    public void Clicks_FlipTheValue_AndReportEachNewValue()
+    public void Clicks_RunTheHandlerWithTheNewValue_AndShowTheCheckmarkOnlyWhenOn()
     {
-        var t = NewToggle("Music", 0);
-        ClickAt(0);
-        ClickAt(0);
-        Assert.Equal(["Music:on", "Music:off"], journal);
+        var t = Make("Sound", 0);
+        ui.Click(t.GameObject);
+        Assert.True(t.IsOn);
+        Assert.True(t.Graphic!.Enabled);
+        ui.Click(t.GameObject);
         Assert.False(t.IsOn);
+        Assert.False(t.Graphic.Enabled);
+        Assert.Equal(["Sound on", "Sound off"], journal);
     }
 
     [Fact]
-    public void SetFromCode_ReportsOnlyChanges_AndWithoutNotifyIsSilent()
+    public void SettingFromCode_RunsTheHandlerOnlyWhenTheValueChanges_AndWithoutNotifyNever()
     {
-        var t = NewToggle("Music", 0);
+        var t = Make("Music", 0);
+        t.IsOn = false;
         t.IsOn = true;
         t.IsOn = true;
         t.SetIsOnWithoutNotify(false);
-        t.IsOn = false;
-        Assert.Equal(["Music:on"], journal);
+        Assert.Equal(["Music on"], journal);
         Assert.False(t.IsOn);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void GroupSwitch_ReportsTheOldOffBeforeTheNewOn(bool byClick)
+    [Fact]
+    public void Group_SwitchingOn_TurnsTheOldOneOffBeforeTheNewOneOn()
     {
-        var group = ui.Canvas.AddComponent<ToggleGroup>();
-        var a = NewToggle("A", 0, group, on: true);
-        var b = NewToggle("B", 100, group);
-        if (byClick) ClickAt(100);
-        else b.IsOn = true;
-        Assert.Equal(["A:off", "B:on"], journal);
+        var group = ui.Root.AddComponent<ToggleGroup>();
+        var a = Make("A", -200, group, on: true);
+        var b = Make("B", 0, group);
+        var c = Make("C", 200, group);
+        ui.Click(b.GameObject);
+        c.IsOn = true;
+        Assert.Equal(["A off", "B on", "B off", "C on"], journal);
+        Assert.Equal([c], group.ActiveToggles());
         Assert.False(a.IsOn);
-        Assert.True(b.IsOn);
     }
 
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void ClickOnTheOnlyOnToggle_SwitchesOffOnlyWhenTheGroupAllowsIt(bool allowSwitchOff, bool stillOn)
+    public void Group_PressingTheToggleThatIsOn_SwitchesItOffOnlyWhenAllowed(bool allowSwitchOff, bool staysOn)
     {
-        var group = ui.Canvas.AddComponent(new ToggleGroup { AllowSwitchOff = allowSwitchOff });
-        var a = NewToggle("A", 0, group, on: true);
-        NewToggle("B", 100, group);
-        ClickAt(0);
-        Assert.Equal(stillOn, a.IsOn);
-        Assert.Equal(stillOn ? [] : ["A:off"], journal);
+        var group = ui.Root.AddComponent(new ToggleGroup { AllowSwitchOff = allowSwitchOff });
+        var a = Make("A", 0, group, on: true);
+        ui.Click(a.GameObject);
+        Assert.Equal(staysOn, a.IsOn);
+        Assert.Equal(staysOn ? [] : ["A off"], journal);
     }
 
     [Fact]
-    public void SetAllTogglesOff_SwitchesEvenAGroupThatKeepsOneOn()
+    public void JoiningAGroup_WithTwoOn_LeavesOnlyTheNewcomerOn_Silently()
     {
-        var group = ui.Canvas.AddComponent<ToggleGroup>();
-        var a = NewToggle("A", 0, group, on: true);
-        group.SetAllTogglesOff();
+        var group = ui.Root.AddComponent<ToggleGroup>();
+        var a = Make("A", 0, group, on: true);
+        var b = Make("B", 200, null, on: true);
+        b.Group = group;
         Assert.False(a.IsOn);
-        Assert.False(group.AnyTogglesOn());
-        Assert.Equal(["A:off"], journal);
-    }
-
-    [Fact]
-    public void Graphic_ShowsOnlyWhileOn()
-    {
-        var t = NewToggle("Music", 0);
-        var tick = ui.Rect("Tick", 0, 0, 20, 20, t.GameObject).AddComponent(new Image());
-        t.Graphic = tick;
-        Assert.False(tick.Enabled);
-        t.IsOn = true;
-        Assert.True(tick.Enabled);
+        Assert.True(b.IsOn);
+        Assert.Empty(journal);
     }
 }

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kavro.App.MainScreen;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
+using static Kavro.App.Content.MainScreenWidgets;
+
+namespace Kavro.App.Content;
+
+/// <summary>The shell's popups, the settings sheet and the loader, on a canvas above the panels.</summary>
+public static class MainScreenPopups
+{
+    public static void Build(GameObject canvas, UIManager ui)
+    {
+        ui.settings = Settings(canvas);
+        ui.SaveSettingPopup = Popup(canvas, "SaveSettingPopup", "Save settings?", "Keep the changes you made to your settings?",
+            "Not now", "Save");
+        ui.NoInterNetPopup = Popup(canvas, "NoInterNetPopup", "No internet",
+            "Kavro needs a connection to keep your credits safe. Check your network and try again.", "Quit", "Retry");
+        ui.creditReqirePopup = Popup(canvas, "CreditReqirePopup", "More credits needed",
+            "credits are needed. Watch a short video in the Store to earn free credits.", "OK", null);
+        ui.creaditPupup = Popup(canvas, "CreaditPupup", "Use credits?", "", "Cancel", "Confirm");
+        ui.androidUnsupportedDialog = Popup(canvas, "UnsupportedDialog", "Not supported",
+            "Sorry, this device cannot run Kavro's 3D scenes.", "Close", null, buttonAction: ui.reStartApp);
+        ui.loaderUI = Loader(canvas);
+        canvas.AddComponent(new EscapeClosesPopup { Exempt = [ui.loaderUI] });
+    }
+
+    private static GameObject Settings(GameObject canvas)
+    {
+        var sheet = Popup(canvas, "Settings", "Settings", "", "Done", null, new Vector2(760, 520));
+        UiBuilder.Panel(sheet.Find("PopupDialog")!, "EnvirmentSelector");
+        return sheet;
+    }
+
+    /// <summary>The busy overlay: a spinning ring over the dimmed screen.</summary>
+    private static GameObject Loader(GameObject canvas)
+    {
+        var root = UiBuilder.Panel(canvas, "LoaderUI", MainScreenStyle.Dim);
+        var card = Card(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220), radius: 48);
+        var spinner = Rect(card, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(110, 110));
+        spinner.AddComponent(new Image { Sprite = MainScreenIcons.Spinner, Color = MainScreenStyle.Primary, RaycastTarget = false });
+        spinner.AddComponent<Kavro.App.MainScreen.Loader>();
+        Label(card, "Text", "Loading...", new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(200, 36), 24, MainScreenStyle.SoftInk);
+        MainScreenAnimations.Popup(root, "Card");
+        root.SetActive(false);
+        return root;
+    }
+}

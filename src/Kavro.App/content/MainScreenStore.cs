@@ -1,0 +1,24 @@
+using System.Numerics;
+using Kavro.App.MainScreen;
+using Kavro.Platform.SceneGraph;
+using static Kavro.App.Content.MainScreenWidgets;
+
+namespace Kavro.App.Content;
+
+/// <summary>The "Store" panel, which opens over the current panel; its tabs come with the credits.</summary>
+public static class MainScreenStore
+{
+    public static void Build(GameObject canvas, UIManager ui)
+    {
+        var panel = UiBuilder.Panel(canvas, UIManager.StorePanel, MainScreenStyle.Dim);
+        MainScreenAnimations.Panel(panel, isStore: true);
+        var sheet = Card(panel, "Sheet", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1120, 620), radius: 44);
+        Label(sheet, "Title", "Store", new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(600, 70), 52, MainScreenStyle.Ink, MainScreenStyle.Bold);
+        Rect(sheet, "ScreenHeading", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1000, 70))
+            .AddChild("Menus", rect: true).RectTransform!.Stretch();
+        Button(sheet, "CloseBtn", "", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), MainScreenStyle.Slate,
+            () => ui.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel), icon: MainScreenIcons.Close);
+        ui.storeObj = panel;
+        panel.SetActive(false);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Kavro.App.MainScreen;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Content;
+
+/// <summary>
+/// The roster's resource templates: a strip tile and a line-up holder, each showing a character
+/// body "PlayerModel" standing in it, facing the viewer.
+/// </summary>
+public static class MainScreenTemplates
+{
+    public static readonly Vector2 StripItemSize = new(108, 118);
+    public static readonly Vector2 LineUpItemSize = new(220, 320);
+    /// <summary>How far the line-up stands above the stage's lower edge, on its floor.</summary>
+    public const float FloorLift = 24f;
+    /// <summary>The viewer stands on the holder's -Z side, which a body turned by 180 degrees faces.</summary>
+    private static readonly Vector3 Viewer = new(0, 0.12f, -1);
+
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.RegisterTemplate(UIManager.StripItemTemplate, StripItem);
+        resources.RegisterTemplate(UIManager.LineUpItemTemplate, LineUpItem);
+    }
+
+    private static void StripItem(GameObject item)
+    {
+        Size(item, StripItemSize);
+        item.AddComponent(new Image { Color = MainScreenStyle.Sky, CornerRadius = 30, RaycastTarget = false });
+        Body(item, UIManager.ModelChild, margin: 0.84f).AddComponent<bottomCharecterClick>();
+    }
+
+    private static void LineUpItem(GameObject item)
+    {
+        Size(item, LineUpItemSize);
+        Body(item, UIManager.ModelChild, margin: 0.72f).AddComponent<AutoRotate>();
+    }
+
+    /// <summary>A character body standing in a UI holder that draws it, tagged so the Store can hide it.</summary>
+    public static GameObject Body(GameObject holder, string name, float margin)
+    {
+        var body = holder.Engine.Resources.Instantiate(PlayerModel.TemplatePath, holder.Transform);
+        body.Name = name;
+        body.Tag = UIManager.PlayerTag;
+        body.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        holder.AddComponent(new ModelView { Model = holder, ViewDirection = Viewer, Margin = margin });
+        return body;
+    }
+
+    private static void Size(GameObject item, Vector2 size)
+    {
+        var rect = item.RectTransform ?? throw new InvalidOperationException("A roster template needs a rect transform.");
+        rect.SizeDelta = size;
+    }
+}

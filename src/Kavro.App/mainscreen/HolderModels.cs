@@ -1,0 +1,48 @@
+using System.Numerics;
+using Kavro.Platform.Automation;
+using Kavro.Platform.Host;
+using Kavro.Platform.Input;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.MainScreen;
+
+/// <summary>
+/// The characters standing in user-interface holders (drawn by the holder's model view) take the
+/// pointer over their holder's picture, after the interface's own controls, and scripts find them
+/// there too.
+/// </summary>
+public sealed class HolderModels(Engine engine) : IPointerHitTester, IScreenLocator
+{
+    public int Priority => 50;
+
+    public static void Register(Engine engine)
+    {
+        var models = new HolderModels(engine);
+        engine.Input.AddHitTester(models);
+        var locators = engine.Services.Find<ScreenLocators>();
+        if (locators == null) engine.Services.Set(locators = new ScreenLocators());
+        locators.Add(models);
+    }
+
+    /// <summary>The topmost held character whose holder's picture contains the point.</summary>
+    public GameObject? HitTest(Vector2 screenPoint)
+    {
+        GameObject? hit = null;
+        foreach (var canvas in UiTree.Canvases(engine))
+        foreach (var view in UiTree.Graphics(canvas).OfType<ModelView>())
+            if (Character(view) is { } model && UiLayout.Contains(view.Rect, screenPoint) && InsideClip(view, screenPoint))
+                hit = model;
+        return hit;
+    }
+
+    public RectF? ScreenRectOf(GameObject target) =>
+        target.Tag == UIManager.PlayerTag && target.ActiveInHierarchy && target.Transform.Parent?.GameObject.GetComponent<ModelView>() is { } view
+            ? UiLayout.ScreenRect(view.Rect)
+            : null;
+
+    private static GameObject? Character(ModelView view) =>
+        view.Model?.Transform.Children.Select(c => c.GameObject).FirstOrDefault(c => c.Tag == UIManager.PlayerTag && c.ActiveInHierarchy);
+
+    private static bool InsideClip(Graphic g, Vector2 p) => Mask.ClipOf(g.GameObject) is not { } clip || clip.Contains(p);
+}

@@ -1,0 +1,217 @@
+using Kavro.App.Backend;
+using Kavro.App.Data;
+using Kavro.Platform.Animation;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Services;
+using Kavro.Platform.Storage;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.MainScreen;
+
+/// <summary>
+/// Director of the main screen: brings the screen up, switches its full-screen panels with their
+/// show and hide animations, opens the shooting scene and owns the small popups and the outward
+/// links. The roster and the other chapters of the screen are further parts of this class.
+/// </summary>
+public partial class UIManager : Component
+{
+    public const string ObjectName = "UIManager";
+    public const string PlayerTag = "Player";
+    public const string CreditKey = "creadit";
+    public const int ShootingCost = 5;
+    public const string ShootingSceneName = "ShootingScene";
+    public const string VersionTag = "cue71ub5";
+    public const string NoPanel = "None";
+    public const string StorePanel = "Store";
+    public const string CustomizePanel = "CustomizeCharecter";
+    public const string HideState = "hideScreenAnim";
+    public const string ShowState = "ScreenAnim";
+    public const string StoreState = "StoreAnim";
+    private const string CreditMessagePath = "PopupDialog/TopView/Message";
+    private const string CancelButtonPath = "PopupDialog/BottomView/Button";
+    private const string ConfirmButtonPath = "PopupDialog/BottomView/Button2";
+
+    private Dictionary<string, object> uiAssets = [];
+    private GameObject[]? players;
+    private string? popupIndexName;
+    private string[] PanleNames = [];
+    private bool isEditable = true;
+    private string? creditBaseMessage;
+
+    public GameObject mainCanvas = null!;
+    public GameObject topCharecters = null!;
+    public GameObject bottomCharecters = null!;
+    public GameObject shootingBtn = null!;
+    public GameObject colorPickerObj = null!;
+    public GameObject ChAssets = null!;
+    public GameObject mainCharecterObject = null!;
+    public RectTransform popupWindow = null!;
+    public GameObject creaditPupup = null!;
+    public GameObject NoInterNetPopup = null!;
+    public GameObject SaveSettingPopup = null!;
+    public GameObject creditReqirePopup = null!;
+    public GameObject loaderUI = null!;
+    public GameObject storeObj = null!;
+    public GameObject galleryObj = null!;
+    public GameObject settings = null!;
+    public Text appIdtxt = null!;
+    public GameObject androidUnsupportedDialog = null!;
+    public GameSaver gameSaver = null!;
+
+    private AppLinks Links => Engine.Services.Get<AppLinks>();
+
+    protected override void Awake()
+    {
+        gameSaver = FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;
+        var device = Engine.Services.Get<DeviceFacts>();
+        AESCripto.InitializeNew(device.DeviceUniqueIdentifier, null);
+        wirePopups();
+        gameSaver.finalCharectorsIds = [];
+        uiAssets = CharectorAsset.loadUIAssets();
+        gameSaver.Load();
+        appIdtxt.text = "V" + device.Version + device.DeviceUniqueIdentifier + VersionTag;
+    }
+
+    protected override void Start() => initUI();
+
+    private void initUI()
+    {
+        if (gameSaver.charectors.Count == 0) setupNewCharectors();
+        loadAllCharectersToUI();
+    }
+
+    private void wirePopups()
+    {
+        OnClick(colorPickerObj, "Holder/CloseBtn", () => colorPickerObj.SetActive(false));
+        OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
+        OnClick(popupWindow.GameObject, "No", removeFromLineUp);
+        OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
+        OnClick(SaveSettingPopup, ConfirmButtonPath, () =>
+        {
+            gameSaver.Save();
+            showSaveSettingPopup(false);
+        });
+        OnClick(NoInterNetPopup, CancelButtonPath, () => showInternetPopup(false, true));
+        OnClick(NoInterNetPopup, ConfirmButtonPath, () =>
+        {
+            if (Utilty.checkInternetConnection()) showInternetPopup(false, false);
+        });
+    }
+
+    /// <summary>Panel switch: "outgoing,incoming"; the Store opens over the current panel.</summary>
+    public void hideShowPanelUI(string inOutPanles)
+    {
+        PanleNames = inOutPanles.Split(',');
+        if (PanleNames[1] != StorePanel)
+        {
+            setPopupWindowPosHide();
+            Play(Panel(PanleNames[0]), HideState);
+            if (PanleNames[0] == CustomizePanel)
+            {
+                // Leaving the editor without saving drops the edits.
+                gameSaver.Load();
+                refreshCharectorModel();
+            }
+            else if (PanleNames[0] == StorePanel) gameSaver.Load();
+            return;
+        }
+
+        var found = Engine.Scenes.FindGameObjectsWithTag(PlayerTag);
+        if (found.Count > 0)
+        {
+            players = [.. found];
+            foreach (var p in players) p.SetActive(false);
+        }
+        var store = Panel(StorePanel);
+        store.SetActive(true);
+        Play(store, StoreState);
+    }
+
+    /// <summary>End of the outgoing panel's hide animation: shows the panel the last switch asked for.</summary>
+    public void showPanleUI()
+    {
+        if (PanleNames[1] != NoPanel)
+        {
+            var incoming = Panel(PanleNames[1]);
+            incoming.SetActive(true);
+            Play(incoming, ShowState);
+            return;
+        }
+        foreach (var p in players ?? []) p.SetActive(true);
+    }
+
+    public void openVideoShootingScene()
+    {
+        if (Engine.Services.Get<EncryptedPrefStore>().GetInt(CreditKey, 0) < ShootingCost)
+        {
+            creditReqirePopup.SetActive(true);
+            return;
+        }
+        loaderUI.SetActive(true);
+        Engine.Scenes.LoadSceneAsync(ShootingSceneName);
+    }
+
+    public void showSettingMenu(bool isOn, string name) => settings.Find("EnvirmentSelector/" + name)?.SetActive(isOn);
+
+    public void showSaveSettingPopup(bool isShow) => ShowOrClose(SaveSettingPopup, isShow);
+
+    public void showLoader(bool isShow) => ShowOrClose(loaderUI, isShow);
+
+    public void showInternetPopup(bool isShow, bool exit)
+    {
+        ShowOrClose(NoInterNetPopup, isShow);
+        if (!isShow && exit) Engine.Quit();
+    }
+
+    /// <summary>Credit-required notice: the missing amount in front of the popup's own message.</summary>
+    public void showErrorAnim(int credit)
+    {
+        var label = creditReqirePopup.Find(CreditMessagePath)!.GetComponent<Text>()!;
+        creditBaseMessage ??= label.text;
+        label.text = credit + " " + creditBaseMessage;
+        creditReqirePopup.SetActive(true);
+    }
+
+    /// <summary>The editor goes back to its category list.</summary>
+    public void resetUIPanel()
+    {
+        foreach (var child in ChAssets.Transform.Children) child.GameObject.SetActive(false);
+        ChAssets.Find("Category")?.SetActive(true);
+    }
+
+    public void reStartApp()
+    {
+        androidUnsupportedDialog.SetActive(false);
+        Engine.Quit();
+    }
+
+    public void exitApp() => Engine.Quit();
+
+    public void appUpdate() => Links.OpenStorePage(Links.ApplicationId);
+
+    public void openOtherApp(string appPath) => Links.OpenStorePage(appPath);
+
+    public void watchYoutubeVideo(string id) => Links.OpenVideo(id);
+
+    public void openYouTubeChannel() => Links.OpenChannel();
+
+    public void openHelp() => Links.OpenChannel();
+
+    public void shareApplication() =>
+        Links.ShareText("Make an animated and funny videos from KAVRO App.\nDownload NOW\n" + Links.DownloadLink);
+
+    private static void OnClick(GameObject popup, string path, Action action) =>
+        (popup.Find(path)?.GetComponent<Button>() ?? throw new ArgumentException($"\"{popup.Name}\" has no button \"{path}\"."))
+        .onClick.AddListener(action);
+
+    private GameObject Panel(string name) =>
+        mainCanvas.Find(name) ?? throw new ArgumentException($"\"{name}\" is no panel of the main screen.", nameof(name));
+
+    private static void Play(GameObject target, string state) => target.GetComponent<Animator>()?.Play(state);
+
+    private static void ShowOrClose(GameObject popup, bool show)
+    {
+        if (show) popup.SetActive(true);
+        else Play(popup, PopupDialogScript.CloseState);
+    }
+}

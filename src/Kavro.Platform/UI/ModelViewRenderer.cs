@@ -1,0 +1,34 @@
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+
+namespace Kavro.Platform.UI;
+
+/// <summary>Renders the model of every active <see cref="ModelView"/> into its off-screen picture, once a frame before the interface is drawn.</summary>
+internal static class ModelViewRenderer
+{
+    public static void RenderAll(Engine engine)
+    {
+        foreach (var view in engine.Scenes.FindComponents<ModelView>())
+            if (view.IsActiveAndEnabled && view.Model != null) Render(view);
+    }
+
+    private static void Render(ModelView view)
+    {
+        var rect = UiLayout.ScreenRect(view.Rect);
+        var width = Math.Max(1, (int)MathF.Round(rect.Width));
+        var height = Math.Max(1, (int)MathF.Round(rect.Height));
+        if (view.Target is not { } target || target.Width != width || target.Height != height)
+        {
+            view.Target?.Dispose();
+            view.Target = target = new RenderTarget(width, height);
+        }
+        var camera = view.FramingCamera(target.Aspect);
+        var frustum = Frustum.FromViewProjection(camera.View * camera.Projection(target.Aspect));
+        var scene = view.Model!.Scene;
+        target.Begin(view.Background);
+        Graphics.BeginView(camera, RenderSettings.Of(scene).Resolve(scene));
+        foreach (var r in view.Renderers) r.Draw(frustum);
+        Graphics.EndView();
+        target.End();
+    }
+}

@@ -1,9 +1,0 @@
-namespace Kavro.Platform.UI;
-
-/// <summary>Space kept free inside a layout group's edges, in canvas units.</summary>
-public readonly record struct Padding(float Left, float Right, float Top, float Bottom)
-{
-    public static Padding All(float v) => new(v, v, v, v);
-    public float Horizontal => Left + Right;
-    public float Vertical => Top + Bottom;
-}

@@ -1,3 +1,0 @@
-namespace Kavro.Platform.UI;
-
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.UI;
+
+/// <summary>Children one after another along an axis, each keeping its own size, with spacing between them.</summary>
+public abstract class StackLayoutGroup : LayoutGroup
+{
+    public float Spacing { get; set; }
+    /// <summary>Stretches every child across the group (full-width rows of a vertical list).</summary>
+    public bool ExpandCross { get; set; }
+
+    protected abstract bool IsVertical { get; }
+
+    protected override (bool X, bool Y) FitAxes => (!IsVertical, IsVertical);
+
+    protected override Vector2 Place(IReadOnlyList<RectTransform> children, Vector2 groupSize)
+    {
+        var inner = groupSize - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        var sizes = children.Select(c =>
+        {
+            var s = c.SizeDelta;
+            if (!ExpandCross) return s;
+            return IsVertical ? s with { X = inner.X } : s with { Y = inner.Y };
+        }).ToList();
+        var along = sizes.Sum(s => IsVertical ? s.Y : s.X) + Spacing * Math.Max(0, children.Count - 1);
+        var across = sizes.Select(s => IsVertical ? s.X : s.Y).DefaultIfEmpty(0).Max();
+        var block = IsVertical ? new Vector2(across, along) : new Vector2(along, across);
+        var origin = BlockOrigin(block, groupSize);
+        var cursor = 0f;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var s = sizes[i];
+            // Each child is aligned across the row the same way the block is.
+            var slack = (IsVertical ? across - s.X : across - s.Y) * Cross(ChildAlignment) / 2f;
+            var at = IsVertical ? origin + new Vector2(slack, cursor) : origin + new Vector2(cursor, slack);
+            PlaceChild(children[i], at, s);
+            cursor += (IsVertical ? s.Y : s.X) + Spacing;
+        }
+        return block + new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+    }
+
+    private int Cross(TextAnchor a) => IsVertical ? (int)a % 3 : (int)a / 3;
+}

@@ -1,0 +1,52 @@
+using Kavro.App.MainScreen;
+using Kavro.Platform.Host;
+using Kavro.Platform.Storage;
+
+namespace Kavro.App.Tests.MainScreen;
+
+public class AppLinksTests
+{
+    private readonly List<string> opened = [];
+    private readonly AppLinks links;
+
+    public AppLinksTests() => links = new AppLinks(new Settings(new Dictionary<string, string>
+    {
+        ["App.StorePageUrl"] = "https://store.test/apps/",
+        ["App.WatchUrl"] = "https://video.test/watch?v=",
+        ["App.ChannelUrl"] = "https://video.test/@maker",
+    }), new Log(), opened.Add, _ => { });
+
+    [Theory]
+    [InlineData("com.kavro.other", "https://store.test/apps/com.kavro.other")]
+    [InlineData("com.kavro.app&x=1", null)]
+    [InlineData("../../etc", null)]
+    [InlineData("nodots", null)]
+    [InlineData("", null)]
+    public void OpenStorePage_OpensOnlyApplicationIds(string id, string? expected)
+    {
+        links.OpenStorePage(id);
+
+        Assert.Equal(expected == null ? [] : [expected], opened);
+    }
+
+    [Theory]
+    [InlineData("dQw4w9WgXcQ", "https://video.test/watch?v=dQw4w9WgXcQ")]
+    [InlineData("abc def", null)]
+    [InlineData("x\"y", null)]
+    [InlineData("a/../../b", null)]
+    public void WatchYoutubeVideo_OpensOnlyVideoIds(string id, string? expected)
+    {
+        links.OpenVideo(id);
+
+        Assert.Equal(expected == null ? [] : [expected], opened);
+    }
+
+    [Theory]
+    [InlineData("https://video.test/@maker", true)]
+    [InlineData("http://video.test/", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("https://user:pw@video.test/", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://video.test/\nrm", false)]
+    public void IsSafeAddress_OnlyPlainHttps(string address, bool safe) => Assert.Equal(safe, AppLinks.IsSafeAddress(address));
+}

@@ -1,0 +1,182 @@
+using Kavro.App.Content;
+using Kavro.App.MainScreen;
+using Kavro.App.Shooting;
+using Kavro.Platform.Input;
+using Kavro.Platform.Services;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Tests.MainScreen;
+
+public class PanelSwitchTests : IDisposable
+{
+    private readonly MainScreenHost screen = new();
+
+    public void Dispose() => screen.Dispose();
+
+    private bool Shown(string panel) => screen.Panel(panel).ActiveSelf;
+
+    [Fact]
+    public void FirstFrame_OnlyHomeIsShown()
+    {
+        Assert.True(Shown("Home"));
+        Assert.All(new[] { "ChooseCharecter", "CustomizeCharecter", "Store", "Gallery" }, p => Assert.False(Shown(p)));
+    }
+
+    [Fact]
+    public void Switch_HidesTheOutgoingPanelFirst_ThenShowsTheIncomingOneWithItsAnimation()
+    {
+        screen.Ui.hideShowPanelUI("Home,ChooseCharecter");
+        screen.Host.Step();
+
+        Assert.Equal(UIManager.HideState, MainScreenHost.State(screen.Panel("Home")));
+        Assert.False(Shown("ChooseCharecter"));
+
+        screen.Host.RunUntil(() => Shown("ChooseCharecter"), 1f);
+        Assert.False(Shown("Home"));
+        Assert.Equal(UIManager.ShowState, MainScreenHost.State(screen.Panel("ChooseCharecter")));
+    }
+
+    [Fact]
+    public void SecondSwitch_BeforeTheHideEnds_RedirectsThePendingShow()
+    {
+        screen.Ui.hideShowPanelUI("Home,ChooseCharecter");
+        screen.Host.Step();
+        screen.Ui.hideShowPanelUI("Home,Gallery");
+        screen.Host.Advance(1f);
+
+        Assert.True(Shown("Gallery"));
+        Assert.False(Shown("ChooseCharecter"));
+        Assert.False(Shown("Home"));
+    }
+
+    [Fact]
+    public void Store_OpensOverTheCurrentPanel_HidingPlayers_AndStoreNoneShowsThemAgain()
+    {
+        screen.Switch("Home,ChooseCharecter");
+        screen.Ui.addCharecterToUI(0);
+        var models = new[] { screen.StripModel(0), screen.StripModel(1), screen.LineUpModel(0) };
+
+        screen.Ui.hideShowPanelUI("ChooseCharecter,Store");
+        screen.Host.Step();
+
+        Assert.True(Shown("Store"));
+        Assert.True(Shown("ChooseCharecter"));
+        Assert.Equal(UIManager.StoreState, MainScreenHost.State(screen.Panel("Store")));
+        Assert.All(models, m => Assert.False(m.ActiveSelf));
+
+        screen.Switch("Store,None");
+
+        Assert.False(Shown("Store"));
+        Assert.True(Shown("ChooseCharecter"));
+        Assert.All(models, m => Assert.True(m.ActiveSelf));
+    }
+
+    [Fact]
+    public void StoreOpenedWithNoPlayers_KeepsTheEarlierHiddenSet()
+    {
+        screen.Switch("Home,ChooseCharecter");
+        var model = screen.StripModel(0);
+        screen.Ui.hideShowPanelUI("ChooseCharecter,Store");
+        screen.Host.Step();
+        screen.Ui.hideShowPanelUI("ChooseCharecter,Home");
+        screen.Host.Advance(1f);
+
+        screen.Switch("Home,Store");
+        screen.Switch("Store,None");
+
+        Assert.True(model.ActiveSelf);
+    }
+
+    [Fact]
+    public void LeavingTheEditor_ReloadsTheSavedRoster_DroppingUnsavedEdits()
+    {
+        screen.Switch("Home,ChooseCharecter");
+        screen.Ui.addCharecterToUI(1);
+        screen.Ui.setPopupWindowPos(0, 276, "CHR2_1", 0);
+        screen.Switch("ChooseCharecter,CustomizeCharecter");
+        screen.Saver.charectors[1].hair = "Women-Hair-2";
+
+        screen.Switch("CustomizeCharecter,ChooseCharecter");
+
+        Assert.Equal("Men-Hair-1", screen.Saver.charectors[1].hair);
+        Assert.True(Shown("ChooseCharecter"));
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void OpenVideoShootingScene_NeedsFiveCredits(int credits, bool loads)
+    {
+        screen.Credits(credits);
+        screen.Ui.openVideoShootingScene();
+
+        Assert.Equal(!loads, screen.Ui.creditReqirePopup.ActiveSelf);
+        Assert.Equal(loads, screen.Ui.loaderUI.ActiveSelf);
+        screen.Host.Advance(0.5f);
+        Assert.Equal(loads ? ShootingScene.Name : MainScreenScene.Name, screen.Engine.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void ShowErrorAnim_TwiceInARow_ShowsTheLastAmountBeforeTheBaseMessage()
+    {
+        var label = screen.Ui.creditReqirePopup.Find("PopupDialog/TopView/Message")!.GetComponent<Text>()!;
+        var baseMessage = label.text;
+
+        screen.Ui.showErrorAnim(50);
+        screen.Ui.showErrorAnim(10);
+
+        Assert.Equal("10 " + baseMessage, label.text);
+        Assert.True(screen.Ui.creditReqirePopup.ActiveSelf);
+    }
+
+    [Fact]
+    public void VersionLabel_IsVTheVersionTheDeviceIdAndTheTag()
+    {
+        var device = screen.Engine.Services.Get<DeviceFacts>();
+
+        Assert.Equal("V" + KavroApp.Version + device.DeviceUniqueIdentifier + "cue71ub5", screen.Ui.appIdtxt.text);
+        Assert.Equal("1.5", KavroApp.Version);
+    }
+
+    [Fact]
+    public void Popups_OpenByActivation_CloseThroughClosePopup_AndEscapeClosesTheTopOne()
+    {
+        screen.Ui.showSaveSettingPopup(true);
+        screen.Ui.showInternetPopup(true, false);
+        screen.Host.Step();
+
+        screen.Host.PressKey(Key.Escape);
+        Assert.Equal(PopupDialogScript.CloseState, MainScreenHost.State(screen.Ui.NoInterNetPopup));
+        screen.Host.Advance(0.5f);
+
+        Assert.False(screen.Ui.NoInterNetPopup.ActiveSelf);
+        Assert.True(screen.Ui.SaveSettingPopup.ActiveSelf);
+        screen.Ui.showSaveSettingPopup(false);
+        screen.Host.Advance(0.5f);
+        Assert.False(screen.Ui.SaveSettingPopup.ActiveSelf);
+    }
+
+    [Fact]
+    public void SaveSettingPopup_Confirm_SavesAndCloses()
+    {
+        screen.Saver.gameSettings.quality = 1;
+        screen.Ui.showSaveSettingPopup(true);
+        screen.Host.Step(2);
+
+        screen.Click(screen.Ui.SaveSettingPopup.Find("PopupDialog/BottomView/Button2")!);
+        screen.Host.Advance(0.5f);
+
+        Assert.False(screen.Ui.SaveSettingPopup.ActiveSelf);
+        Assert.Contains("\"quality\":1", screen.Engine.Services.Get<Kavro.Platform.Storage.PlainPrefStore>().GetString("GameSetting"));
+    }
+
+    [Fact]
+    public void HomeButtons_SwitchPanels_ThroughTheRealInputPath()
+    {
+        screen.Click(screen.Panel("Home").Find("ShootBtn")!);
+        screen.Host.Advance(1f);
+
+        Assert.True(Shown("ChooseCharecter"));
+        Assert.False(Shown("Home"));
+    }
+}
