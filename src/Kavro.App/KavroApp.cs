@@ -1,9 +1,11 @@
 using System.Reflection;
+using Kavro.App.Backend;
 using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.Platform.Host;
+using Kavro.Platform.Net;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
@@ -30,7 +32,9 @@ public static class KavroApp
         engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
         engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
         engine.Services.Set(CreateFonts());
-        engine.Services.Set(DeviceFacts.Detect("Kavro", Version, dataFolder));
+        engine.Services.Set(new DeviceFacts(InstallationId.Load(dataFolder, log.Warn), Version));
+        engine.Services.Set(new HttpService(engine));
+        Utilty.Engine = engine;
         var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
         engine.Services.Set<IDesktopServices>(desktop);
         engine.Services.Set<INetworkStatus>(new NetworkStatus());

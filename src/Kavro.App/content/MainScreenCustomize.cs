@@ -28,7 +28,9 @@ public static class MainScreenCustomize
         ui.mainCharecterObject = MainScreenTemplates.Body(holder, AutoRotate.EditorModelName, margin: 0.8f);
         ui.mainCharecterObject.AddComponent<AutoRotate>();
 
-        var assets = Card(panel, "ChAssets", new Vector2(0.72f, 0.5f), new Vector2(0, -40), new Vector2(620, 520), radius: 40);
+        var card = Card(panel, "AssetsCard", new Vector2(0.72f, 0.5f), new Vector2(0, -40), new Vector2(620, 520), radius: 40);
+        // Only the editor's category panels live in here: resetting the editor hides all but "Category".
+        var assets = UiBuilder.Panel(card, "ChAssets");
         UiBuilder.Panel(assets, "Category");
         ui.ChAssets = assets;
 

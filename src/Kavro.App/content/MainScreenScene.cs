@@ -50,6 +50,7 @@ public static class MainScreenScene
         popups.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
         popups.AddComponent<CanvasExpander>();
         MainScreenPopups.Build(popups, manager);
+        MainScreenBackend.Build(scene, popups, manager);
         yield return 1f;
     }
 

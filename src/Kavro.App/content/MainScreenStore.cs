@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
 using static Kavro.App.Content.MainScreenWidgets;
 
 namespace Kavro.App.Content;
@@ -14,11 +15,25 @@ public static class MainScreenStore
         MainScreenAnimations.Panel(panel, isStore: true);
         var sheet = Card(panel, "Sheet", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1120, 620), radius: 44);
         Label(sheet, "Title", "Store", new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(600, 70), 52, MainScreenStyle.Ink, MainScreenStyle.Bold);
-        Rect(sheet, "ScreenHeading", new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(1000, 70))
+        // The tabs sit on the sheet; each shows the Store's child named after it with "Panel" appended.
+        Rect(panel, "ScreenHeading", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(1000, 70))
             .AddChild("Menus", rect: true).RectTransform!.Stretch();
         Button(sheet, "CloseBtn", "", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), MainScreenStyle.Slate,
             () => ui.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel), icon: MainScreenIcons.Close);
+        ui.waterMarkInput = WatermarkPanel(panel);
         ui.storeObj = panel;
         panel.SetActive(false);
+    }
+
+    /// <summary>The watermark tab's panel, shown by its tab; for now it holds the watermark's text field.</summary>
+    private static InputField WatermarkPanel(GameObject store)
+    {
+        var panel = Rect(store, "WatermarkPanel", new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(1000, 360));
+        var field = Card(panel, "WaterMarkInput", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(640, 80), MainScreenStyle.Sky, 24);
+        var label = Label(field, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 60), 30, MainScreenStyle.Ink,
+            alignment: TextAnchor.MiddleLeft);
+        var input = field.AddComponent(new InputField { TargetGraphic = field.Find("Face")!.GetComponent<Image>(), TextComponent = label });
+        panel.SetActive(false);
+        return input;
     }
 }

@@ -8,7 +8,7 @@ public static class MainScreenStyle
     public static readonly Color Sky = Color.FromBytes(255, 236, 210);
     public static readonly Color Blob = Color.FromBytes(255, 214, 170, 150);
     public static readonly Color BlobMint = Color.FromBytes(190, 236, 220, 150);
-    public static readonly Color Card = Color.FromBytes(255, 255, 255, 235);
+    public static readonly Color Card = Color.FromBytes(255, 253, 250);
     public static readonly Color Shadow = Color.FromBytes(120, 70, 40, 40);
     public static readonly Color Dim = Color.FromBytes(40, 24, 60, 130);
     public static readonly Color Ink = Palette.Ink;

@@ -27,6 +27,7 @@ public partial class UIManager : Component
     public const string HideState = "hideScreenAnim";
     public const string ShowState = "ScreenAnim";
     public const string StoreState = "StoreAnim";
+    private const string StoreMenusPath = "ScreenHeading/Menus";
     private const string CreditMessagePath = "PopupDialog/TopView/Message";
     private const string CancelButtonPath = "PopupDialog/BottomView/Button";
     private const string ConfirmButtonPath = "PopupDialog/BottomView/Button2";
@@ -52,6 +53,7 @@ public partial class UIManager : Component
     public GameObject creditReqirePopup = null!;
     public GameObject loaderUI = null!;
     public GameObject storeObj = null!;
+    public InputField waterMarkInput = null!;
     public GameObject galleryObj = null!;
     public GameObject settings = null!;
     public Text appIdtxt = null!;
@@ -70,9 +72,14 @@ public partial class UIManager : Component
         uiAssets = CharectorAsset.loadUIAssets();
         gameSaver.Load();
         appIdtxt.text = "V" + device.Version + device.DeviceUniqueIdentifier + VersionTag;
+        gameHelper.startFirstReqest();
     }
 
-    protected override void Start() => initUI();
+    protected override void Start()
+    {
+        initUI();
+        gameHelper.refreshCeaditsUI();
+    }
 
     private void initUI()
     {
@@ -85,6 +92,7 @@ public partial class UIManager : Component
         OnClick(colorPickerObj, "Holder/CloseBtn", () => colorPickerObj.SetActive(false));
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", removeFromLineUp);
+        wireCreditPopup();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
         OnClick(SaveSettingPopup, ConfirmButtonPath, () =>
         {
@@ -112,7 +120,12 @@ public partial class UIManager : Component
                 gameSaver.Load();
                 refreshCharectorModel();
             }
-            else if (PanleNames[0] == StorePanel) gameSaver.Load();
+            else if (PanleNames[0] == StorePanel)
+            {
+                // Watermark edits that were not paid for are dropped with the rest.
+                gameSaver.Load();
+                waterMarkInput.text = gameSaver.WaterMark.text;
+            }
             return;
         }
 
@@ -125,6 +138,16 @@ public partial class UIManager : Component
         var store = Panel(StorePanel);
         store.SetActive(true);
         Play(store, StoreState);
+        selectFirstStoreTab();
+    }
+
+    /// <summary>The Store always opens on its first tab, whose handler runs even when it was on already.</summary>
+    private void selectFirstStoreTab()
+    {
+        var menus = storeObj.Find(StoreMenusPath);
+        if (menus == null || menus.Transform.ChildCount == 0 || menus.Transform.GetChild(0).GameObject.GetComponent<Toggle>() is not { } first) return;
+        first.IsOn = true;
+        first.onValueChanged.Invoke(true);
     }
 
     /// <summary>End of the outgoing panel's hide animation: shows the panel the last switch asked for.</summary>

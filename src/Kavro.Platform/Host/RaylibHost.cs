@@ -41,6 +41,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         var fps = Engine.TargetFrameRate;
         Raylib.SetTargetFPS(fps);
         Engine.Services.Set<IScreenshotService>(this);
+        Engine.Services.Set<UI.IClipboard>(new UI.RaylibClipboard());
         try
         {
             SyncScreenSize();

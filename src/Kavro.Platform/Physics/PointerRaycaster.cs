@@ -29,14 +29,15 @@ public sealed class PointerRaycaster(Engine engine) : IPointerHitTester, IScreen
     public GameObject? HitTest(Vector2 screenPoint) =>
         ScreenRay(screenPoint) is { } ray ? Raycast(ray)?.GameObject : null;
 
-    /// <summary>The nearest collider the ray hits.</summary>
+    /// <summary>The nearest collider the ray hits; models shown inside the interface are not in the world the camera sees.</summary>
     public Collider? Raycast(Ray ray)
     {
         Collider? best = null;
         var bestDistance = float.PositiveInfinity;
+        var held = UI.ModelView.HeldModels(engine);
         foreach (var c in engine.Scenes.FindComponents<Collider>())
         {
-            if (!c.IsActiveAndEnabled || c.Raycast(ray) is not { } d || d >= bestDistance) continue;
+            if (!c.IsActiveAndEnabled || UI.ModelView.IsHeld(c.GameObject, held) || c.Raycast(ray) is not { } d || d >= bestDistance) continue;
             best = c;
             bestDistance = d;
         }

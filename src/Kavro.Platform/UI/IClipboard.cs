@@ -4,5 +4,4 @@ namespace Kavro.Platform.UI;
 public interface IClipboard
 {
     string? GetText();
-    void SetText(string text);
 }

@@ -8,4 +8,6 @@ public sealed class Image : Graphic
     public float CornerRadius { get; set; }
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
+    /// <summary>How far a soft shadow falls below the shape, in canvas units; 0 for none.</summary>
+    public float Shadow { get; set; }
 }

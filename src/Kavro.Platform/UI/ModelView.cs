@@ -30,6 +30,9 @@ public sealed class ModelView : Graphic
     public IEnumerable<MeshRenderer> Renderers =>
         Model is { ActiveInHierarchy: true } m ? m.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh != null) : [];
 
+    /// <summary>The model's world box in its current pose.</summary>
+    public Bounds ModelBounds => Renderers.Aggregate(Bounds.Empty, (b, r) => b.Encapsulate(r.WorldBounds));
+
     /// <summary>Whether the pointer picks the model's meshes (the part under it, which passes the press up its parents).</summary>
     public bool PickModel { get; set; } = true;
 

@@ -6,5 +6,4 @@ namespace Kavro.Platform.UI;
 public sealed class RaylibClipboard : IClipboard
 {
     public string? GetText() => Raylib.GetClipboardText_();
-    public void SetText(string text) => Raylib.SetClipboardText(text);
 }

@@ -20,6 +20,16 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public bool Vertical { get; set; } = true;
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
+    /// <summary>Whether the content glides on after a flick, slowing down.</summary>
+    public bool Inertia { get; set; } = true;
+    /// <summary>Fraction of the glide speed left after one second.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+
+    private Vector2 velocity;
+    private Vector2 lastPosition;
+
+    /// <summary>Canvas units per second the content is moving.</summary>
+    public Vector2 Velocity => velocity;
 
     public bool IsDragging { get; private set; }
 
@@ -61,7 +71,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         set => NormalizedPosition = NormalizedPosition with { X = value };
     }
 
-    public void OnBeginDrag(PointerEventData e) => IsDragging = true;
+    public void OnBeginDrag(PointerEventData e)
+    {
+        IsDragging = true;
+        velocity = Vector2.Zero;
+    }
 
     public void OnDrag(PointerEventData e)
     {
@@ -81,7 +95,23 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void LateUpdate()
     {
-        if (Content != null) MoveContent(Vector2.Zero);
+        if (Content == null) return;
+        var dt = Time.UnscaledDeltaTime;
+        if (IsDragging && dt > 0)
+        {
+            // Smoothed over the last frames, so a drag that stops before the release does not glide.
+            var moved = (Content.AnchoredPosition - lastPosition) / dt;
+            velocity = Vector2.Lerp(velocity, moved, 1 - MathF.Exp(-dt * 20));
+        }
+        else if (Inertia && velocity != Vector2.Zero)
+        {
+            velocity *= MathF.Pow(DecelerationRate, dt);
+            if (velocity.Length() < 1f) velocity = Vector2.Zero;
+            else MoveContent(velocity * dt);
+        }
+        else velocity = Vector2.Zero;
+        MoveContent(Vector2.Zero);
+        lastPosition = Content.AnchoredPosition;
     }
 
     /// <summary>Moves the content by a canvas offset along the allowed axes, then keeps it inside its limits.</summary>
@@ -93,7 +123,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var view = UiLayout.CanvasRect(View);
         var content = UiLayout.CanvasRect(Content);
         var moved = new RectF(content.Min + delta, content.Size);
-        delta += Correction(view, moved);
+        var fix = Correction(view, moved);
+        // Reaching an end stops the glide along that axis.
+        if (fix.X != 0) velocity.X = 0;
+        if (fix.Y != 0) velocity.Y = 0;
+        delta += fix;
         if (delta == Vector2.Zero) return;
         var scale = Content.Parent is { } p ? ScaleOf(p) : Vector2.One;
         Content.AnchoredPosition += delta / scale;

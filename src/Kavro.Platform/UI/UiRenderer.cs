@@ -8,8 +8,8 @@ namespace Kavro.Platform.UI;
 /// <summary>Draws every canvas over the 3D picture with raylib.</summary>
 public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 {
-    /// <summary>Glyphs are rasterised at this pixel size and scaled when drawn.</summary>
-    private const int GlyphSize = 64;
+    /// <summary>Glyphs are rasterised at these pixel sizes; a label uses the smallest that is not much smaller than it, so big titles stay sharp.</summary>
+    private static readonly int[] GlyphSizes = [48, 96, 176];
     private readonly Dictionary<string, Font> loadedFonts = new();
     private readonly Dictionary<string, Texture2D> fileTextures = new();
 
@@ -70,7 +70,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
             new Rectangle(dest.Min.X, dest.Min.Y, dest.Width, dest.Height), Vector2.Zero, 0, color);
 
     /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
-    public void Preload(string fontName) => FontFor(fontName);
+    public void Preload(string fontName) => FontFor(fontName, GlyphSizes[0]);
 
     private void DrawImage(Image image, SceneGraph.RectF r, float k)
     {
@@ -88,8 +88,8 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
         else if (image.CornerRadius > 0)
         {
-            var radius = Math.Min(image.CornerRadius * k * 2 / Math.Max(1, Math.Min(r.Width, r.Height)), 1f);
-            Raylib.DrawRectangleRounded(new Rectangle(r.Min.X, r.Min.Y, r.Width, r.Height), radius, 12, color);
+            if (image.Shadow > 0) DrawShadow(r, image.CornerRadius * k, image.Shadow * k, color.A);
+            DrawRounded(r, image.CornerRadius * k, color);
         }
         else
         {
@@ -98,13 +98,31 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
     }
 
+    private static void DrawRounded(SceneGraph.RectF r, float radiusPixels, RColor color)
+    {
+        var roundness = Math.Min(radiusPixels * 2 / Math.Max(1, Math.Min(r.Width, r.Height)), 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(r.Min.X, r.Min.Y, r.Width, r.Height), roundness, 16, color);
+    }
+
+    // A few widening translucent layers read as a soft shadow without a blur pass.
+    private static void DrawShadow(SceneGraph.RectF r, float radius, float drop, byte alpha)
+    {
+        const int Layers = 6;
+        for (var i = Layers; i >= 1; i--)
+        {
+            var grow = drop * i / Layers;
+            var layer = new SceneGraph.RectF(r.Min + new Vector2(-grow, drop * 0.8f - grow), r.Size + new Vector2(2 * grow));
+            DrawRounded(layer, radius + grow, new RColor((byte)30, (byte)40, (byte)80, (byte)(alpha * 0.035f)));
+        }
+    }
+
     private void DrawText(Text label, SceneGraph.RectF r, float k)
     {
         if (string.IsNullOrEmpty(label.text) && label.CaretIndex < 0) return;
         var color = ToRaylib(label.EffectiveColor);
         if (color.A == 0) return;
-        var font = FontFor(label.FontName);
         var size = label.FontSize * k;
+        var font = FontFor(label.FontName, size);
         var spacing = size / 40f;
         var lines = label.Wrap ? WrapLines(font, label.text, size, spacing, r.Width) : label.text.Split('\n');
         var lineHeight = size * 1.15f;
@@ -152,18 +170,23 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         return lines;
     }
 
-    private Font FontFor(string name)
+    private Font FontFor(string name, float pixelSize)
     {
         var path = fonts.PathOf(name);
-        var key = path ?? "";
+        var glyphs = GlyphSizes.FirstOrDefault(g => g >= pixelSize * 0.85f, GlyphSizes[^1]);
+        var key = $"{path}@{glyphs}";
         if (loadedFonts.TryGetValue(key, out var f)) return f;
         if (path == null || !File.Exists(path)) f = Raylib.GetFontDefault();
         else
         {
             // Latin, Latin-1 and the general punctuation block cover the labels of the interface.
             var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Concat(Enumerable.Range(0x2010, 0x30)).ToArray();
-            f = Raylib.LoadFontEx(path, GlyphSize, codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            f = Raylib.LoadFontEx(path, glyphs, codepoints, codepoints.Length);
+            // Mipmaps keep small labels drawn from a large atlas free of shimmer.
+            var atlas = f.Texture;
+            Raylib.GenTextureMipmaps(ref atlas);
+            f.Texture = atlas;
+            Raylib.SetTextureFilter(f.Texture, atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         loadedFonts[key] = f;
         return f;

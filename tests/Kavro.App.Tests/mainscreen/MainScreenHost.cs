@@ -37,6 +37,10 @@ public sealed class MainScreenHost : IDisposable
         Engine.Scenes.LoadScene(MainScreenScene.Name);
         Ui = Engine.Scenes.Find(UIManager.ObjectName)!.GetComponent<UIManager>()!;
         Host.Step();
+        // No server runs beside these tests: the registration fails, and its dialog is put away.
+        var noConnection = Ui.gameHelper.internetCheckDialogFirst;
+        Host.RunUntil(() => noConnection.ActiveSelf && !Ui.loaderUI.ActiveSelf);
+        noConnection.SetActive(false);
     }
 
     public GameObject Panel(string name) => Canvas.Find(name)!;

@@ -157,6 +157,20 @@ public class PanelSwitchTests : IDisposable
     }
 
     [Fact]
+    public void Loader_IsNotClosedByEscape_OnlyByShowLoaderFalse()
+    {
+        screen.Ui.showLoader(true);
+        screen.Host.PressKey(Key.Escape);
+        screen.Host.Advance(0.5f);
+        Assert.True(screen.Ui.loaderUI.ActiveSelf);
+
+        screen.Ui.showLoader(false);
+        screen.Host.Advance(0.5f);
+
+        Assert.False(screen.Ui.loaderUI.ActiveSelf);
+    }
+
+    [Fact]
     public void SaveSettingPopup_Confirm_SavesAndCloses()
     {
         screen.Saver.gameSettings.quality = 1;
@@ -178,5 +192,56 @@ public class PanelSwitchTests : IDisposable
 
         Assert.True(Shown("ChooseCharecter"));
         Assert.False(Shown("Home"));
+    }
+
+    [Fact]
+    public void LeavingTheStore_PutsTheSavedWatermarkTextBack()
+    {
+        screen.Saver.WaterMark.text = "My Studio";
+        screen.Saver.Save();
+        screen.Switch("Home,Store");
+        screen.Ui.waterMarkInput.text = "unpaid";
+        screen.Saver.WaterMark.text = "unpaid";
+
+        screen.Switch("Store,None");
+
+        Assert.Equal("My Studio", screen.Ui.waterMarkInput.text);
+        Assert.Equal("My Studio", screen.Saver.WaterMark.text);
+        Assert.True(Shown("Home"));
+    }
+
+    [Fact]
+    public void StoreOpening_SelectsTheFirstTab_RaisingItsHandlerEvenWhenAlreadyOn()
+    {
+        var menus = screen.Ui.storeObj.Find("ScreenHeading/Menus")!;
+        var tabs = new[] { "Credits", "Watermark" }.Select(n => menus.AddChild(n, rect: true).AddComponent<Toggle>()).ToArray();
+        var shown = new List<string>();
+        foreach (var tab in tabs) tab.onValueChanged.AddListener(on => { if (on) shown.Add(tab.GameObject.Name); });
+        tabs[0].SetIsOnWithoutNotify(true);
+
+        screen.Ui.hideShowPanelUI("Home,Store");
+
+        Assert.Equal(["Credits"], shown);
+        Assert.True(tabs[0].IsOn);
+    }
+
+    [Fact]
+    public void PopupYes_ResetsTheEditorToItsCategoryList()
+    {
+        var assets = screen.Ui.ChAssets;
+        var hair = assets.AddChild("HairPanel", rect: true);
+        assets.Find("Category")!.SetActive(false);
+        screen.Switch("Home,ChooseCharecter");
+        screen.Ui.addCharecterToUI(0);
+        screen.Ui.setPopupWindowPos(0, 276, "CHR_0", 0);
+        screen.Host.Step();
+
+        screen.Click(screen.Ui.popupWindow.GameObject.Find("Yes")!);
+        screen.Host.Advance(1f);
+
+        Assert.False(hair.ActiveSelf);
+        Assert.True(assets.Find("Category")!.ActiveSelf);
+        Assert.True(Shown("CustomizeCharecter"));
+        Assert.Equal(0, screen.Saver.actPos);
     }
 }

@@ -71,6 +71,20 @@ public class PointerRaycasterTests
     }
 
     [Fact]
+    public void ModelShownInAnInterfaceHolder_IsNotHitByTheCameraRay()
+    {
+        var model = Box("PlayerModel", new Vector3(0, 1, 0));
+        var canvas = host.Engine.Scenes.Active.Create("Canvas", rect: true);
+        canvas.AddComponent<Canvas>();
+        var holder = canvas.AddChild("Holder", rect: true);
+        holder.RectTransform!.Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(100, 100));
+        holder.AddComponent(new ModelView { Model = model });
+        Assert.Null(host.Engine.Input.HitTest(new Vector2(640, 360)));
+        holder.SetActive(false);
+        Assert.Equal(model, host.Engine.Input.HitTest(new Vector2(640, 360)));
+    }
+
+    [Fact]
     public void Sphere_IsHitInsideItsScaledRadius_Only()
     {
         var ball = host.Engine.Scenes.Active.Create("Ball");

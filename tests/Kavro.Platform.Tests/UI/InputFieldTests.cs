@@ -9,7 +9,6 @@ public class InputFieldTests
     private sealed class FakeClipboard(string text) : IClipboard
     {
         public string? GetText() => text;
-        public void SetText(string t) { }
     }
 
     private readonly UiScene ui = new();

@@ -29,7 +29,7 @@ public class ScrollRectTests
             var row = ui.Box($"Row{i}", Vector2.Zero, new Vector2(100, 100), c);
             rows.Add(row.AddComponent<Button>());
         }
-        scroll = go.AddComponent(new ScrollRect { Content = content });
+        scroll = go.AddComponent(new ScrollRect { Content = content, Inertia = false });
         ui.Host.Step();
     }
 
@@ -79,6 +79,35 @@ public class ScrollRectTests
         }
         ui.Host.Click(new Vector2(View.Center.X, View.Max.Y - 50));
         Assert.Equal([9], clicked);
+    }
+
+    [Fact]
+    public void Flick_GlidesOnAndSlowsDown_ButADragThatStopsFirstDoesNot()
+    {
+        scroll.Inertia = true;
+        ui.Host.Drag(View.Center, new Vector2(0, -100), frames: 4);
+        var released = content.AnchoredPosition.Y;
+        Assert.True(released > 100, "the release frame itself glides");
+        ui.Host.Advance(0.2f);
+        var early = content.AnchoredPosition.Y - released;
+        ui.Host.Advance(0.2f);
+        var late = content.AnchoredPosition.Y - released - early;
+        Assert.True(early > late && late > 0, $"glide {early} then {late}");
+        ui.Host.Advance(5f);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        Assert.InRange(content.AnchoredPosition.Y, 0, 700);
+
+        scroll.VerticalNormalizedPosition = 1;
+        var at = View.Center;
+        ui.Host.Send(Kavro.Platform.Input.InputEvent.Move(at));
+        ui.Host.Send(Kavro.Platform.Input.InputEvent.Down(at));
+        ui.Host.Step();
+        ui.Host.Send(Kavro.Platform.Input.InputEvent.Move(at - new Vector2(0, 100)));
+        ui.Host.Step();
+        ui.Host.Advance(0.5f);  // held still
+        ui.Host.Send(Kavro.Platform.Input.InputEvent.Up(at - new Vector2(0, 100)));
+        ui.Host.Advance(0.5f);
+        Assert.Equal(100, content.AnchoredPosition.Y, 1);
     }
 
     [Fact]

@@ -1,0 +1,97 @@
+using System.Text.Json.Nodes;
+using Kavro.App.Data;
+using Kavro.App.MainScreen;
+using Kavro.Platform.Storage;
+
+namespace Kavro.App.Backend;
+
+public partial class GameHelper
+{
+    public const string ForceUpdateKey = "forceUpdate";
+    public const string NotificationCountKey = "notificationIdCount";
+    public const string WatermarkFlagKey = "watermarktext";
+    public const string WatermarkValueKey = "watermarktextvalue";
+
+    private EncryptedPrefStore Prefs => Engine.Services.Get<EncryptedPrefStore>();
+
+    /// <summary>Announces the device to the server; the reply brings the balance and the welcome.</summary>
+    public void startFirstReqest()
+    {
+        Show(Loader);
+        if (!Utilty.checkInternetConnection())
+        {
+            Hide(Loader);
+            Show(internetCheckDialogFirst);
+            return;
+        }
+        StartCoroutine(doWebRequest(Engine, onRegistered,
+        [
+            new(Constants.FORM_FIELD_DEVICE, Device.DeviceUniqueIdentifier),
+            new(Constants.FORM_FIELD_VERSION, Device.Version),
+            new(Constants.FORM_FIELD_TYPE, Constants.USER_REGISTER),
+        ]));
+    }
+
+    private void onRegistered(JsonNode? reply)
+    {
+        Hide(Loader);
+        if (reply == null)
+        {
+            Show(internetCheckDialogFirst);
+            return;
+        }
+        if (!ServerReply.IsSuccess(reply)) return;
+
+        var data = reply[ServerReply.DataKey];
+        var credits = ServerReply.Int(data, "credits");
+        var notification = ServerReply.Int(data, "notification");
+        if (credits is not { } balance || notification is not { } count)
+        {
+            // A reply without its balance is unusable: nothing is written.
+            Engine.Log.Warn("Registration reply without decimal \"credits\" and \"notification\"; ignored.");
+            return;
+        }
+        var registered = ServerReply.Text(data, "registered");
+        var version = ServerReply.Text(data, "version");
+
+        Prefs.SetInt(NotificationCountKey, count);
+        Prefs.SetString(ForceUpdateKey, ServerReply.Text(data, "fUpdate") ?? "");
+        if (Prefs.GetInt(FirstOpenKey, 0) == 0) Prefs.SetInt(FirstOpenKey, 1);
+
+        if (ServerReply.Text(data, "watermark") is { } watermark)
+        {
+            Prefs.SetInt(WatermarkFlagKey, 1);
+            Prefs.SetString(WatermarkValueKey, watermark);
+            gameSaver.WaterMark.text = watermark;
+            uiManager.saveGame();
+        }
+        if (registered == bool.TrueString)
+        {
+            congDialogTxt.text = balance + " Credits";
+            Show(congDialog);
+        }
+        Prefs.SetInt(UIManager.CreditKey, balance);
+        refreshCeaditsUI();
+        checkNewUpdate(version, false);
+    }
+
+    /// <summary>The retry control of both no-connection dialogs.</summary>
+    public void retryInternet(bool isFirst)
+    {
+        if (!Utilty.checkInternetConnection())
+        {
+            Show(isFirst ? internetCheckDialogFirst : internetCheckDialog);
+            return;
+        }
+        if (!isFirst)
+        {
+            Hide(internetCheckDialog);
+            return;
+        }
+        Hide(internetCheckDialogFirst);
+        startFirstReqest();
+    }
+
+    /// <summary>The update check of the remote configuration, given the server's newest version.</summary>
+    partial void checkNewUpdate(string? version, bool isForce);
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kavro.App.Backend;
+using Kavro.App.MainScreen;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
+using static Kavro.App.Content.MainScreenWidgets;
+
+namespace Kavro.App.Content;
+
+/// <summary>
+/// The backend's part of the main screen: the component, the balance labels and the dialogs of
+/// registration and credits. Built after the shell's popups, whose loader it shares.
+/// </summary>
+public static class MainScreenBackend
+{
+    public const string ObjectName = "GameHelper";
+    private const string MessagePath = "PopupDialog/TopView/Message";
+    private const string CancelButtonPath = "PopupDialog/BottomView/Button";
+    private const string RetryButtonPath = "PopupDialog/BottomView/Button2";
+    private static readonly Vector2 AmountCard = new(600, 400);
+
+    public static GameHelper Build(Scene scene, GameObject popups, UIManager ui)
+    {
+        var holder = scene.Create(ObjectName);
+        // Awake before the director, whose creation step starts the registration.
+        holder.Transform.SetAsFirstSibling();
+        var helper = holder.AddComponent<GameHelper>();
+        helper.uiManager = ui;
+        ui.gameHelper = helper;
+        helper.Loader = ui.loaderUI;
+
+        helper.creditsTxt = Balance(ui.mainCanvas.Find("Home")!, new Vector2(1, 1), new Vector2(-150, -60));
+        helper.creditsTxt2 = Balance(ui.storeObj.Find("Sheet")!, new Vector2(0, 1), new Vector2(150, -56));
+
+        ConfirmPopup(ui);
+        Button(ui.mainCanvas.Find(MainScreenChooseCharecter.Name)!, "AddCharecterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
+            new Vector2(170, 72), MainScreenStyle.Mint, () => ui.creditShow(GameHelper.AddCharectorType), fontSize: 28);
+        ui.charactorWarmDialog = Popup(popups, "CharactorWarmDialog", "Your crew is full",
+            $"A crew holds up to {UIManager.MaxRosterSize} characters. Change one of them in the editor instead.", "OK", null);
+
+        helper.internetCheckDialogFirst = Popup(popups, "InternetCheckDialogFirst", "No connection",
+            "Kavro could not reach its server, which keeps your credits. Check your connection and try again.", "Quit", "Retry");
+        OnClick(helper.internetCheckDialogFirst, CancelButtonPath, () => helper.Engine.Quit());
+        OnClick(helper.internetCheckDialogFirst, RetryButtonPath, () => helper.retryInternet(true));
+
+        helper.internetCheckDialog = Popup(popups, "InternetCheckDialog", "No connection",
+            "This needs a connection to the server. Nothing was charged.", "Close", "Retry");
+        OnClick(helper.internetCheckDialog, CancelButtonPath, () => Close(helper.internetCheckDialog));
+        OnClick(helper.internetCheckDialog, RetryButtonPath, () => helper.retryInternet(false));
+
+        helper.congDialog = Popup(popups, "CongDialog", "Welcome to Kavro!", "A gift to get your crew started:", "Let's go", null,
+            AmountCard);
+        helper.congDialogTxt = Amount(helper.congDialog);
+
+        helper.awardRetryDialog = Popup(popups, "AwardRetryDialog", "Credits not added yet",
+            "Your reward did not reach the server. Try again when you are online.", "Later", "Retry");
+        OnClick(helper.awardRetryDialog, CancelButtonPath, () => Close(helper.awardRetryDialog));
+        OnClick(helper.awardRetryDialog, RetryButtonPath, helper.retryAwardCredit);
+
+        helper.awardSuccessDialog = Popup(popups, "AwardSuccessDialog", "Credits added", "Your reward is in your balance:", "OK", null,
+            AmountCard);
+        helper.awardSuccessText = Amount(helper.awardSuccessDialog);
+        return helper;
+    }
+
+    /// <summary>The shell's credit popup gets its price line and the hidden label that carries the popup type.</summary>
+    private static void ConfirmPopup(UIManager ui)
+    {
+        ui.creditsValText = ui.creaditPupup.Find(MessagePath)!.GetComponent<Text>()!;
+        ui.creditsValText.FontSize = 46;
+        ui.creditsValText.Color = MainScreenStyle.Coral;
+        var type = Label(ui.creaditPupup.Find("PopupDialog")!, "Type", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10),
+            10, MainScreenStyle.Ink);
+        type.GameObject.SetActive(false);
+    }
+
+    /// <summary>A pill with the balance, top corner of a panel.</summary>
+    private static Text Balance(GameObject parent, Vector2 anchor, Vector2 position)
+    {
+        var pill = Card(parent, "CreditsBadge", anchor, position, new Vector2(220, 72), MainScreenStyle.Sun, radius: 36);
+        Label(pill, "Caption", "Credits", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(110, 60), 24,
+            MainScreenStyle.White, MainScreenStyle.Bold);
+        return Label(pill, "Value", "0", new Vector2(1, 0.5f), new Vector2(-56, 0), new Vector2(96, 60), 36,
+            MainScreenStyle.White, MainScreenStyle.Bold, TextAnchor.MiddleRight);
+    }
+
+    /// <summary>A big amount under a dialog's message.</summary>
+    private static Text Amount(GameObject dialog) =>
+        Label(dialog.Find("PopupDialog/TopView")!, "Amount", "", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(520, 64), 52,
+            MainScreenStyle.Primary, MainScreenStyle.Bold);
+
+    private static void Close(GameObject dialog) => dialog.GetComponent<PopupDialogScript>()!.hidePopup();
+
+    private static void OnClick(GameObject dialog, string path, Action action) =>
+        dialog.Find(path)!.GetComponent<Button>()!.onClick.AddListener(action);
+}

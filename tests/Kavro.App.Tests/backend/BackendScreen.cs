@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Kavro.App.Backend;
+using Kavro.App.Content;
+using Kavro.App.Data;
+using Kavro.App.MainScreen;
+using Kavro.App.Tests.Support;
+using Kavro.Platform.Host;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Services;
+using Kavro.Platform.Storage;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Tests.Backend;
+
+/// <summary>
+/// Kavro on the headless host pointed at a server on 127.0.0.1, with a network switch. Frames are
+/// stepped with short real pauses, so replies from the server's threads arrive while game time runs.
+/// </summary>
+public sealed class BackendScreen : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public BackendScreen(string? serverBaseUrl)
+    {
+        if (serverBaseUrl != null) Engine.Services.Set(new ServerAddress(serverBaseUrl));
+        Engine.Services.Set<INetworkStatus>(Network);
+    }
+
+    public Engine Engine => app.Engine;
+    public HeadlessHost Host => app.Host;
+    public Reachability Network { get; } = new();
+    public EncryptedPrefStore Prefs => Engine.Services.Get<EncryptedPrefStore>();
+    public string Device => Engine.Services.Get<DeviceFacts>().DeviceUniqueIdentifier;
+    public UIManager Ui { get; private set; } = null!;
+    public GameHelper Helper => Ui.gameHelper;
+
+    /// <summary>Opens the main screen the way the start-up scene does; its creation step starts the registration.</summary>
+    public BackendScreen Open()
+    {
+        if (Engine.Scenes.FindWithTag(GameSaver.Tag) == null) Engine.Scenes.LoadScene(StartupScene.Name);
+        Engine.Scenes.LoadScene(MainScreenScene.Name);
+        Ui = Engine.Scenes.Find(UIManager.ObjectName)!.GetComponent<UIManager>()!;
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>Steps frames until the condition holds; false when it did not within the real time limit.</summary>
+    public bool Pump(Func<bool> condition, double seconds = 10)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
+            Host.Step();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    /// <summary>Steps frames for the given real time, for checks that something does not happen.</summary>
+    public void PumpFor(double seconds) => Pump(() => false, seconds);
+
+    /// <summary>Lets the registration end: the busy overlay gone after a reply or a failure.</summary>
+    public void Registered() => Assert.True(Pump(() => !Ui.loaderUI.ActiveSelf), "the busy overlay stayed");
+
+    public static string Label(GameObject dialog, string path) => dialog.Find(path)!.GetComponent<Text>()!.text;
+
+    /// <summary>Clicks a dialog's button through the real input path, at the centre of its rectangle.</summary>
+    public void Press(GameObject dialog, string path) => Host.Click(UiLayout.ScreenRect(dialog.Find(path)!.RectTransform!).Center);
+
+    public void Dispose() => app.Dispose();
+}

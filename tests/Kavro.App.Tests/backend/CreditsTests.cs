@@ -1,0 +1,213 @@
+using Kavro.App.Backend;
+using Kavro.App.MainScreen;
+using Kavro.Platform.Storage;
+
+namespace Kavro.App.Tests.Backend;
+
+public class CreditsTests
+{
+    private const string ConfirmPath = "PopupDialog/BottomView/Button2";
+    private const string Accepted = """{"status":"success","data":{"credits":0}}""";
+
+    /// <summary>A registered device on a fresh main screen, its welcome put away.</summary>
+    private static async Task<BackendScreen> RegisteredAsync(RealServer server, int balance = 20)
+    {
+        var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        app.Helper.congDialog.SetActive(false);
+        if (balance != 20)
+        {
+            await server.ChangeAsync(app.Device, balance - 20);
+            app.Open();
+            app.Registered();
+        }
+        return app;
+    }
+
+    /// <summary>A main screen whose stored balance is set by hand, talking to a canned server.</summary>
+    private static BackendScreen Canned(CannedServer server, int balance)
+    {
+        var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        while (server.Requests.TryDequeue(out _)) { }
+        app.Helper.congDialog.SetActive(false);
+        app.Prefs.SetInt(UIManager.CreditKey, balance);
+        app.Helper.refreshCeaditsUI();
+        return app;
+    }
+
+    [Fact]
+    public async Task AddCharacter_Confirmed_LeavesTenOnTheServerAndOnScreen()
+    {
+        await using var server = await RealServer.StartAsync();
+        using var app = await RegisteredAsync(server);
+        var roster = app.Ui.gameSaver.charectors.Count;
+
+        app.Ui.creditShow(GameHelper.AddCharectorType);
+        Assert.True(app.Ui.creaditPupup.ActiveSelf);
+        Assert.Equal("-10 Credits", app.Ui.creditsValText.text);
+        Assert.Equal("addCh", BackendScreen.Label(app.Ui.creaditPupup, UIManager.CreditTypePath));
+
+        app.Press(app.Ui.creaditPupup, ConfirmPath);
+        Assert.True(app.Pump(() => app.Ui.gameSaver.charectors.Count == roster + 1));
+        app.Registered();
+
+        Assert.Equal(10, await server.BalanceAsync(app.Device));
+        Assert.Equal(10, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal("10", app.Helper.creditsTxt!.text);
+        Assert.Equal("10", app.Helper.creditsTxt2!.text);
+        Assert.True(app.Pump(() => !app.Ui.creaditPupup.ActiveSelf));
+    }
+
+    [Fact]
+    public async Task SaveCharacter_WithFiveCredits_LeavesZero_SavesTheRoster_AndReturnsToIt()
+    {
+        await using var server = await RealServer.StartAsync();
+        using var app = await RegisteredAsync(server, balance: 5);
+        app.Ui.hideShowPanelUI("Home,ChooseCharecter");
+        app.Host.Advance(1f);
+        app.Ui.hideShowPanelUI("ChooseCharecter,CustomizeCharecter");
+        app.Host.Advance(1f);
+        app.Ui.gameSaver.charectors[0].name = "Edited";
+
+        app.Ui.creditShow(GameHelper.SaveCharectorType);
+        Assert.Equal("-5 Credits", app.Ui.creditsValText.text);
+        app.Press(app.Ui.creaditPupup, ConfirmPath);
+        Assert.True(app.Pump(() => app.Ui.mainCanvas.Find("ChooseCharecter")!.ActiveSelf));
+
+        Assert.Equal(0, await server.BalanceAsync(app.Device));
+        Assert.Equal(0, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal("0", app.Helper.creditsTxt!.text);
+        Assert.False(app.Ui.mainCanvas.Find("CustomizeCharecter")!.ActiveSelf);
+        app.Ui.gameSaver.Load();
+        Assert.Equal("Edited", app.Ui.gameSaver.charectors[0].name);
+    }
+
+    [Theory]
+    [InlineData("watermark", 49, 3, "creditReqirePopup", 50)]
+    [InlineData("addCh", 9, 3, "creditReqirePopup", 10)]
+    [InlineData("saveCh", 4, 3, "creditReqirePopup", 5)]
+    [InlineData("addCh", 10, 7, "charactorWarmDialog", 0)]
+    public void CreditShow_WithoutEnoughCreditsOrRoom_WarnsAndOffersNothing(string type, int balance, int roster, string shown, int missing)
+    {
+        using var server = new CannedServer(Accepted);
+        using var app = Canned(server, balance);
+        var saver = app.Ui.gameSaver;
+        while (saver.charectors.Count < roster) saver.charectors.Add(saver.charectors[0]);
+
+        app.Ui.creditShow(type);
+
+        var notice = shown == "creditReqirePopup" ? app.Ui.creditReqirePopup : app.Ui.charactorWarmDialog;
+        Assert.True(notice.ActiveSelf);
+        Assert.False(app.Ui.creaditPupup.ActiveSelf);
+        if (missing > 0) Assert.StartsWith(missing + " ", BackendScreen.Label(notice, "PopupDialog/TopView/Message"));
+        app.PumpFor(0.3);
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void Removal_AboveTheBalance_FailsOnce_WithoutARequest()
+    {
+        using var server = new CannedServer(Accepted);
+        using var app = Canned(server, 9);
+        var outcomes = new List<bool>();
+
+        app.Helper.AddOrRemoveMoney(outcomes.Add, 10, GameHelper.Constants.MONEY_TYPE_REMOVE);
+        app.PumpFor(0.5);
+
+        Assert.Equal([false], outcomes);
+        Assert.Empty(server.Requests);
+        Assert.Equal(9, app.Prefs.GetInt(UIManager.CreditKey));
+    }
+
+    [Theory]
+    [InlineData(200, """{"status":"error","message":"not enough credits"}""")]
+    [InlineData(500, """{"status":"success"}""")]
+    [InlineData(200, "not json")]
+    public void Change_RefusedOrFailed_LeavesTheBalanceAndLabels(int status, string body)
+    {
+        using var server = new CannedServer(Accepted);
+        using var app = Canned(server, 12);
+        server.Status = status;
+        server.Body = body;
+        var outcomes = new List<bool>();
+
+        app.Helper.AddOrRemoveMoney(outcomes.Add, 10, GameHelper.Constants.MONEY_TYPE_REMOVE);
+        Assert.True(app.Pump(() => outcomes.Count > 0));
+
+        Assert.Equal([false], outcomes);
+        Assert.Equal(12, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal("12", app.Helper.creditsTxt!.text);
+        Assert.True(server.Requests.TryPeek(out var sent));
+        Assert.EndsWith("&credit=10&cType=0&type=AddRemoveCredit", sent!.Body);
+    }
+
+    [Fact]
+    public void DeductCredits_Offline_ShowsTheConnectionDialog_AndChargesNothing()
+    {
+        using var server = new CannedServer(Accepted);
+        using var app = Canned(server, 20);
+        var roster = app.Ui.gameSaver.charectors.Count;
+        app.Network.IsReachable = false;
+
+        app.Helper.deductCredits(GameHelper.AddCharectorType);
+        app.PumpFor(0.5);
+
+        Assert.True(app.Helper.internetCheckDialog.ActiveSelf);
+        Assert.False(app.Ui.loaderUI.ActiveSelf);
+        Assert.Empty(server.Requests);
+        Assert.Equal(roster, app.Ui.gameSaver.charectors.Count);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+    }
+
+    [Fact]
+    public async Task Award_TimingOut_OffersARetry_ThatReShowsOffline_AndCreditsOnceOnline()
+    {
+        await using var server = await RealServer.StartAsync();
+        using var silent = new SilentServer();
+        using var app = await RegisteredAsync(server);
+        app.Engine.Services.Get<Settings>().Set(GameHelper.TimeoutSetting, "1");
+        app.Prefs.SetString(GameHelper.Constants.FORCE_SERVER_URL, silent.Url);
+
+        app.Helper.addMoneyToStore(GameHelper.Constants.MONEY_ADD_ADS_MONEY);
+        Assert.True(app.Pump(() => app.Helper.awardRetryDialog.ActiveSelf));
+        Assert.Equal(3, app.Helper.failerMoney);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+
+        app.Network.IsReachable = false;
+        app.Press(app.Helper.awardRetryDialog, ConfirmPath);
+        app.PumpFor(0.5);
+        Assert.True(app.Helper.awardRetryDialog.ActiveSelf);
+        Assert.Equal(3, app.Helper.failerMoney);
+
+        app.Network.IsReachable = true;
+        app.Prefs.SetString(GameHelper.Constants.FORCE_SERVER_URL, "");
+        app.Press(app.Helper.awardRetryDialog, ConfirmPath);
+        Assert.True(app.Pump(() => app.Helper.awardSuccessDialog.ActiveSelf));
+
+        Assert.Equal("3 credits", app.Helper.awardSuccessText.text);
+        Assert.Equal(0, app.Helper.failerMoney);
+        Assert.Equal(23, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal(23, await server.BalanceAsync(app.Device));
+        Assert.True(app.Pump(() => !app.Helper.awardRetryDialog.ActiveSelf));
+    }
+
+    [Fact]
+    public async Task TwoAwards_InFlightTogether_StoreTheLaterComputedBalance_UntilTheNextRegistration()
+    {
+        await using var server = await RealServer.StartAsync();
+        using var app = await RegisteredAsync(server, balance: 10);
+        var outcomes = new List<bool>();
+
+        app.Helper.AddOrRemoveMoney(outcomes.Add, 3, GameHelper.Constants.MONEY_TYPE_ADD);
+        app.Helper.AddOrRemoveMoney(outcomes.Add, 3, GameHelper.Constants.MONEY_TYPE_ADD);
+        Assert.True(app.Pump(() => outcomes.Count == 2));
+
+        Assert.Equal([true, true], outcomes);
+        Assert.Equal(13, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal(16, await server.BalanceAsync(app.Device));
+        app.Open();
+        app.Registered();
+        Assert.Equal(16, app.Prefs.GetInt(UIManager.CreditKey));
+    }
+}

@@ -1,0 +1,39 @@
+using Kavro.Server;
+using Kavro.Server.Configuration;
+using Kavro.Server.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Kavro.App.Tests.Backend;
+
+/// <summary>The Kavro server on 127.0.0.1 with its own SQLite file; it can be stopped and started again on its port.</summary>
+public sealed class RealServer : IAsyncDisposable
+{
+    private readonly string databasePath = Path.Combine(Directory.CreateTempSubdirectory("kavro-app-server-").FullName, "kavro.db");
+    private readonly int port = CannedServer.FreePort();
+    private KavroServer? server;
+
+    public string BaseUrl => $"http://127.0.0.1:{port}";
+
+    public static async Task<RealServer> StartAsync()
+    {
+        var real = new RealServer();
+        await real.RestartAsync();
+        return real;
+    }
+
+    public async Task RestartAsync() =>
+        server = await KavroServer.StartAsync(ServerOptions.From(ServerSettings.Load()), new SqliteDatabase(databasePath),
+            BaseUrl, LogLevel.Warning);
+
+    public async Task StopAsync()
+    {
+        if (server != null) await server.DisposeAsync();
+        server = null;
+    }
+
+    public Task<long?> BalanceAsync(string device) => server!.Store.BalanceAsync(device);
+
+    public Task ChangeAsync(string device, long amount) => server!.Store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}

@@ -1,0 +1,164 @@
+using Kavro.App.Backend;
+using Kavro.App.MainScreen;
+
+namespace Kavro.App.Tests.Backend;
+
+public class RegistrationTests
+{
+    private static string Reply(string registered = "false", string fUpdate = "\"false\"", string watermark = "null") =>
+        $$$"""{"status":"success","data":{"registered":{{{registered}}},"credits":20,"notification":4,"version":1.5,"fUpdate":{{{fUpdate}}},"watermark":{{{watermark}}}}}""";
+
+    [Fact]
+    public async Task FirstLaunch_RegistersWithTheServer_WelcomesWith20Credits_AndQuietlyOnTheNextOpening()
+    {
+        await using var server = await RealServer.StartAsync();
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        Assert.True(app.Ui.loaderUI.ActiveSelf);
+        app.Registered();
+
+        Assert.True(app.Helper.congDialog.ActiveSelf);
+        Assert.Equal("20 Credits", app.Helper.congDialogTxt.text);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal(1, app.Prefs.GetInt(GameHelper.FirstOpenKey));
+        Assert.Equal("20", app.Helper.creditsTxt!.text);
+        Assert.Equal("20", app.Helper.creditsTxt2!.text);
+        Assert.Equal(20, await server.BalanceAsync(app.Device));
+        Assert.Equal(app.Device, app.Engine.Services.Get<Platform.Services.DeviceFacts>().DeviceUniqueIdentifier);
+
+        await server.ChangeAsync(app.Device, -3);
+        app.Open();
+        app.Registered();
+        Assert.False(app.Helper.congDialog.ActiveSelf);
+        Assert.Equal(17, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal("17", app.Helper.creditsTxt!.text);
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("\"True\"", true)]
+    [InlineData("\"true\"", false)]
+    [InlineData("false", false)]
+    [InlineData("1", false)]
+    public void Registered_ShowsTheWelcomeOnlyForTheReplyTextTrue(string registered, bool welcomed)
+    {
+        using var server = new CannedServer(Reply(registered));
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+
+        Assert.Equal(welcomed, app.Helper.congDialog.ActiveSelf);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+    }
+
+    [Theory]
+    [InlineData("true", "True")]
+    [InlineData("\"true\"", "true")]
+    [InlineData("false", "False")]
+    public void Registration_StoresTheReplyTextOfFUpdate_AndTheNotificationCount(string fUpdate, string stored)
+    {
+        using var server = new CannedServer(Reply(fUpdate: fUpdate));
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+
+        Assert.Equal(stored, app.Prefs.GetString(GameHelper.ForceUpdateKey));
+        Assert.Equal(4, app.Prefs.GetInt(GameHelper.NotificationCountKey));
+    }
+
+    [Theory]
+    [InlineData("\"\"", "", 1)]
+    [InlineData("\"Made by Ana\"", "Made by Ana", 1)]
+    [InlineData("null", "kept", 0)]
+    public void Registration_RestoresTheWatermark_UnlessItIsNull(string watermark, string text, int flag)
+    {
+        using var server = new CannedServer(Reply(watermark: watermark));
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Ui.gameSaver.WaterMark.text = "kept";
+        app.Registered();
+
+        Assert.Equal(text, app.Ui.gameSaver.WaterMark.text);
+        Assert.Equal(flag, app.Prefs.GetInt(GameHelper.WatermarkFlagKey));
+        if (flag == 1)
+        {
+            Assert.Equal(text, app.Prefs.GetString(GameHelper.WatermarkValueKey));
+            app.Ui.gameSaver.Load();
+            Assert.Equal(text, app.Ui.gameSaver.WaterMark.text);
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"status":"error","message":"request not authorised"}""")]
+    [InlineData("""{"status":"success","data":{"registered":true,"credits":"lots","notification":1,"version":1.5,"fUpdate":false,"watermark":null}}""")]
+    public void Refusal_OrAReplyWithoutABalance_WritesNothing_AndShowsNothing(string body)
+    {
+        using var server = new CannedServer(body);
+        using var app = new BackendScreen(server.BaseUrl);
+        app.Prefs.SetInt(UIManager.CreditKey, 7);
+        app.Open().Registered();
+
+        Assert.Equal(7, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal(0, app.Prefs.GetInt(GameHelper.FirstOpenKey));
+        Assert.False(app.Prefs.HasKey(GameHelper.ForceUpdateKey));
+        Assert.False(app.Helper.congDialog.ActiveSelf);
+        Assert.False(app.Helper.internetCheckDialogFirst.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task ServerDown_ShowsTheNoConnectionDialog_AndItsRetryRegistersOnceTheServerIsBack()
+    {
+        await using var server = await RealServer.StartAsync();
+        await server.StopAsync();
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        Assert.True(app.Helper.internetCheckDialogFirst.ActiveSelf);
+        Assert.Equal(0, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal(0, app.Prefs.GetInt(GameHelper.FirstOpenKey));
+
+        await server.RestartAsync();
+        app.Press(app.Helper.internetCheckDialogFirst, "PopupDialog/BottomView/Button2");
+        app.Registered();
+
+        Assert.True(app.Pump(() => !app.Helper.internetCheckDialogFirst.ActiveSelf));
+        Assert.True(app.Helper.congDialog.ActiveSelf);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal(20, await server.BalanceAsync(app.Device));
+    }
+
+    [Fact]
+    public void Unreachable_ShowsTheDialogAtOnce_AndRetryOnlyReshowsIt_UntilTheNetworkIsBack()
+    {
+        using var server = new CannedServer(Reply("true"));
+        using var app = new BackendScreen(server.BaseUrl);
+        app.Network.IsReachable = false;
+        app.Open();
+        Assert.True(app.Helper.internetCheckDialogFirst.ActiveSelf);
+
+        app.Helper.retryInternet(true);
+        app.PumpFor(0.5);
+        Assert.True(app.Helper.internetCheckDialogFirst.ActiveSelf);
+        Assert.Empty(server.Requests);
+
+        app.Network.IsReachable = true;
+        app.Helper.retryInternet(true);
+        app.Registered();
+        Assert.Single(server.Requests);
+        Assert.True(app.Helper.congDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void RetryOfTheLaterDialog_ClosesItOnceTheNetworkIsBack_WithoutARequest()
+    {
+        using var server = new CannedServer(Reply());
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        app.Network.IsReachable = false;
+        app.Helper.internetCheckDialog.SetActive(true);
+
+        app.Helper.retryInternet(false);
+        app.PumpFor(0.3);
+        Assert.True(app.Helper.internetCheckDialog.ActiveSelf);
+
+        app.Network.IsReachable = true;
+        app.Helper.retryInternet(false);
+        Assert.True(app.Pump(() => !app.Helper.internetCheckDialog.ActiveSelf));
+        Assert.Single(server.Requests);
+    }
+}

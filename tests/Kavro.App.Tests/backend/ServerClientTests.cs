@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+using Kavro.App.Backend;
+using Kavro.App.Tests.Support;
+using Kavro.Platform.Storage;
+
+namespace Kavro.App.Tests.Backend;
+
+public class ServerClientTests : IDisposable
+{
+    private const string Success = """{"status":"success","data":{"credits":20}}""";
+    private readonly BackendScreen app = new(null);
+    private readonly List<JsonNode?> replies = [];
+
+    public ServerClientTests() => AESCripto.InitializeNew("client-test-device", null);
+
+    public void Dispose() => app.Dispose();
+
+    private EncryptedPrefStore Prefs => app.Prefs;
+
+    private void Post(params (string Name, string Value)[] fields) =>
+        app.Engine.Tasks.Start(GameHelper.doWebRequest(app.Engine, replies.Add,
+            [.. fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))]));
+
+    [Fact]
+    public void Post_BeforeTheFirstRegistration_WaitsTwoSecondsOfGameTime()
+    {
+        using var server = new CannedServer(Success);
+        GameHelper.basePath = server.Url;
+        Post(("type", "SetUser"));
+
+        Assert.True(app.Pump(() => app.Engine.Time.Time >= 1.9f));
+        Thread.Sleep(200);
+        Assert.True(server.Requests.IsEmpty);
+        Assert.True(app.Pump(() => replies.Count == 1));
+        Assert.InRange(app.Engine.Time.Time, GameHelper.FirstOpenWaitSeconds, 10f);
+    }
+
+    [Fact]
+    public void Post_AfterTheFirstRegistration_StartsAtOnce()
+    {
+        using var server = new CannedServer(Success);
+        GameHelper.basePath = server.Url;
+        Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        Post(("type", "SetUser"));
+
+        Assert.True(SpinWait.SpinUntil(() => !server.Requests.IsEmpty, 5000));
+        Assert.Equal(0f, app.Engine.Time.Time);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Post_TakesTheAddressAfterTheWait_TheOverrideWhenSet(bool overrideDuringWait)
+    {
+        using var defaultServer = new CannedServer(Success);
+        using var overrideServer = new CannedServer(Success);
+        GameHelper.basePath = defaultServer.Url;
+        Prefs.SetString(GameHelper.Constants.FORCE_SERVER_URL, "");
+        Post(("type", "SetUser"));
+        app.Host.Advance(1f);
+        if (overrideDuringWait) Prefs.SetString(GameHelper.Constants.FORCE_SERVER_URL, overrideServer.Url);
+
+        Assert.True(app.Pump(() => replies.Count == 1));
+        Assert.Equal(overrideDuringWait ? 1 : 0, overrideServer.Requests.Count);
+        Assert.Equal(overrideDuringWait ? 0 : 1, defaultServer.Requests.Count);
+    }
+
+    [Fact]
+    public void Post_SendsTheFormInOrder_WithALengthAndARequestId()
+    {
+        using var server = new CannedServer(Success);
+        GameHelper.basePath = server.Url;
+        Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        Post(("device", "d 1"), ("credit", "10"), ("cType", "0"), ("type", "AddRemoveCredit"));
+
+        Assert.True(app.Pump(() => replies.Count == 1));
+        Assert.True(server.Requests.TryPeek(out var sent));
+        Assert.Equal("POST", sent!.Method);
+        Assert.Equal("device=d+1&credit=10&cType=0&type=AddRemoveCredit", sent.Body);
+        Assert.Equal(sent.Body.Length, sent.ContentLength);
+        Assert.Null(sent.TransferEncoding);
+        Assert.Equal(64, sent.RequestId!.Length);
+        Assert.Equal(20, ServerReply.Int(replies[0]![ServerReply.DataKey], "credits"));
+    }
+
+    [Fact]
+    public async Task Post_ToTheKavroServer_IsAccepted()
+    {
+        await using var server = await RealServer.StartAsync();
+        GameHelper.basePath = server.BaseUrl + GameHelper.ApiPath;
+        Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        AESCripto.InitializeNew("client-real-device", null);
+        Post(("device", "client-real-device"), ("version", "1.5"), ("type", "SetUser"));
+
+        Assert.True(app.Pump(() => replies.Count == 1));
+        Assert.True(ServerReply.IsSuccess(replies[0]), replies[0]?.ToJsonString());
+        Assert.Equal(20, await server.BalanceAsync("client-real-device"));
+    }
+
+    [Fact]
+    public void Post_Refusal_ReachesTheCallbackAsAParsedReply()
+    {
+        using var server = new CannedServer("""{"status":"error","message":"not enough credits"}""");
+        GameHelper.basePath = server.Url;
+        Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        Post(("type", "AddRemoveCredit"));
+
+        Assert.True(app.Pump(() => replies.Count == 1));
+        Assert.Equal("error", ServerReply.Text(replies[0], ServerReply.StatusKey));
+    }
+
+    public enum Failure { ServerError, NotJson, Refused, NoAddress, NeverAnswers }
+
+    [Theory]
+    [InlineData(Failure.ServerError)]
+    [InlineData(Failure.NotJson)]
+    [InlineData(Failure.Refused)]
+    [InlineData(Failure.NoAddress)]
+    [InlineData(Failure.NeverAnswers)]
+    public void Post_Failure_ReachesTheCallbackOnceAsNull(Failure failure)
+    {
+        using var errorServer = new CannedServer("""{"status":"error","message":"server error"}""", 500);
+        using var htmlServer = new CannedServer("<html>maintenance</html>");
+        using var silent = new SilentServer();
+        app.Engine.Services.Get<Settings>().Set(GameHelper.TimeoutSetting, "1");
+        GameHelper.basePath = failure switch
+        {
+            Failure.ServerError => errorServer.Url,
+            Failure.NotJson => htmlServer.Url,
+            Failure.Refused => $"http://127.0.0.1:{CannedServer.FreePort()}{GameHelper.ApiPath}",
+            Failure.NoAddress => GameHelper.ApiPath,
+            _ => silent.Url,
+        };
+        Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        Post(("type", "SetUser"));
+
+        Assert.True(app.Pump(() => replies.Count > 0));
+        app.PumpFor(0.3);
+        Assert.Equal([null], replies);
+    }
+
+    [Fact]
+    public void Get_GivesTheBodyAsAJsonString_WhateverTheStatus_AndNullWithoutAServer()
+    {
+        using var server = new CannedServer("""[{"img":"a.png","path":"x"}]""", 404);
+        app.Engine.Tasks.Start(GameHelper.doGetRequest(app.Engine, replies.Add, server.Url));
+        app.Engine.Tasks.Start(GameHelper.doGetRequest(app.Engine, replies.Add, $"http://127.0.0.1:{CannedServer.FreePort()}/list"));
+
+        Assert.True(app.Pump(() => replies.Count == 2));
+        var body = Assert.Single(replies, r => r != null)!;
+        Assert.Equal("""[{"img":"a.png","path":"x"}]""", body.GetValue<string>());
+    }
+}
