@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace Kavro.App.Content;
 
 /// <summary>
 /// The main screen, built in steps so that the start-up label follows real work: each font is
-/// loaded, then the templates, the panels, the popups and the director are created.
+/// loaded, the body's meshes and textures are uploaded, then the templates, the panels, the popups and the director are created.
 /// </summary>
 public static class MainScreenScene
 {
@@ -18,15 +19,20 @@ public static class MainScreenScene
     {
         var preload = scene.Engine.Services.Find<UiRenderer>();
         var fonts = scene.Engine.Services.Get<FontLibrary>().Names.ToList();
-        var steps = fonts.Count + 5f;
+        var steps = fonts.Count + 7f;
         var done = 0;
         foreach (var font in fonts)
         {
             preload?.Preload(font);
             yield return ++done / steps;
         }
+        foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);
+        // A warm key light from above the viewer's shoulder for the characters on screen.
+        var sun = scene.Create("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent<Light>();
         var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         canvas.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;

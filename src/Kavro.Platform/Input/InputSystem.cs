@@ -198,6 +198,11 @@ public sealed class InputSystem
     {
         if (target == null || !target.ActiveInHierarchy) return;
         foreach (var h in target.GetComponents<T>().ToArray())
-            if (h is Component { IsActiveAndEnabled: true }) call(h);
+        {
+            if (h is not Component { IsActiveAndEnabled: true } c) continue;
+            // A failing handler is logged and the frame goes on, like a failing update.
+            try { call(h); }
+            catch (Exception e) { c.Engine.Log.Error($"{c.GetType().Name} on \"{c.GameObject.Path}\" failed: {e}"); }
+        }
     }
 }
