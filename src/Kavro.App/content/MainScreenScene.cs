@@ -7,7 +7,7 @@ namespace Kavro.App.Content;
 
 /// <summary>
 /// The main screen, built in steps so that the start-up label follows real work: each font is
-/// loaded, then the templates, the panels, the popups and the director are created.
+/// loaded, the body's meshes and textures are uploaded, then the templates, the panels, the popups and the director are created.
 /// </summary>
 public static class MainScreenScene
 {
@@ -18,13 +18,14 @@ public static class MainScreenScene
     {
         var preload = scene.Engine.Services.Find<UiRenderer>();
         var fonts = scene.Engine.Services.Get<FontLibrary>().Names.ToList();
-        var steps = fonts.Count + 5f;
+        var steps = fonts.Count + 7f;
         var done = 0;
         foreach (var font in fonts)
         {
             preload?.Preload(font);
             yield return ++done / steps;
         }
+        foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);
         var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();

@@ -13,6 +13,9 @@ public sealed class GraphicsContext : IDisposable
     /// <summary>Bumped whenever a window closes; uploads of older generations are dead.</summary>
     public static int Generation { get; private set; }
 
+    /// <summary>True while a window's context is open, so GPU work can happen now.</summary>
+    public static bool IsCurrent => Raylib.IsWindowReady();
+
     public static bool DisplayAvailable =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
 

@@ -38,6 +38,13 @@ public sealed class Mesh : IDisposable
         return uploaded[subMesh] ??= new GpuMesh(SubMeshes[subMesh].Data, dynamic: false);
     }
 
+    /// <summary>Uploads every sub-mesh now when a context is open, so its first draw does not stall.</summary>
+    public void Upload()
+    {
+        if (!GraphicsContext.IsCurrent) return;
+        for (var i = 0; i < SubMeshes.Count; i++) Gpu(i);
+    }
+
     public void Dispose()
     {
         if (uploaded == null) return;

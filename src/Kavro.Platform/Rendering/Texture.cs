@@ -57,6 +57,12 @@ public sealed class Texture : IDisposable
         dirty = true;
     }
 
+    /// <summary>Uploads the pixels now when a context is open, so the first draw does not stall.</summary>
+    public void Upload()
+    {
+        if (GraphicsContext.IsCurrent) _ = Handle;
+    }
+
     internal unsafe Texture2D Handle
     {
         get
