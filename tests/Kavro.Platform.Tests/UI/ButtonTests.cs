@@ -59,4 +59,24 @@ public class ButtonTests
         Assert.Equal(0, clicks);
         Assert.Equal(Selectable.DisabledTint, button.GameObject.GetComponent<Image>()!.Tint);
     }
+
+    [Fact]
+    public void FailingHandler_IsLogged_AndLaterEventsOfTheFrameStillRun()
+    {
+        var other = ui.Box("Other", new Vector2(0, 200), new Vector2(100, 60)).AddComponent<Button>();
+        var otherClicks = 0;
+        other.onClick.AddListener(() => otherClicks++);
+        button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        foreach (var target in new[] { button.GameObject, other.GameObject })
+        {
+            var at = ui.CenterOf(target);
+            ui.Host.Send(InputEvent.Move(at));
+            ui.Host.Send(InputEvent.Down(at));
+            ui.Host.Send(InputEvent.Up(at));
+        }
+        ui.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, otherClicks);
+        Assert.Contains(ui.Engine.Log.Recent, l => l.Contains("ERROR") && l.Contains("boom"));
+    }
 }
