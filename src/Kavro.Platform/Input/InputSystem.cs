@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Kavro.Platform.Host;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.Input;
@@ -16,13 +17,16 @@ public sealed class InputSystem
     /// <summary>Scale of the "Mouse X" and "Mouse Y" axes per pixel moved.</summary>
     public const float AxisPerPixel = 0.1f;
 
+    private readonly Log log;
     private readonly ConcurrentQueue<InputEvent> queue = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pressed = new();
     private readonly HashSet<Key> released = new();
     private readonly List<IPointerHitTester> testers = new();
     private readonly PointerEventData pointer = new();
-    private GameObject? downTarget, clickTarget, dragTarget;
+    private GameObject? downTarget, clickTarget, dragTarget, hovered;
+
+    public InputSystem(Log log) => this.log = log;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -127,6 +131,7 @@ public sealed class InputSystem
         PointerPosition = p;
         pointer.Position = p;
         pointer.Delta = delta;
+        Hover(HitTest(p));
         if (!IsPointerHeld || delta == Vector2.Zero) return;
         if (!pointer.Dragging && Vector2.Distance(p, pointer.PressPosition) >= DragThreshold)
         {
@@ -165,6 +170,26 @@ public sealed class InputSystem
         downTarget = clickTarget = dragTarget = null;
     }
 
+    /// <summary>Tells the objects the pointer left, innermost first, then the ones it entered, outermost first; the parents they share hear nothing.</summary>
+    private void Hover(GameObject? hit)
+    {
+        if (hit == hovered) return;
+        var before = Chain(hovered);
+        var after = Chain(hit);
+        hovered = hit;
+        foreach (var go in before)
+            if (!after.Contains(go)) Send<IPointerExitHandler>(go, h => h.OnPointerExit(pointer));
+        for (var i = after.Count - 1; i >= 0; i--)
+            if (!before.Contains(after[i])) Send<IPointerEnterHandler>(after[i], h => h.OnPointerEnter(pointer));
+    }
+
+    private static List<GameObject> Chain(GameObject? leaf)
+    {
+        var chain = new List<GameObject>();
+        for (var t = leaf?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
+        return chain;
+    }
+
     /// <summary>The object, or the nearest parent, with an active handler of that kind.</summary>
     private static GameObject? Handler<T>(GameObject? start) where T : class
     {
@@ -173,15 +198,15 @@ public sealed class InputSystem
         return null;
     }
 
-    private static void Send<T>(GameObject? target, Action<T> call) where T : class
+    // A failing handler is logged and the other handlers and events still run, as for every other hook.
+    private void Send<T>(GameObject? target, Action<T> call) where T : class
     {
         if (target == null || !target.ActiveInHierarchy) return;
         foreach (var h in target.GetComponents<T>().ToArray())
         {
             if (h is not Component { IsActiveAndEnabled: true } c) continue;
-            // A failing handler is logged and the frame goes on, like a failing update.
             try { call(h); }
-            catch (Exception e) { c.Engine.Log.Error($"{c.GetType().Name} on \"{c.GameObject.Path}\" failed: {e}"); }
+            catch (Exception e) { log.Error($"{c.GetType().Name} on \"{c.GameObject.Path}\" failed handling the pointer: {e}"); }
         }
     }
 }

@@ -24,6 +24,10 @@ public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 public interface IScrollHandler { void OnScroll(PointerEventData e); }
+/// <summary>The pointer moved onto the object or one of its children.</summary>
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+/// <summary>The pointer left the object and all of its children.</summary>
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
 
 /// <summary>
 /// Finds the object under a screen point. The user interface tests first (higher priority),

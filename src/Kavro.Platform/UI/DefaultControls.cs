@@ -7,7 +7,8 @@ namespace Kavro.Platform.UI;
 /// <summary>
 /// Ready-made widgets in a soft, rounded style: each is a child of <paramref name="parent"/>
 /// centred in it at the given size, with its parts named so scripts and layouts can reach them
-/// ("Label", "Checkmark", "Fill", "Handle", "Text", "Placeholder", "Viewport/Content").
+/// ("Label", "Background/Checkmark", "Track/Fill", "Handle", "TextArea/Text", "TextArea/Placeholder",
+/// "Viewport/Content").
 /// </summary>
 public static class DefaultControls
 {
@@ -75,14 +76,13 @@ public static class DefaultControls
     {
         var go = Child(parent, name, size);
         go.AddComponent(new Image { Color = Field, CornerRadius = Math.Min(18, size.Y / 2) });
-        var pad = size.Y * 0.4f;
-        var text = Label(go, "", fontSize, Ink, TextAnchor.MiddleLeft, "Text");
-        text.Rect.Stretch();
-        text.Rect.SizeDelta = new Vector2(-2 * pad, 0);
+        var area = go.AddChild("TextArea", rect: true);
+        area.RectTransform!.Stretch();
+        area.RectTransform.SizeDelta = new Vector2(-size.Y * 0.8f, 0);
+        area.AddComponent<Mask>();
+        var text = Label(area, "", fontSize, Ink, TextAnchor.MiddleLeft, "Text");
         text.Wrap = false;
-        var hint = Label(go, placeholder, fontSize, Hint, TextAnchor.MiddleLeft, "Placeholder");
-        hint.Rect.Stretch();
-        hint.Rect.SizeDelta = new Vector2(-2 * pad, 0);
+        var hint = Label(area, placeholder, fontSize, Hint, TextAnchor.MiddleLeft, "Placeholder");
         return go.AddComponent(new InputField { TextComponent = text, Placeholder = hint });
     }
 
@@ -106,6 +106,51 @@ public static class DefaultControls
         layout.FitContent = true;
         content.AddComponent(layout);
         return go.AddComponent(new ScrollRect { Content = rt, Viewport = viewport.RectTransform, Vertical = vertical, Horizontal = !vertical });
+    }
+
+    /// <summary>A saturation-brightness square ("Area") with a hue bar ("Hue") on its right and a preview swatch ("Preview") below.</summary>
+    public static ColorPicker ColorPicker(GameObject parent, string name, float side = 300)
+    {
+        var bar = side * 0.14f;
+        var gap = side * 0.06f;
+        var go = Child(parent, name, new Vector2(side + gap + bar, side + gap + bar));
+        go.AddComponent(new Image { Color = Color.Clear });
+        var area = go.AddChild("Area", rect: true);
+        area.RectTransform!.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(side, side));
+        area.AddComponent(new Image { RaycastTarget = false });
+        var hue = go.AddChild("Hue", rect: true);
+        hue.RectTransform!.Place(new Vector2(1, 1), Vector2.Zero, new Vector2(bar, side));
+        hue.AddComponent(new Image { RaycastTarget = false });
+        var areaHandle = Ring(area, "Handle", bar * 0.7f);
+        var hueHandle = Ring(hue, "Handle", bar * 1.1f);
+        hueHandle.SizeDelta = new Vector2(bar * 1.2f, bar * 0.5f);
+        var preview = go.AddChild("Preview", rect: true);
+        preview.RectTransform!.Place(new Vector2(0, 0), Vector2.Zero, new Vector2(side + gap + bar, bar));
+        var swatch = preview.AddComponent(new Image { CornerRadius = bar / 2, RaycastTarget = false });
+        return go.AddComponent(new ColorPicker { Area = area.RectTransform, HueBar = hue.RectTransform, AreaHandle = areaHandle, HueHandle = hueHandle, Preview = swatch });
+    }
+
+    /// <summary>A round base ("Background") with a knob ("Handle") that follows the finger.</summary>
+    public static Joystick Joystick(GameObject parent, string name, float diameter = 220)
+    {
+        var go = Child(parent, name, new Vector2(diameter, diameter));
+        go.AddComponent(new Image { Color = Surface with { A = 0.35f }, CornerRadius = diameter / 2 });
+        var knob = go.AddChild("Handle", rect: true);
+        knob.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.42f, diameter * 0.42f));
+        knob.AddComponent(new Image { Color = Surface, CornerRadius = diameter * 0.21f, Shadow = 4, RaycastTarget = false });
+        return go.AddComponent(new Joystick { Handle = knob.RectTransform, HandleRange = 0.6f });
+    }
+
+    // A white disc with a dark centre, visible over light and dark shades alike.
+    private static RectTransform Ring(GameObject parent, string name, float size)
+    {
+        var go = parent.AddChild(name, rect: true);
+        go.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+        go.AddComponent(new Image { Color = Surface, CornerRadius = size / 2, Shadow = 2, RaycastTarget = false });
+        var inner = go.AddChild("Inner", rect: true);
+        inner.RectTransform!.Stretch(size * 0.2f);
+        inner.AddComponent(new Image { Color = Ink with { A = 0.25f }, CornerRadius = size * 0.3f, RaycastTarget = false });
+        return go.RectTransform;
     }
 
     private static GameObject Child(GameObject parent, string name, Vector2 size)

@@ -19,6 +19,7 @@ public sealed class InputField : Selectable
     private Graphic? placeholder;
     private float blinkStart;
     private Key repeatKey;
+    private int focusFrame = -1;
     private float repeatAt;
 
     public UiEvent<string> onValueChanged { get; } = new();
@@ -75,6 +76,7 @@ public sealed class InputField : Selectable
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
+        focusFrame = Time.FrameCount;
         ActivateInputField();
     }
 
@@ -90,7 +92,8 @@ public sealed class InputField : Selectable
     {
         if (!IsFocused) return;
         var input = Engine.Input;
-        if (input.PointerPressedThisFrame && input.PressedObject?.Transform.IsChildOf(Transform) != true)
+        // A press this frame that was not on this field ends the edit.
+        if (input.PointerPressedThisFrame && focusFrame != Time.FrameCount)
         {
             DeactivateInputField();
             return;

@@ -136,13 +136,13 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = col switch { 0 => r.Min.X, 1 => r.Min.X + (r.Width - width) / 2, _ => r.Max.X - width };
             var top = MathF.Round(y + (lineHeight - size) / 2);
+            var hasCaret = caret >= 0 && caret <= line.Length;
+            var before = hasCaret && caret > 0 ? Raylib.MeasureTextEx(font, line[..caret], size, spacing).X : 0;
+            var thickness = Math.Max(2f, size / 16);
+            // A long line being edited slides left so the caret stays inside the box.
+            if (hasCaret && x + before + thickness > r.Max.X) x = r.Max.X - before - thickness;
             Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), top), size, spacing, color);
-            if (caret >= 0 && caret <= line.Length)
-            {
-                var before = caret == 0 ? 0 : Raylib.MeasureTextEx(font, line[..caret], size, spacing).X;
-                var thickness = Math.Max(2f, size / 16);
-                Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x + before + thickness / 2), top, thickness, size), color);
-            }
+            if (hasCaret) Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x + before), top, thickness, size), color);
             // Wrapping drops the space between lines.
             caret -= line.Length + 1;
             y += lineHeight;

@@ -20,7 +20,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Click_ThroughTheInputPath_RunsEveryHandlerOnce_AndTintsOnlyWhilePressed()
+    public void Click_ThroughTheInputPath_RunsEveryHandlerOnce_AndTintsWhileHoveredAndPressed()
     {
         var order = new List<int>();
         button.onClick.AddListener(() => order.Add(clicks));
@@ -35,6 +35,9 @@ public class ButtonTests
         ui.Host.Step();
         Assert.Equal(1, clicks);
         Assert.Equal([1], order);  // handlers run in the order added
+        Assert.Equal(Selectable.HoverTint, image.Tint);
+        ui.Host.Send(InputEvent.Move(Vector2.Zero));
+        ui.Host.Step();
         Assert.Equal(Color.White, image.Tint);
     }
 
@@ -55,5 +58,25 @@ public class ButtonTests
         ui.Click(button.GameObject);
         Assert.Equal(0, clicks);
         Assert.Equal(Selectable.DisabledTint, button.GameObject.GetComponent<Image>()!.Tint);
+    }
+
+    [Fact]
+    public void FailingHandler_IsLogged_AndLaterEventsOfTheFrameStillRun()
+    {
+        var other = ui.Box("Other", new Vector2(0, 200), new Vector2(100, 60)).AddComponent<Button>();
+        var otherClicks = 0;
+        other.onClick.AddListener(() => otherClicks++);
+        button.onClick.AddListener(() => throw new InvalidOperationException("boom"));
+        foreach (var target in new[] { button.GameObject, other.GameObject })
+        {
+            var at = ui.CenterOf(target);
+            ui.Host.Send(InputEvent.Move(at));
+            ui.Host.Send(InputEvent.Down(at));
+            ui.Host.Send(InputEvent.Up(at));
+        }
+        ui.Host.Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, otherClicks);
+        Assert.Contains(ui.Engine.Log.Recent, l => l.Contains("ERROR") && l.Contains("boom"));
     }
 }

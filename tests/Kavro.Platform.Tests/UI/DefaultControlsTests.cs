@@ -49,4 +49,20 @@ public class DefaultControlsTests
         var view = UiLayout.ScreenRect(list.Viewport!);
         Assert.Equal(view.Max.Y, UiLayout.ScreenRect(content.Find("Row5")!.RectTransform!).Max.Y, 1);
     }
+
+    [Fact]
+    public void HorizontalScrollList_DragsSideways_AndStopsAtTheLastItem()
+    {
+        var list = DefaultControls.ScrollList(ui.Root, "Strip", new Vector2(416, 120), vertical: false, spacing: 0);
+        list.Inertia = false;
+        for (var i = 0; i < 5; i++) DefaultControls.Button(list.Content!.GameObject, $"Item{i}", "", new Vector2(200, 10));
+        ui.Host.Step(2);
+        var view = UiLayout.ScreenRect(list.Viewport!);
+        ui.Host.Drag(view.Center, new Vector2(-250, 40));
+        Assert.Equal(-250, list.Content!.AnchoredPosition.X, 1);
+        Assert.Equal(0, list.Content.AnchoredPosition.Y, 1);
+        ui.Host.Drag(view.Center, new Vector2(-2000, 0));
+        Assert.Equal(-(1000 - 400), list.Content.AnchoredPosition.X, 1);
+        Assert.Equal(1, list.HorizontalNormalizedPosition, 3);
+    }
 }

@@ -43,6 +43,17 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void PressAndReleaseInOneFrame_StillFocuses()
+    {
+        var at = ui.CenterOf(field.GameObject);
+        ui.Host.Send(InputEvent.Move(at));
+        ui.Host.Send(InputEvent.Down(at));
+        ui.Host.Send(InputEvent.Up(at));
+        ui.Host.Step();
+        Assert.True(field.IsFocused);
+    }
+
+    [Fact]
     public void BackspaceAndArrows_EditAtTheCaret()
     {
         ui.Click(field.GameObject);
