@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
@@ -28,6 +29,10 @@ public static class MainScreenScene
         foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);
+        // A warm key light from above the viewer's shoulder for the characters on screen.
+        var sun = scene.Create("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
+        sun.AddComponent<Light>();
         var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         canvas.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
@@ -29,20 +30,73 @@ public sealed class ModelView : Graphic
     public IEnumerable<MeshRenderer> Renderers =>
         Model is { ActiveInHierarchy: true } m ? m.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh != null) : [];
 
+    /// <summary>The model's world box in its current pose.</summary>
     public Bounds ModelBounds => Renderers.Aggregate(Bounds.Empty, (b, r) => b.Encapsulate(r.WorldBounds));
 
-    /// <summary>A camera that fits the model's bounds into a picture of the given aspect.</summary>
+    /// <summary>Whether the pointer picks the model's meshes (the part under it, which passes the press up its parents).</summary>
+    public bool PickModel { get; set; } = true;
+
+    /// <summary>A camera that fits the model into a picture of the given aspect. The fit follows the
+    /// model's resting size, so a body that spins or dances keeps a steady frame.</summary>
     public Camera3D FramingCamera(float aspect)
     {
-        var bounds = ModelBounds;
         var model = Model?.Transform;
-        var center = bounds.IsEmpty ? model?.Position ?? Vector3.Zero : bounds.Center;
-        var radius = bounds.IsEmpty ? 1f : Math.Max(bounds.Size.Length() / 2, 0.01f);
+        var (center, radius) = RestingExtent() ?? (model?.Position ?? Vector3.Zero, 1f);
         var vertical = FieldOfView * MathF.PI / 180f;
         var horizontal = 2 * MathF.Atan(MathF.Tan(vertical / 2) * aspect);
         var distance = radius * Margin / MathF.Sin(Math.Min(vertical, horizontal) / 2);
         var toViewer = Vector3.Normalize(model == null ? ViewDirection : Vector3.TransformNormal(ViewDirection, model.LocalToWorldMatrix));
         return new Camera3D(center + toViewer * distance, center, Vector3.UnitY, FieldOfView, distance / 100f, distance * 4f);
+    }
+
+    /// <summary>How the view lands on the window: its camera's matrices over the holder's rectangle.</summary>
+    public ScreenProjection? Projection
+    {
+        get
+        {
+            var rect = UiLayout.ScreenRect(Rect);
+            if (rect.Width < 1 || rect.Height < 1) return null;
+            var aspect = rect.Width / rect.Height;
+            var camera = FramingCamera(aspect);
+            return new ScreenProjection(camera.View * camera.Projection(aspect), rect);
+        }
+    }
+
+    /// <summary>The part of the model under a window point (the nearest mesh), or null.</summary>
+    public GameObject? HitTest(Vector2 screenPoint) =>
+        Projection is { } p && p.ScreenRay(screenPoint) is { } ray ? MeshRaycast.Nearest(Renderers, ray)?.GameObject : null;
+
+    /// <summary>Where <paramref name="part"/> (the model or anything in it) shows on the window, within the holder's rectangle.</summary>
+    public RectF? ScreenRectOf(GameObject part)
+    {
+        var box = part.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh != null)
+            .Aggregate(Bounds.Empty, (b, r) => b.Encapsulate(r.WorldBounds));
+        return Projection?.ScreenRect(box);
+    }
+
+    // Centre and radius of the model at rest: each part is measured in the frame of the model's child
+    // it hangs under, leaving out that child's turn, so spinning and posing do not change them.
+    private (Vector3 Center, float Radius)? RestingExtent()
+    {
+        if (Model is not { } model) return null;
+        var root = model.Transform;
+        var box = Bounds.Empty;
+        foreach (var r in Renderers)
+        {
+            var top = r.Transform;
+            while (top != root && top.Parent != root) top = top.Parent!;
+            var inModel = Matrix4x4.Identity;
+            if (top != root)
+            {
+                Matrix4x4.Invert(top.LocalToWorldMatrix, out var worldToTop);
+                inModel = r.Transform.LocalToWorldMatrix * worldToTop * Matrix4x4.CreateScale(top.LocalScale) * Matrix4x4.CreateTranslation(top.LocalPosition);
+            }
+            foreach (var sub in r.Mesh!.SubMeshes) box = box.Encapsulate(sub.Data.Bounds.Transform(inModel));
+        }
+        if (box.IsEmpty) return null;
+        var scale = root.LossyScale;
+        var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return (root.TransformPoint(box.Center), Math.Max(box.Size.Length() / 2 * largest, 0.01f));
     }
 
     /// <summary>The models held by active views of the engine, which the cameras skip.</summary>

@@ -5,7 +5,8 @@ using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.UI;
 
-/// <summary>Finds the topmost user-interface element under the pointer, before any 3D object.</summary>
+/// <summary>Finds the topmost user-interface element under the pointer, before any 3D object of the scene;
+/// the models of model views count where their meshes show.</summary>
 public sealed class UiHitTester(Engine engine) : IPointerHitTester
 {
     public int Priority => 100;
@@ -15,8 +16,12 @@ public sealed class UiHitTester(Engine engine) : IPointerHitTester
         GameObject? hit = null;
         foreach (var canvas in UiTree.Canvases(engine))
         foreach (var g in UiTree.Graphics(canvas))
-            if (g.RaycastTarget && BlocksRaycasts(g) && UiLayout.Contains(g.Rect, screenPoint) && InsideClip(g, screenPoint))
-                hit = g.GameObject;
+        {
+            if (!BlocksRaycasts(g) || !InsideClip(g, screenPoint)) continue;
+            if (g.RaycastTarget && UiLayout.Contains(g.Rect, screenPoint)) hit = g.GameObject;
+            // A model takes the pointer where its meshes show, in the interface's drawing order.
+            if (g is ModelView { PickModel: true } view && view.HitTest(screenPoint) is { } part) hit = part;
+        }
         return hit;
     }
 

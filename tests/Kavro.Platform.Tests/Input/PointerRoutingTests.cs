@@ -79,6 +79,23 @@ public class PointerRoutingTests
         Assert.False(host.Engine.Input.GetKey(Key.Escape));
     }
 
+    [Fact]
+    public void FailingClickHandler_IsLogged_AndTheOthersAndTheFrameGoOn()
+    {
+        var card = Target("Card", new RectF(0, 0, 100, 100), handles: false);
+        card.AddComponent<Failing>();
+        card.AddComponent(new Handler { Journal = journal });
+        host.Click(new Vector2(50, 50));
+        host.Step();
+        Assert.Contains("Card.click", journal);
+        Assert.Contains(host.Engine.Log.Recent, l => l.Contains("Failing on \"Card\" failed"));
+    }
+
+    private sealed class Failing : Component, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData e) => throw new InvalidOperationException("broken handler");
+    }
+
     private sealed class AreaTester(Dictionary<GameObject, RectF> areas) : IPointerHitTester
     {
         public int Priority => 0;
