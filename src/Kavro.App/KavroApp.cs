@@ -41,7 +41,6 @@ public static class KavroApp
         engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
         HolderModels.Register(engine);
-        Utilty.Engine = engine;
 
         PlayerModel.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);

@@ -41,6 +41,7 @@ public static class MainScreenIcons
     });
     public static Sprite Back { get; } = Draw(p => Math.Min(Segment(p, new(0.12f, 0.32f), new(-0.18f, 0)), Segment(p, new(-0.18f, 0), new(0.12f, -0.32f))) - 0.07f);
     public static Sprite Close { get; } = Draw(p => Math.Min(Segment(p, new(-0.28f, -0.28f), new(0.28f, 0.28f)), Segment(p, new(-0.28f, 0.28f), new(0.28f, -0.28f))) - 0.07f);
+    public static Sprite Plus { get; } = Draw(p => Math.Min(Segment(p, new(-0.32f, 0), new(0.32f, 0)), Segment(p, new(0, -0.32f), new(0, 0.32f))) - 0.08f);
     public static Sprite Edit { get; } = Draw(p =>
     {
         var body = Segment(p, new(-0.24f, -0.24f), new(0.22f, 0.22f)) - 0.10f;

@@ -13,6 +13,7 @@ public static class MainScreenStyle
     public static readonly Color Dim = Color.FromBytes(40, 24, 60, 130);
     public static readonly Color Ink = Palette.Ink;
     public static readonly Color SoftInk = Color.FromBytes(120, 100, 140);
+    public static readonly Color Hint = Color.FromBytes(222, 160, 110);
     public static readonly Color Primary = Color.FromBytes(124, 77, 255);
     public static readonly Color Coral = Color.FromBytes(255, 112, 102);
     public static readonly Color Mint = Color.FromBytes(46, 196, 160);

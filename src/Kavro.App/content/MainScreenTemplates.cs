@@ -28,7 +28,7 @@ public static class MainScreenTemplates
     {
         Size(item, StripItemSize);
         item.AddComponent(new Image { Color = MainScreenStyle.Sky, CornerRadius = 30, RaycastTarget = false });
-        Body(item, UIManager.ModelChild, margin: 0.84f).AddComponent<bottomCharecterClick>();
+        Body(item, UIManager.ModelChild, margin: 0.95f).AddComponent<bottomCharecterClick>();
     }
 
     private static void LineUpItem(GameObject item)

@@ -79,6 +79,9 @@ public partial class UIManager : Component
     {
         initUI();
         gameHelper.refreshCeaditsUI();
+        // The shooting scene asks for the Store or the gallery on its way home; the requests stay set.
+        if (GameHelper.isStoreEnabled) hideShowPanelUI("Home," + StorePanel);
+        else if (GameHelper.isGalleryEnabled) hideShowPanelUI("Home,Gallery");
     }
 
     private void initUI()

@@ -22,7 +22,7 @@ public sealed class Engine
         Tasks = new TaskRunner(Time, Log);
         Timers = new TimedCalls(Time, Log);
         Tweens = new TweenRunner(Time);
-        Input = new InputSystem();
+        Input = new InputSystem(Log);
         Resources = new ResourceRegistry();
         Services = new ServiceRegistry();
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Kavro.Platform.Host;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.Input;
@@ -16,6 +17,7 @@ public sealed class InputSystem
     /// <summary>Scale of the "Mouse X" and "Mouse Y" axes per pixel moved.</summary>
     public const float AxisPerPixel = 0.1f;
 
+    private readonly Log log;
     private readonly ConcurrentQueue<InputEvent> queue = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pressed = new();
@@ -23,6 +25,8 @@ public sealed class InputSystem
     private readonly List<IPointerHitTester> testers = new();
     private readonly PointerEventData pointer = new();
     private GameObject? downTarget, clickTarget, dragTarget, hovered;
+
+    public InputSystem(Log log) => this.log = log;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -194,15 +198,15 @@ public sealed class InputSystem
         return null;
     }
 
-    private static void Send<T>(GameObject? target, Action<T> call) where T : class
+    // A failing handler is logged and the other handlers and events still run, as for every other hook.
+    private void Send<T>(GameObject? target, Action<T> call) where T : class
     {
         if (target == null || !target.ActiveInHierarchy) return;
         foreach (var h in target.GetComponents<T>().ToArray())
         {
             if (h is not Component { IsActiveAndEnabled: true } c) continue;
-            // A failing handler is logged and the frame goes on, like a failing update.
             try { call(h); }
-            catch (Exception e) { c.Engine.Log.Error($"{c.GetType().Name} on \"{c.GameObject.Path}\" failed: {e}"); }
+            catch (Exception e) { log.Error($"{c.GetType().Name} on \"{c.GameObject.Path}\" failed handling the pointer: {e}"); }
         }
     }
 }

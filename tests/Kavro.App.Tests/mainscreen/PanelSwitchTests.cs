@@ -1,3 +1,4 @@
+using Kavro.App.Backend;
 using Kavro.App.Content;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
@@ -20,6 +21,28 @@ public class PanelSwitchTests : IDisposable
     {
         Assert.True(Shown("Home"));
         Assert.All(new[] { "ChooseCharecter", "CustomizeCharecter", "Store", "Gallery" }, p => Assert.False(Shown(p)));
+    }
+
+    [Theory]
+    [InlineData(true, false, "Store", true)]
+    [InlineData(true, true, "Store", true)]
+    [InlineData(false, true, "Gallery", false)]
+    public void ReturnFromShooting_WithARequest_OpensStoreOverHome_OrGalleryInsteadOfHome(bool store, bool gallery, string opened, bool homeStays)
+    {
+        (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled) = (store, gallery);
+        try
+        {
+            screen.Open();
+            screen.Host.Advance(1f);
+
+            Assert.True(Shown(opened));
+            Assert.Equal(homeStays, Shown("Home"));
+            Assert.Equal((store, gallery), (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled));
+        }
+        finally
+        {
+            (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled) = (false, false);
+        }
     }
 
     [Fact]
