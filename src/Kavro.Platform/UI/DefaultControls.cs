@@ -5,10 +5,10 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.Platform.UI;
 
 /// <summary>
-/// Ready-made widgets in a soft, rounded style: each is a child of <paramref name="parent"/>
-/// centred in it at the given size, with its parts named so scripts and layouts can reach them
-/// ("Label", "Background/Checkmark", "Track/Fill", "Handle", "TextArea/Text", "TextArea/Placeholder",
-/// "Viewport/Content").
+/// Ready-made widgets in a soft, rounded style: each is a child of the given parent, centred in
+/// it at the given size, with its parts named so scripts and layouts can reach them ("Label",
+/// "Background/Checkmark", "Track/Fill", "Handle", "TextArea/Text", "TextArea/Placeholder",
+/// "Viewport/Content", "Area", "Hue", "Preview").
 /// </summary>
 public static class DefaultControls
 {

@@ -6,7 +6,7 @@ namespace Kavro.Platform.UI;
 /// <summary>
 /// A one-line text input. A press focuses it; while focused it takes the typed characters at the
 /// caret, Backspace and Delete, the arrow keys, Home and End, and Ctrl+V pastes from the clipboard.
-/// Enter, Escape or a press elsewhere ends the edit.
+/// Enter, Escape or a press elsewhere ends the edit; Tab moves on to the next field.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -96,6 +96,18 @@ public sealed class InputField : Selectable
         if (input.PointerPressedThisFrame && focusFrame != Time.FrameCount)
         {
             DeactivateInputField();
+            return;
+        }
+        // Tab moves to the next field (Shift+Tab back); the field it reaches ignores this same Tab.
+        if (input.GetKeyDown(Key.Tab) && focusFrame != Time.FrameCount)
+        {
+            var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            var fields = Engine.Scenes.FindComponents<InputField>().Where(f => f.IsActiveAndEnabled && f.Interactable).ToList();
+            var next = fields[(fields.IndexOf(this) + (back ? fields.Count - 1 : 1)) % fields.Count];
+            if (next == this) return;
+            DeactivateInputField();
+            next.focusFrame = Time.FrameCount;
+            next.ActivateInputField();
             return;
         }
         if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))

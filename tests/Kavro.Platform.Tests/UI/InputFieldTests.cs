@@ -112,6 +112,24 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Tab_MovesToTheNextField_AndShiftTabBack_EndingTheEdit()
+    {
+        var second = ui.Box("Second", new Vector2(0, 0), new Vector2(400, 60)).AddComponent<InputField>();
+        var third = ui.Box("Third", new Vector2(0, -100), new Vector2(400, 60)).AddComponent<InputField>();
+        ui.Click(field.GameObject);
+        ui.Type("one");
+        ui.Key(Key.Tab);
+        Assert.Equal(["one"], ended);
+        Assert.True(second.IsFocused);
+        Assert.False(third.IsFocused);
+        ui.Type("two");
+        ui.Host.Send(InputEvent.Press(Key.LeftShift));
+        ui.Key(Key.Tab);
+        Assert.True(field.IsFocused);
+        Assert.Equal("two", second.text);
+    }
+
+    [Fact]
     public void Caret_ShowsOnTheLabelOnlyWhileFocused()
     {
         ui.Click(field.GameObject);
