@@ -34,12 +34,6 @@ public partial class GameHelper
             yield return new WaitForSeconds(FirstOpenWaitSeconds);
 
         var url = getApiUrl(engine);
-        if (!IsWebAddress(url))
-        {
-            engine.Log.Info($"No server address to post to (\"{url}\").");
-            action(null);
-            yield break;
-        }
         var request = engine.Services.Get<HttpService>().PostForm(url, formData,
             [new(RequestIdHeader, AESCripto.CurrentRequestId())], RequestTimeout(engine));
         yield return request;
@@ -50,18 +44,10 @@ public partial class GameHelper
     /// <summary>A step-wise task that GETs <paramref name="url"/> and calls <paramref name="action"/> once with the body as a JSON string, whatever the status, or null on a network error.</summary>
     public static IEnumerator<object?> doGetRequest(Engine engine, Action<JsonNode?> action, string url)
     {
-        if (!IsWebAddress(url))
-        {
-            action(null);
-            yield break;
-        }
         var request = engine.Services.Get<HttpService>().Get(url, RequestTimeout(engine));
         yield return request;
         action(request.Bytes == null ? null : JsonValue.Create(System.Text.Encoding.UTF8.GetString(request.Bytes)));
     }
-
-    private static bool IsWebAddress(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
     private static TimeSpan RequestTimeout(Engine engine) =>
         TimeSpan.FromSeconds(engine.Services.Get<Settings>().GetInt(TimeoutSetting, DefaultTimeoutSeconds));

@@ -23,6 +23,7 @@ public sealed class HttpService : IDisposable
     public WebOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields,
         IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout)
     {
+        if (Refused(url) is { } refused) return refused;
         var request = new HttpRequestMessage(HttpMethod.Post, url);
         var content = new FormUrlEncodedContent(fields);
         // A known length keeps the body out of chunked transfer.
@@ -32,16 +33,21 @@ public sealed class HttpService : IDisposable
         return Send(request, timeout);
     }
 
-    public WebOperation Get(string url, TimeSpan timeout) => Send(new HttpRequestMessage(HttpMethod.Get, url), timeout);
+    public WebOperation Get(string url, TimeSpan timeout) =>
+        Refused(url) ?? Send(new HttpRequestMessage(HttpMethod.Get, url), timeout);
+
+    /// <summary>A failed operation for anything but an absolute http or https address, else null.</summary>
+    private WebOperation? Refused(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") return null;
+        var op = new WebOperation();
+        engine.Post(() => op.Complete(0, null, "not an http or https address"));
+        return op;
+    }
 
     private WebOperation Send(HttpRequestMessage request, TimeSpan timeout)
     {
         var op = new WebOperation();
-        if (request.RequestUri is not { Scheme: "http" or "https" })
-        {
-            engine.Post(() => op.Complete(0, null, "not an http or https address"));
-            return op;
-        }
         _ = Task.Run(async () =>
         {
             using var cts = new CancellationTokenSource(timeout);

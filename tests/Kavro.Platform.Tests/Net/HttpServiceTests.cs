@@ -81,6 +81,8 @@ public class HttpServiceTests : IDisposable
     [Theory]
     [InlineData("http://127.0.0.1:1/nothing-listens")]
     [InlineData("file:///etc/passwd")]
+    [InlineData("/raririda/api/index.php")]
+    [InlineData("")]
     public void UnreachableOrForeignAddresses_Fail_WithoutText(string url)
     {
         var op = client.Get(url, TimeSpan.FromSeconds(5));
