@@ -36,14 +36,14 @@ public partial class GameHelper
         var url = getApiUrl(engine);
         if (!IsWebAddress(url))
         {
-            engine.Log.Warn($"No server address to post to (\"{url}\").");
+            engine.Log.Info($"No server address to post to (\"{url}\").");
             action(null);
             yield break;
         }
         var request = engine.Services.Get<HttpService>().PostForm(url, formData,
             [new(RequestIdHeader, AESCripto.CurrentRequestId())], RequestTimeout(engine));
         yield return request;
-        if (!request.Succeeded) engine.Log.Debug($"POST failed: {request.Error}");
+        if (!request.Succeeded) engine.Log.Info($"POST to {url} failed: {request.Error}");
         action(ServerReply.Parse(request.Text));
     }
 

@@ -51,6 +51,19 @@ public partial class GameHelper : Component
         Engine.Log.DebugEnabled = false;
     }
 
+    /// <summary>First frame: remote settings, then the inbox, push messages and the promotion banner, then adverts.</summary>
+    protected override void Start()
+    {
+        HandleRemoteUpdate();
+        initGame();
+        initAds();
+    }
+
+    // The remote configuration, notification, promotion and advert chapters fill these in.
+    partial void HandleRemoteUpdate();
+    partial void initGame();
+    partial void initAds();
+
     /// <summary>Shows a dialog; one that is still closing opens afresh.</summary>
     private static void Show(GameObject dialog)
     {

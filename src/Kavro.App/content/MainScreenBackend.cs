@@ -17,6 +17,7 @@ public static class MainScreenBackend
     private const string MessagePath = "PopupDialog/TopView/Message";
     private const string CancelButtonPath = "PopupDialog/BottomView/Button";
     private const string RetryButtonPath = "PopupDialog/BottomView/Button2";
+    private const string PanelSuffix = "Panel";
     private static readonly Vector2 AmountCard = new(600, 400);
 
     public static GameHelper Build(Scene scene, GameObject popups, UIManager ui)
@@ -33,6 +34,7 @@ public static class MainScreenBackend
         helper.creditsTxt2 = Balance(ui.storeObj.Find("Sheet")!, new Vector2(0, 1), new Vector2(150, -56));
 
         ConfirmPopup(ui);
+        StoreTabs(ui);
         Button(ui.mainCanvas.Find(MainScreenChooseCharecter.Name)!, "AddCharecterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
             new Vector2(170, 72), MainScreenStyle.Mint, () => ui.creditShow(GameHelper.AddCharectorType), fontSize: 28, icon: MainScreenIcons.Plus);
         ui.charactorWarmDialog = Popup(popups, "CharactorWarmDialog", "Your crew is full",
@@ -72,6 +74,27 @@ public static class MainScreenBackend
         var type = Label(ui.creaditPupup.Find("PopupDialog")!, "Type", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10),
             10, MainScreenStyle.Ink);
         type.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// One tab in the Store's heading for every sub-panel the Store holds, named after the panel
+    /// without its "Panel" ending; the tabs switch their panels, one at a time.
+    /// </summary>
+    private static void StoreTabs(UIManager ui)
+    {
+        var menus = ui.storeObj.Find("ScreenHeading/Menus")!;
+        menus.AddComponent(new HorizontalLayoutGroup { Spacing = 18, ChildAlignment = TextAnchor.MiddleCenter });
+        var group = menus.AddComponent<ToggleGroup>();
+        var panels = ui.storeObj.Transform.Children.Select(c => c.GameObject).Where(g => g.Name.EndsWith(PanelSuffix, StringComparison.Ordinal));
+        foreach (var panel in panels.ToList())
+        {
+            var tab = Card(menus, panel.Name[..^PanelSuffix.Length], new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 50),
+                MainScreenStyle.Slate, radius: 25);
+            var lit = UiBuilder.Panel(tab, "On").AddComponent(new Image { Color = MainScreenStyle.Primary, CornerRadius = 25, RaycastTarget = false });
+            Label(tab, "Text", tab.Name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 44), 24, MainScreenStyle.White, MainScreenStyle.Bold);
+            var toggle = tab.AddComponent(new Toggle { Graphic = lit, Group = group });
+            toggle.onValueChanged.AddListener(on => ui.storePanelSetup(on, tab.Name + PanelSuffix));
+        }
     }
 
     /// <summary>A pill with the balance, top corner of a panel.</summary>

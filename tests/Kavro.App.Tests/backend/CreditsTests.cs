@@ -106,6 +106,23 @@ public class CreditsTests
     }
 
     [Fact]
+    public void ConfirmPopup_Cancelled_ClosesWithoutARequest()
+    {
+        using var server = new CannedServer(Accepted);
+        using var app = Canned(server, 20);
+        var roster = app.Ui.gameSaver.charectors.Count;
+
+        app.Ui.creditShow(GameHelper.AddCharectorType);
+        app.Press(app.Ui.creaditPupup, "PopupDialog/BottomView/Button");
+
+        Assert.True(app.Pump(() => !app.Ui.creaditPupup.ActiveSelf));
+        app.PumpFor(0.3);
+        Assert.Empty(server.Requests);
+        Assert.Equal(roster, app.Ui.gameSaver.charectors.Count);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+    }
+
+    [Fact]
     public void Removal_AboveTheBalance_FailsOnce_WithoutARequest()
     {
         using var server = new CannedServer(Accepted);

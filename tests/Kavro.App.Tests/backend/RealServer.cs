@@ -35,5 +35,9 @@ public sealed class RealServer : IAsyncDisposable
 
     public Task ChangeAsync(string device, long amount) => server!.Store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);
 
-    public ValueTask DisposeAsync() => new(StopAsync());
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        Directory.Delete(Path.GetDirectoryName(databasePath)!, recursive: true);
+    }
 }

@@ -238,6 +238,8 @@ public class PanelSwitchTests : IDisposable
     {
         var menus = screen.Ui.storeObj.Find("ScreenHeading/Menus")!;
         var tabs = new[] { "Credits", "Watermark" }.Select(n => menus.AddChild(n, rect: true).AddComponent<Toggle>()).ToArray();
+        // Ahead of the tabs the layout made.
+        for (var i = 0; i < tabs.Length; i++) tabs[i].Transform.SiblingIndex = i;
         var shown = new List<string>();
         foreach (var tab in tabs) tab.onValueChanged.AddListener(on => { if (on) shown.Add(tab.GameObject.Name); });
         tabs[0].SetIsOnWithoutNotify(true);
