@@ -42,7 +42,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         get
         {
             if (Content == null) return new Vector2(0, 1);
-            var (view, content) = (UiLayout.CanvasRect(View), UiLayout.CanvasRect(Content));
+            var (view, content) = Rects(Content);
             var spareX = content.Width - view.Width;
             var spareY = content.Height - view.Height;
             return new Vector2(
@@ -52,7 +52,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         set
         {
             if (Content == null) return;
-            var (view, content) = (UiLayout.CanvasRect(View), UiLayout.CanvasRect(Content));
+            var (view, content) = Rects(Content);
             var wantX = view.Min.X - Math.Clamp(value.X, 0, 1) * Math.Max(0, content.Width - view.Width);
             var wantY = view.Min.Y - Math.Clamp(value.Y, 0, 1) * Math.Max(0, content.Height - view.Height);
             MoveContent(new Vector2(Horizontal ? wantX - content.Min.X : 0, Vertical ? wantY - content.Min.Y : 0));
@@ -120,8 +120,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (Content == null) return;
         if (!Horizontal) delta.X = 0;
         if (!Vertical) delta.Y = 0;
-        var view = UiLayout.CanvasRect(View);
-        var content = UiLayout.CanvasRect(Content);
+        var (view, content) = Rects(Content);
         var moved = new RectF(content.Min + delta, content.Size);
         var fix = Correction(view, moved);
         // Reaching an end stops the glide along that axis.
@@ -132,6 +131,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var scale = Content.Parent is { } p ? ScaleOf(p) : Vector2.One;
         Content.AnchoredPosition += delta / scale;
         onValueChanged.Invoke(NormalizedPosition);
+    }
+
+    // The content's own layout runs first, so rows added this frame already count.
+    private (RectF View, RectF Content) Rects(RectTransform content)
+    {
+        content.GameObject.GetComponent<LayoutGroup>()?.Arrange();
+        return (UiLayout.CanvasRect(View), UiLayout.CanvasRect(content));
     }
 
     // Content smaller than the view sits at its top-left; a larger one covers the view entirely.

@@ -42,10 +42,10 @@ public class DefaultControlsTests
         var list = DefaultControls.ScrollList(ui.Root, "List", new Vector2(300, 316));
         var content = list.Content!.GameObject;
         for (var i = 0; i < 6; i++) DefaultControls.Button(content, $"Row{i}", $"Row {i}", new Vector2(100, 88));
-        ui.Host.Step(2);
+        // Scrolling right after adding rows already knows their size, without waiting for a frame.
+        list.VerticalNormalizedPosition = 0;
         Assert.Equal(6 * 88 + 5 * 12, UiLayout.CanvasRect(list.Content).Height, 1);
         Assert.Equal(300 - 16, UiLayout.CanvasRect(content.Find("Row0")!.RectTransform!).Width, 1);
-        list.VerticalNormalizedPosition = 0;
         var view = UiLayout.ScreenRect(list.Viewport!);
         Assert.Equal(view.Max.Y, UiLayout.ScreenRect(content.Find("Row5")!.RectTransform!).Max.Y, 1);
     }
