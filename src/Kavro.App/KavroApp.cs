@@ -5,6 +5,7 @@ using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.Platform.Host;
+using Kavro.Platform.Physics;
 using Kavro.Platform.Net;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
@@ -41,6 +42,7 @@ public static class KavroApp
         engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
         HolderModels.Register(engine);
+        PointerRaycaster.AddTo(engine);
 
         PlayerModel.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
