@@ -98,7 +98,7 @@ public static class BodyAnimations
         (RightForearm, [(0, V(0, 0, 0)), (0.6f, V(-60, 0, 0)), (1.4f, V(-60, 0, 0)), (2.2f, V(0, 0, 0))]),
         (LeftArm, [(0, V(0, 0, -4)), (0.6f, V(0, 0, -100)), (1.4f, V(0, 0, -100)), (2.2f, V(0, 0, -4))]));
 
-    private static readonly Vector3 HipsRest = BodyRig.RestPosition(BodyRig.Hips);
+    private static Vector3 HipsRest => BodyRig.RestPosition(BodyRig.Hips);
 
     /// <summary>A clip keying the given bones, with every other bone held at rest.</summary>
     private static AnimationClip Clip(string name, float length, params (string Bone, (float Time, Vector3 Euler)[] Keys)[] tracks)

@@ -49,6 +49,23 @@ public class BodyAnimationTests : IDisposable
     }
 
     [Fact]
+    public void EveryState_KeepsTheHipsAtLeastAtTheirRestHeight_SoTheFeetStayOnTheFloor()
+    {
+        var (record, body) = DressedBody();
+        var hips = body.Find("Armature/Bone")!.Transform;
+        var rest = BodyRig.RestPosition(BodyRig.Hips).Y;
+        foreach (var state in new[] { BodyAnimations.Idle, BodyAnimations.Hi }.Concat((List<string>)CharectorAsset.loadUIAssets()["Animations"]))
+        {
+            record.Play(state);
+            for (var i = 0; i < 30; i++)
+            {
+                app.Host.Step(1, 0.05f);
+                Assert.True(hips.LocalPosition.Y >= rest - 1e-4f, $"{state}: hips at {hips.LocalPosition.Y}");
+            }
+        }
+    }
+
+    [Fact]
     public void EveryCatalogueAnimation_IsAStateThatMovesTheBody()
     {
         var (record, body) = DressedBody();
