@@ -30,7 +30,7 @@ public static class MainScreenChooseCharecter
             () => ui.hideShowPanelUI(Name + ",Store"), fontSize: 28, icon: MainScreenIcons.Bag);
 
         var stage = Rect(panel, "Stage", new Vector2(0.5f, 0.5f), new Vector2(0, 40), StageSize);
-        Rect(stage, "Floor", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(StageSize.X - 80, 56))
+        Rect(stage, "Floor", new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(StageSize.X - 80, 56))
             .AddComponent(new Image { Color = MainScreenStyle.Blob, CornerRadius = 32, RaycastTarget = false });
         var emptyHint = Label(stage, "EmptyHint", "Your cast will stand here", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(800, 60),
             36, MainScreenStyle.Hint, MainScreenStyle.Bold);
