@@ -11,7 +11,7 @@ public static class MainScreenStyle
     public static readonly Color Card = Color.FromBytes(255, 253, 250);
     public static readonly Color Shadow = Color.FromBytes(120, 70, 40, 40);
     public static readonly Color Dim = Color.FromBytes(40, 24, 60, 130);
-    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color Ink = Color.FromBytes(62, 39, 88);
     public static readonly Color SoftInk = Color.FromBytes(120, 100, 140);
     public static readonly Color Hint = Color.FromBytes(222, 160, 110);
     public static readonly Color Primary = Color.FromBytes(124, 77, 255);

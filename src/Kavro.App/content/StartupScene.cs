@@ -18,11 +18,11 @@ public static class StartupScene
         saver.AddComponent<GameSaver>();
 
         var canvas = UiBuilder.Canvas(scene, "Canvas");
-        UiBuilder.Panel(canvas, "Background", Palette.Background);
+        UiBuilder.Panel(canvas, "Background", MainScreenStyle.Sky);
         UiBuilder.Label(canvas, "Title", "Kavro", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(900, 180),
-            fontSize: 140, color: Palette.Ink);
+            fontSize: 140, color: MainScreenStyle.Primary, font: MainScreenStyle.Bold);
         var label = UiBuilder.Label(canvas, "LoadingText", "", new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(600, 60),
-            fontSize: 40, color: Palette.Ink);
+            fontSize: 40, color: MainScreenStyle.Ink);
 
         var loader = scene.Create("Startup");
         loader.AddComponent(new Startup { m_Text = label });

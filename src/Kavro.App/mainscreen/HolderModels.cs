@@ -20,9 +20,7 @@ public sealed class HolderModels(Engine engine) : IPointerHitTester, IScreenLoca
     {
         var models = new HolderModels(engine);
         engine.Input.AddHitTester(models);
-        var locators = engine.Services.Find<ScreenLocators>();
-        if (locators == null) engine.Services.Set(locators = new ScreenLocators());
-        locators.Add(models);
+        ScreenLocators.Register(engine, models);
     }
 
     /// <summary>The topmost held character whose holder's picture contains the point.</summary>

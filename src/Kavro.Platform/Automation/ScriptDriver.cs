@@ -260,11 +260,3 @@ public sealed class ScriptDriver : Component
 
     private static float Number(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 }
-
-/// <summary>The screen locators of the running program, for 3D objects and anything not laid out by a canvas.</summary>
-public sealed class ScreenLocators
-{
-    private readonly List<IScreenLocator> all = new();
-    public IReadOnlyList<IScreenLocator> All => all;
-    public void Add(IScreenLocator locator) => all.Add(locator);
-}

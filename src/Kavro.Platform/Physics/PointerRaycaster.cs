@@ -20,9 +20,7 @@ public sealed class PointerRaycaster(Engine engine) : IPointerHitTester, IScreen
     {
         var raycaster = new PointerRaycaster(engine);
         engine.Input.AddHitTester(raycaster);
-        var locators = engine.Services.Find<ScreenLocators>();
-        if (locators == null) engine.Services.Set(locators = new ScreenLocators());
-        locators.Add(raycaster);
+        ScreenLocators.Register(engine, raycaster);
         return raycaster;
     }
 

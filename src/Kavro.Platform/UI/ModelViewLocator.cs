@@ -10,9 +10,7 @@ public sealed class ModelViewLocator(Engine engine) : IScreenLocator
     /// <summary>Registers a locator with the engine's screen locators.</summary>
     public static void AddTo(Engine engine)
     {
-        var locators = engine.Services.Find<ScreenLocators>();
-        if (locators == null) engine.Services.Set(locators = new ScreenLocators());
-        locators.Add(new ModelViewLocator(engine));
+        ScreenLocators.Register(engine, new ModelViewLocator(engine));
     }
 
     public RectF? ScreenRectOf(GameObject target)
