@@ -18,6 +18,9 @@ public static class MainScreenTemplates
     /// <summary>The viewer stands on the holder's -Z side, which a body turned by 180 degrees faces.</summary>
     private static readonly Vector3 Viewer = new(0, 0.12f, -1);
 
+    /// <summary>The strip's thumbnails redraw every third frame, which keeps the screen smooth on slow graphics.</summary>
+    public const int StripRefreshInterval = 3;
+
     public static void Register(ResourceRegistry resources)
     {
         resources.RegisterTemplate(UIManager.StripItemTemplate, StripItem);
@@ -28,7 +31,7 @@ public static class MainScreenTemplates
     {
         Size(item, StripItemSize);
         item.AddComponent(new Image { Color = MainScreenStyle.Sky, CornerRadius = 30, RaycastTarget = false });
-        Body(item, UIManager.ModelChild, margin: 0.95f).AddComponent<bottomCharecterClick>();
+        Body(item, UIManager.ModelChild, margin: 0.95f, refreshInterval: StripRefreshInterval).AddComponent<bottomCharecterClick>();
     }
 
     private static void LineUpItem(GameObject item)
@@ -38,13 +41,13 @@ public static class MainScreenTemplates
     }
 
     /// <summary>A character body standing in a UI holder that draws it, tagged so the Store can hide it.</summary>
-    public static GameObject Body(GameObject holder, string name, float margin)
+    public static GameObject Body(GameObject holder, string name, float margin, int refreshInterval = 1)
     {
         var body = holder.Engine.Resources.Instantiate(PlayerModel.TemplatePath, holder.Transform);
         body.Name = name;
         body.Tag = UIManager.PlayerTag;
         body.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        holder.AddComponent(new ModelView { Model = holder, ViewDirection = Viewer, Margin = margin });
+        holder.AddComponent(new ModelView { Model = holder, ViewDirection = Viewer, Margin = margin, RefreshInterval = refreshInterval });
         return body;
     }
 

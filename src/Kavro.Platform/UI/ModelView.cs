@@ -24,6 +24,19 @@ public sealed class ModelView : Graphic
     public float Margin { get; set; } = 1.1f;
     public Color Background { get; set; } = Color.Clear;
 
+    /// <summary>
+    /// Draws the model afresh every this many frames and shows the last picture in between; small
+    /// thumbnails need not move at the full frame rate. Views are staggered so they take turns.
+    /// </summary>
+    public int RefreshInterval { get; set; } = 1;
+
+    private static int staggered;
+    private readonly int phase = staggered++;
+    private int frames;
+
+    /// <summary>True on the frames the model is to be drawn; called once a frame by the renderer.</summary>
+    internal bool DueForRefresh() => (frames++ + phase) % Math.Max(1, RefreshInterval) == 0;
+
     internal RenderTarget? Target { get; set; }
 
     /// <summary>Every active mesh renderer of the model.</summary>

@@ -17,7 +17,9 @@ internal static class ModelViewRenderer
         var rect = UiLayout.ScreenRect(view.Rect);
         var width = Math.Max(1, (int)MathF.Round(rect.Width));
         var height = Math.Max(1, (int)MathF.Round(rect.Height));
-        if (view.Target is not { } target || target.Width != width || target.Height != height)
+        var resized = view.Target is not { } current || current.Width != width || current.Height != height;
+        if (!view.DueForRefresh() && !resized) return;
+        if (view.Target is not { } target || resized)
         {
             view.Target?.Dispose();
             view.Target = target = new RenderTarget(width, height);
