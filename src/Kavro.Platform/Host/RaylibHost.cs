@@ -26,6 +26,12 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
     /// <summary>Opens the window, calls <paramref name="start"/> once the graphics context exists, and runs until closed.</summary>
     public int Run(Action<RaylibHost> start)
     {
+        // raylib goes on after a failed start and crashes, so check for a display first.
+        if (!Rendering.GraphicsContext.DisplayAvailable)
+        {
+            Engine.Log.Error("No display to open the window on: set DISPLAY (or run under xvfb-run).");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;

@@ -51,6 +51,15 @@ public class WindowTests
     }
 
     [Fact]
+    public void WithoutADisplay_TheProgramSaysSo_AndExitsWithoutCrashing()
+    {
+        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["DISPLAY"] = null }, "--data-dir", dir, "--quit-after", "1");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("No display", result.Errors);
+    }
+
+    [Fact]
     public void Help_PrintsTheOptions()
     {
         var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--help");
