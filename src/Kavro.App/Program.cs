@@ -57,9 +57,18 @@ public static class Program
         }
         var dataFolder = DataFolder.Resolve(line.DataDir);
         using var log = new Log();
-        log.OpenFile(Path.Combine(dataFolder, "logs", "kavro.log"));
-        log.Info($"Kavro starting, data folder {dataFolder}");
-        var engine = KavroApp.CreateEngine(dataFolder, log);
+        Engine engine;
+        try
+        {
+            log.OpenFile(Path.Combine(dataFolder, "logs", "kavro.log"));
+            log.Info($"Kavro starting, data folder {dataFolder}");
+            engine = KavroApp.CreateEngine(dataFolder, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataFolder} cannot be used: {e.Message}");
+            return 1;
+        }
         using var localServer = line.ServerUrl == null
             ? LocalServer.Start(dataFolder, engine.Services.Get<Settings>().GetInt("Server.Port", 5088), log)
             : null;

@@ -60,6 +60,15 @@ public class WindowTests
     }
 
     [Fact]
+    public void UnusableDataFolder_IsRefusedWithAMessage()
+    {
+        var file = Path.GetTempFileName();
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", Path.Combine(file, "inside"), "--quit-after", "1");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("cannot be used", result.Errors);
+    }
+
+    [Fact]
     public void Help_PrintsTheOptions()
     {
         var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--help");
