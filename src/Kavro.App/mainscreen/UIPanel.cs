@@ -18,4 +18,9 @@ public class UIPanel : Component
         GameObject.SetActive(false);
         uIManager?.showPanleUI();
     }
+
+    // Receivers that a panel's show and hide animations may name; the hand-off needs nothing from them.
+    public void showPanel() { }
+    public void startShowPanel() { }
+    public void startHidePanle() { }
 }
