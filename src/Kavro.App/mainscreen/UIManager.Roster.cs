@@ -78,7 +78,7 @@ public partial class UIManager
         var index = PopupField(1);
         gameSaver.actPos = index;
         gameSaver.charectors[index].setGameObject(mainCharecterObject, EditorScale);
-        Engine.Log.Info("Active charetor " + index);
+        Engine.Log.Debug("Active charetor " + index);
     }
 
     /// <summary>The popup's "No": the target leaves the line-up; it stays in the roster.</summary>

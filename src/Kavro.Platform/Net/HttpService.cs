@@ -14,7 +14,8 @@ public sealed class HttpService : IDisposable
     public HttpService(Engine engine, HttpMessageHandler? handler = null)
     {
         this.engine = engine;
-        http = new HttpClient(handler ?? new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(10) })
+        // Each operation's own time-out covers the whole exchange, connecting included.
+        http = new HttpClient(handler ?? new SocketsHttpHandler())
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };

@@ -137,6 +137,20 @@ public class RosterTests : IDisposable
         Assert.False(screen.Ui.popupWindow.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetPopupWindowPosHide_NamesTheActiveCharacter_OnlyInTheDebugLog(bool debug)
+    {
+        Choose(0, 1);
+        screen.Ui.setPopupWindowPos(0, 276, "CHR2_1", 1);
+        screen.Engine.Log.DebugEnabled = debug;
+
+        screen.Ui.setPopupWindowPosHide();
+
+        Assert.Equal(debug, screen.Engine.Log.Recent.Any(l => l.EndsWith("Active charetor 1", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Save_ResetsActPos_AndTheNextPanelChangeRestoresTheLastPopupTarget()
     {

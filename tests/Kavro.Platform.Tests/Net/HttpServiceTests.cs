@@ -78,6 +78,36 @@ public class HttpServiceTests : IDisposable
         Assert.Contains("no answer", op.Error);
     }
 
+    [Fact]
+    public void SlowToConnect_StillAnswersWithinTheRequestTimeout()
+    {
+        // A listener whose accept queue is full drops new connection attempts; the client retries
+        // them (after 1, 3, 7 and 15 seconds) and gets through once the queue has room again.
+        using var slow = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        slow.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        slow.Listen(0);
+        var url = $"http://127.0.0.1:{((IPEndPoint)slow.LocalEndPoint!).Port}/api";
+        using var filler = new TcpClient();
+        filler.Connect((IPEndPoint)slow.LocalEndPoint!);
+
+        var op = client.PostForm(url, [new("type", "SetUser")], null, TimeSpan.FromSeconds(30));
+        var served = Task.Run(async () =>
+        {
+            await Task.Delay(TimeSpan.FromSeconds(11));
+            slow.Accept().Dispose();
+            using var socket = await slow.AcceptAsync();
+            var buffer = new byte[65536];
+            var text = "";
+            while (!text.Contains("type=SetUser", StringComparison.Ordinal))
+                text += Encoding.UTF8.GetString(buffer, 0, await socket.ReceiveAsync(buffer));
+            await socket.SendAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"));
+        });
+
+        Assert.True(SpinUntil(op, seconds: 40));
+        Assert.True(op.Succeeded, op.Error);
+        Assert.True(served.Wait(TimeSpan.FromSeconds(5)));
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:1/nothing-listens")]
     [InlineData("file:///etc/passwd")]
@@ -92,9 +122,9 @@ public class HttpServiceTests : IDisposable
         Assert.NotNull(op.Error);
     }
 
-    private bool SpinUntil(WebOperation op)
+    private bool SpinUntil(WebOperation op, double seconds = 10)
     {
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!op.IsDone && DateTime.UtcNow < until)
         {
             host.Step();
