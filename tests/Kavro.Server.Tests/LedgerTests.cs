@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kavro.Server.Api;
 using Kavro.Server.Storage;
 
@@ -51,7 +52,7 @@ public sealed class LedgerTests
         var changes = Enumerable.Range(0, 320).Select(i => (Device: devices[i % devices.Length],
             Amount: i % 3 == 0 ? 1 + i % 5 : -(1 + i % 9))).ToArray();
         var replies = await Task.WhenAll(changes.Select(c =>
-            server.CreditAsync(c.Device, Math.Abs(c.Amount).ToString(), c.Amount > 0 ? Protocol.CreditAdd : Protocol.CreditRemove)));
+            server.CreditAsync(c.Device, Math.Abs(c.Amount).ToString(CultureInfo.InvariantCulture), c.Amount > 0 ? Protocol.CreditAdd : Protocol.CreditRemove)));
 
         Assert.All(replies, r => Assert.True(r.Accepted || r.Message == "not enough credits", r.Message));
         Assert.Contains(replies, r => !r.Accepted);

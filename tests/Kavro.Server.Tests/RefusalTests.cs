@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
@@ -53,7 +54,7 @@ public sealed class RefusalTests(RefusalServer shared) : IClassFixture<RefusalSe
         { "stale time", (s, d) => [s.Ids.Create(d, Now() - 601_000)] },
         { "time too far ahead", (s, d) => [s.Ids.Create(d, Now() + 601_000)] },
         { "not a time hash", (s, d) => [Encrypt(s, d, "0123456789abcdef0123456789abcdef")] },
-        { "plain time", (s, d) => [Encrypt(s, d, Now().ToString())] },
+        { "plain time", (s, d) => [Encrypt(s, d, Now().ToString(CultureInfo.InvariantCulture))] },
         { "two headers", (s, d) => [s.Ids.CreateNow(d), s.Ids.CreateNow(d)] },
     };
 

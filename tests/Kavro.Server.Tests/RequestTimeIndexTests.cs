@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Kavro.Server.Auth;
 
@@ -57,5 +58,5 @@ public sealed class RequestTimeIndexTests
         Assert.Null(index.Find(Hash(Now), later));
     }
 
-    private static byte[] Hash(long unixMs) => MD5.HashData(System.Text.Encoding.ASCII.GetBytes(unixMs.ToString()));
+    private static byte[] Hash(long unixMs) => MD5.HashData(System.Text.Encoding.ASCII.GetBytes(unixMs.ToString(CultureInfo.InvariantCulture)));
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Kavro.Server.Api;
@@ -135,7 +136,7 @@ public sealed partial class ServerProcessTests : IDisposable
     private static string OpensslRequestId(string device)
     {
         var options = TestServer.DefaultOptions();
-        var hashHex = RequestKey.Md5Hex(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString());
+        var hashHex = RequestKey.Md5Hex(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture));
         var start = new ProcessStartInfo("openssl", ["enc", "-e", "-aes-256-cbc", "-base64", "-A",
             "-K", Convert.ToHexString(RequestKey.Derive(device, options.KeySuffix)), "-iv", Convert.ToHexString(options.IV)])
         {

@@ -8,8 +8,8 @@ namespace Kavro.App.Backend;
 public partial class GameHelper
 {
     public const string WatermarkType = "watermark";
-    public const string AddCharectorType = "addCh";
-    public const string SaveCharectorType = "saveCh";
+    public const string AddCharacterType = "addCh";
+    public const string SaveCharacterType = "saveCh";
 
     /// <summary>The award that did not reach the server and can be sent again; 0 when none is pending.</summary>
     public int failerMoney;
@@ -21,8 +21,8 @@ public partial class GameHelper
     public static int creditCost(string crType) => crType switch
     {
         WatermarkType => Constants.MONEY_REMOVE_WATERMARK,
-        AddCharectorType => Constants.MONEY_REMOVE_ADD_PERSON,
-        SaveCharectorType => Constants.MONEY_REMOVE_COSTOMIZE_PERSON,
+        AddCharacterType => Constants.MONEY_REMOVE_ADD_PERSON,
+        SaveCharacterType => Constants.MONEY_REMOVE_COSTOMIZE_PERSON,
         _ => throw new ArgumentException($"\"{crType}\" is no paid action.", nameof(crType)),
     };
 
@@ -92,7 +92,7 @@ public partial class GameHelper
         }
         switch (crType)
         {
-            case SaveCharectorType:
+            case SaveCharacterType:
                 AddOrRemoveMoney(ok =>
                 {
                     Hide(Loader);
@@ -101,7 +101,7 @@ public partial class GameHelper
                     uiManager.hideShowPanelUI(UIManager.CustomizePanel + ",ChooseCharecter");
                 }, cost, Constants.MONEY_TYPE_REMOVE);
                 break;
-            case AddCharectorType:
+            case AddCharacterType:
                 AddOrRemoveMoney(ok =>
                 {
                     Hide(Loader);
@@ -114,7 +114,8 @@ public partial class GameHelper
         }
     }
 
-    /// <summary>The watermark chapter stores the text of its input on the server, then charges for it.</summary>
+    /// <summary>Stores the watermark input's text on the server, then charges for it; the watermark
+    /// file fills this in.</summary>
     partial void startWatermarkReq();
 
     /// <summary>Credits an award (an advert watched, the wheel).</summary>

@@ -59,7 +59,8 @@ public partial class GameHelper : Component
         initAds();
     }
 
-    // The remote configuration, notification, promotion and advert chapters fill these in.
+    // Remote settings, the notification inbox, cross-promotion and adverts fill these in from their
+    // own files; until they do, starting the screen skips them.
     partial void HandleRemoteUpdate();
     partial void initGame();
     partial void initAds();

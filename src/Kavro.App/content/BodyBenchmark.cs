@@ -47,7 +47,7 @@ public static class BodyBenchmark
                 target.Begin(Color.Black);
                 renderer.Render(stage.Engine);
                 target.End();
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                Graphics.Flush();
             }
             _ = target.ReadPixels();
             if (pass == 1)

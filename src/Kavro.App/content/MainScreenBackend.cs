@@ -35,8 +35,8 @@ public static class MainScreenBackend
 
         ConfirmPopup(ui);
         StoreTabs(ui);
-        Button(ui.mainCanvas.Find(MainScreenChooseCharecter.Name)!, "AddCharecterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
-            new Vector2(170, 72), MainScreenStyle.Mint, () => ui.creditShow(GameHelper.AddCharectorType), fontSize: 28, icon: MainScreenIcons.Plus);
+        Button(ui.mainCanvas.Find(MainScreenChooseCharecter.Name)!, "AddCharacterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
+            new Vector2(170, 72), MainScreenStyle.Mint, () => ui.creditShow(GameHelper.AddCharacterType), fontSize: 28, icon: MainScreenIcons.Plus);
         ui.charactorWarmDialog = Popup(popups, "CharactorWarmDialog", "Your crew is full",
             $"A crew holds up to {UIManager.MaxRosterSize} characters. Change one of them in the editor instead.", "OK", null);
 

@@ -42,7 +42,7 @@ public static class MainScreenBenchmark
                 scene.Render(engine);
                 ui.Render(engine);
                 target.End();
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                Graphics.Flush();
             });
             _ = target.ReadPixels();
             return 0;

@@ -34,7 +34,7 @@ public static class MainScreenChooseCharecter
             .AddComponent(new Image { Color = MainScreenStyle.Blob, CornerRadius = 32, RaycastTarget = false });
         var emptyHint = Label(stage, "EmptyHint", "Your cast will stand here", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(800, 60),
             36, MainScreenStyle.Hint, MainScreenStyle.Bold);
-        var lineUp = UiBuilder.Panel(stage, "TopCharecters");
+        var lineUp = UiBuilder.Panel(stage, "TopCharacters");
         stage.AddComponent(new EmptyListHint { List = lineUp, Hint = emptyHint.GameObject });
         lineUp.AddComponent(new FitChildrenWidth { Spacing = 24, Widest = MainScreenTemplates.LineUpItemSize.X });
         lineUp.AddComponent(new HorizontalLayoutGroup
@@ -46,7 +46,7 @@ public static class MainScreenChooseCharecter
         // The popup's frame is the line-up's, raised so that the popup floats over the heads.
         var popupFrame = UiBuilder.Panel(stage, "PopupFrame");
         popupFrame.RectTransform!.AnchoredPosition = new Vector2(0, PopupRaise);
-        var popup = Rect(popupFrame, "CharecterPopup", Vector2.Zero, Vector2.Zero, new Vector2(344, 92), new Vector2(0.5f, 0));
+        var popup = Rect(popupFrame, "CharacterPopup", Vector2.Zero, Vector2.Zero, new Vector2(344, 92), new Vector2(0.5f, 0));
         popup.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = 46 });
         Button(popup, "Yes", "Edit", new Vector2(0.5f, 0.5f), new Vector2(-82, 0), new Vector2(156, 66), MainScreenStyle.Mint,
             () => ui.hideShowPanelUI(Name + "," + UIManager.CustomizePanel), fontSize: 26, icon: MainScreenIcons.Edit);
@@ -61,7 +61,7 @@ public static class MainScreenChooseCharecter
         var strip = Card(panel, "Strip", new Vector2(0.5f, 0), new Vector2(-70, 100), StripSize, radius: 40);
         // The strip's models take the pointer, not the card behind them.
         strip.Find("Face")!.GetComponent<Image>()!.RaycastTarget = false;
-        var roster = UiBuilder.Panel(strip, "BottomCharecters");
+        var roster = UiBuilder.Panel(strip, "BottomCharacters");
         roster.AddComponent(new HorizontalLayoutGroup { Spacing = 12, Padding = RectPadding.All(16), ChildAlignment = TextAnchor.MiddleLeft });
         ui.bottomCharecters = roster;
 

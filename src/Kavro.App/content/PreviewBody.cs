@@ -108,7 +108,7 @@ public static class PreviewBody
         return x * x / 0.16f + y * y / 0.22f < 1 ? new Color(0.95f, 0.78f, 0.65f) : new Color(0.55f, 0.6f, 0.85f);
     });
 
-    private static ImageData ContactSheet(IReadOnlyList<ImageData> tiles, int columns)
+    private static ImageData ContactSheet(List<ImageData> tiles, int columns)
     {
         var rows = (tiles.Count + columns - 1) / columns;
         var sheet = new ImageData(columns * Tile, rows * Tile);

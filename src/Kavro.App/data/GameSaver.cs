@@ -26,8 +26,8 @@ public class GameSaver : Component
     public List<CharectorObj> finalCharectors = [];
     public bool isPlacementInterstitialReady;
 
-    private IPrefStore SecureStore => Engine.Services.Get<EncryptedPrefStore>();
-    private IPrefStore PlainStore => Engine.Services.Get<PlainPrefStore>();
+    private EncryptedPrefStore SecureStore => Engine.Services.Get<EncryptedPrefStore>();
+    private PlainPrefStore PlainStore => Engine.Services.Get<PlainPrefStore>();
 
     protected override void Awake()
     {

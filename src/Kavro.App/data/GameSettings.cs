@@ -8,7 +8,7 @@ public class GameSettings
     public int fps = 30;
     public int quality = 3;
     public int uiVolume = -20;
-    public int sfxVolume = 0;
+    public int sfxVolume;
     public int musicVolume = -40;
     public string language = "En";
 }

@@ -25,7 +25,7 @@ public partial class UIManager
             showErrorAnim(amount);
             return;
         }
-        if (type == GameHelper.AddCharectorType && gameSaver.charectors.Count >= MaxRosterSize)
+        if (type == GameHelper.AddCharacterType && gameSaver.charectors.Count >= MaxRosterSize)
         {
             charactorWarmDialog.SetActive(true);
             return;

@@ -18,7 +18,7 @@ public partial class UIManager
     public const string EditorScale = "customize";
     public const string GreetState = "hi";
     public const string PopupHideState = "hidPopUp";
-    public const string AddedCharectorName = "CHR3";
+    public const string AddedCharacterName = "CHR3";
 
     private static readonly Color DefaultFace = Color.FromBytes(255, 190, 100);
     private static readonly Color DefaultBottom = Color.FromBytes(0, 0, 0);
@@ -116,7 +116,7 @@ public partial class UIManager
     /// <summary>Appends a newly paid-for character.</summary>
     public void AddNewCharector()
     {
-        gameSaver.charectors.Add(NewCharector(AddedCharectorName, RedTop));
+        gameSaver.charectors.Add(NewCharector(AddedCharacterName, RedTop));
         loadAllCharectersToUI();
         gameSaver.Save();
     }

@@ -11,7 +11,7 @@ namespace Kavro.App.MainScreen;
 /// <summary>
 /// Director of the main screen: brings the screen up, switches its full-screen panels with their
 /// show and hide animations, opens the shooting scene and owns the small popups and the outward
-/// links. The roster and the other chapters of the screen are further parts of this class.
+/// links. The roster, the credit checks and the screen's other concerns are partial files of this class.
 /// </summary>
 public partial class UIManager : Component
 {

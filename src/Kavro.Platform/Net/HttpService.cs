@@ -14,12 +14,15 @@ public sealed class HttpService : IDisposable
     public HttpService(Engine engine, HttpMessageHandler? handler = null)
     {
         this.engine = engine;
-        // Each operation's own time-out covers the whole exchange, connecting included.
-        http = new HttpClient(handler ?? new SocketsHttpHandler())
+        http = new HttpClient(handler ?? DefaultHandler())
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
     }
+
+    /// <summary>The handler used unless one is given. It sets no time limit of its own: each
+    /// operation's time-out covers the whole exchange, connecting included.</summary>
+    internal static SocketsHttpHandler DefaultHandler() => new();
 
     public WebOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields,
         IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout)

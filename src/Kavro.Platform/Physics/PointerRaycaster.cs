@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.Platform.Automation;
 using Kavro.Platform.Host;
 using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;

@@ -51,6 +51,9 @@ public static class Graphics
         Raylib.EndMode3D();
     }
 
+    /// <summary>Sends the drawing queued so far to the GPU, so a timing covers the work it measures.</summary>
+    public static void Flush() => Rlgl.DrawRenderBatchActive();
+
     public static void DrawMesh(Mesh mesh, int subMesh, Material material, Matrix4x4 world) =>
         Draw(mesh.Gpu(subMesh), material, world);
 

@@ -15,6 +15,7 @@ public sealed class ImageCropper : Component, IBeginDragHandler, IDragHandler, I
     private const float MinimumSize = 0.08f;
     private const int RingPixels = 256;
     private static readonly Color Dim = new(0.05f, 0.06f, 0.09f, 0.6f);
+    private static readonly string[] ShadeNames = ["ShadeTop", "ShadeBottom", "ShadeLeft", "ShadeRight"];
 
     private Texture picture = null!;
     private Action<ImageCropResult> done = null!;
@@ -47,7 +48,7 @@ public sealed class ImageCropper : Component, IBeginDragHandler, IDragHandler, I
         stage.RectTransform.AnchoredPosition = new Vector2(0, 50);
         var frameGo = stage.AddChild("Picture", rect: true);
         frameGo.AddComponent(new RawImage { Texture = picture, RaycastTarget = false });
-        var shades = new[] { "ShadeTop", "ShadeBottom", "ShadeLeft", "ShadeRight" }.Select(name =>
+        var shades = ShadeNames.Select(name =>
         {
             var shade = frameGo.AddChild(name, rect: true);
             shade.AddComponent(new Image { Color = Dim, RaycastTarget = false });

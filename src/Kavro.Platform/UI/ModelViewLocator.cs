@@ -1,4 +1,4 @@
-using Kavro.Platform.Automation;
+using Kavro.Platform.Input;
 using Kavro.Platform.Host;
 using Kavro.Platform.SceneGraph;
 

@@ -124,7 +124,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         var size = label.FontSize * k;
         var font = FontFor(label.FontName, size);
         var spacing = size / 40f;
-        var lines = label.Wrap ? WrapLines(font, label.text, size, spacing, r.Width) : label.text.Split('\n');
+        IReadOnlyList<string> lines = label.Wrap ? WrapLines(font, label.text, size, spacing, r.Width) : label.text.Split('\n');
         var lineHeight = size * 1.15f;
         var blockHeight = lines.Count * lineHeight;
         var row = (int)label.Alignment / 3;
@@ -149,7 +149,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
     }
 
-    private static IReadOnlyList<string> WrapLines(Font font, string text, float size, float spacing, float width)
+    private static List<string> WrapLines(Font font, string text, float size, float spacing, float width)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))

@@ -10,7 +10,7 @@ namespace Kavro.Server.Api;
 /// changes credits and stores watermarks. Every refusal is a JSON reply with a "message"; nothing is
 /// written unless the whole request is valid.
 /// </summary>
-public sealed class ProtocolHandler(AccountStore store, RequestAuthenticator authenticator, ServerOptions options,
+public sealed partial class ProtocolHandler(AccountStore store, RequestAuthenticator authenticator, ServerOptions options,
     ILogger<ProtocolHandler> log)
 {
     private const int MaxTypeLength = 32;
@@ -31,7 +31,7 @@ public sealed class ProtocolHandler(AccountStore store, RequestAuthenticator aut
         }
         catch (Exception e)
         {
-            log.LogError(e, "Request failed");
+            RequestFailed(log, e);
             return Reply.ServerError();
         }
     }
@@ -53,8 +53,7 @@ public sealed class ProtocolHandler(AccountStore store, RequestAuthenticator aut
         var check = headers.Count > 1 ? RequestCheck.Repeated : authenticator.Check(device, headers.ToString());
         if (check != RequestCheck.Valid)
         {
-            log.LogWarning("Refused {Type} for device {Device} from {Address}: request id {Check}", type, device,
-                request.HttpContext.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress, check);
+            RequestRefused(log, type, device, request.HttpContext.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress, check);
             return Reply.Refusal("request not authorised");
         }
 
@@ -72,7 +71,7 @@ public sealed class ProtocolHandler(AccountStore store, RequestAuthenticator aut
         if (version is null) return Reply.Refusal(fields.Error!);
 
         var account = await store.RegisterAsync(device, version, options.StartingCredits, cancel);
-        if (account.Registered) log.LogInformation("Registered device {Device}", device);
+        if (account.Registered) DeviceRegistered(log, device);
         return Reply.Success(new
         {
             registered = account.Registered,
@@ -111,4 +110,13 @@ public sealed class ProtocolHandler(AccountStore store, RequestAuthenticator aut
             ? Reply.Success(new { watermark = text })
             : Reply.Refusal("unknown device");
     }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "Request failed")]
+    private static partial void RequestFailed(ILogger logger, Exception error);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused {Type} for device {Device} from {Address}: request id {Check}")]
+    private static partial void RequestRefused(ILogger logger, string type, string device, System.Net.IPAddress? address, RequestCheck check);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Registered device {Device}")]
+    private static partial void DeviceRegistered(ILogger logger, string device);
 }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 
 namespace Kavro.Server.Storage;
 
@@ -23,7 +24,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         // Under the lock, so servers starting together do not race to create the tables.
         if (db.MigrationLockSql is { } lockSql) await Execute(connection, tx, lockSql, cancel);
         await Execute(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
-        var applied = Convert.ToInt32(await Scalar(connection, tx, "SELECT COUNT(*) FROM schema_version", cancel));
+        var applied = Convert.ToInt32(await Scalar(connection, tx, "SELECT COUNT(*) FROM schema_version", cancel), CultureInfo.InvariantCulture);
         var migrations = Schema.Migrations(db);
         for (var version = applied; version < migrations.Count; version++)
         {
@@ -76,7 +77,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
             var known = await Scalar(connection, tx, "SELECT 1 FROM devices WHERE device = @device", cancel, ("@device", device));
             return new CreditChange(known is null ? CreditOutcome.UnknownDevice : CreditOutcome.InsufficientCredits);
         }
-        var after = Convert.ToInt64(balance);
+        var after = Convert.ToInt64(balance, CultureInfo.InvariantCulture);
         await AppendLedger(connection, tx, device, amount, after, reason, now, cancel);
         await tx.CommitAsync(cancel);
         return new CreditChange(CreditOutcome.Accepted, after);
@@ -96,7 +97,7 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         await using var connection = await db.OpenAsync(cancel);
         var balance = await Scalar(connection, null, "SELECT credits FROM devices WHERE device = @device", cancel,
             ("@device", device));
-        return balance is null ? null : Convert.ToInt64(balance);
+        return balance is null ? null : Convert.ToInt64(balance, CultureInfo.InvariantCulture);
     }
 
     public async Task<string?> WatermarkAsync(string device, CancellationToken cancel = default)

@@ -24,5 +24,9 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Statements run once before migrating, outside any transaction.</summary>
     public virtual IEnumerable<string> PrepareSql => [];
 
-    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    public virtual ValueTask DisposeAsync()
+    {
+        GC.SuppressFinalize(this);
+        return ValueTask.CompletedTask;
+    }
 }

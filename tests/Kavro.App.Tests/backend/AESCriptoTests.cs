@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
@@ -27,7 +28,7 @@ public sealed class AESCriptoTests
 
         Assert.Equal(64, header.Length);
         Assert.Matches("^[0-9a-f]{32}$", plain);
-        var times = Enumerable.Range(0, (int)(after - before) + 1).Select(i => (before + i).ToString()).ToList();
+        var times = Enumerable.Range(0, (int)(after - before) + 1).Select(i => (before + i).ToString(CultureInfo.InvariantCulture)).ToList();
         Assert.All(times, t => Assert.Equal(13, t.Length));
         Assert.Contains(plain, times.Select(Md5Hex));
     }
@@ -43,7 +44,7 @@ public sealed class AESCriptoTests
 
         Assert.Equal(header, AESCripto.RequestId(unixMs));
         Assert.NotEqual(header, AESCripto.RequestId(unixMs + 1));
-        Assert.Equal(Md5Hex(unixMs.ToString()), OpensslDecrypt(header, AESCripto.mkey, AESCripto.miv));
+        Assert.Equal(Md5Hex(unixMs.ToString(CultureInfo.InvariantCulture)), OpensslDecrypt(header, AESCripto.mkey, AESCripto.miv));
         Assert.Equal(Md5Hex(device + Shared.Get("Request.KeySuffix")), AESCripto.astrPassword);
     }
 

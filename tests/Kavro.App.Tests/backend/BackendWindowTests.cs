@@ -27,9 +27,9 @@ public class BackendWindowTests
             wait 0.6
             click Canvas/Home/ShootBtn
             wait 0.8
-            click Canvas/ChooseCharecter/AddCharecterBtn
-            expect-text PopupCanvas/CreaditPupup/PopupDialog/TopView/Message -10 Credits
-            click PopupCanvas/CreaditPupup/PopupDialog/BottomView/Button2
+            click Canvas/ChooseCharecter/AddCharacterBtn
+            expect-text PopupCanvas/CreditPopup/PopupDialog/TopView/Message -10 Credits
+            click PopupCanvas/CreditPopup/PopupDialog/BottomView/Button2
             expect-text Canvas/Home/CreditsBadge/Value 10
             wait 0.5
             click Canvas/ChooseCharecter/BackBtn

@@ -43,7 +43,7 @@ public class CreditsTests
         using var app = await RegisteredAsync(server);
         var roster = app.Ui.gameSaver.charectors.Count;
 
-        app.Ui.creditShow(GameHelper.AddCharectorType);
+        app.Ui.creditShow(GameHelper.AddCharacterType);
         Assert.True(app.Ui.creaditPupup.ActiveSelf);
         Assert.Equal("-10 Credits", app.Ui.creditsValText.text);
         Assert.Equal("addCh", BackendScreen.Label(app.Ui.creaditPupup, UIManager.CreditTypePath));
@@ -70,7 +70,7 @@ public class CreditsTests
         app.Host.Advance(1f);
         app.Ui.gameSaver.charectors[0].name = "Edited";
 
-        app.Ui.creditShow(GameHelper.SaveCharectorType);
+        app.Ui.creditShow(GameHelper.SaveCharacterType);
         Assert.Equal("-5 Credits", app.Ui.creditsValText.text);
         app.Press(app.Ui.creaditPupup, ConfirmPath);
         Assert.True(app.Pump(() => app.Ui.mainCanvas.Find("ChooseCharecter")!.ActiveSelf));
@@ -112,7 +112,7 @@ public class CreditsTests
         using var app = Canned(server, 20);
         var roster = app.Ui.gameSaver.charectors.Count;
 
-        app.Ui.creditShow(GameHelper.AddCharectorType);
+        app.Ui.creditShow(GameHelper.AddCharacterType);
         app.Press(app.Ui.creaditPupup, "PopupDialog/BottomView/Button");
 
         Assert.True(app.Pump(() => !app.Ui.creaditPupup.ActiveSelf));
@@ -167,7 +167,7 @@ public class CreditsTests
         var roster = app.Ui.gameSaver.charectors.Count;
         app.Network.IsReachable = false;
 
-        app.Helper.deductCredits(GameHelper.AddCharectorType);
+        app.Helper.deductCredits(GameHelper.AddCharacterType);
         app.PumpFor(0.5);
 
         Assert.True(app.Helper.internetCheckDialog.ActiveSelf);

@@ -2,7 +2,7 @@ using Kavro.App.Backend;
 
 namespace Kavro.App.Tests.Backend;
 
-public class InstallationIdTests : IDisposable
+public sealed class InstallationIdTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("kavro-id-").FullName;
 

@@ -5,7 +5,7 @@ using Kavro.Platform.Storage;
 
 namespace Kavro.App.Tests.Backend;
 
-public class ServerClientTests : IDisposable
+public sealed class ServerClientTests : IDisposable
 {
     private const string Success = """{"status":"success","data":{"credits":20}}""";
     private readonly BackendScreen app = new(null);

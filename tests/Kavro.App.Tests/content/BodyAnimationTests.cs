@@ -6,7 +6,7 @@ using Kavro.Platform.Rendering;
 
 namespace Kavro.App.Tests.Content;
 
-public class BodyAnimationTests : IDisposable
+public sealed class BodyAnimationTests : IDisposable
 {
     private const string RightArm = "Armature/Bone/Bone.020/Bone.003/Bone.004";
     private readonly AppHost app = new();

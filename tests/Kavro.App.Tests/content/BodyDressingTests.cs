@@ -180,9 +180,10 @@ public class BodyDressingTests
         var body = NewBody();
         var record = Record();
         record.setGameObject(body, null);
-        var before = System.Text.Json.JsonSerializer.Serialize(record, new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        var fields = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        var before = System.Text.Json.JsonSerializer.Serialize(record, fields);
         record.setAssetsToModel(true, "Anim-2", "Animations", null);
-        Assert.Equal(before, System.Text.Json.JsonSerializer.Serialize(record, new System.Text.Json.JsonSerializerOptions { IncludeFields = true }));
+        Assert.Equal(before, System.Text.Json.JsonSerializer.Serialize(record, fields));
     }
 
     [Theory]

@@ -62,7 +62,7 @@ public class CharectorObjTests
         Assert.Equal(colour, stored.GetColor());
     }
 
-    private static IEnumerable<(string? name, bool isVisible)> Parse(string entries) =>
+    private static List<(string? name, bool isVisible)> Parse(string entries) =>
         entries.Split(' ', StringSplitOptions.RemoveEmptyEntries)
             .Select(e => e.Split(':'))
             .Select(p => ((string?)p[0], p[1] == "1"))

@@ -5,7 +5,7 @@ using Kavro.Platform.Storage;
 
 namespace Kavro.App.Tests.Data;
 
-public class GameSaverTests : IDisposable
+public sealed class GameSaverTests : IDisposable
 {
     private readonly AppHost app = new();
     private readonly GameSaver saver;

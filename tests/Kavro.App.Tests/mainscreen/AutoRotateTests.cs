@@ -5,7 +5,7 @@ using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Tests.MainScreen;
 
-public class AutoRotateTests : IDisposable
+public sealed class AutoRotateTests : IDisposable
 {
     private static readonly Vector2 Point = new(640, 300);
     private readonly MainScreenHost screen = new();

@@ -2,7 +2,7 @@ using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.MainScreen;
 
-public class LayoutFitTests : IDisposable
+public sealed class LayoutFitTests : IDisposable
 {
     private readonly MainScreenHost screen = new();
 

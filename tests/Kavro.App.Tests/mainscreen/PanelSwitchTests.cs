@@ -8,8 +8,10 @@ using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.MainScreen;
 
-public class PanelSwitchTests : IDisposable
+public sealed class PanelSwitchTests : IDisposable
 {
+    private static readonly string[] HiddenAtStart = ["ChooseCharecter", "CustomizeCharecter", "Store", "Gallery"];
+    private static readonly string[] StoreTabs = ["Credits", "Watermark"];
     private readonly MainScreenHost screen = new();
 
     public void Dispose() => screen.Dispose();
@@ -20,7 +22,7 @@ public class PanelSwitchTests : IDisposable
     public void FirstFrame_OnlyHomeIsShown()
     {
         Assert.True(Shown("Home"));
-        Assert.All(new[] { "ChooseCharecter", "CustomizeCharecter", "Store", "Gallery" }, p => Assert.False(Shown(p)));
+        Assert.All(HiddenAtStart, p => Assert.False(Shown(p)));
     }
 
     [Theory]
@@ -237,7 +239,7 @@ public class PanelSwitchTests : IDisposable
     public void StoreOpening_SelectsTheFirstTab_RaisingItsHandlerEvenWhenAlreadyOn()
     {
         var menus = screen.Ui.storeObj.Find("ScreenHeading/Menus")!;
-        var tabs = new[] { "Credits", "Watermark" }.Select(n => menus.AddChild(n, rect: true).AddComponent<Toggle>()).ToArray();
+        var tabs = StoreTabs.Select(n => menus.AddChild(n, rect: true).AddComponent<Toggle>()).ToArray();
         // Ahead of the tabs the layout made.
         for (var i = 0; i < tabs.Length; i++) tabs[i].Transform.SiblingIndex = i;
         var shown = new List<string>();

@@ -6,7 +6,7 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.App.Tests.MainScreen;
 
 /// <summary>The roster walk-through on a fresh data folder, every step through the real input path.</summary>
-public class RosterAcceptanceTests : IDisposable
+public sealed class RosterAcceptanceTests : IDisposable
 {
     private readonly MainScreenHost screen = new();
     private readonly ModelUnderPointer models = new();

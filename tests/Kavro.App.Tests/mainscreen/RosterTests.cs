@@ -5,7 +5,7 @@ using Kavro.Platform.Storage;
 
 namespace Kavro.App.Tests.MainScreen;
 
-public class RosterTests : IDisposable
+public sealed class RosterTests : IDisposable
 {
     private readonly MainScreenHost screen = new();
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
@@ -6,7 +7,7 @@ using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.MainScreen;
 
-public class StartupTests : IDisposable
+public sealed class StartupTests : IDisposable
 {
     private readonly AppHost app = new();
 
@@ -37,7 +38,7 @@ public class StartupTests : IDisposable
 
         Assert.Equal(MainScreenScene.Name, app.Engine.Scenes.ActiveSceneName);
         Assert.InRange(activeAt, 1.0f, 1.2f);
-        var percents = labels.Where(l => l.Length > 0).Select(l => int.Parse(l["Loading... ".Length..^1])).ToList();
+        var percents = labels.Where(l => l.Length > 0).Select(l => int.Parse(l["Loading... ".Length..^1], CultureInfo.InvariantCulture)).ToList();
         Assert.True(percents.Count >= 3, string.Join(" | ", labels));
         Assert.Equal(percents.OrderBy(p => p), percents);
         Assert.Equal(0, percents[0]);

@@ -4,7 +4,7 @@ using Kavro.Platform.Animation;
 
 namespace Kavro.App.Tests.MainScreen;
 
-public class UIPanelTests : IDisposable
+public sealed class UIPanelTests : IDisposable
 {
     private readonly AppHost app = new();
 

@@ -7,10 +7,12 @@ using Kavro.Platform.UI;
 
 namespace Kavro.Platform.Tests.Automation;
 
-public class ScriptDriverTests
+public sealed class ScriptDriverTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly StringWriter output = new();
+
+    public void Dispose() => output.Dispose();
     private readonly Text label;
     private readonly Switch toggle;
 
@@ -66,7 +68,7 @@ public class ScriptDriverTests
         Assert.Equal(1, toggle.Flips);
         Assert.Equal("Kavro fans", host.Engine.Scenes.Find("UIManager")!.GetComponent<Renamer>()!.LastName);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(11, lines.Count(l => l.StartsWith("ok")));
+        Assert.Equal(11, lines.Count(l => l.StartsWith("ok", StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.Contains("screenshot skipped"));
         Assert.True(host.Engine.QuitRequested);
     }

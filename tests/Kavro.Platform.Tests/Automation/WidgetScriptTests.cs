@@ -10,10 +10,12 @@ using Kavro.Platform.UI;
 namespace Kavro.Platform.Tests.Automation;
 
 /// <summary>Scripts driving the real widgets and a 3D object, headless.</summary>
-public class WidgetScriptTests
+public sealed class WidgetScriptTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly StringWriter output = new();
+
+    public void Dispose() => output.Dispose();
     private readonly InputField field;
     private readonly Toggle toggle;
     private readonly Slider slider;

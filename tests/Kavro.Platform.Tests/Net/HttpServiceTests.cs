@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -6,7 +7,7 @@ using Kavro.Platform.Net;
 
 namespace Kavro.Platform.Tests.Net;
 
-public class HttpServiceTests : IDisposable
+public sealed class HttpServiceTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly HttpService client;
@@ -41,7 +42,7 @@ public class HttpServiceTests : IDisposable
             var head = s.IndexOf("\r\n\r\n", StringComparison.Ordinal);
             if (head < 0) continue;
             var lengthLine = s[..head].Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
-            var length = lengthLine == null ? 0 : int.Parse(lengthLine.Split(':')[1]);
+            var length = lengthLine == null ? 0 : int.Parse(lengthLine.Split(':')[1], CultureInfo.InvariantCulture);
             if (s.Length - head - 4 >= length) break;
         }
         var body = Encoding.UTF8.GetBytes(reply);
@@ -51,18 +52,17 @@ public class HttpServiceTests : IDisposable
     });
 
     [Fact]
-    public void FormPost_SendsFieldsAndHeaderWithALength_AndCompletesOnTheMainThread()
+    public async Task FormPost_SendsFieldsAndHeaderWithALength_AndCompletesOnTheMainThread()
     {
         var served = ServeOnce("{\"status\":\"success\"}");
         var op = client.PostForm(Url, [new("type", "SetUser"), new("device", "a b&c")], [new("X_REQUEST_ID", "abc=")], TimeSpan.FromSeconds(10));
-        served.Wait(TimeSpan.FromSeconds(10));
-        Thread.Sleep(50);
+        var request = await served.WaitAsync(TimeSpan.FromSeconds(10));
+        await Task.Delay(50);
         Assert.False(op.IsDone);
         Assert.True(host.RunUntil(() => op.IsDone, 10));
 
         Assert.True(op.Succeeded);
         Assert.Equal("{\"status\":\"success\"}", op.Text);
-        var request = served.Result;
         Assert.Contains("X_REQUEST_ID: abc=", request);
         Assert.Contains("Content-Length:", request);
         Assert.DoesNotContain("chunked", request, StringComparison.OrdinalIgnoreCase);
@@ -78,34 +78,28 @@ public class HttpServiceTests : IDisposable
         Assert.Contains("no answer", op.Error);
     }
 
-    [Fact]
-    public void SlowToConnect_StillAnswersWithinTheRequestTimeout()
+    [Theory]
+    [InlineData(1.0, 5.0, true)]    // connecting takes a while, yet within the request's time-out
+    [InlineData(3.0, 0.5, false)]   // the time-out also covers connecting
+    public async Task SlowToConnect_AnswersOnlyWithinTheRequestTimeout(double connectSeconds, double timeoutSeconds, bool answers)
     {
-        // A listener whose accept queue is full drops new connection attempts; the client retries
-        // them (after 1, 3, 7 and 15 seconds) and gets through once the queue has room again.
-        using var slow = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        slow.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        slow.Listen(0);
-        var url = $"http://127.0.0.1:{((IPEndPoint)slow.LocalEndPoint!).Port}/api";
-        using var filler = new TcpClient();
-        filler.Connect((IPEndPoint)slow.LocalEndPoint!);
-
-        var op = client.PostForm(url, [new("type", "SetUser")], null, TimeSpan.FromSeconds(30));
-        var served = Task.Run(async () =>
+        var handler = HttpService.DefaultHandler();
+        handler.ConnectCallback = async (context, cancel) =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(11));
-            slow.Accept().Dispose();
-            using var socket = await slow.AcceptAsync();
-            var buffer = new byte[65536];
-            var text = "";
-            while (!text.Contains("type=SetUser", StringComparison.Ordinal))
-                text += Encoding.UTF8.GetString(buffer, 0, await socket.ReceiveAsync(buffer));
-            await socket.SendAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}"));
-        });
+            await Task.Delay(TimeSpan.FromSeconds(connectSeconds), cancel);
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            await socket.ConnectAsync(context.DnsEndPoint, cancel);
+            return new NetworkStream(socket, ownsSocket: true);
+        };
+        using var slowClient = new HttpService(host.Engine, handler);
+        var served = ServeOnce("{}");
 
-        Assert.True(SpinUntil(op, seconds: 40));
-        Assert.True(op.Succeeded, op.Error);
-        Assert.True(served.Wait(TimeSpan.FromSeconds(5)));
+        var op = slowClient.PostForm(Url, [new("type", "SetUser")], null, TimeSpan.FromSeconds(timeoutSeconds));
+
+        Assert.True(SpinUntil(op));
+        Assert.Equal(answers, op.Succeeded);
+        if (answers) Assert.Contains("type=SetUser", await served.WaitAsync(TimeSpan.FromSeconds(5)));
+        else Assert.Contains("no answer within", op.Error);
     }
 
     [Theory]

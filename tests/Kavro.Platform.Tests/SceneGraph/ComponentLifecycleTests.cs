@@ -38,7 +38,7 @@ public class ComponentLifecycleTests
         journal.Clear();
         host.Step();
         Assert.Equal(["first.Update", "child.Update", "second.Update", "first.LateUpdate", "child.LateUpdate", "second.LateUpdate"],
-            journal.Where(j => !j.EndsWith("FixedUpdate")));
+            journal.Where(j => !j.EndsWith("FixedUpdate", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class ComponentLifecycleTests
         host.Step();
         Assert.True(parent.IsDestroyed);
         Assert.Equal(["p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate", "c.OnDisable", "c.OnDestroy", "p.OnDisable", "p.OnDestroy"],
-            journal.Where(j => !j.EndsWith("FixedUpdate")));
+            journal.Where(j => !j.EndsWith("FixedUpdate", StringComparison.Ordinal)));
         Assert.Empty(Scene.Roots);
 
         var other = Scene.Create("Other");

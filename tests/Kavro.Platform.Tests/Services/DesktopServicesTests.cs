@@ -5,7 +5,7 @@ using Kavro.Platform.Tests.Storage;
 
 namespace Kavro.Platform.Tests.Services;
 
-public class DesktopServicesTests : IDisposable
+public sealed class DesktopServicesTests : IDisposable
 {
     private readonly TempFolder temp = new();
     private readonly Log log = new();

@@ -3,9 +3,11 @@ using Kavro.Platform.Services;
 
 namespace Kavro.Platform.Tests.Services;
 
-public class ProcessLauncherTests
+public sealed class ProcessLauncherTests : IDisposable
 {
     private readonly Log log = new();
+
+    public void Dispose() => log.Dispose();
 
     [Fact]
     public void Run_PassesEachArgumentUntouched()

@@ -5,10 +5,12 @@ using Kavro.Platform.UI;
 
 namespace Kavro.Platform.Tests.UI;
 
-public class ImageCropperTests
+public sealed class ImageCropperTests : IDisposable
 {
     private readonly UiScene ui = new();
     private readonly Texture picture;
+
+    public void Dispose() => picture.Dispose();
     private readonly List<ImageCropResult> results = new();
     private readonly ImageCropper cropper;
 

@@ -1,6 +1,6 @@
 using Kavro.Platform.Host;
 
-namespace Kavro.Platform.Automation;
+namespace Kavro.Platform.Input;
 
 /// <summary>The screen locators of the running program, for 3D objects and anything not laid out by a canvas.</summary>
 public sealed class ScreenLocators
