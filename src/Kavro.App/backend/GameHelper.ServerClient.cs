@@ -34,8 +34,16 @@ public partial class GameHelper
             yield return new WaitForSeconds(FirstOpenWaitSeconds);
 
         var url = getApiUrl(engine);
+        string requestId;
+        try { requestId = AESCripto.CurrentRequestId(); }
+        catch (Exception e)
+        {
+            engine.Log.Error($"POST to {url} not sent: no request id ({e.Message})");
+            action(null);
+            yield break;
+        }
         var request = engine.Services.Get<HttpService>().PostForm(url, formData,
-            [new(RequestIdHeader, AESCripto.CurrentRequestId())], RequestTimeout(engine));
+            [new(RequestIdHeader, requestId)], RequestTimeout(engine));
         yield return request;
         if (!request.Succeeded) engine.Log.Info($"POST to {url} failed: {request.Error}");
         action(ServerReply.Parse(request.Text));

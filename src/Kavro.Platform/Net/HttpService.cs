@@ -27,52 +27,55 @@ public sealed class HttpService : IDisposable
     public WebOperation PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields,
         IEnumerable<KeyValuePair<string, string>>? headers, TimeSpan timeout)
     {
-        if (Refused(url) is { } refused) return refused;
-        var request = new HttpRequestMessage(HttpMethod.Post, url);
-        var content = new FormUrlEncodedContent(fields);
-        // A known length keeps the body out of chunked transfer.
-        content.Headers.ContentLength = content.ReadAsByteArrayAsync().Result.Length;
-        request.Content = content;
-        foreach (var (k, v) in headers ?? []) request.Headers.TryAddWithoutValidation(k, v);
-        return Send(request, timeout);
+        // Taken now: the caller may change its lists once this returns.
+        List<KeyValuePair<string, string>> form = [.. fields], extra = [.. headers ?? []];
+        return Send(url, timeout, () =>
+        {
+            var request = new HttpRequestMessage(HttpMethod.Post, url);
+            var content = new FormUrlEncodedContent(form);
+            // A known length keeps the body out of chunked transfer.
+            content.Headers.ContentLength = content.ReadAsByteArrayAsync().Result.Length;
+            request.Content = content;
+            foreach (var (k, v) in extra) request.Headers.TryAddWithoutValidation(k, v);
+            return request;
+        });
     }
 
     public WebOperation Get(string url, TimeSpan timeout) =>
-        Refused(url) ?? Send(new HttpRequestMessage(HttpMethod.Get, url), timeout);
+        Send(url, timeout, () => new HttpRequestMessage(HttpMethod.Get, url));
 
-    /// <summary>A failed operation for anything but an absolute http or https address, else null.</summary>
-    private WebOperation? Refused(string url)
-    {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https") return null;
-        var op = new WebOperation();
-        engine.Post(() => op.Complete(0, null, "not an http or https address"));
-        return op;
-    }
-
-    private WebOperation Send(HttpRequestMessage request, TimeSpan timeout)
+    /// <summary>
+    /// Sends on a worker thread. Whatever happens there, the operation completes exactly once on the
+    /// main thread: with the answer, or failed with the reason.
+    /// </summary>
+    private WebOperation Send(string url, TimeSpan timeout, Func<HttpRequestMessage> build)
     {
         var op = new WebOperation();
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            engine.Post(() => op.Complete(0, null, "not an http or https address"));
+            return op;
+        }
         _ = Task.Run(async () =>
         {
-            using var cts = new CancellationTokenSource(timeout);
+            var (status, body, error) = (0, (byte[]?)null, (string?)null);
             try
             {
+                using var cts = new CancellationTokenSource(timeout);
+                using var request = build();
                 using var response = await http.SendAsync(request, cts.Token).ConfigureAwait(false);
-                var body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
-                engine.Post(() => op.Complete((int)response.StatusCode, body, null));
+                body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+                status = (int)response.StatusCode;
             }
             catch (OperationCanceledException)
             {
-                engine.Post(() => op.Complete(0, null, $"no answer within {timeout.TotalSeconds:0.#} s"));
+                error = $"no answer within {timeout.TotalSeconds:0.#} s";
             }
-            catch (HttpRequestException e)
+            catch (Exception e)
             {
-                engine.Post(() => op.Complete(0, null, e.Message));
+                error = e.Message;
             }
-            finally
-            {
-                request.Dispose();
-            }
+            engine.Post(() => op.Complete(status, body, error));
         });
         return op;
     }

@@ -109,7 +109,7 @@ public sealed class ServerClientTests : IDisposable
         Assert.Equal("error", ServerReply.Text(replies[0], ServerReply.StatusKey));
     }
 
-    public enum Failure { ServerError, NotJson, Refused, NoAddress, NeverAnswers }
+    public enum Failure { ServerError, NotJson, Refused, NoAddress, NeverAnswers, CutShort }
 
     [Theory]
     [InlineData(Failure.ServerError)]
@@ -117,11 +117,13 @@ public sealed class ServerClientTests : IDisposable
     [InlineData(Failure.Refused)]
     [InlineData(Failure.NoAddress)]
     [InlineData(Failure.NeverAnswers)]
+    [InlineData(Failure.CutShort)]
     public void Post_Failure_ReachesTheCallbackOnceAsNull(Failure failure)
     {
         using var errorServer = new CannedServer("""{"status":"error","message":"server error"}""", 500);
         using var htmlServer = new CannedServer("<html>maintenance</html>");
         using var silent = new SilentServer();
+        using var cutShort = new SilentServer("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\n{\"status\":");
         app.Engine.Services.Get<Settings>().Set(GameHelper.TimeoutSetting, "1");
         GameHelper.basePath = failure switch
         {
@@ -129,6 +131,7 @@ public sealed class ServerClientTests : IDisposable
             Failure.NotJson => htmlServer.Url,
             Failure.Refused => $"http://127.0.0.1:{CannedServer.FreePort()}{GameHelper.ApiPath}",
             Failure.NoAddress => GameHelper.ApiPath,
+            Failure.CutShort => cutShort.Url,
             _ => silent.Url,
         };
         Prefs.SetInt(GameHelper.FirstOpenKey, 1);
@@ -137,6 +140,25 @@ public sealed class ServerClientTests : IDisposable
         Assert.True(app.Pump(() => replies.Count > 0));
         app.PumpFor(0.3);
         Assert.Equal([null], replies);
+    }
+
+    [Fact]
+    public void Post_RequestIdCannotBeMade_ReachesTheCallbackOnceAsNull()
+    {
+        using var server = new CannedServer(Success);
+        GameHelper.basePath = server.Url;
+        Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        AESCripto.UseSettings(new Settings(new Dictionary<string, string> { ["Request.IV"] = "too short" }));
+        try
+        {
+            Post(("type", "SetUser"));
+            Assert.True(app.Pump(() => replies.Count > 0, seconds: 2));
+        }
+        finally { AESCripto.UseSettings(Settings.Load(null)); }
+
+        app.PumpFor(0.3);
+        Assert.Equal([null], replies);
+        Assert.True(server.Requests.IsEmpty);
     }
 
     [Fact]

@@ -116,6 +116,38 @@ public sealed class HttpServiceTests : IDisposable
         Assert.NotNull(op.Error);
     }
 
+    public static TheoryData<string, Exception> WorkerFailures => new()
+    {
+        { "read error", new IOException("connection reset while reading") },
+        { "misused client", new InvalidOperationException("request already sent") },
+        { "closed client", new ObjectDisposedException("HttpClient") },
+        { "anything else", new NotSupportedException("odd proxy") },
+    };
+
+    [Theory]
+    [MemberData(nameof(WorkerFailures))]
+    public void WorkerException_CompletesOnceAsAFailure(string why, Exception thrown)
+    {
+        using var failing = new HttpService(host.Engine, new ThrowingHandler(thrown));
+
+        var post = failing.PostForm(Url, [new("type", "SetUser")], null, TimeSpan.FromSeconds(5));
+        var get = failing.Get(Url, TimeSpan.FromSeconds(5));
+
+        Assert.True(SpinUntil(post) && SpinUntil(get), why);
+        Assert.All(new[] { post, get }, op =>
+        {
+            Assert.False(op.Succeeded);
+            Assert.Null(op.Text);
+            Assert.Equal(thrown.Message, op.Error);
+        });
+    }
+
+    private sealed class ThrowingHandler(Exception thrown) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel) =>
+            throw thrown;
+    }
+
     private bool SpinUntil(WebOperation op, double seconds = 10)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
