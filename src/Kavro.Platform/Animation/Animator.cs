@@ -45,6 +45,10 @@ public sealed class Animator : Component
     /// <summary>World-space travel of the root during the last evaluation.</summary>
     public Vector3 DeltaPosition { get; private set; }
 
+    /// <summary>World-space root travel per second of the last evaluation; a dynamic
+    /// <see cref="Physics.Rigidbody"/> on the object moves by it instead of the object being moved.</summary>
+    public Vector3 RootVelocity { get; private set; }
+
     public int LayerCount => layers.Count;
 
     /// <summary>Fires when a non-looping state reaches its end, after that step's events.</summary>
@@ -270,7 +274,9 @@ public sealed class Animator : Component
         pose.Apply();
 
         DeltaPosition = Vector3.Transform(rootVelocity * step, Transform.Rotation);
-        if (ApplyRootMotion) Transform.Position += DeltaPosition;
+        RootVelocity = Vector3.Transform(rootVelocity * Speed, Transform.Rotation);
+        if (ApplyRootMotion && GetComponent<Physics.Rigidbody>() is not { IsActiveAndEnabled: true, IsKinematic: false })
+            Transform.Position += DeltaPosition;
     }
 
     private void Sample(StatePlayback playback, float weight, ref Vector3 rootVelocity, bool baseLayer)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Kavro.Platform.Rendering;
 
 namespace Kavro.Platform.Physics;
@@ -6,19 +7,12 @@ namespace Kavro.Platform.Physics;
 /// <summary>A sphere around a point of the object; its radius grows with the object's largest scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
+    public Vector3 Center { get => field; set { field = value; Changed(); } }
+    public float Radius { get => field; set { field = value; Changed(); } } = 0.5f;
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
-    public float WorldRadius
-    {
-        get
-        {
-            var s = Transform.LossyScale;
-            return Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        }
-    }
+    public float WorldRadius => Radius * MaxComponent(Transform.LossyScale);
 
     public override Bounds WorldBounds => new(WorldCenter - new Vector3(WorldRadius), WorldCenter + new Vector3(WorldRadius));
 
@@ -33,4 +27,12 @@ public sealed class SphereCollider : Collider
         var t = along - half >= 0 ? along - half : along + half;
         return t >= 0 ? t : null;
     }
+
+    internal override IEnumerable<RigidBodyShape> CreateShapes(Matrix4x4 toBody)
+    {
+        var (scale, _, _) = Split(toBody);
+        yield return JitterMath.Placed(new SphereShape(MathF.Max(1e-3f, Radius * MaxComponent(scale))), Vector3.Transform(Center, toBody), Quaternion.Identity);
+    }
+
+    internal static float MaxComponent(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }

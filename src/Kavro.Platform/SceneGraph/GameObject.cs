@@ -20,6 +20,8 @@ public sealed class GameObject
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
+    /// <summary>Physics layer (0..31) that ray casts filter by; see <see cref="Physics.LayerMask"/>.</summary>
+    public int Layer { get; set; }
     public Transform Transform { get; }
     public RectTransform? RectTransform => Transform as RectTransform;
     public Scene Scene { get; private set; }

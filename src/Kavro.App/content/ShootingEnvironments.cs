@@ -1,0 +1,13 @@
+namespace Kavro.App.Content;
+
+/// <summary>
+/// Where the shooting scene finds its environments: one resource template per catalogue name
+/// ("Enviroments", in the selector's order) at "Envirments/" + name. The scene instantiates each
+/// one under "Envirments/List" and keeps only the chosen one.
+/// </summary>
+public static class ShootingEnvironments
+{
+    public const string PathPrefix = "Envirments/";
+
+    public static string TemplatePath(string name) => PathPrefix + name;
+}

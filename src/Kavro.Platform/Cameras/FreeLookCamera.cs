@@ -1,0 +1,96 @@
+using System.Numerics;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.Platform.Cameras;
+
+/// <summary>How a free-look camera's heading relates to its target.</summary>
+public enum BindingMode
+{
+    /// <summary>The heading turns with the target, so the camera swings behind it.</summary>
+    LockToTarget,
+    /// <summary>The heading keeps its world direction; only the axis input turns it.</summary>
+    SimpleFollowWithWorldUp,
+}
+
+/// <summary>One ring round the target: its height above the target and its radius.</summary>
+public record struct Orbit(float Height, float Radius);
+
+/// <summary>
+/// Orbits a target on three rings (top, middle, bottom); the vertical axis picks a point between them
+/// (0.5 is the middle ring, whose radius is the zoom) and the horizontal axis turns round the target.
+/// The followed point is smoothed so a body moving in physics steps does not shake the picture.
+/// </summary>
+public sealed class FreeLookCamera : VirtualCamera
+{
+    private Vector3? smoothed;
+    private Transform? boundTo;
+
+    public Orbit[] Orbits { get; } = [new(2.4f, 1.6f), new(1.3f, 3f), new(0.4f, 2f)];
+
+    /// <summary>Heading in degrees: relative to the target's yaw when locked, else in the world.</summary>
+    public float XAxisValue { get; set; }
+    /// <summary>The axis input this frame, -1..1; it turns the heading at <see cref="XAxisSpeed"/>.</summary>
+    public float XAxisInput { get; set; }
+    public float XAxisSpeed { get; set; } = 180f;
+    /// <summary>0 the bottom ring, 0.5 the middle one, 1 the top one.</summary>
+    public float YAxisValue { get; set; } = 0.5f;
+    /// <summary>Height above the target's origin that the camera looks at.</summary>
+    public float LookHeight { get; set; } = 0.7f;
+    /// <summary>Seconds for the followed point to close most of a gap; 0 follows at once.</summary>
+    public float Damping { get; set; } = 0.08f;
+
+    public BindingMode BindingMode
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            // Keep the camera where it is when the frame of the heading changes.
+            var yaw = TargetYaw();
+            XAxisValue += value == BindingMode.SimpleFollowWithWorldUp ? yaw : -yaw;
+            field = value;
+        }
+    }
+
+    /// <summary>The radius of the middle ring: the distance the zoom sets.</summary>
+    public float MiddleRadius
+    {
+        get => Orbits[1].Radius;
+        set => Orbits[1] = Orbits[1] with { Radius = value };
+    }
+
+    public float Heading => XAxisValue + (BindingMode == BindingMode.LockToTarget ? TargetYaw() : 0);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        smoothed = null;
+    }
+
+    public override CameraPose Evaluate(float dt)
+    {
+        XAxisValue += XAxisInput * XAxisSpeed * dt;
+        var target = Follow ?? LookAt;
+        if (target == null) return base.Evaluate(dt);
+        if (boundTo != target) { boundTo = target; smoothed = null; }
+        var goal = target.Position;
+        smoothed = smoothed is { } s && Damping > 0 ? Vector3.Lerp(s, goal, 1 - MathF.Exp(-dt / Damping)) : goal;
+        var orbit = Ring(YAxisValue);
+        var heading = Heading * MathF.PI / 180f;
+        var offset = new Vector3(-MathF.Sin(heading) * orbit.Radius, orbit.Height, -MathF.Cos(heading) * orbit.Radius);
+        var position = smoothed.Value + offset;
+        var look = smoothed.Value + new Vector3(0, LookHeight, 0);
+        Transform.Position = position;
+        Transform.Rotation = EulerMath.LookRotation(look - position, Vector3.UnitY);
+        return new CameraPose(position, Transform.Rotation, FieldOfView);
+    }
+
+    private Orbit Ring(float y)
+    {
+        y = Math.Clamp(y, 0, 1);
+        var (a, b, t) = y < 0.5f ? (Orbits[2], Orbits[1], y * 2) : (Orbits[1], Orbits[0], y * 2 - 1);
+        return new Orbit(a.Height + (b.Height - a.Height) * t, a.Radius + (b.Radius - a.Radius) * t);
+    }
+
+    private float TargetYaw() => (Follow ?? LookAt)?.EulerAngles.Y ?? 0;
+}
