@@ -16,7 +16,7 @@ namespace Kavro.Platform.Physics;
 /// a step, bodies and static colliders that code moved are placed again; after it, dynamic bodies
 /// write their pose back and contacts that began or ended are told to both objects, on the main thread.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : IDisposable
 {
     private readonly World world;
     private readonly Engine engine;
@@ -46,6 +46,12 @@ public sealed class PhysicsWorld
     }
 
     public static PhysicsWorld? Find(Engine engine) => engine.Services.Find<PhysicsWorld>();
+
+    public void Dispose()
+    {
+        engine.PhysicsStep -= Step;
+        world.Dispose();
+    }
 
     public Vector3 Gravity
     {
