@@ -72,14 +72,16 @@ public static class MainScreenBenchmark
     {
         var times = new double[Frames];
         var watch = new Stopwatch();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < Frames; i++)
         {
             watch.Restart();
             frame();
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Array.Sort(times);
         output.WriteLine($"{what} ({manager.gameSaver.charectors.Count} in the roster, {manager.gameSaver.finalCharectorsIds.Count} in the line-up): " +
-                         $"mean {times.Average():F3} ms, median {times[Frames / 2]:F3} ms, 95th percentile {times[Frames * 95 / 100]:F3} ms");
+                         $"mean {times.Average():F3} ms, median {times[Frames / 2]:F3} ms, 95th percentile {times[Frames * 95 / 100]:F3} ms, {bytes / Frames} bytes allocated a frame");
     }
 }

@@ -13,6 +13,9 @@ namespace Kavro.App.MainScreen;
 /// </summary>
 public sealed class HolderModels(Engine engine) : IPointerHitTester, IScreenLocator
 {
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Graphic> graphics = [];
+
     public int Priority => 50;
 
     public static void Register(Engine engine)
@@ -26,10 +29,14 @@ public sealed class HolderModels(Engine engine) : IPointerHitTester, IScreenLoca
     public GameObject? HitTest(Vector2 screenPoint)
     {
         GameObject? hit = null;
-        foreach (var canvas in UiTree.Canvases(engine))
-        foreach (var view in UiTree.Graphics(canvas).OfType<ModelView>())
-            if (Character(view) is { } model && UiLayout.Contains(view.Rect, screenPoint) && InsideClip(view, screenPoint))
-                hit = model;
+        UiTree.Canvases(engine, canvases);
+        foreach (var canvas in canvases)
+        {
+            UiTree.Graphics(canvas, graphics);
+            foreach (var g in graphics)
+                if (g is ModelView view && Character(view) is { } model && UiLayout.Contains(view.Rect, screenPoint) && InsideClip(view, screenPoint))
+                    hit = model;
+        }
         return hit;
     }
 
@@ -38,8 +45,14 @@ public sealed class HolderModels(Engine engine) : IPointerHitTester, IScreenLoca
             ? UiLayout.ScreenRect(view.Rect)
             : null;
 
-    private static GameObject? Character(ModelView view) =>
-        view.Model?.Transform.Children.Select(c => c.GameObject).FirstOrDefault(c => c.Tag == UIManager.PlayerTag && c.ActiveInHierarchy);
+    private static GameObject? Character(ModelView view)
+    {
+        if (view.Model == null) return null;
+        var children = view.Model.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject is var child && child.Tag == UIManager.PlayerTag && child.ActiveInHierarchy) return child;
+        return null;
+    }
 
     private static bool InsideClip(Graphic g, Vector2 p) => Mask.ClipOf(g.GameObject) is not { } clip || clip.Contains(p);
 }

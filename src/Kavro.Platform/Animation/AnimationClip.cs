@@ -75,12 +75,16 @@ public sealed class AnimationClip : Motion
     internal override void Accumulate(float normalizedTime, bool loop, float weight, AnimatorParameters parameters, IPoseSink pose)
     {
         var time = ClipTime(normalizedTime, loop) * Length;
-        foreach (var track in tracks) pose.Add(track, track.Sample(time), weight);
+        for (var i = 0; i < tracks.Count; i++) pose.Add(tracks[i], tracks[i].Sample(time), weight);
     }
 
     internal override Vector3 GetRootVelocity(AnimatorParameters parameters) => RootVelocity;
 
-    internal override IEnumerable<(AnimationClip Clip, float Weight)> ActiveClips(AnimatorParameters parameters) => [(this, 1f)];
+    internal override int ActiveClips(AnimatorParameters parameters, Span<(AnimationClip Clip, float Weight)> into)
+    {
+        into[0] = (this, 1f);
+        return 1;
+    }
 
     /// <summary>Position within one cycle, 0..1: wrapped when looping, held at the end otherwise.</summary>
     internal static float ClipTime(float normalizedTime, bool loop)

@@ -16,6 +16,7 @@ public sealed class Animator : Component
 
     private readonly List<LayerPlayback> layers = new();
     private readonly Dictionary<AvatarIKGoal, IKChain> chains = new();
+    private readonly List<IAnimatorIK> ikHandlers = new();
     private LookAtGoal? lookAt;
     private TargetMatch? match;
     private AnimatorController? controller;
@@ -171,7 +172,10 @@ public sealed class Animator : Component
         for (var i = 0; i < layers.Count; i++)
         {
             if (!layers[i].Layer.IKPass) continue;
-            foreach (var handler in GameObject.GetComponents<IAnimatorIK>().ToArray())
+            ikHandlers.Clear();
+            foreach (var component in GameObject.Components)
+                if (component is IAnimatorIK ik && !component.IsDestroyed) ikHandlers.Add(ik);
+            foreach (var handler in ikHandlers)
             {
                 try { handler.OnAnimatorIK(i); }
                 catch (Exception e) { Engine.Log.Error($"{handler.GetType().Name}.OnAnimatorIK on \"{GameObject.Path}\" failed: {e}"); }
@@ -193,8 +197,9 @@ public sealed class Animator : Component
             AdvanceTime(layer.Next, step);
             layer.FadeElapsed += step;
         }
-        foreach (var playback in new[] { layer.Current, layer.Next })
+        for (var p = 0; p < 2; p++)
         {
+            var playback = p == 0 ? layer.Current : layer.Next;
             if (playback == null) continue;
             if (!FireEvents(playback, layer, version)) return;
             if (!playback.State.Loop && !playback.EndReported && playback.NormalizedTime + TimeTolerance >= 1f)
@@ -221,15 +226,19 @@ public sealed class Animator : Component
         var (from, to, inclusive) = (playback.PreviousTime, playback.NormalizedTime, playback.Fresh);
         playback.Fresh = false;
         if (to < from || playback.State.Motion == null) return true;
-        foreach (var (clip, weight) in playback.State.Motion.ActiveClips(parameters).ToArray())
+        Span<(AnimationClip Clip, float Weight)> active = [default, default];
+        var count = playback.State.Motion.ActiveClips(parameters, active);
+        for (var c = 0; c < count; c++)
         {
+            var (clip, weight) = active[c];
             if (weight <= 0 || clip.Events.Count == 0) continue;
-            var events = clip.Events.ToArray();
+            var events = clip.Events;
             var (first, last) = playback.State.Loop ? ((int)MathF.Floor(from), (int)MathF.Floor(to + TimeTolerance)) : (0, 0);
             for (var cycle = first; cycle <= last; cycle++)
             {
-                foreach (var e in events)
+                for (var k = 0; k < events.Count; k++)
                 {
+                    var e = events[k];
                     var at = cycle + (clip.Length > 0 ? Math.Clamp(e.Time / clip.Length, 0f, 1f) : 0f);
                     if ((inclusive ? at >= from - TimeTolerance : at > from + TimeTolerance) && at <= to + TimeTolerance)
                     {
@@ -245,11 +254,14 @@ public sealed class Animator : Component
     private void TakeTransition(LayerPlayback layer)
     {
         var current = layer.Current!;
-        var chosen = layer.Layer.AnyStateTransitions.FirstOrDefault(t =>
-                         (t.CanTransitionToSelf || t.Destination != current.State.Name) && t.ConditionsHold(parameters))
-                     ?? current.State.Transitions.FirstOrDefault(t =>
-                         (t.ExitTime == null || current.NormalizedTime + TimeTolerance >= t.ExitTime) &&
-                         (t.ExitTime != null || t.Conditions.Count > 0) && t.ConditionsHold(parameters));
+        AnimatorTransition? chosen = null;
+        var any = layer.Layer.AnyStateTransitions;
+        for (var i = 0; i < any.Count && chosen == null; i++)
+            if (any[i] is var t && (t.CanTransitionToSelf || t.Destination != current.State.Name) && t.ConditionsHold(parameters)) chosen = t;
+        var own = current.State.Transitions;
+        for (var i = 0; i < own.Count && chosen == null; i++)
+            if (own[i] is var t && (t.ExitTime == null || current.NormalizedTime + TimeTolerance >= t.ExitTime) &&
+                (t.ExitTime != null || t.Conditions.Count > 0) && t.ConditionsHold(parameters)) chosen = t;
         if (chosen == null || layer.Layer.FindState(chosen.Destination) is not { } destination) return;
         foreach (var c in chosen.Conditions)
             if (controller!.IsTrigger(c.Parameter)) parameters.SetBool(c.Parameter, false);

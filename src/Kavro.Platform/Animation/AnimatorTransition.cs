@@ -32,5 +32,10 @@ public sealed class AnimatorTransition
         return this;
     }
 
-    internal bool ConditionsHold(AnimatorParameters parameters) => conditions.All(c => c.Holds(parameters));
+    internal bool ConditionsHold(AnimatorParameters parameters)
+    {
+        foreach (var c in conditions)
+            if (!c.Holds(parameters)) return false;
+        return true;
+    }
 }

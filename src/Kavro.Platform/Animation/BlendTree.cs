@@ -23,29 +23,45 @@ public sealed class BlendTree : Motion
         return this;
     }
 
-    internal override IEnumerable<(AnimationClip Clip, float Weight)> ActiveClips(AnimatorParameters parameters)
+    // The two clips either side of the parameter's value, each with its weight (a null clip weighs nothing).
+    private (AnimationClip? A, float WeightA, AnimationClip? B, float WeightB) Pick(AnimatorParameters parameters)
     {
-        if (children.Count == 0) yield break;
+        if (children.Count == 0) return (null, 0, null, 0);
         var value = parameters.GetFloat(Parameter);
-        if (value <= children[0].Threshold) { yield return (children[0].Clip, 1f); yield break; }
-        if (value >= children[^1].Threshold) { yield return (children[^1].Clip, 1f); yield break; }
+        if (value <= children[0].Threshold) return (children[0].Clip, 1f, null, 0);
+        if (value >= children[^1].Threshold) return (children[^1].Clip, 1f, null, 0);
         var hi = 1;
         while (children[hi].Threshold < value) hi++;
         var (a, b) = (children[hi - 1], children[hi]);
         var f = (value - a.Threshold) / (b.Threshold - a.Threshold);
-        if (f < 1f) yield return (a.Clip, 1f - f);
-        if (f > 0f) yield return (b.Clip, f);
+        return (f < 1f ? a.Clip : null, 1f - f, f > 0f ? b.Clip : null, f);
     }
 
-    internal override float GetLength(AnimatorParameters parameters) =>
-        ActiveClips(parameters).Sum(c => c.Clip.Length * c.Weight);
+    internal override int ActiveClips(AnimatorParameters parameters, Span<(AnimationClip Clip, float Weight)> into)
+    {
+        var (a, wa, b, wb) = Pick(parameters);
+        var count = 0;
+        if (a != null) into[count++] = (a, wa);
+        if (b != null) into[count++] = (b, wb);
+        return count;
+    }
+
+    internal override float GetLength(AnimatorParameters parameters)
+    {
+        var (a, wa, b, wb) = Pick(parameters);
+        return (a?.Length ?? 0) * wa + (b?.Length ?? 0) * wb;
+    }
 
     internal override void Accumulate(float normalizedTime, bool loop, float weight, AnimatorParameters parameters, IPoseSink pose)
     {
-        foreach (var (clip, w) in ActiveClips(parameters))
-            clip.Accumulate(normalizedTime, loop, weight * w, parameters, pose);
+        var (a, wa, b, wb) = Pick(parameters);
+        a?.Accumulate(normalizedTime, loop, weight * wa, parameters, pose);
+        b?.Accumulate(normalizedTime, loop, weight * wb, parameters, pose);
     }
 
-    internal override Vector3 GetRootVelocity(AnimatorParameters parameters) =>
-        ActiveClips(parameters).Aggregate(Vector3.Zero, (sum, c) => sum + c.Clip.RootVelocity * c.Weight);
+    internal override Vector3 GetRootVelocity(AnimatorParameters parameters)
+    {
+        var (a, wa, b, wb) = Pick(parameters);
+        return (a?.RootVelocity ?? Vector3.Zero) * wa + (b?.RootVelocity ?? Vector3.Zero) * wb;
+    }
 }

@@ -14,6 +14,10 @@ public abstract class Motion
     /// <summary>Root travel per second in the animator object's local frame.</summary>
     internal abstract Vector3 GetRootVelocity(AnimatorParameters parameters);
 
-    /// <summary>The clips that contribute now, with their weights, for events.</summary>
-    internal abstract IEnumerable<(AnimationClip Clip, float Weight)> ActiveClips(AnimatorParameters parameters);
+    /// <summary>Most clips that contribute at once.</summary>
+    internal const int MaxActiveClips = 2;
+
+    /// <summary>Puts the clips that contribute now, with their weights, into <paramref name="into"/>
+    /// (room for <see cref="MaxActiveClips"/>) and returns how many, for events.</summary>
+    internal abstract int ActiveClips(AnimatorParameters parameters, Span<(AnimationClip Clip, float Weight)> into);
 }

@@ -12,6 +12,7 @@ namespace Kavro.Platform.Host;
 public sealed class Engine
 {
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private readonly Stack<List<Component>> spareLists = new();
     private float fixedAccumulator;
 
     public Engine(Log? log = null)
@@ -71,46 +72,68 @@ public sealed class Engine
         {
             fixedAccumulator -= Time.FixedDeltaTime;
             PhysicsStep?.Invoke(Time.FixedDeltaTime);
-            ForEachRunning(c => c.FixedUpdate());
+            ForEachRunning(Hook.FixedUpdate);
         }
 
+        // Components that start this frame get their first update in the same frame.
         var live = RunningComponents();
         foreach (var c in live)
-            if (!c.Started && c.IsActiveAndEnabled) Guard(c, c.RunStart);
+            if (!c.Started && c.IsActiveAndEnabled) Call(c, Hook.Start);
         foreach (var c in live)
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, c.Update);
+            if (c.Started && c.IsActiveAndEnabled) Call(c, Hook.Update);
+        ReturnList(live);
 
         Tasks.Resume();
         Timers.Run();
         Tweens.Advance();
-        ForEachRunning(c => c.LateUpdate());
+        ForEachRunning(Hook.LateUpdate);
 
         Scenes.Tick();
         Scenes.FlushDestroyed();
     }
 
     /// <summary>Tells every component that the application was paused or resumed.</summary>
-    public void Pause(bool paused) => ForEachRunning(c => c.OnApplicationPause(paused));
+    public void Pause(bool paused) => ForEachRunning(paused ? Hook.Pause : Hook.Resume);
 
+    private enum Hook { Start, Update, FixedUpdate, LateUpdate, Pause, Resume }
+
+    // The lists are reused frame after frame; a hook that runs a nested pass gets a list of its own.
     private List<Component> RunningComponents()
     {
-        var list = new List<Component>();
-        foreach (var go in Scenes.AllObjects())
-            foreach (var c in go.Components)
-                if (c.IsActiveAndEnabled) list.Add(c);
+        var list = spareLists.Count > 0 ? spareLists.Pop() : [];
+        Scenes.CollectActive(list);
         return list;
     }
 
-    private void ForEachRunning(Action<Component> call)
+    private void ReturnList(List<Component> list)
     {
-        foreach (var c in RunningComponents())
-            if (c.Started && c.IsActiveAndEnabled) Guard(c, () => call(c));
+        list.Clear();
+        spareLists.Push(list);
+    }
+
+    private void ForEachRunning(Hook hook)
+    {
+        var live = RunningComponents();
+        foreach (var c in live)
+            if (c.Started && c.IsActiveAndEnabled) Call(c, hook);
+        ReturnList(live);
     }
 
     // A failing component is logged and the frame goes on, as a user expects of a game.
-    private void Guard(Component c, Action call)
+    private void Call(Component c, Hook hook)
     {
-        try { call(); }
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Start: c.RunStart(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.Pause: c.OnApplicationPause(true); break;
+                case Hook.Resume: c.OnApplicationPause(false); break;
+            }
+        }
         catch (Exception e) { Log.Error($"{c.GetType().Name} on \"{c.GameObject.Path}\" failed: {e}"); }
     }
 

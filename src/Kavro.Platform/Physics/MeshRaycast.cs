@@ -11,18 +11,18 @@ public static class MeshRaycast
         if (renderer.Mesh is not { } mesh) return null;
         float? best = null;
         for (var i = 0; i < mesh.SubMeshes.Count; i++)
-            if (BoxCast.Distance(ray, mesh.SubMeshes[i].Data.Bounds, renderer.SubMeshToWorld(i)) is { } d && (best == null || d < best))
+            if (BoxCast.Distance(ray, mesh.SubMeshes[i].Bounds, renderer.SubMeshToWorld(i)) is { } d && (best == null || d < best))
                 best = d;
         return best;
     }
 
     /// <summary>The renderer nearest along the ray, or null.</summary>
-    public static MeshRenderer? Nearest(IEnumerable<MeshRenderer> renderers, Ray ray)
+    public static MeshRenderer? Nearest(IReadOnlyList<MeshRenderer> renderers, Ray ray)
     {
         MeshRenderer? best = null;
         var bestDistance = float.PositiveInfinity;
-        foreach (var r in renderers)
-            if (Distance(r, ray) is { } d && d < bestDistance) (best, bestDistance) = (r, d);
+        for (var i = 0; i < renderers.Count; i++)
+            if (Distance(renderers[i], ray) is { } d && d < bestDistance) (best, bestDistance) = (renderers[i], d);
         return best;
     }
 }

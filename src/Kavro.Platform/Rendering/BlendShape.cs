@@ -11,10 +11,21 @@ public sealed class BlendShape(string name, IReadOnlyList<Vector3[]?> positionDe
     public string Name { get; } = name;
     public IReadOnlyList<Vector3[]?> PositionDeltas { get; } = positionDeltas;
 
+    /// <summary>Whether this shape moves the vertices of sub-mesh <paramref name="subMesh"/>.</summary>
+    public bool Moves(int subMesh) => subMesh < PositionDeltas.Count && PositionDeltas[subMesh] != null;
+
     /// <summary>Base positions of sub-mesh <paramref name="subMesh"/> moved by every shape's weighted offsets.</summary>
     public static Vector3[] Morph(MeshData baseData, int subMesh, IReadOnlyList<BlendShape> shapes, IReadOnlyList<float> weights)
     {
-        var positions = baseData.Positions.ToArray();
+        var positions = new Vector3[baseData.VertexCount];
+        Morph(baseData, subMesh, shapes, weights, positions);
+        return positions;
+    }
+
+    /// <summary>As above into <paramref name="positions"/> (one per vertex), for morphs made every frame.</summary>
+    public static void Morph(MeshData baseData, int subMesh, IReadOnlyList<BlendShape> shapes, IReadOnlyList<float> weights, Span<Vector3> positions)
+    {
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(baseData.Positions).CopyTo(positions);
         for (var s = 0; s < shapes.Count; s++)
         {
             var deltas = subMesh < shapes[s].PositionDeltas.Count ? shapes[s].PositionDeltas[subMesh] : null;
@@ -22,6 +33,5 @@ public sealed class BlendShape(string name, IReadOnlyList<Vector3[]?> positionDe
             if (deltas == null || w == 0) continue;
             for (var i = 0; i < positions.Length; i++) positions[i] += deltas[i] * w;
         }
-        return positions;
     }
 }

@@ -4,7 +4,7 @@ namespace Kavro.Platform.Rendering;
 
 /// <summary>The scene's light: three-colour ambient (sky above, equator at the sides, ground
 /// below) and one directional sun; <see cref="SunDirection"/> is the way its light travels.</summary>
-public sealed record LightingEnvironment(Color Sky, Color Equator, Color Ground, Vector3 SunDirection, Color SunColor)
+public readonly record struct LightingEnvironment(Color Sky, Color Equator, Color Ground, Vector3 SunDirection, Color SunColor)
 {
     /// <summary>Daylight; the sun comes from above, the front and the left.</summary>
     public static LightingEnvironment Day { get; } = new(

@@ -14,8 +14,12 @@ public sealed class Mesh : IDisposable
         Name = name;
         SubMeshes = subMeshes;
         BlendShapes = blendShapes ?? [];
-        Bounds = subMeshes.Aggregate(Bounds.Empty, (b, s) => b.Encapsulate(s.Data.Bounds));
+        Bounds = subMeshes.Aggregate(Bounds.Empty, (b, s) => b.Encapsulate(s.Bounds));
+        morphed = [.. Enumerable.Range(0, subMeshes.Count).Select(i => BlendShapes.Any(b => b.Moves(i)))];
+        MaterialCount = SubMeshes.Count == 0 ? 0 : SubMeshes.Max(s => s.MaterialIndex) + 1;
     }
+
+    private readonly bool[] morphed;
 
     public Mesh(string name, MeshData data) : this(name, [new SubMesh(data)]) { }
 
@@ -24,7 +28,10 @@ public sealed class Mesh : IDisposable
     public IReadOnlyList<BlendShape> BlendShapes { get; }
     /// <summary>Bounds of the rest pose in the mesh's own space.</summary>
     public Bounds Bounds { get; }
-    public int MaterialCount => SubMeshes.Count == 0 ? 0 : SubMeshes.Max(s => s.MaterialIndex) + 1;
+    public int MaterialCount { get; }
+
+    /// <summary>Whether some blend shape moves the vertices of sub-mesh <paramref name="subMesh"/>.</summary>
+    public bool IsMorphed(int subMesh) => morphed[subMesh];
 
     public int GetBlendShapeIndex(string name) => BlendShapes.ToList().FindIndex(b => b.Name == name);
 

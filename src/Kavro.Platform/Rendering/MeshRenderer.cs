@@ -9,13 +9,15 @@ namespace Kavro.Platform.Rendering;
 /// so colouring one body never colours another. Sub-meshes bound to a bone follow that bone;
 /// blend-shape weights (0..100) morph a private copy of the mesh on the CPU.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Renderer
 {
     private Material?[] shared = [];
     private bool[] owned = [];
     private float[] weights = [];
     private GpuMesh?[]? morphed;
-    private bool morphDirty;
+    private bool[] morphDirty = [];
+    private Vector3[]?[] morphPositions = [];
+    private bool anyWeight;
     private int morphGeneration;
 
     public Mesh? Mesh
@@ -26,6 +28,9 @@ public sealed class MeshRenderer : Component
             ReleaseMorph();
             field = value;
             weights = new float[value?.BlendShapes.Count ?? 0];
+            morphDirty = new bool[value?.SubMeshes.Count ?? 0];
+            morphPositions = new Vector3[]?[morphDirty.Length];
+            anyWeight = false;
             if (shared.Length < (value?.MaterialCount ?? 0)) SharedMaterials = [.. shared, .. new Material?[value!.MaterialCount - shared.Length]];
         }
     }
@@ -81,7 +86,9 @@ public sealed class MeshRenderer : Component
         weight = Math.Clamp(weight, 0, BlendShape.FullWeight);
         if (index < 0 || index >= weights.Length || weights[index] == weight) return;
         weights[index] = weight;
-        morphDirty = true;
+        anyWeight |= weight != 0;
+        var shape = Mesh!.BlendShapes[index];
+        for (var i = 0; i < morphDirty.Length; i++) morphDirty[i] |= shape.Moves(i);
     }
 
     public void SetSharedMaterial(int slot, Material? material)
@@ -106,13 +113,17 @@ public sealed class MeshRenderer : Component
         {
             if (Mesh == null) return Bounds.Empty;
             var b = Bounds.Empty;
-            for (var i = 0; i < Mesh.SubMeshes.Count; i++) b = b.Encapsulate(Mesh.SubMeshes[i].Data.Bounds.Transform(SubMeshToWorld(i)));
+            for (var i = 0; i < Mesh.SubMeshes.Count; i++) b = b.Encapsulate(Mesh.SubMeshes[i].Bounds.Transform(SubMeshToWorld(i)));
             return b;
         }
     }
 
+    internal override string SortKey => Mesh?.Name ?? "";
+
+    internal override bool CanDraw => Mesh != null;
+
     /// <summary>Draws every sub-mesh whose bounds touch <paramref name="frustum"/>.</summary>
-    internal void Draw(Frustum frustum)
+    internal override void Draw(Frustum frustum)
     {
         if (Mesh == null) return;
         for (var i = 0; i < Mesh.SubMeshes.Count; i++)
@@ -121,7 +132,7 @@ public sealed class MeshRenderer : Component
             var material = sub.MaterialIndex < shared.Length ? shared[sub.MaterialIndex] : null;
             if (material == null) continue;
             var world = SubMeshToWorld(i);
-            if (!frustum.Intersects(sub.Data.Bounds.Transform(world))) continue;
+            if (!frustum.Intersects(sub.Bounds.Transform(world))) continue;
             Graphics.Draw(GpuFor(i), material, world);
         }
     }
@@ -138,11 +149,11 @@ public sealed class MeshRenderer : Component
         return shared[slot];
     }
 
+    // Only the sub-meshes a changed shape moves are morphed again and uploaded, into buffers kept for the next change.
     private GpuMesh GpuFor(int subMesh)
     {
         var mesh = Mesh!;
-        var affected = mesh.BlendShapes.Any(s => subMesh < s.PositionDeltas.Count && s.PositionDeltas[subMesh] != null);
-        if (!affected || (morphed == null && weights.All(w => w == 0))) return mesh.Gpu(subMesh);
+        if (!mesh.IsMorphed(subMesh) || (morphed == null && !anyWeight)) return mesh.Gpu(subMesh);
         if (morphed == null || morphGeneration != GraphicsContext.Generation)
         {
             morphed = new GpuMesh?[mesh.SubMeshes.Count];
@@ -151,13 +162,15 @@ public sealed class MeshRenderer : Component
         if (morphed[subMesh] == null)
         {
             morphed[subMesh] = new GpuMesh(mesh.SubMeshes[subMesh].Data, dynamic: true);
-            morphDirty = true;
+            morphDirty[subMesh] = true;
         }
-        if (morphDirty)
+        if (morphDirty[subMesh])
         {
-            for (var i = 0; i < morphed.Length; i++)
-                morphed[i]?.UpdatePositions(BlendShape.Morph(mesh.SubMeshes[i].Data, i, mesh.BlendShapes, weights));
-            morphDirty = false;
+            var data = mesh.SubMeshes[subMesh].Data;
+            var positions = morphPositions[subMesh] ??= new Vector3[data.VertexCount];
+            BlendShape.Morph(data, subMesh, mesh.BlendShapes, weights, positions);
+            morphed[subMesh]!.UpdatePositions(positions);
+            morphDirty[subMesh] = false;
         }
         return morphed[subMesh]!;
     }

@@ -22,11 +22,21 @@ public sealed class RenderSettings
     public LightingEnvironment Resolve(Scene scene)
     {
         var sun = Sun is { IsActiveAndEnabled: true } ? Sun
-            : scene.AllObjects(includeInactive: false).SelectMany(g => g.GetComponents<Light>()).FirstOrDefault(l => l.IsActiveAndEnabled);
+            : FirstLight(scene);
         var direction = sun?.Transform.Forward ?? LightingEnvironment.Day.SunDirection;
         var color = sun == null ? LightingEnvironment.Day.SunColor : sun.Color;
         var strength = (sun?.Intensity ?? 1f) * Math.Clamp(-direction.Y * 4f, 0f, 1f);
         return new LightingEnvironment(AmbientSkyColor, AmbientEquatorColor, AmbientGroundColor, Vector3.Normalize(direction),
             new Color(color.R * strength, color.G * strength, color.B * strength));
+    }
+
+    [ThreadStatic] private static List<Light>? lights;
+
+    private static Light? FirstLight(Scene scene)
+    {
+        var found = lights ??= [];
+        found.Clear();
+        scene.CollectActive(found);
+        return found.Count > 0 ? found[0] : null;
     }
 }

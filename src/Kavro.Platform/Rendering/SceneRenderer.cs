@@ -1,19 +1,32 @@
 using Kavro.Platform.Host;
 using Raylib_cs;
-using Kavro.Platform.SceneGraph;
+
 
 namespace Kavro.Platform.Rendering;
 
-/// <summary>Draws every active mesh renderer of the running scenes with each enabled camera, and
-/// renders a camera once into an off-screen picture (for snapshots and recording).</summary>
+/// <summary>Draws every active renderer of the running scenes with each enabled camera, and
+/// renders a camera into an off-screen picture (for snapshots and recording).</summary>
 public sealed class SceneRenderer : IFrameRenderer
 {
+    // Scratch lists, filled afresh each frame so that drawing allocates nothing.
+    private readonly List<Camera> cameras = [];
+    private readonly List<Renderer> found = [];
+    private readonly List<Renderer> visible = [];
+    private readonly List<UI.ModelView> views = [];
+    private readonly HashSet<SceneGraph.Transform> held = [];
+
     public int Order => 0;
 
     public void Render(Engine engine)
     {
         Graphics.ResetStatistics();
-        var cameras = engine.Scenes.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        cameras.Clear();
+        engine.Scenes.CollectActive(cameras);
+        // Stable, so cameras of equal depth keep their scene order.
+        for (var i = 1; i < cameras.Count; i++)
+            for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
+                (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
+        CollectVisible(engine);
         foreach (var camera in cameras) DrawCamera(engine, camera);
     }
 
@@ -27,13 +40,15 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>As above into a target the caller keeps, for pictures taken every frame.</summary>
     public static ImageData RenderToImage(Engine engine, Camera camera, RenderTarget target)
     {
+        var renderer = new SceneRenderer();
+        renderer.CollectVisible(engine);
         target.Begin(Color.Black);
-        DrawCamera(engine, camera);
+        renderer.DrawCamera(engine, camera);
         target.End();
         return target.ReadPixels();
     }
 
-    private static void DrawCamera(Engine engine, Camera camera)
+    private void DrawCamera(Engine engine, Camera camera)
     {
         var (width, height) = Graphics.TargetSize;
         var viewport = camera.PixelViewport(width, height);
@@ -48,16 +63,19 @@ public sealed class SceneRenderer : IFrameRenderer
         var view = camera.View;
         var frustum = Frustum.FromViewProjection(view.View * view.Projection(viewport.Width / (float)viewport.Height));
         Graphics.BeginView(view, RenderSettings.Of(engine.Scenes.Active).Resolve(engine.Scenes.Active), viewport);
-        foreach (var renderer in VisibleRenderers(engine)) renderer.Draw(frustum);
+        foreach (var renderer in visible) renderer.Draw(frustum);
         Graphics.EndView();
     }
 
-    // Sorted by mesh so consecutive draws share buffers; models shown inside the interface are drawn there instead.
-    private static IEnumerable<MeshRenderer> VisibleRenderers(Engine engine)
+    // Sorted so consecutive draws share buffers; models shown inside the interface are drawn there instead.
+    private void CollectVisible(Engine engine)
     {
-        var held = UI.ModelView.HeldModels(engine);
-        return engine.Scenes.FindComponents<MeshRenderer>()
-            .Where(r => r.IsActiveAndEnabled && r.Mesh != null && !UI.ModelView.IsHeld(r.GameObject, held))
-            .OrderBy(r => r.Mesh!.Name, StringComparer.Ordinal);
+        UI.ModelView.HeldModels(engine, views, held);
+        found.Clear();
+        visible.Clear();
+        engine.Scenes.CollectActive(found);
+        foreach (var r in found)
+            if (r.CanDraw && !UI.ModelView.IsHeld(r.GameObject, held)) visible.Add(r);
+        visible.Sort(Renderer.BySortKey);
     }
 }

@@ -77,6 +77,24 @@ public sealed class GameObject
 
     public IEnumerable<T> GetComponents<T>() where T : class => components.Where(c => !c.IsDestroyed).OfType<T>();
 
+    /// <summary>Adds the enabled components of type <typeparamref name="T"/> on this object and its
+    /// active children to <paramref name="into"/>, without allocating; nothing when this object is inactive.</summary>
+    public void CollectActiveInChildren<T>(List<T> into) where T : class
+    {
+        if (ActiveInHierarchy) CollectActiveBelow(into);
+    }
+
+    // The caller has checked that this object is active in its hierarchy.
+    internal void CollectActiveBelow<T>(List<T> into) where T : class
+    {
+        if (IsDestroyed) return;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i] is { IsDestroyed: false, Enabled: true }) into.Add(t);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) children[i].GameObject.CollectActiveBelow(into);
+    }
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
 

@@ -35,6 +35,14 @@ public sealed class Scene
             yield return go;
     }
 
+    /// <summary>Adds the active and enabled components of type <typeparamref name="T"/> to <paramref name="into"/>, in scene order, without allocating.</summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        if (!IsLoaded) return;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveSelf) roots[i].CollectActiveBelow(into);
+    }
+
     private static IEnumerable<GameObject> Walk(GameObject go, bool includeInactive)
     {
         if (!includeInactive && !go.ActiveSelf) yield break;

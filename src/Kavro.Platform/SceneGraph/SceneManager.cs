@@ -102,6 +102,16 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Adds the active and enabled components of type <typeparamref name="T"/> of the running scenes
+    /// to <paramref name="into"/>, in scene order. Allocates nothing, for calls made every frame.
+    /// </summary>
+    public void CollectActive<T>(List<T> into) where T : class
+    {
+        Persistent.CollectActive(into);
+        Active.CollectActive(into);
+    }
+
     public IEnumerable<GameObject> AllObjects(bool includeInactive = false) =>
         Running.SelectMany(s => s.AllObjects(includeInactive)).Where(g => includeInactive || g.ActiveInHierarchy);
 

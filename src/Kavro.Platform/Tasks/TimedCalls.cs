@@ -43,6 +43,10 @@ public sealed class TimedCalls
     /// <summary>Runs the calls that are due, in the order they fall due.</summary>
     internal void Run()
     {
+        // Most frames nothing is due; only then is the list of due calls made.
+        var anyDue = false;
+        foreach (var p in pending) anyDue |= !p.Cancelled && p.Due <= time.Time;
+        if (!anyDue) return;
         var due = pending.Where(p => !p.Cancelled && p.Due <= time.Time).OrderBy(p => p.Due).ToList();
         foreach (var p in due)
         {

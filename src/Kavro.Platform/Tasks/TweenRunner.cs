@@ -50,8 +50,10 @@ public sealed class TweenRunner
 
     internal void Advance()
     {
-        foreach (var t in tweens.ToArray()) t.Advance(time.Time);
-        tweens.RemoveAll(t => t.IsDone);
+        // A tween that finishes may start others: they join the list and wait for the next frame.
+        var count = tweens.Count;
+        for (var i = 0; i < count; i++) tweens[i].Advance(time.Time);
+        tweens.RemoveAll(static t => t.IsDone);
     }
 
     private Tween Add(Tween t)

@@ -18,12 +18,18 @@ public abstract class LayoutGroup : Component
     protected RectTransform Rect => GameObject.RectTransform
                                     ?? throw new InvalidOperationException($"\"{GameObject.Path}\" has no rect transform.");
 
+    // Reused by every arrangement, which runs each frame.
+    private readonly List<RectTransform> arranged = [];
+
     protected internal override void LateUpdate() => Arrange();
 
     public void Arrange()
     {
-        var children = Transform.Children.Select(c => c as RectTransform)
-            .Where(c => c != null && c.GameObject.ActiveSelf).Cast<RectTransform>().ToList();
+        var children = arranged;
+        children.Clear();
+        var all = Transform.Children;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is RectTransform child && child.GameObject.ActiveSelf) children.Add(child);
         var size = Place(children, UiLayout.LocalRect(Rect).Size);
         if (FitContent) Fit(size);
     }

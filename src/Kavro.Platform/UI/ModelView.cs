@@ -39,12 +39,30 @@ public sealed class ModelView : Graphic
 
     internal RenderTarget? Target { get; set; }
 
-    /// <summary>Every active mesh renderer of the model.</summary>
-    public IEnumerable<MeshRenderer> Renderers =>
-        Model is { ActiveInHierarchy: true } m ? m.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh != null) : [];
+    private readonly List<MeshRenderer> meshes = [];
+
+    /// <summary>Every active mesh renderer of the model with a mesh; the list is refilled at each read.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            meshes.Clear();
+            Model?.CollectActiveInChildren(meshes);
+            meshes.RemoveAll(static r => r.Mesh == null);
+            return meshes;
+        }
+    }
 
     /// <summary>The model's world box in its current pose.</summary>
-    public Bounds ModelBounds => Renderers.Aggregate(Bounds.Empty, (b, r) => b.Encapsulate(r.WorldBounds));
+    public Bounds ModelBounds
+    {
+        get
+        {
+            var box = Bounds.Empty;
+            foreach (var r in Renderers) box = box.Encapsulate(r.WorldBounds);
+            return box;
+        }
+    }
 
     /// <summary>Whether the pointer picks the model's meshes (the part under it, which passes the press up its parents).</summary>
     public bool PickModel { get; set; } = true;
@@ -82,8 +100,11 @@ public sealed class ModelView : Graphic
     /// <summary>Where <paramref name="part"/> (the model or anything in it) shows on the window, within the holder's rectangle.</summary>
     public RectF? ScreenRectOf(GameObject part)
     {
-        var box = part.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh != null)
-            .Aggregate(Bounds.Empty, (b, r) => b.Encapsulate(r.WorldBounds));
+        var parts = new List<MeshRenderer>();
+        part.CollectActiveInChildren(parts);
+        var box = Bounds.Empty;
+        foreach (var r in parts)
+            if (r.Mesh != null) box = box.Encapsulate(r.WorldBounds);
         return Projection?.ScreenRect(box);
     }
 
@@ -104,7 +125,8 @@ public sealed class ModelView : Graphic
                 Matrix4x4.Invert(top.LocalToWorldMatrix, out var worldToTop);
                 inModel = r.Transform.LocalToWorldMatrix * worldToTop * Matrix4x4.CreateScale(top.LocalScale) * Matrix4x4.CreateTranslation(top.LocalPosition);
             }
-            foreach (var sub in r.Mesh!.SubMeshes) box = box.Encapsulate(sub.Data.Bounds.Transform(inModel));
+            var subs = r.Mesh!.SubMeshes;
+            for (var i = 0; i < subs.Count; i++) box = box.Encapsulate(subs[i].Bounds.Transform(inModel));
         }
         if (box.IsEmpty) return null;
         var scale = root.LossyScale;
@@ -113,9 +135,22 @@ public sealed class ModelView : Graphic
     }
 
     /// <summary>The models held by active views of the engine, which the cameras skip.</summary>
-    public static HashSet<Transform> HeldModels(Host.Engine engine) =>
-        engine.Scenes.FindComponents<ModelView>().Where(v => v.IsActiveAndEnabled && v.Model != null)
-            .Select(v => v.Model!.Transform).ToHashSet();
+    public static HashSet<Transform> HeldModels(Host.Engine engine)
+    {
+        var held = new HashSet<Transform>();
+        HeldModels(engine, [], held);
+        return held;
+    }
+
+    /// <summary>As above into <paramref name="held"/>, using <paramref name="scratch"/> on the way, for calls made every frame.</summary>
+    public static void HeldModels(Host.Engine engine, List<ModelView> scratch, HashSet<Transform> held)
+    {
+        scratch.Clear();
+        held.Clear();
+        engine.Scenes.CollectActive(scratch);
+        foreach (var view in scratch)
+            if (view.Model != null) held.Add(view.Model.Transform);
+    }
 
     /// <summary>True when <paramref name="go"/> belongs to one of <paramref name="held"/>.</summary>
     public static bool IsHeld(GameObject go, HashSet<Transform> held)

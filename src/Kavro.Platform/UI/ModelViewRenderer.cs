@@ -4,15 +4,20 @@ using Kavro.Platform.Rendering;
 namespace Kavro.Platform.UI;
 
 /// <summary>Renders the model of every active <see cref="ModelView"/> into its off-screen picture, once a frame before the interface is drawn.</summary>
-internal static class ModelViewRenderer
+internal sealed class ModelViewRenderer
 {
-    public static void RenderAll(Engine engine)
+    private readonly List<ModelView> views = [];
+    private readonly List<Renderer> renderers = [];
+
+    public void RenderAll(Engine engine)
     {
-        foreach (var view in engine.Scenes.FindComponents<ModelView>())
-            if (view.IsActiveAndEnabled && view.Model != null) Render(view);
+        views.Clear();
+        engine.Scenes.CollectActive(views);
+        foreach (var view in views)
+            if (view.Model != null) Render(view);
     }
 
-    private static void Render(ModelView view)
+    private void Render(ModelView view)
     {
         var rect = UiLayout.ScreenRect(view.Rect);
         var width = Math.Max(1, (int)MathF.Round(rect.Width));
@@ -27,9 +32,12 @@ internal static class ModelViewRenderer
         var camera = view.FramingCamera(target.Aspect);
         var frustum = Frustum.FromViewProjection(camera.View * camera.Projection(target.Aspect));
         var scene = view.Model!.Scene;
+        renderers.Clear();
+        view.Model.CollectActiveInChildren(renderers);
         target.Begin(view.Background);
         Graphics.BeginView(camera, RenderSettings.Of(scene).Resolve(scene));
-        foreach (var r in view.Renderers) r.Draw(frustum);
+        foreach (var r in renderers)
+            if (r.CanDraw) r.Draw(frustum);
         Graphics.EndView();
         target.End();
     }

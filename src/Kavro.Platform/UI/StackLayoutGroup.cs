@@ -10,6 +10,8 @@ public abstract class StackLayoutGroup : LayoutGroup
     /// <summary>Stretches every child across the group (full-width rows of a vertical list).</summary>
     public bool ExpandCross { get; set; }
 
+    private readonly List<Vector2> sizes = [];
+
     protected abstract bool IsVertical { get; }
 
     protected override (bool X, bool Y) FitAxes => (!IsVertical, IsVertical);
@@ -17,14 +19,18 @@ public abstract class StackLayoutGroup : LayoutGroup
     protected override Vector2 Place(IReadOnlyList<RectTransform> children, Vector2 groupSize)
     {
         var inner = groupSize - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
-        var sizes = children.Select(c =>
+        var sizes = this.sizes;
+        sizes.Clear();
+        var along = Spacing * Math.Max(0, children.Count - 1);
+        var across = children.Count == 0 ? 0f : float.NegativeInfinity;
+        for (var i = 0; i < children.Count; i++)
         {
-            var s = c.SizeDelta;
-            if (!ExpandCross) return s;
-            return IsVertical ? s with { X = inner.X } : s with { Y = inner.Y };
-        }).ToList();
-        var along = sizes.Sum(s => IsVertical ? s.Y : s.X) + Spacing * Math.Max(0, children.Count - 1);
-        var across = sizes.Select(s => IsVertical ? s.X : s.Y).DefaultIfEmpty(0).Max();
+            var s = children[i].SizeDelta;
+            if (ExpandCross) s = IsVertical ? s with { X = inner.X } : s with { Y = inner.Y };
+            sizes.Add(s);
+            along += IsVertical ? s.Y : s.X;
+            across = Math.Max(across, IsVertical ? s.X : s.Y);
+        }
         var block = IsVertical ? new Vector2(across, along) : new Vector2(along, across);
         var origin = BlockOrigin(block, groupSize);
         var cursor = 0f;

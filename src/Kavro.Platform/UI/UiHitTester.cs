@@ -9,18 +9,25 @@ namespace Kavro.Platform.UI;
 /// the models of model views count where their meshes show.</summary>
 public sealed class UiHitTester(Engine engine) : IPointerHitTester
 {
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Graphic> graphics = [];
+
     public int Priority => 100;
 
     public GameObject? HitTest(Vector2 screenPoint)
     {
         GameObject? hit = null;
-        foreach (var canvas in UiTree.Canvases(engine))
-        foreach (var g in UiTree.Graphics(canvas))
+        UiTree.Canvases(engine, canvases);
+        foreach (var canvas in canvases)
         {
-            if (!BlocksRaycasts(g) || !InsideClip(g, screenPoint)) continue;
-            if (g.RaycastTarget && UiLayout.Contains(g.Rect, screenPoint)) hit = g.GameObject;
-            // A model takes the pointer where its meshes show, in the interface's drawing order.
-            if (g is ModelView { PickModel: true } view && view.HitTest(screenPoint) is { } part) hit = part;
+            UiTree.Graphics(canvas, graphics);
+            foreach (var g in graphics)
+            {
+                if (!BlocksRaycasts(g) || !InsideClip(g, screenPoint)) continue;
+                if (g.RaycastTarget && UiLayout.Contains(g.Rect, screenPoint)) hit = g.GameObject;
+                // A model takes the pointer where its meshes show, in the interface's drawing order.
+                if (g is ModelView { PickModel: true } view && view.HitTest(screenPoint) is { } part) hit = part;
+            }
         }
         return hit;
     }

@@ -15,25 +15,26 @@ public static class UiLayout
     /// </summary>
     public static RectF CanvasRect(RectTransform rt)
     {
-        var chain = new List<RectTransform>();
+        // The chain from the object up to its canvas is walked top-down by counting, so no list is made.
+        var depth = 0;
         Canvas? canvas = null;
         for (Transform? t = rt; t is RectTransform r; t = t.Parent)
         {
             canvas = r.GameObject.GetComponent<Canvas>();
             if (canvas != null) break;
-            chain.Add(r);
+            depth++;
         }
         var engine = rt.GameObject.Engine;
         var parentRect = canvas?.Rect ?? new RectF(0, 0, engine.ScreenWidth, engine.ScreenHeight);
-        if (chain.Count == 0) return parentRect;
+        if (depth == 0) return parentRect;
 
         // The accumulated map x -> offset + scale * x from layout space to canvas space.
         var offset = Vector2.Zero;
         var scale = Vector2.One;
         var local = parentRect;
-        for (var i = chain.Count - 1; i >= 0; i--)
+        for (var i = depth - 1; i >= 0; i--)
         {
-            var r = chain[i];
+            var r = Ancestor(rt, i);
             local = r.RectIn(parentRect);
             var pivot = local.Min + local.Size * r.Pivot;
             var s = new Vector2(r.LocalScale.X, r.LocalScale.Y);
@@ -42,6 +43,13 @@ public static class UiLayout
             parentRect = local;
         }
         return new RectF(offset + scale * local.Min, scale * local.Size);
+    }
+
+    private static RectTransform Ancestor(RectTransform rt, int steps)
+    {
+        Transform t = rt;
+        for (var i = 0; i < steps; i++) t = t.Parent!;
+        return (RectTransform)t;
     }
 
     /// <summary>The object's rectangle in its parent's layout space, before any scale: the space its children lay out in.</summary>

@@ -10,19 +10,25 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 {
     /// <summary>Glyphs are rasterised at these pixel sizes; a label uses the smallest that is not much smaller than it, so big titles stay sharp.</summary>
     private static readonly int[] GlyphSizes = [48, 96, 176];
-    private readonly Dictionary<string, Font> loadedFonts = new();
+    private readonly Dictionary<(string Path, int Glyphs), Font> loadedFonts = new();
     private readonly Dictionary<string, Texture2D> fileTextures = new();
+
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Graphic> graphics = [];
+    private readonly ModelViewRenderer modelViews = new();
 
     public int Order => 100;
 
     public void Render(Engine engine)
     {
-        ModelViewRenderer.RenderAll(engine);
-        foreach (var canvas in UiTree.Canvases(engine))
+        modelViews.RenderAll(engine);
+        UiTree.Canvases(engine, canvases);
+        foreach (var canvas in canvases)
         {
             var k = canvas.ScaleFactor;
             SceneGraph.RectF? clip = null;
-            foreach (var g in UiTree.Graphics(canvas))
+            UiTree.Graphics(canvas, graphics);
+            foreach (var g in graphics)
             {
                 var wanted = Mask.ClipOf(g.GameObject);
                 if (wanted != clip) Clip(clip = wanted);
@@ -124,15 +130,16 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         var size = label.FontSize * k;
         var font = FontFor(label.FontName, size);
         var spacing = size / 40f;
-        IReadOnlyList<string> lines = label.Wrap ? WrapLines(font, label.text, size, spacing, r.Width) : label.text.Split('\n');
+        var lines = LinesOf(label, font, size, spacing, r.Width);
         var lineHeight = size * 1.15f;
         var blockHeight = lines.Count * lineHeight;
         var row = (int)label.Alignment / 3;
         var col = (int)label.Alignment % 3;
         var y = row switch { 0 => r.Min.Y, 1 => r.Min.Y + (r.Height - blockHeight) / 2, _ => r.Max.Y - blockHeight };
         var caret = label.CaretIndex;
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = col switch { 0 => r.Min.X, 1 => r.Min.X + (r.Width - width) / 2, _ => r.Max.X - width };
             var top = MathF.Round(y + (lineHeight - size) / 2);
@@ -149,7 +156,31 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         }
     }
 
-    private static List<string> WrapLines(Font font, string text, float size, float spacing, float width)
+    // The lines of a label are kept until its text, size or width changes.
+    private sealed class LabelLines
+    {
+        public string? Text;
+        public float Size;
+        public float Width;
+        public bool Wrap;
+        public IReadOnlyList<string> Lines = [];
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, LabelLines> labelLines = [];
+
+    private IReadOnlyList<string> LinesOf(Text label, Font font, float size, float spacing, float width)
+    {
+        var cached = labelLines.GetOrCreateValue(label);
+        var text = label.text ?? "";
+        if (!ReferenceEquals(cached.Text, text) || cached.Size != size || cached.Wrap != label.Wrap || (label.Wrap && cached.Width != width))
+        {
+            cached.Lines = label.Wrap ? WrapLines(font, text, size, spacing, width) : text.Split('\n');
+            (cached.Text, cached.Size, cached.Width, cached.Wrap) = (text, size, width, label.Wrap);
+        }
+        return cached.Lines;
+    }
+
+    private static IReadOnlyList<string> WrapLines(Font font, string text, float size, float spacing, float width)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))
@@ -173,8 +204,10 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     private Font FontFor(string name, float pixelSize)
     {
         var path = fonts.PathOf(name);
-        var glyphs = GlyphSizes.FirstOrDefault(g => g >= pixelSize * 0.85f, GlyphSizes[^1]);
-        var key = $"{path}@{glyphs}";
+        var glyphs = GlyphSizes[^1];
+        foreach (var g in GlyphSizes)
+            if (g >= pixelSize * 0.85f) { glyphs = g; break; }
+        var key = (path ?? "", glyphs);
         if (loadedFonts.TryGetValue(key, out var f)) return f;
         if (path == null || !File.Exists(path)) f = Raylib.GetFontDefault();
         else
