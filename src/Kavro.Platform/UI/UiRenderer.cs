@@ -180,7 +180,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         return cached.Lines;
     }
 
-    private static IReadOnlyList<string> WrapLines(Font font, string text, float size, float spacing, float width)
+    private static List<string> WrapLines(Font font, string text, float size, float spacing, float width)
     {
         var lines = new List<string>();
         foreach (var paragraph in text.Split('\n'))
