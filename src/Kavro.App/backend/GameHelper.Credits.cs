@@ -11,8 +11,13 @@ public partial class GameHelper
     public const string AddCharacterType = "addCh";
     public const string SaveCharacterType = "saveCh";
 
+    public const string UnreachableNotice = "Couldn't reach the server. Nothing was charged.";
+
     /// <summary>The award that did not reach the server and can be sent again; 0 when none is pending.</summary>
     public int failerMoney;
+
+    // Whether the last credit change failed for want of a reply rather than by a refusal.
+    private bool lastChangeUnanswered;
 
     /// <summary>The balance the server last confirmed.</summary>
     public int getCredit() => Prefs.GetInt(UIManager.CreditKey, 0);
@@ -40,6 +45,7 @@ public partial class GameHelper
     /// </summary>
     public void AddOrRemoveMoney(Action<bool> action, int value, int type)
     {
+        lastChangeUnanswered = false;
         MainCredits = getCredit();
         if (type == Constants.MONEY_TYPE_REMOVE)
         {
@@ -66,7 +72,11 @@ public partial class GameHelper
 
     /// <summary>Sends one credit change; true only when the server accepted it.</summary>
     public void startCreditsReq(Action<bool> action, int point, int dVal) =>
-        StartCoroutine(doWebRequest(Engine, reply => action(ServerReply.IsSuccess(reply)),
+        StartCoroutine(doWebRequest(Engine, reply =>
+        {
+            lastChangeUnanswered = reply == null;
+            action(ServerReply.IsSuccess(reply));
+        },
         [
             new(Constants.FORM_FIELD_DEVICE, Device.DeviceUniqueIdentifier),
             new(Constants.FORM_FIELD_CREADIT, point.ToString(CultureInfo.InvariantCulture)),
@@ -96,7 +106,11 @@ public partial class GameHelper
                 AddOrRemoveMoney(ok =>
                 {
                     Hide(Loader);
-                    if (!ok) return;
+                    if (!ok)
+                    {
+                        NoticeIfUnanswered();
+                        return;
+                    }
                     uiManager.saveGame();
                     uiManager.hideShowPanelUI(UIManager.CustomizePanel + ",ChooseCharecter");
                 }, cost, Constants.MONEY_TYPE_REMOVE);
@@ -106,12 +120,19 @@ public partial class GameHelper
                 {
                     Hide(Loader);
                     if (ok) uiManager.AddNewCharector();
+                    else NoticeIfUnanswered();
                 }, cost, Constants.MONEY_TYPE_REMOVE);
                 break;
             default:
                 startWatermarkReq();
                 break;
         }
+    }
+
+    /// <summary>A paid action whose request got no reply says so briefly; a refusal stays silent.</summary>
+    private void NoticeIfUnanswered()
+    {
+        if (lastChangeUnanswered) uiManager.showNotice(UnreachableNotice);
     }
 
     /// <summary>Stores the watermark input's text on the server, then charges for it; the watermark

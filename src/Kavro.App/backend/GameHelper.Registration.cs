@@ -43,18 +43,17 @@ public partial class GameHelper
         if (!ServerReply.IsSuccess(reply)) return;
 
         var data = reply[ServerReply.DataKey];
-        var credits = ServerReply.Int(data, "credits");
-        var notification = ServerReply.Int(data, "notification");
-        if (credits is not { } balance || notification is not { } count)
+        if (ServerReply.Int(data, "credits") is not { } balance)
         {
             // A reply without its balance is unusable: nothing is written.
-            Engine.Log.Warn("Registration reply without decimal \"credits\" and \"notification\"; ignored.");
+            Engine.Log.Warn("Registration reply without a decimal \"credits\"; ignored.");
             return;
         }
         var registered = ServerReply.Text(data, "registered");
         var version = ServerReply.Text(data, "version");
 
-        Prefs.SetInt(NotificationCountKey, count);
+        // The rest of the reply is read for what is there; a missing count keeps the stored one.
+        if (ServerReply.Int(data, "notification") is { } count) Prefs.SetInt(NotificationCountKey, count);
         Prefs.SetString(ForceUpdateKey, ServerReply.Text(data, "fUpdate") ?? "");
         if (Prefs.GetInt(FirstOpenKey, 0) == 0) Prefs.SetInt(FirstOpenKey, 1);
 

@@ -21,8 +21,25 @@ public static class MainScreenPopups
         ui.creaditPupup = Popup(canvas, "CreditPopup", "Use credits?", "", "Cancel", "Confirm");
         ui.androidUnsupportedDialog = Popup(canvas, "UnsupportedDialog", "Not supported",
             "Sorry, this device cannot run Kavro's 3D scenes.", "Close", null, buttonAction: ui.reStartApp);
+        ui.messageDialog = canvas.AddComponent(new MessageDialog
+        {
+            Popup = Popup(canvas, "MessageDialog", "", "", "OK", null, new Vector2(820, 420)),
+        });
         ui.loaderUI = Loader(canvas);
+        ui.notice = Notice(canvas);
         canvas.AddComponent(new EscapeClosesPopup { Exempt = [ui.loaderUI] });
+    }
+
+    /// <summary>A pill near the bottom edge for short notices; it lets the pointer through.</summary>
+    private static Notice Notice(GameObject canvas)
+    {
+        var pill = Card(canvas, "Notice", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(760, 72), MainScreenStyle.Ink, radius: 36);
+        pill.Find("Face")!.GetComponent<Image>()!.RaycastTarget = false;
+        pill.AddComponent(new CanvasGroup { BlocksRaycasts = false });
+        var label = Label(pill, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 60), 26, MainScreenStyle.White);
+        var notice = pill.AddComponent(new Kavro.App.MainScreen.Notice { Label = label });
+        pill.SetActive(false);
+        return notice;
     }
 
     private static GameObject Settings(GameObject canvas)

@@ -128,7 +128,8 @@ public partial class CharectorObj
         if (!texture.LoadImage(bytes)) return;
         var rgb = texture.Pixels.Rgba;
         for (var i = 3; i < rgb.Length; i += 4) rgb[i] = 255;
-        meshRenderer.Material?.SetTexture(Material.MainTextureProperty, texture);
+        var owner = meshRenderer.GameObject.GetComponent<FacePhoto>() ?? meshRenderer.GameObject.AddComponent<FacePhoto>();
+        owner.Put(meshRenderer, texture);
     }
 
     private void ChangeBody(GameObject body, bool isOn, string? name, string? cat, string? mTexture)

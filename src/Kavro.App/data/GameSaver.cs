@@ -26,6 +26,8 @@ public class GameSaver : Component
     public List<CharectorObj> finalCharectors = [];
     public bool isPlacementInterstitialReady;
 
+    private bool nullElementsReported;
+
     private EncryptedPrefStore SecureStore => Engine.Services.Get<EncryptedPrefStore>();
     private PlainPrefStore PlainStore => Engine.Services.Get<PlainPrefStore>();
 
@@ -68,10 +70,22 @@ public class GameSaver : Component
             Engine.Log.Error($"The saved roster could not be read: {e.Message}");
             return;
         }
+        DropNullElements(doc);
         charectors = doc.charectors;
         WaterMark = doc.WaterMark;
         gameSettings.quality = Engine.QualityLevel;
         loadGameSettings();
+    }
+
+    // A hand-edited or foreign document may hold null entries: they carry nothing, so they are
+    // skipped (and reported once) rather than failing the screens that list the roster.
+    private void DropNullElements(SaveObj doc)
+    {
+        var dropped = doc.charectors.RemoveAll(c => c == null);
+        foreach (var record in doc.charectors) dropped += record.Assets.RemoveAll(a => a == null);
+        if (dropped == 0 || nullElementsReported) return;
+        nullElementsReported = true;
+        Engine.Log.Warn($"The saved roster held {dropped} empty entries; they were skipped.");
     }
 
     public void loadGameSettings()

@@ -85,8 +85,12 @@ public sealed class Texture : IDisposable
         }
     }
 
+    /// <summary>True once the owner has released the texture.</summary>
+    public bool IsDisposed { get; private set; }
+
     public void Dispose()
     {
+        IsDisposed = true;
         if (uploaded && generation == GraphicsContext.Generation) Raylib.UnloadTexture(handle);
         uploaded = false;
         dirty = true;

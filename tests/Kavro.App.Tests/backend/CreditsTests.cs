@@ -177,6 +177,33 @@ public class CreditsTests
         Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
     }
 
+    [Theory]
+    [InlineData("unreachable", true)]
+    [InlineData("refused", false)]
+    public async Task PaidAction_WhoseServerCannotBeReached_SaysNothingWasCharged_AndARefusalStaysSilent(string failure, bool notice)
+    {
+        await using var server = await RealServer.StartAsync();
+        using var app = await RegisteredAsync(server);
+        var roster = app.Ui.gameSaver.charectors.Count;
+        if (failure == "unreachable") await server.StopAsync();
+        else await server.ChangeAsync(app.Device, -15);
+
+        app.Ui.creditShow(GameHelper.AddCharacterType);
+        app.Press(app.Ui.creaditPupup, ConfirmPath);
+        app.Registered();
+        app.PumpFor(0.2);
+
+        Assert.Equal(notice, app.Ui.notice.GameObject.ActiveSelf);
+        if (notice) Assert.Equal(GameHelper.UnreachableNotice, app.Ui.notice.Label.text);
+        Assert.False(app.Helper.internetCheckDialog.ActiveSelf);
+        Assert.Equal(roster, app.Ui.gameSaver.charectors.Count);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+
+        // The notice goes by itself; nothing waits for the user.
+        app.Host.Advance(Notice.ShowSeconds + 0.5f);
+        Assert.False(app.Ui.notice.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public async Task Award_TimingOut_OffersARetry_ThatReShowsOffline_AndCreditsOnceOnline()
     {

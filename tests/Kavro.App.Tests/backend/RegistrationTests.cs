@@ -102,6 +102,22 @@ public class RegistrationTests
     }
 
     [Fact]
+    public void ReplyWithABalanceButNoNotificationCount_IsReadForWhatIsThere()
+    {
+        using var server = new CannedServer("""{"status":"success","data":{"registered":true,"credits":20,"version":1.5,"fUpdate":"false","watermark":"Ana"}}""");
+        using var app = new BackendScreen(server.BaseUrl);
+        app.Prefs.SetInt(GameHelper.NotificationCountKey, 3);
+        app.Open().Registered();
+
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal("20", app.Helper.creditsTxt!.text);
+        Assert.True(app.Helper.congDialog.ActiveSelf);
+        Assert.Equal(1, app.Prefs.GetInt(GameHelper.FirstOpenKey));
+        Assert.Equal("Ana", app.Ui.gameSaver.WaterMark.text);
+        Assert.Equal(3, app.Prefs.GetInt(GameHelper.NotificationCountKey));
+    }
+
+    [Fact]
     public async Task ServerDown_ShowsTheNoConnectionDialog_AndItsRetryRegistersOnceTheServerIsBack()
     {
         await using var server = await RealServer.StartAsync();

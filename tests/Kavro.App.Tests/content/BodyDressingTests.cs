@@ -227,6 +227,30 @@ public class BodyDressingTests
     }
 
     [Fact]
+    public void FacePhoto_ReDressing_ReleasesThePhotoItReplaces_AndDestroyingTheBodyReleasesTheLast()
+    {
+        var dir = Directory.CreateTempSubdirectory().FullName;
+        var path = Path.Combine(dir, "face.png");
+        ImageCodec.Save(ImageData.Generate(8, 8, (u, _) => new Color(u, 0.5f, 0.2f)), path);
+        var body = NewBody();
+        var record = Record();
+        record.faceObj = new CharectorObj.AssetObj(path, true);
+        Texture Shown() => RendererOf(body, PlayerModel.HeadEndPath + "/Face").Material!.MainTexture!;
+
+        record.setGameObject(body, "customize");
+        var first = Shown();
+        record.setGameObject(body, "customize");
+        var second = Shown();
+
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDisposed);
+        Assert.False(second.IsDisposed);
+        engine.Scenes.DestroyImmediate(body);
+        Assert.True(second.IsDisposed);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void PlayerModel_Template_HasEveryContractPathAndSixHeadBlendShapes()
     {
         var body = NewBody();

@@ -193,5 +193,23 @@ public sealed class RosterTests : IDisposable
         Assert.False(screen.Ui.colorPickerObj.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("""{"charectors":[null,{"name":"Ana","Assets":[{"name":"Glass","isVisible":true}]},null],"WaterMark":{"text":"mine"}}""", 1)]
+    [InlineData("""{"charectors":[{"name":"Ana","Assets":[null]},{"name":"Bo","Assets":[null,{"name":"Glass","isVisible":true}]}],"WaterMark":{"text":"mine"}}""", 0)]
+    public void StoredRosterWithNullEntries_StartsWithEveryRealCharacter_AndLogsOnce(string stored, int anaAssets)
+    {
+        screen.Engine.Services.Get<EncryptedPrefStore>().SetString(GameSaver.RosterKey, stored);
+
+        screen.Open();
+        screen.Open();
+
+        var names = stored.Contains("\"Bo\"") ? new[] { "Ana", "Bo" } : ["Ana"];
+        Assert.Equal(names, screen.Saver.charectors.Select(c => c.name));
+        Assert.Equal(names, screen.Ui.bottomCharecters.Transform.Children.Select(c => c.Name));
+        Assert.Equal(anaAssets, screen.Saver.charectors[0].Assets.Count);
+        Assert.Equal("mine", screen.Saver.WaterMark.text);
+        Assert.Single(screen.Engine.Log.Recent, l => l.Contains("empty entries"));
+    }
+
     private static (int, int, int) Bytes(Kavro.Platform.Rendering.Color c) => (c.R8, c.G8, c.B8);
 }
