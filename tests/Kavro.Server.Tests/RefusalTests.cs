@@ -142,21 +142,37 @@ public sealed class RefusalTests(RefusalServer shared) : IClassFixture<RefusalSe
     [Theory]
     [InlineData("application/json", "{\"type\":\"SetUser\"}")]
     [InlineData("text/plain", "type=SetUser")]
-    [InlineData("multipart/form-data; boundary=x", "--x\r\nbroken")]
     public async Task Post_NotAUrlEncodedForm_Refused(string contentType, string body)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)
-        {
-            Content = new StringContent(body, Encoding.UTF8),
-        };
-        request.Content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
-
-        var reply = await server.SendAsync(request);
+        var reply = await server.SendAsync(RawPost(contentType, body));
 
         Assert.Equal(HttpStatusCode.OK, reply.Code);
         Assert.Equal("error", reply.Status);
         Assert.False(string.IsNullOrEmpty(reply.Message));
         await AssertUntouchedAsync();
+    }
+
+    public const string UnclosedMultipart =
+        "--x\r\nContent-Disposition: form-data; name=\"type\"\r\n\r\nAddRemoveCredit\r\n--x\r\n" +
+        "Content-Disposition: form-data; name=\"credit\"\r\n\r\n5\r\n";
+
+    [Theory]
+    [InlineData("multipart/form-data; boundary=x", UnclosedMultipart)]
+    [InlineData("multipart/form-data; boundary=x", "--x\r\nbroken")]
+    [InlineData("application/x-www-form-urlencoded; charset=utf-7", "type=AddRemoveCredit&credit=5&cType=1")]
+    public async Task Post_UnreadableForm_BadRequestWithoutChange(string contentType, string body)
+    {
+        var reply = await server.SendAsync(RawPost(contentType, body.Replace("type=", $"device={device}&type=")));
+
+        Assert.Equal((HttpStatusCode.BadRequest, "error", "unreadable form body"), (reply.Code, reply.Status, reply.Message));
+        await AssertUntouchedAsync();
+    }
+
+    private static HttpRequestMessage RawPost(string contentType, string body)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path) { Content = new StringContent(body, Encoding.UTF8) };
+        request.Content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
+        return request;
     }
 
     [Theory]

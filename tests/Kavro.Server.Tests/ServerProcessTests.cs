@@ -59,6 +59,40 @@ public sealed partial class ServerProcessTests : IDisposable
     }
 
     [Fact]
+    public async Task Program_UnreadableForms_OneShortLogLineEach()
+    {
+        using var server = Start("--urls", "http://127.0.0.1:0", "--data-dir", dataDir);
+        try
+        {
+            using var http = new HttpClient { BaseAddress = await ListeningAddressAsync(server) };
+            (string Type, string Body)[] unreadable =
+            [
+                ("multipart/form-data; boundary=x", RefusalTests.UnclosedMultipart),
+                ("application/x-www-form-urlencoded; charset=utf-7", "type=SetUser&device=d&version=1.5"),
+            ];
+            foreach (var (type, body) in unreadable)
+            {
+                var content = new StringContent(body);
+                content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(type);
+                using var response = await http.PostAsync(Protocol.Path, content);
+                Assert.Equal(System.Net.HttpStatusCode.BadRequest, response.StatusCode);
+            }
+            // A refused request id logs a line of its own, which marks the end of what the two above logged.
+            await PostSetUserAsync(http, "marker", "stale");
+
+            var lines = await LinesUntilAsync(server, "Refused SetUser");
+
+            Assert.Equal(2, lines.Count(l => l.Contains("Refused an unreadable form from 127.0.0.1", StringComparison.Ordinal)));
+            Assert.Equal(2, lines.Count);
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    [Fact]
     public async Task Program_NoDataDir_KeepsDatabaseUnderXdgDataHome()
     {
         var start = Info(["admin", "devices"]);
@@ -122,12 +156,21 @@ public sealed partial class ServerProcessTests : IDisposable
     private static async Task<Uri> ListeningAddressAsync(Process server) =>
         new(ListeningLine().Match(await LineContainingAsync(server, "listening on")).Groups[1].Value);
 
-    private static async Task<string> LineContainingAsync(Process server, string text)
+    private static async Task<string> LineContainingAsync(Process server, string text) =>
+        (await ReadUntilAsync(server, text)).Line;
+
+    /// <summary>The lines printed before the first one containing <paramref name="text"/>.</summary>
+    private static async Task<List<string>> LinesUntilAsync(Process server, string text) =>
+        (await ReadUntilAsync(server, text)).Before;
+
+    private static async Task<(string Line, List<string> Before)> ReadUntilAsync(Process server, string text)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var before = new List<string>();
         while (await server.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
         {
-            if (line.Contains(text, StringComparison.Ordinal)) return line;
+            if (line.Contains(text, StringComparison.Ordinal)) return (line, before);
+            before.Add(line);
         }
         throw new InvalidOperationException($"server exited before printing \"{text}\": " + await server.StandardError.ReadToEndAsync());
     }

@@ -25,10 +25,6 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
         {
             return Results.Empty;
         }
-        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException)
-        {
-            return Reply.Refusal("malformed form body");
-        }
         catch (Exception e)
         {
             RequestFailed(log, e);
@@ -39,7 +35,18 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
     private async Task<IResult> DispatchAsync(HttpRequest request, CancellationToken cancel)
     {
         if (!request.HasFormContentType) return Reply.Refusal("expected a URL-encoded form");
-        var fields = new FormFields(await request.ReadFormAsync(cancel));
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(cancel);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            // Anyone can send these before any check, so each costs one short line, never a stack trace.
+            FormUnreadable(log, RemoteAddress(request), OneLine(e.Message));
+            return Reply.Malformed("unreadable form body");
+        }
+        var fields = new FormFields(form);
 
         var type = fields.Text(Protocol.FieldType, MaxTypeLength);
         if (type is null) return Reply.Refusal(fields.Error!);
@@ -53,7 +60,7 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
         var check = headers.Count > 1 ? RequestCheck.Repeated : authenticator.Check(device, headers.ToString());
         if (check != RequestCheck.Valid)
         {
-            RequestRefused(log, type, device, request.HttpContext.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress, check);
+            RequestRefused(log, type, device, RemoteAddress(request), check);
             return Reply.Refusal("request not authorised");
         }
 
@@ -63,6 +70,16 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
             Protocol.TypeAddRemoveCredit => await AddRemoveCreditAsync(device, fields, cancel),
             _ => await SetWatermarkAsync(device, fields, cancel),
         };
+    }
+
+    private static System.Net.IPAddress? RemoteAddress(HttpRequest request) =>
+        request.HttpContext.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress;
+
+    private static string OneLine(string text)
+    {
+        const int MaxLength = 160;
+        var line = new string([.. text.Select(c => char.IsControl(c) ? ' ' : c)]);
+        return line.Length <= MaxLength ? line : line[..MaxLength] + "...";
     }
 
     private async Task<IResult> SetUserAsync(string device, FormFields fields, CancellationToken cancel)
@@ -116,6 +133,9 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Refused {Type} for device {Device} from {Address}: request id {Check}")]
     private static partial void RequestRefused(ILogger logger, string type, string device, System.Net.IPAddress? address, RequestCheck check);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused an unreadable form from {Address}: {Reason}")]
+    private static partial void FormUnreadable(ILogger logger, System.Net.IPAddress? address, string reason);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Registered device {Device}")]
     private static partial void DeviceRegistered(ILogger logger, string device);

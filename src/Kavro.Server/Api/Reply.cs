@@ -14,6 +14,10 @@ public static class Reply
     public static IResult Refusal(string message) =>
         Results.Json(new { status = Protocol.StatusError, message }, Json);
 
+    /// <summary>A body that is no readable form at all comes from a broken client, so it gets an HTTP error.</summary>
+    public static IResult Malformed(string message) =>
+        Results.Json(new { status = Protocol.StatusError, message }, Json, statusCode: StatusCodes.Status400BadRequest);
+
     public static IResult ServerError() =>
         Results.Json(new { status = Protocol.StatusError, message = "server error, try again later" }, Json,
             statusCode: StatusCodes.Status500InternalServerError);
