@@ -29,7 +29,7 @@ public sealed class KavroServer : IAsyncDisposable
         LogLevel logLevel = LogLevel.Information, CancellationToken cancel = default)
     {
         var clock = TimeProvider.System;
-        var store = new AccountStore(db, clock);
+        var store = new AccountStore(db, clock, options.MaxBalance);
         await store.MigrateAsync(cancel);
         var times = new RequestTimeIndex(options.FreshnessSeconds * 1000L);
         times.Warm(clock.GetUtcNow().ToUnixTimeMilliseconds());

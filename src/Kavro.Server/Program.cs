@@ -70,7 +70,7 @@ public static class Program
     private static async Task<int> AdminAsync(CommandLine line, string dataDirectory)
     {
         await using var db = DataLocation.Open(line.Option("--db"), dataDirectory);
-        var store = new AccountStore(db, TimeProvider.System);
+        var store = new AccountStore(db, TimeProvider.System, Options().MaxBalance);
         await store.MigrateAsync();
         return await new AdminCommands(store, Console.Out, Console.Error).RunAsync(line.Arguments);
     }

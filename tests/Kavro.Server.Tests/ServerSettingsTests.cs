@@ -28,6 +28,8 @@ public sealed class ServerSettingsTests
     [InlineData("Request.KeySuffix", "", "Request.KeySuffix")]
     [InlineData("Server.StartingCredits", "-1", "Server.StartingCredits")]
     [InlineData("Server.MaxCreditChange", "0", "Server.MaxCreditChange")]
+    [InlineData("Server.MaxBalance", "19", "Server.MaxBalance")]
+    [InlineData("Server.MaxBalance", "9223372036854775807", "Server.MaxBalance")]
     [InlineData("Server.RequestFreshnessSeconds", "ten", "Server.RequestFreshnessSeconds")]
     [InlineData("Server.Port", "70000", "Server.Port")]
     [InlineData("Server.LatestVersion", "1.2.3", "Server.LatestVersion")]

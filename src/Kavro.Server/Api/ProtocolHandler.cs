@@ -114,6 +114,7 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
         {
             CreditOutcome.Accepted => Reply.Success(new { credits = change.Balance }),
             CreditOutcome.InsufficientCredits => Reply.Refusal("not enough credits"),
+            CreditOutcome.BalanceLimit => Reply.Refusal($"a balance cannot exceed {store.MaxBalance} credits"),
             _ => Reply.Refusal("unknown device"),
         };
     }

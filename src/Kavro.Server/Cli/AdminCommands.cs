@@ -31,9 +31,11 @@ public sealed class AdminCommands(AccountStore store, TextWriter output, TextWri
 
     private async Task<int> GrantAsync(string device, string amountText)
     {
+        var max = store.MaxBalance;
         if (!long.TryParse(amountText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var amount) ||
-            amount == 0)
-            throw new UsageException("admin grant needs a whole number of credits other than 0");
+            amount == 0 || amount < -max || amount > max)
+            throw new UsageException($"admin grant needs a whole number of credits from -{max} to {max} other than 0 " +
+                "(the balance limit, setting \"Server.MaxBalance\")");
         var change = await store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);
         switch (change.Outcome)
         {
@@ -42,6 +44,10 @@ public sealed class AdminCommands(AccountStore store, TextWriter output, TextWri
                 return 0;
             case CreditOutcome.InsufficientCredits:
                 errors.WriteLine($"error: the balance of {device} is too small to remove {-amount} credits");
+                return 1;
+            case CreditOutcome.BalanceLimit:
+                errors.WriteLine($"error: adding {amount} credits would take the balance of {device} past the limit of {max} " +
+                    "(setting \"Server.MaxBalance\")");
                 return 1;
             default:
                 return UnknownDevice(device);

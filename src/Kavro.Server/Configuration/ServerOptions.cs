@@ -11,6 +11,8 @@ public sealed record ServerOptions
     public int Port { get; init; } = 5088;
     public int StartingCredits { get; init; } = 20;
     public int MaxCreditChange { get; init; } = 1000;
+    /// <summary>No balance grows past this, so sums stay far from the 64-bit limit.</summary>
+    public int MaxBalance { get; init; } = 1_000_000_000;
     public int FreshnessSeconds { get; init; } = 600;
     public int WatermarkMaxLength { get; init; } = 40;
     /// <summary>Newest application version announced at registration, a decimal number.</summary>
@@ -26,13 +28,18 @@ public sealed record ServerOptions
         if (!decimal.TryParse(settings.Get("Server.LatestVersion", "1.5"), NumberStyles.AllowDecimalPoint,
                 CultureInfo.InvariantCulture, out var version))
             throw new SettingsException("setting \"Server.LatestVersion\" must be a decimal number such as 1.5");
+        var startingCredits = settings.GetInt("Server.StartingCredits", 20, 0, 1_000_000);
+        var maxBalance = settings.GetInt("Server.MaxBalance", 1_000_000_000, 1, 2_000_000_000);
+        if (maxBalance < startingCredits)
+            throw new SettingsException("setting \"Server.MaxBalance\" must not be below \"Server.StartingCredits\"");
         return new ServerOptions
         {
             KeySuffix = settings.Require("Request.KeySuffix"),
             IV = Encoding.ASCII.GetBytes(iv),
             Port = settings.GetInt("Server.Port", 5088, 0, 65535),
-            StartingCredits = settings.GetInt("Server.StartingCredits", 20, 0, 1_000_000),
+            StartingCredits = startingCredits,
             MaxCreditChange = settings.GetInt("Server.MaxCreditChange", 1000, 1, 1_000_000),
+            MaxBalance = maxBalance,
             FreshnessSeconds = settings.GetInt("Server.RequestFreshnessSeconds", 600, 1, 3600),
             WatermarkMaxLength = settings.GetInt("Server.WatermarkMaxLength", 40, 0, 10_000),
             LatestVersion = version,

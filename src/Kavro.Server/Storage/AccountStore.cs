@@ -6,9 +6,10 @@ namespace Kavro.Server.Storage;
 /// <summary>
 /// Device accounts and their credit ledger. Every balance change is one conditional UPDATE (the
 /// database does the arithmetic, so concurrent changes never lose each other) plus one ledger row, in
-/// one transaction; a change that would make the balance negative matches no row and changes nothing.
+/// one transaction; a change that would make the balance negative, or lift it past
+/// <paramref name="maxBalance"/>, matches no row and changes nothing.
 /// </summary>
-public sealed class AccountStore(Database db, TimeProvider clock)
+public sealed class AccountStore(Database db, TimeProvider clock, long maxBalance)
 {
     public const string ReasonRegister = "register";
     public const string ReasonRequest = "request";
@@ -61,7 +62,12 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         return registration;
     }
 
-    /// <summary>Adds <paramref name="amount"/> (negative to remove) unless the balance would fall below zero.</summary>
+    public long MaxBalance => maxBalance;
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> (negative to remove) unless the balance would fall below zero or,
+    /// for an addition, rise past the ceiling.
+    /// </summary>
     public async Task<CreditChange> ChangeCreditsAsync(string device, long amount, string reason,
         CancellationToken cancel = default)
     {
@@ -69,13 +75,20 @@ public sealed class AccountStore(Database db, TimeProvider clock)
         using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         await using var tx = await db.BeginWriteAsync(connection, cancel);
-        var balance = await Scalar(connection, tx,
-            "UPDATE devices SET credits = credits + @amount WHERE device = @device AND credits + @amount >= 0 RETURNING credits",
-            cancel, ("@device", device), ("@amount", amount));
+        // The test never sums credits with the amount, and an amount beyond the ceiling never reaches the
+        // SQL: no sum comes near the engines' integer limit (SQLite would turn an overflow into a real).
+        var possible = amount >= -maxBalance && amount <= maxBalance;
+        var balance = !possible ? null : await Scalar(connection, tx,
+            """
+            UPDATE devices SET credits = credits + @amount
+            WHERE device = @device AND credits >= -@amount AND (@amount <= 0 OR credits <= @max - @amount)
+            RETURNING credits
+            """, cancel, ("@device", device), ("@amount", amount), ("@max", maxBalance));
         if (balance is null)
         {
             var known = await Scalar(connection, tx, "SELECT 1 FROM devices WHERE device = @device", cancel, ("@device", device));
-            return new CreditChange(known is null ? CreditOutcome.UnknownDevice : CreditOutcome.InsufficientCredits);
+            return new CreditChange(known is null ? CreditOutcome.UnknownDevice
+                : amount > 0 ? CreditOutcome.BalanceLimit : CreditOutcome.InsufficientCredits);
         }
         var after = Convert.ToInt64(balance, CultureInfo.InvariantCulture);
         await AppendLedger(connection, tx, device, amount, after, reason, now, cancel);

@@ -5,4 +5,6 @@ public enum CreditOutcome
     Accepted,
     UnknownDevice,
     InsufficientCredits,
+    /// <summary>The addition would take the balance past the store's ceiling.</summary>
+    BalanceLimit,
 }
