@@ -35,7 +35,6 @@ public static class KavroApp
         engine.Services.Set(CreateFonts());
         engine.Services.Set(new DeviceFacts(InstallationId.Load(dataFolder, log.Warn), Version));
         engine.Services.Set(new HttpService(engine));
-        Utilty.Engine = engine;
         var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
         engine.Services.Set<IDesktopServices>(desktop);
         engine.Services.Set<INetworkStatus>(new NetworkStatus());
@@ -49,6 +48,23 @@ public static class KavroApp
         engine.Scenes.Register(MainScreenScene.Name, MainScreenScene.Build);
         engine.Scenes.Register(ShootingScene.Name, ShootingScene.Build);
         return engine;
+    }
+
+    /// <summary>Puts the process-wide values back as a fresh process has them, so that each test
+    /// host starts like a new run of the program. Every static field that outlives a scene is here.</summary>
+    internal static void ResetForTests()
+    {
+        GameHelper.instance = null;
+        GameHelper.basePath = GameHelper.ApiPath;
+        GameHelper.MainCredits = 0;
+        GameHelper.isStoreEnabled = false;
+        GameHelper.isGalleryEnabled = false;
+        GameSaver.instance = null;
+        CharectorAsset.UIAssetLoad = null;
+        CharectorAsset.singleAssetLoad = null;
+        AESCripto.astrPassword = "";
+        AESCripto.mkey = [];
+        AESCripto.UseSettings(Settings.Load(null));
     }
 
     private static FontLibrary CreateFonts()

@@ -13,20 +13,20 @@ namespace Kavro.App.Backend;
 public static class AESCripto
 {
     private const int KeyLength = 32;
-    private static string keySuffix = "";
+    internal static string keySuffix = "";
 
     static AESCripto() => UseSettings(Settings.Load(null));
 
     /// <summary>MD5 hex of the device identifier followed by the suffix; empty until <see cref="InitializeNew"/>.</summary>
-    public static string astrPassword { get; private set; } = "";
+    public static string astrPassword { get; internal set; } = "";
 
     /// <summary>The AES-256 key: the ASCII bytes of <see cref="astrPassword"/>.</summary>
-    public static byte[] mkey { get; private set; } = [];
+    public static byte[] mkey { get; internal set; } = [];
 
     /// <summary>The shared 16-character IV text ("Request.IV").</summary>
-    public static string astrSalt { get; private set; } = "";
+    public static string astrSalt { get; internal set; } = "";
 
-    public static byte[] miv { get; private set; } = [];
+    public static byte[] miv { get; internal set; } = [];
 
     /// <summary>Takes the suffix ("Request.KeySuffix") and the IV ("Request.IV") from the given settings.</summary>
     public static void UseSettings(Settings settings)

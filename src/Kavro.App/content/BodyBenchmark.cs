@@ -51,7 +51,7 @@ public static class BodyBenchmark
             }
             _ = target.ReadPixels();
             if (pass == 1)
-                output.WriteLine($"render two characters at 1280x720: {watch.Elapsed.TotalMilliseconds / frames:F2} ms a frame, {Graphics.DrawCalls} draw calls");
+                output.WriteLine($"render two characters at 1280x720: {watch.Elapsed.TotalMilliseconds / frames:F2} ms a frame, {renderer.DrawCalls} draw calls");
         }
         return 0;
     }

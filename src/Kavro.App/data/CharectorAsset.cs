@@ -6,8 +6,8 @@ namespace Kavro.App.Data;
 /// </summary>
 public static class CharectorAsset
 {
-    private static Dictionary<string, object>? UIAssetLoad;
-    private static Dictionary<string, List<string>>? singleAssetLoad;
+    internal static Dictionary<string, object>? UIAssetLoad;
+    internal static Dictionary<string, List<string>>? singleAssetLoad;
 
     private static readonly string[] ColorCategory = ["Hair", "Beard", "Mustache", "Top", "Bottom"];
     private static readonly string[] MenHair = ["Men-Hair-1", "Men-Hair-2", "Men-Hair-3", "Men-Hair-4"];

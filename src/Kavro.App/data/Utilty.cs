@@ -21,11 +21,13 @@ public static class Utilty
     public const string EditText = "Select any video editor and edit.";
     public const int SnapshotWidth = 500;
 
-    /// <summary>The engine whose data folder and platform services these operations use; set at start-up.</summary>
-    public static Engine? Engine { get; set; }
+    /// <summary>The engine of the process's save store, whose data folder and platform services these
+    /// operations use; none before the start-up scene has made the store.</summary>
+    private static Engine? Engine => GameSaver.instance is { IsDestroyed: false } store ? store.Engine : null;
 
-    /// <summary>The clock file names are taken from, in local time.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    /// <summary>The clock file names are taken from, in local time: the engine's
+    /// <see cref="TimeProvider"/> service, else the system's.</summary>
+    private static TimeProvider Clock => Engine?.Services.Find<TimeProvider>() ?? TimeProvider.System;
 
     public static string getAppDataDir() => Engine?.Services.Find<DataFolderPath>()?.Path ?? DataFolder.Resolve(null);
 
@@ -160,7 +162,7 @@ public static class Utilty
     }
 
     private static Engine RequireEngine() =>
-        Engine ?? throw new InvalidOperationException("Utilty.Engine is not set.");
+        Engine ?? throw new InvalidOperationException("No save store yet: media files need the start-up scene.");
 
     private static void Debug(string line) => Engine?.Log.Debug(line);
 }

@@ -123,7 +123,7 @@ public sealed class MeshRenderer : Renderer
     internal override bool CanDraw => Mesh != null;
 
     /// <summary>Draws every sub-mesh whose bounds touch <paramref name="frustum"/>.</summary>
-    internal override void Draw(Frustum frustum)
+    internal override void Draw(GraphicsView view, Frustum frustum)
     {
         if (Mesh == null) return;
         for (var i = 0; i < Mesh.SubMeshes.Count; i++)
@@ -133,7 +133,7 @@ public sealed class MeshRenderer : Renderer
             if (material == null) continue;
             var world = SubMeshToWorld(i);
             if (!frustum.Intersects(sub.Bounds.Transform(world))) continue;
-            Graphics.Draw(GpuFor(i), material, world);
+            view.Draw(GpuFor(i), material, world);
         }
     }
 

@@ -14,5 +14,5 @@ public abstract class Renderer : Component
     internal abstract bool CanDraw { get; }
 
     /// <summary>Draws what touches <paramref name="frustum"/> inside the current view.</summary>
-    internal abstract void Draw(Frustum frustum);
+    internal abstract void Draw(GraphicsView view, Frustum frustum);
 }

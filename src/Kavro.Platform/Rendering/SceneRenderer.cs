@@ -15,11 +15,15 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<UI.ModelView> views = [];
     private readonly HashSet<SceneGraph.Transform> held = [];
 
+    private readonly GraphicsView drawing = new();
+
     public int Order => 0;
+
+    /// <summary>Draw calls of the last <see cref="Render"/>.</summary>
+    public int DrawCalls { get; private set; }
 
     public void Render(Engine engine)
     {
-        Graphics.ResetStatistics();
         cameras.Clear();
         engine.Scenes.CollectActive(cameras);
         // Stable, so cameras of equal depth keep their scene order.
@@ -27,7 +31,8 @@ public sealed class SceneRenderer : IFrameRenderer
             for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
         CollectVisible(engine);
-        foreach (var camera in cameras) DrawCamera(engine, camera);
+        DrawCalls = 0;
+        foreach (var camera in cameras) DrawCalls += DrawCamera(engine, camera);
     }
 
     /// <summary>One picture of what <paramref name="camera"/> sees, <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
@@ -48,7 +53,7 @@ public sealed class SceneRenderer : IFrameRenderer
         return target.ReadPixels();
     }
 
-    private void DrawCamera(Engine engine, Camera camera)
+    private int DrawCamera(Engine engine, Camera camera)
     {
         var (width, height) = Graphics.TargetSize;
         var viewport = camera.PixelViewport(width, height);
@@ -62,9 +67,10 @@ public sealed class SceneRenderer : IFrameRenderer
         }
         var view = camera.View;
         var frustum = Frustum.FromViewProjection(view.View * view.Projection(viewport.Width / (float)viewport.Height));
-        Graphics.BeginView(view, RenderSettings.Of(engine.Scenes.Active).Resolve(engine.Scenes.Active), viewport);
-        foreach (var renderer in visible) renderer.Draw(frustum);
-        Graphics.EndView();
+        drawing.Begin(view, RenderSettings.Of(engine.Scenes.Active).Resolve(engine.Scenes.Active), viewport);
+        foreach (var renderer in visible) renderer.Draw(drawing, frustum);
+        drawing.End();
+        return drawing.DrawCalls;
     }
 
     // Sorted so consecutive draws share buffers; models shown inside the interface are drawn there instead.

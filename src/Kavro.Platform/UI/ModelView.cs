@@ -30,12 +30,16 @@ public sealed class ModelView : Graphic
     /// </summary>
     public int RefreshInterval { get; set; } = 1;
 
-    private static int staggered;
-    private readonly int phase = staggered++;
+    private int? phase;
     private int frames;
 
-    /// <summary>True on the frames the model is to be drawn; called once a frame by the renderer.</summary>
-    internal bool DueForRefresh() => (frames++ + phase) % Math.Max(1, RefreshInterval) == 0;
+    /// <summary>True on the frames the model is to be drawn; called once a frame by the renderer with
+    /// the view's place among the engine's views, which fixes its turn the first time.</summary>
+    internal bool DueForRefresh(int order)
+    {
+        phase ??= order;
+        return (frames++ + phase.Value) % Math.Max(1, RefreshInterval) == 0;
+    }
 
     internal RenderTarget? Target { get; set; }
 

@@ -8,22 +8,23 @@ internal sealed class ModelViewRenderer
 {
     private readonly List<ModelView> views = [];
     private readonly List<Renderer> renderers = [];
+    private readonly GraphicsView drawing = new();
 
     public void RenderAll(Engine engine)
     {
         views.Clear();
         engine.Scenes.CollectActive(views);
-        foreach (var view in views)
-            if (view.Model != null) Render(view);
+        for (var order = 0; order < views.Count; order++)
+            if (views[order].Model != null) Render(views[order], order);
     }
 
-    private void Render(ModelView view)
+    private void Render(ModelView view, int order)
     {
         var rect = UiLayout.ScreenRect(view.Rect);
         var width = Math.Max(1, (int)MathF.Round(rect.Width));
         var height = Math.Max(1, (int)MathF.Round(rect.Height));
         var resized = view.Target is not { } current || current.Width != width || current.Height != height;
-        if (!view.DueForRefresh() && !resized) return;
+        if (!view.DueForRefresh(order) && !resized) return;
         if (view.Target is not { } target || resized)
         {
             view.Target?.Dispose();
@@ -35,10 +36,10 @@ internal sealed class ModelViewRenderer
         renderers.Clear();
         view.Model.CollectActiveInChildren(renderers);
         target.Begin(view.Background);
-        Graphics.BeginView(camera, RenderSettings.Of(scene).Resolve(scene));
+        drawing.Begin(camera, RenderSettings.Of(scene).Resolve(scene));
         foreach (var r in renderers)
-            if (r.CanDraw) r.Draw(frustum);
-        Graphics.EndView();
+            if (r.CanDraw) r.Draw(drawing, frustum);
+        drawing.End();
         target.End();
     }
 }

@@ -12,7 +12,6 @@ public sealed class GameSaverTests : IDisposable
 
     public GameSaverTests()
     {
-        GameSaver.instance = null;
         var go = app.Engine.Scenes.Active.Create("Saver");
         go.Tag = GameSaver.Tag;
         saver = go.AddComponent<GameSaver>();

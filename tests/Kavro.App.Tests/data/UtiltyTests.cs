@@ -14,18 +14,16 @@ public sealed class UtiltyTests : IDisposable
 
     public UtiltyTests()
     {
+        KavroApp.ResetForTests();
         engine.Services.Set(new DataFolderPath(data));
         engine.Services.Set<IDesktopServices>(desktop);
-        Utilty.Engine = engine;
-        Utilty.Clock = clock;
+        engine.Services.Set<TimeProvider>(clock);
+        var store = engine.Scenes.Active.Create("GameSaver");
+        store.Tag = GameSaver.Tag;
+        store.AddComponent<GameSaver>();
     }
 
-    public void Dispose()
-    {
-        Utilty.Engine = null;
-        Utilty.Clock = TimeProvider.System;
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(data, recursive: true);
 
     [Fact]
     public void Folders_AreInsideTheDataFolder()

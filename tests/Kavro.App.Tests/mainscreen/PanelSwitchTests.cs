@@ -32,19 +32,12 @@ public sealed class PanelSwitchTests : IDisposable
     public void ReturnFromShooting_WithARequest_OpensStoreOverHome_OrGalleryInsteadOfHome(bool store, bool gallery, string opened, bool homeStays)
     {
         (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled) = (store, gallery);
-        try
-        {
-            screen.Open();
-            screen.Host.Advance(1f);
+        screen.Open();
+        screen.Host.Advance(1f);
 
-            Assert.True(Shown(opened));
-            Assert.Equal(homeStays, Shown("Home"));
-            Assert.Equal((store, gallery), (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled));
-        }
-        finally
-        {
-            (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled) = (false, false);
-        }
+        Assert.True(Shown(opened));
+        Assert.Equal(homeStays, Shown("Home"));
+        Assert.Equal((store, gallery), (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled));
     }
 
     [Fact]

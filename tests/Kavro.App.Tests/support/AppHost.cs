@@ -2,11 +2,13 @@ using Kavro.Platform.Host;
 
 namespace Kavro.App.Tests.Support;
 
-/// <summary>Kavro on the headless host with a fresh data folder of its own.</summary>
+/// <summary>Kavro on the headless host with a fresh data folder of its own, and the process-wide
+/// values as a new run of the program has them.</summary>
 public sealed class AppHost : IDisposable
 {
     public AppHost(string? dataFolder = null)
     {
+        KavroApp.ResetForTests();
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kavro-test-" + Guid.NewGuid().ToString("N"));
         Engine = KavroApp.CreateEngine(DataFolder);
         Host = new HeadlessHost(engine: Engine);

@@ -13,9 +13,10 @@ public class OffscreenRenderTests
             var material = new Material("test") { Color = tint };
             using var target = new RenderTarget(160, 120);
             target.Begin(new Color(0.55f, 0.75f, 0.95f));
-            Graphics.BeginView(Camera3D.LookAt(new Vector3(0, 0, 3.2f), Vector3.Zero, 45), LightingEnvironment.Day);
-            Graphics.DrawMesh(sphere, 0, material, Matrix4x4.Identity);
-            Graphics.EndView();
+            var drawing = new GraphicsView();
+            drawing.Begin(Camera3D.LookAt(new Vector3(0, 0, 3.2f), Vector3.Zero, 45), LightingEnvironment.Day);
+            drawing.DrawMesh(sphere, 0, material, Matrix4x4.Identity);
+            drawing.End();
             target.End();
             return target.ReadPixels();
         });

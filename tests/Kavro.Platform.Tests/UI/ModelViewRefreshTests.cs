@@ -11,7 +11,7 @@ public class ModelViewRefreshTests
     public void View_IsDrawnOncePerInterval(int interval, int expectedDraws)
     {
         var view = new ModelView { RefreshInterval = interval };
-        Assert.Equal(expectedDraws, Enumerable.Range(0, 9).Count(_ => view.DueForRefresh()));
+        Assert.Equal(expectedDraws, Enumerable.Range(0, 9).Count(_ => view.DueForRefresh(0)));
     }
 
     [Fact]
@@ -19,6 +19,6 @@ public class ModelViewRefreshTests
     {
         var views = Enumerable.Range(0, 3).Select(_ => new ModelView { RefreshInterval = 3 }).ToList();
         for (var frame = 0; frame < 6; frame++)
-            Assert.Equal(1, views.Count(v => v.DueForRefresh()));
+            Assert.Single(views.Where((v, order) => v.DueForRefresh(order)));
     }
 }
