@@ -1,0 +1,192 @@
+using System.Numerics;
+using Kavro.Platform.Physics;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.App.Content;
+
+/// <summary>
+/// Lays out one place as a blueprint: the painted static geometry (merged by <see cref="Finish"/>
+/// into one renderer), the colliders that keep characters out of walls and props, and the objects
+/// the shooting scene looks for by name and tag: "Position" (spawn points), "PickTarget"
+/// (pickable objects, and where dropped ones go), "Tour/Timeline", seats, doors, the phone and
+/// the car. Places are laid out once per process; each scene builds objects from the blueprint.
+/// </summary>
+public sealed class EnvironmentBuilder
+{
+    public const string SpawnParent = "Position";
+    public const string PickParent = "PickTarget";
+    public const string TourName = "Tour";
+    public const string TimelineName = "Timeline";
+    public const string SeatTag = "ShitTarget";
+    public const string PickTag = "PickTarget";
+    public const string DoorTag = "Door";
+    public const string CarTag = "Car";
+    public const int SpawnCount = 10;
+
+    /// <summary>How far above the floor point where a seated body's feet go its seat's "Pos" is.</summary>
+    public const float SeatDrop = 1.5f;
+
+    private readonly StaticGeometry geometry = new();
+    private readonly Blueprint colliders;
+    private readonly Blueprint spawns;
+    private readonly Blueprint pickables;
+    private readonly Blueprint props;
+    private int colliderCount;
+
+    public EnvironmentBuilder(string name)
+    {
+        Root = new Blueprint(name);
+        colliders = Root.AddChild("Colliders");
+        spawns = Root.AddChild(SpawnParent);
+        pickables = Root.AddChild(PickParent);
+        props = Root.AddChild("Props");
+    }
+
+    public Blueprint Root { get; }
+
+    /// <summary>Painted geometry that never moves and is never bumped into (sky, floor, details, far scenery).</summary>
+    public void Paint(params IEnumerable<MeshData> pieces)
+    {
+        foreach (var piece in pieces) geometry.Add(piece, EnvironmentMaterials.Painted);
+    }
+
+    /// <summary>Painted geometry that characters cannot walk through: its bounds become a box collider.</summary>
+    public void Solid(params IEnumerable<MeshData> pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            Paint(piece);
+            var b = piece.Bounds;
+            Block(b.Center, b.Size);
+        }
+    }
+
+    /// <summary>An invisible box collider (walls' backs, a closed-off doorway, the edge of the world).</summary>
+    public void Block(Vector3 centre, Vector3 size, float yaw = 0)
+    {
+        var box = colliders.AddChild("Collider" + colliderCount++);
+        box.LocalPosition = centre;
+        box.LocalEulerAngles = new Vector3(0, yaw, 0);
+        box.With(() => new BoxCollider { Size = size });
+    }
+
+    /// <summary>The floor's collider: a slab whose top is at y = 0 under the given area.</summary>
+    public void Floor(Vector2 size) => Block(new Vector3(0, -0.5f, 0), new Vector3(size.X, 1f, size.Y));
+
+    /// <summary>The ten spawn points in two staggered rows across X round <paramref name="centre"/>,
+    /// the first in the middle of the front row.</summary>
+    public void SpawnRows(Vector3 centre, float spacing = 1f)
+    {
+        for (var i = 0; i < SpawnCount; i++)
+        {
+            var row = i / 5;
+            var k = i % 5;
+            // 0, +1, -1, +2, -2 from the middle, so a few characters stand together in the middle.
+            var slot = k == 0 ? 0 : (k % 2 == 1 ? 1 : -1) * ((k + 1) / 2);
+            spawns.AddChild("Spawn" + (i + 1)).LocalPosition = centre + new Vector3(slot * spacing + row * spacing / 2, 0, -row * spacing);
+        }
+    }
+
+    /// <summary>A seat tagged "ShitTarget": its painted mesh is static and solid; its object holds a
+    /// trigger a little larger than the seat, "Pos" (<see cref="SeatDrop"/> above where the seated
+    /// feet go) and "Look" (in front of the seat, where the sitter faces and stands up towards).</summary>
+    public void Seat(string name, MeshData painted, Vector3 seatCentre, float yaw, float lookDistance = 0.8f)
+    {
+        Solid(painted);
+        var b = painted.Bounds;
+        var seat = props.AddChild(name);
+        seat.Tag = SeatTag;
+        seat.LocalPosition = b.Center;
+        seat.With(() => new BoxCollider { Size = b.Size + new Vector3(0.3f, 0.1f, 0.3f) });
+        var facing = Facing(yaw);
+        var feet = new Vector3(seatCentre.X, 0, seatCentre.Z) + facing * 0.12f;
+        seat.AddChild("Pos").LocalPosition = feet + new Vector3(0, SeatDrop, 0) - b.Center;
+        seat.AddChild("Look").LocalPosition = new Vector3(seatCentre.X, 0, seatCentre.Z) + facing * lookDistance - b.Center;
+    }
+
+    /// <summary>A door tagged "Door" turning about its hinge: the object sits on the hinge at the
+    /// closed yaw (0 or 270) and the leaf runs along its local +X, so the walkable side, towards
+    /// which it swings, is its local +Z. Its trigger covers the leaf and a little in front.</summary>
+    public void Door(string name, Vector3 hinge, float closedYaw, MeshData leafAlongX, Vector3 leafSize)
+    {
+        var door = props.AddChild(name);
+        door.Tag = DoorTag;
+        door.LocalPosition = hinge;
+        door.LocalEulerAngles = new Vector3(0, closedYaw, 0);
+        door.With(() => new BoxCollider { Center = new Vector3(leafSize.X / 2, leafSize.Y / 2, 0.2f), Size = new Vector3(leafSize.X, leafSize.Y, 0.6f) });
+        Draw(door.AddChild("Leaf"), name + "Leaf", leafAlongX);
+    }
+
+    /// <summary>A pickable object tagged "PickTarget" under "PickTarget", with a solid box round its mesh.</summary>
+    public Blueprint Pickable(string name, MeshData painted, Vector3 position, float yaw = 0)
+    {
+        var item = pickables.AddChild(name);
+        item.Tag = PickTag;
+        item.LocalPosition = position;
+        item.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var b = painted.Bounds;
+        item.With(() => new BoxCollider { Center = b.Center, Size = b.Size });
+        Draw(item, name, painted);
+        return item;
+    }
+
+    /// <summary>The ringing phone, lying with its screen up: a pickable named "Phone" whose child "Display" is the screen.</summary>
+    public void Phone(Vector3 position, float yaw = 0)
+    {
+        var phone = Pickable("Phone", PropMeshes.PhoneBody, position, yaw);
+        Draw(phone.AddChild("Display"), "PhoneDisplay", PropMeshes.PhoneScreen);
+    }
+
+    /// <summary>The car tagged "Car", with its free-look camera "CMFreeLook" behind and above it
+    /// and "door", where the driver gets out, on the floor beside the driver's door.</summary>
+    public void Car(string name, Vector3 position, float yaw, CarMeshes.Style style)
+    {
+        var car = props.AddChild(name);
+        car.Tag = CarTag;
+        car.LocalPosition = position;
+        car.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var body = CarMeshes.Body(style);
+        var b = body.Bounds;
+        car.With(() => new BoxCollider { Center = b.Center, Size = b.Size });
+        Draw(car.AddChild("Body"), name + "Body", body);
+        var wheel = CarMeshes.Wheel(style);
+        foreach (var (wheelName, at) in CarMeshes.WheelPlaces())
+        {
+            var holder = car.AddChild(wheelName);
+            holder.LocalPosition = at;
+            Draw(holder.AddChild("Model"), name + "Wheel", wheel);
+        }
+        car.AddChild("CMFreeLook").LocalPosition = new Vector3(0, 2.2f, -5.5f);
+        car.AddChild("door").LocalPosition = new Vector3(-(b.Size.X / 2 + 0.6f), 0, 0.2f);
+    }
+
+    /// <summary>The opening tour: "Tour/Timeline" carries the camera keys (time, position, point looked at).</summary>
+    public void Tour(params (float Time, Vector3 Position, Vector3 LookAt)[] keys)
+    {
+        var timeline = Root.AddChild(TourName).AddChild(TimelineName);
+        timeline.LocalPosition = keys[0].Position;
+        TourKeys = keys;
+    }
+
+    /// <summary>The tour's camera keys as laid out.</summary>
+    public IReadOnlyList<(float Time, Vector3 Position, Vector3 LookAt)> TourKeys { get; private set; } = [];
+
+    /// <summary>Merges the painted geometry into the root's "Static" renderer; call once, last.</summary>
+    public Blueprint Finish()
+    {
+        var mesh = geometry.Build(Root.Name + "Static");
+        var materials = geometry.Materials.ToArray();
+        Root.AddChild("Static").With(() => new MeshRenderer { Mesh = mesh, SharedMaterials = materials });
+        return Root;
+    }
+
+    /// <summary>The horizontal direction a yaw in degrees faces.</summary>
+    public static Vector3 Facing(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180), 0, MathF.Cos(yaw * MathF.PI / 180));
+
+    private void Draw(Blueprint node, string meshName, MeshData painted)
+    {
+        var mesh = new Mesh(Root.Name + meshName, painted);
+        node.With(() => new MeshRenderer { Mesh = mesh, SharedMaterials = [EnvironmentMaterials.Painted] });
+    }
+}

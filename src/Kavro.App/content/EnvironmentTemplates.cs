@@ -1,0 +1,25 @@
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.App.Content;
+
+/// <summary>The eight shooting places as resource templates, in the catalogue's order. Each is
+/// laid out once per process, on its first use; instances only make objects.</summary>
+public static class EnvironmentTemplates
+{
+    public static readonly (string Name, Func<Blueprint> Layout)[] All =
+    [
+        (EnvironmentClassroom.Name, EnvironmentClassroom.Layout),
+    ];
+
+    private static readonly Dictionary<string, Lazy<Blueprint>> blueprints =
+        All.ToDictionary(e => e.Name, e => new Lazy<Blueprint>(e.Layout));
+
+    public static string TemplatePath(string name) => "Envirments/" + name;
+
+    public static Blueprint Blueprint(string name) => blueprints[name].Value;
+
+    public static void Register(ResourceRegistry resources)
+    {
+        foreach (var (name, _) in All) resources.RegisterTemplate(TemplatePath(name), root => Blueprint(name).Build(root));
+    }
+}
