@@ -9,6 +9,7 @@ public sealed record CommandLine
         Usage: kavro [options]                 open Kavro
                kavro prefs get KEY [options]   print a stored preference value
                kavro preview-body --out DIR    render the character parts to PNG files
+               kavro preview-env --out DIR     render the shooting places to PNG files
                kavro bench [options]           print frame-time and dressing figures
 
         Options:
@@ -19,7 +20,7 @@ public sealed record CommandLine
           --quit-after SECONDS  quit after this many seconds
           --script FILE         run an automation script of one command per line
           --server URL          use this Kavro server instead of starting a local one
-          --out DIR             output folder (preview-body)
+          --out DIR             output folder (preview-body, preview-env)
           --help                show this help
         """;
 

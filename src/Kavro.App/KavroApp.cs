@@ -44,6 +44,7 @@ public static class KavroApp
         PointerRaycaster.AddTo(engine);
 
         PlayerModel.Register(engine.Resources);
+        EnvironmentTemplates.Register(engine.Resources);
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(MainScreenScene.Name, MainScreenScene.Build);
         engine.Scenes.Register(ShootingScene.Name, ShootingScene.Build);

@@ -31,6 +31,7 @@ public static class Program
         {
             "run" => Run(line),
             "preview-body" => PreviewBody.Run(line.OutDir ?? "body-preview"),
+            "preview-env" => PreviewEnvironments.Run(line.OutDir ?? "env-preview"),
             "bench" => Math.Max(BodyBenchmark.Run(Console.Out), MainScreenBenchmark.Run(Console.Out)),
             _ => Unknown(line.Command),
         };

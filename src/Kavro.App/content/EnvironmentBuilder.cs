@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.Platform.Cameras;
 using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
@@ -98,7 +99,7 @@ public sealed class EnvironmentBuilder
         var seat = props.AddChild(name);
         seat.Tag = SeatTag;
         seat.LocalPosition = b.Center;
-        seat.With(() => new BoxCollider { Size = b.Size + new Vector3(0.3f, 0.1f, 0.3f) });
+        seat.With(() => new BoxCollider { Size = b.Size + new Vector3(0.3f, 0.1f, 0.3f), IsTrigger = true });
         var facing = Facing(yaw);
         var feet = new Vector3(seatCentre.X, 0, seatCentre.Z) + facing * 0.12f;
         seat.AddChild("Pos").LocalPosition = feet + new Vector3(0, SeatDrop, 0) - b.Center;
@@ -114,7 +115,7 @@ public sealed class EnvironmentBuilder
         door.Tag = DoorTag;
         door.LocalPosition = hinge;
         door.LocalEulerAngles = new Vector3(0, closedYaw, 0);
-        door.With(() => new BoxCollider { Center = new Vector3(leafSize.X / 2, leafSize.Y / 2, 0.2f), Size = new Vector3(leafSize.X, leafSize.Y, 0.6f) });
+        door.With(() => new BoxCollider { Center = new Vector3(leafSize.X / 2, leafSize.Y / 2, 0.2f), Size = new Vector3(leafSize.X, leafSize.Y, 0.6f), IsTrigger = true });
         Draw(door.AddChild("Leaf"), name + "Leaf", leafAlongX);
     }
 
@@ -148,7 +149,7 @@ public sealed class EnvironmentBuilder
         car.LocalEulerAngles = new Vector3(0, yaw, 0);
         var body = CarMeshes.Body(style);
         var b = body.Bounds;
-        car.With(() => new BoxCollider { Center = b.Center, Size = b.Size });
+        car.With(() => new Rigidbody { IsKinematic = true }).With(() => new BoxCollider { Center = b.Center, Size = b.Size });
         Draw(car.AddChild("Body"), name + "Body", body);
         var wheel = CarMeshes.Wheel(style);
         foreach (var (wheelName, at) in CarMeshes.WheelPlaces())
@@ -157,20 +158,22 @@ public sealed class EnvironmentBuilder
             holder.LocalPosition = at;
             Draw(holder.AddChild("Model"), name + "Wheel", wheel);
         }
-        car.AddChild("CMFreeLook").LocalPosition = new Vector3(0, 2.2f, -5.5f);
+        car.AddChild("CMFreeLook").With(() => new FreeLookCamera { Priority = 5, Enabled = false }).LocalPosition = new Vector3(0, 2.2f, -5.5f);
         car.AddChild("door").LocalPosition = new Vector3(-(b.Size.X / 2 + 0.6f), 0, 0.2f);
     }
 
-    /// <summary>The opening tour: "Tour/Timeline" carries the camera keys (time, position, point looked at).</summary>
+    /// <summary>The opening tour: "Tour/Timeline" plays the camera keys (seconds, position, point
+    /// looked at) through its own virtual camera, which outranks the characters' while "Tour" is
+    /// shown. "Tour" starts hidden: showing it starts the path.</summary>
     public void Tour(params (float Time, Vector3 Position, Vector3 LookAt)[] keys)
     {
-        var timeline = Root.AddChild(TourName).AddChild(TimelineName);
-        timeline.LocalPosition = keys[0].Position;
-        TourKeys = keys;
+        var tour = Root.AddChild(TourName);
+        tour.Active = false;
+        var frames = keys.Select(k => new CameraKeyframe(k.Time, k.Position, k.LookAt)).ToArray();
+        tour.AddChild(TimelineName)
+            .With(() => new TimelinePlayer { Keys = frames })
+            .With(() => new VirtualCamera { Priority = 100 });
     }
-
-    /// <summary>The tour's camera keys as laid out.</summary>
-    public IReadOnlyList<(float Time, Vector3 Position, Vector3 LookAt)> TourKeys { get; private set; } = [];
 
     /// <summary>Merges the painted geometry into the root's "Static" renderer; call once, last.</summary>
     public Blueprint Finish()

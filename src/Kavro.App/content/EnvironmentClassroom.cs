@@ -63,7 +63,7 @@ public static class EnvironmentClassroom
         foreach (var z in new[] { -0.6f, 2.0f })
             env.Paint(PropMeshes.Window(new Vector2(1.5f, 1.1f), Paints.White, Paints.SkyBlue).Placed(new Vector3(left, 1.45f, z), 90));
         env.Paint(PropMeshes.Rug(1.2f, Paints.Teal, Paints.Yellow).Placed(new Vector3(2.8f, 0, 3.0f)));
-        env.Solid(PropMeshes.Ball(Paints.Red, Paints.White, 0.22f).Placed(new Vector3(3.3f, 0.22f, 3.4f)));
+        env.Solid(PropMeshes.ToyBall(Paints.Red, Paints.White, 0.22f).Placed(new Vector3(3.3f, 0.22f, 3.4f)));
 
         // Pictures the class drew, on the back and right walls.
         var back = -Size.Y / 2;

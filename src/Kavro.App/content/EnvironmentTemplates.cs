@@ -8,18 +8,19 @@ public static class EnvironmentTemplates
 {
     public static readonly (string Name, Func<Blueprint> Layout)[] All =
     [
+        (EnvironmentChristmas.Name, EnvironmentChristmas.Layout),
         (EnvironmentClassroom.Name, EnvironmentClassroom.Layout),
+        (EnvironmentOffice.Name, EnvironmentOffice.Layout),
+        (EnvironmentHome.Name, EnvironmentHome.Layout),
     ];
 
     private static readonly Dictionary<string, Lazy<Blueprint>> blueprints =
         All.ToDictionary(e => e.Name, e => new Lazy<Blueprint>(e.Layout));
 
-    public static string TemplatePath(string name) => "Envirments/" + name;
-
     public static Blueprint Blueprint(string name) => blueprints[name].Value;
 
     public static void Register(ResourceRegistry resources)
     {
-        foreach (var (name, _) in All) resources.RegisterTemplate(TemplatePath(name), root => Blueprint(name).Build(root));
+        foreach (var (name, _) in All) resources.RegisterTemplate(ShootingEnvironments.TemplatePath(name), root => Blueprint(name).Build(root));
     }
 }

@@ -190,24 +190,24 @@ public static class PropMeshes
         Cylinder(new Vector3(0, 0.05f, 0), 0.045f, 0.012f, Paints.DarkWood),
         Ring(new Vector3(0.065f, 0, 0), 0.035f, 0.012f, body, 12));
 
-    public static MeshData Ball(Color main, Color stripe, float radius = 0.14f) => Join(
-        PropShapes.Ball(Vector3.Zero, radius, main, 18, 10),
+    public static MeshData ToyBall(Color main, Color stripe, float radius = 0.14f) => Join(
+        Ball(Vector3.Zero, radius, main, 18, 10),
         Ring(Vector3.Zero, radius * 1.0f, radius * 0.12f, stripe, 28),
         Ring(Vector3.Zero, radius * 1.0f, radius * 0.12f, stripe, 28).Rotated(new Vector3(0, 90, 0)));
 
     public static MeshData Teddy(Color fur) => Join(
         Blob(new Vector3(0, -0.04f, 0), new Vector3(0.1f, 0.11f, 0.09f), fur),
-        PropShapes.Ball(new Vector3(0, 0.11f, 0), 0.08f, fur),
-        PropShapes.Ball(new Vector3(-0.065f, 0.18f, 0), 0.032f, fur.Shade(0.85f)),
-        PropShapes.Ball(new Vector3(0.065f, 0.18f, 0), 0.032f, fur.Shade(0.85f)),
-        PropShapes.Ball(new Vector3(0, 0.095f, 0.07f), 0.03f, fur.Shade(1.3f)),
-        PropShapes.Ball(new Vector3(0, 0.105f, 0.097f), 0.012f, Paints.Ink),
-        PropShapes.Ball(new Vector3(-0.03f, 0.14f, 0.068f), 0.011f, Paints.Ink),
-        PropShapes.Ball(new Vector3(0.03f, 0.14f, 0.068f), 0.011f, Paints.Ink),
-        PropShapes.Ball(new Vector3(-0.1f, -0.02f, 0.02f), 0.04f, fur),
-        PropShapes.Ball(new Vector3(0.1f, -0.02f, 0.02f), 0.04f, fur),
-        PropShapes.Ball(new Vector3(-0.06f, -0.13f, 0.04f), 0.045f, fur),
-        PropShapes.Ball(new Vector3(0.06f, -0.13f, 0.04f), 0.045f, fur));
+        Ball(new Vector3(0, 0.11f, 0), 0.08f, fur),
+        Ball(new Vector3(-0.065f, 0.18f, 0), 0.032f, fur.Shade(0.85f)),
+        Ball(new Vector3(0.065f, 0.18f, 0), 0.032f, fur.Shade(0.85f)),
+        Ball(new Vector3(0, 0.095f, 0.07f), 0.03f, fur.Shade(1.3f)),
+        Ball(new Vector3(0, 0.105f, 0.097f), 0.012f, Paints.Ink),
+        Ball(new Vector3(-0.03f, 0.14f, 0.068f), 0.011f, Paints.Ink),
+        Ball(new Vector3(0.03f, 0.14f, 0.068f), 0.011f, Paints.Ink),
+        Ball(new Vector3(-0.1f, -0.02f, 0.02f), 0.04f, fur),
+        Ball(new Vector3(0.1f, -0.02f, 0.02f), 0.04f, fur),
+        Ball(new Vector3(-0.06f, -0.13f, 0.04f), 0.045f, fur),
+        Ball(new Vector3(0.06f, -0.13f, 0.04f), 0.045f, fur));
 
     /// <summary>A round pot with a narrow neck and lip (a temple kalash, a water pot, a vase).</summary>
     public static MeshData Pot(Color body, float height = 0.26f)

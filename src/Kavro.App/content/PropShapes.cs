@@ -11,7 +11,7 @@ public static class PropShapes
 
     /// <summary>A softly rounded box round <paramref name="centre"/>; a radius of 0 gives a plain box.</summary>
     public static MeshData Box(Vector3 centre, Vector3 size, Color color, float radius = 0.03f) =>
-        MeshBuilder.RoundedBox(size, radius, radius > 0 ? 2 : 1).Translated(centre).Tinted(color);
+        MeshBuilder.RoundedBox(size, radius, radius >= 0.05f ? 2 : 1).Translated(centre).Tinted(color);
 
     /// <summary>An upright cylinder standing on <paramref name="bottom"/>, optionally tapered.</summary>
     public static MeshData Cylinder(Vector3 bottom, float radius, float height, Color color, float radiusTop = -1, int segments = 16) =>
@@ -46,9 +46,9 @@ public static class PropShapes
         var b = mesh.AddVertex(centre + hx - hy, n, new Vector2(1, 1));
         var c = mesh.AddVertex(centre + hx + hy, n, new Vector2(1, 0));
         var d = mesh.AddVertex(centre - hx + hy, n, new Vector2(0, 0));
-        mesh.AddQuad(a, b, c, d);
-        // Keep the winding front-facing towards the normal, whichever way the basis turned out.
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), n) < 0) mesh.Indices.Reverse();
+        // Counter-clockwise seen from the side the normal points to.
+        if (Vector3.Dot(Vector3.Cross(hx, hy), n) > 0) mesh.AddQuad(a, b, c, d);
+        else mesh.AddQuad(a, d, c, b);
         return mesh.Tinted(color);
     }
 

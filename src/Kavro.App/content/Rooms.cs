@@ -53,7 +53,7 @@ public static class Rooms
         for (var z = -size.Y / 2; z < size.Y / 2 - 1e-3f; z += plank, i++)
         {
             var d = MathF.Min(plank, size.Y / 2 - z);
-            var colour = i % 3 == 0 ? style.FloorB : i % 3 == 1 ? style.FloorA : style.FloorA.Shade(0.95f);
+            var colour = i % 2 == 0 ? style.FloorA : Color.Lerp(style.FloorA, style.FloorB, 0.5f);
             env.Paint(Quad(new Vector3(0, 0, z + d / 2), new Vector2(size.X, d - 0.02f), Vector3.UnitY, colour));
         }
         env.Paint(Quad(new Vector3(0, -0.004f, 0), size, Vector3.UnitY, style.FloorB.Shade(0.8f)));

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kavro.App.Data;
+using Kavro.Platform.Cameras;
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.App.Content;
+
+/// <summary>Content review: renders every place with three characters at its first spawn points,
+/// seen from where its opening tour ends (the picture its selector card shows) and from where the
+/// tour starts, and prints its size figures.</summary>
+public static class PreviewEnvironments
+{
+    public const int Width = 960;
+    public const int Height = 540;
+
+    public static int Run(string outDir)
+    {
+        Directory.CreateDirectory(outDir);
+        using var context = GraphicsContext.Open();
+        foreach (var (name, _) in EnvironmentTemplates.All)
+        {
+            var clock = Stopwatch.StartNew();
+            var stage = new Stage(name);
+            var layout = clock.Elapsed.TotalMilliseconds;
+            var keys = stage.Tour.Keys;
+            Graphics.ResetStatistics();
+            ImageCodec.Save(stage.Shoot(keys[^1].Position, keys[^1].LookAt, Width, Height), Path.Combine(outDir, name + ".png"));
+            var draws = Graphics.DrawCalls;
+            ImageCodec.Save(stage.Shoot(keys[0].Position, keys[0].LookAt, Width, Height), Path.Combine(outDir, name + "-tour.png"));
+            var mesh = stage.Place.Find("Static")!.GetComponent<MeshRenderer>()!.Mesh!;
+            Console.WriteLine($"{name,-10} built in {layout,6:F0} ms, {mesh.SubMeshes.Sum(s => s.Data.TriangleCount),6} static triangles " +
+                $"in {mesh.SubMeshes.Count} pieces, {draws} draw calls with three characters, tour {stage.Tour.Duration:F0} s");
+        }
+        Console.WriteLine($"Wrote {EnvironmentTemplates.All.Length * 2} pictures to {Path.GetFullPath(outDir)}");
+        return 0;
+    }
+
+    /// <summary>An engine showing one place in daylight with three characters on its spawn points.</summary>
+    internal sealed class Stage
+    {
+        public Stage(string name)
+        {
+            Engine = new Engine();
+            PlayerModel.Register(Engine.Resources);
+            EnvironmentTemplates.Register(Engine.Resources);
+            var scene = Engine.Scenes.Active;
+            Camera = scene.Create("Camera").AddComponent<Camera>();
+            Camera.FieldOfView = 50;
+            var sun = scene.Create("Sun");
+            sun.Transform.LocalEulerAngles = new Vector3(60, 38, 95);
+            sun.AddComponent<Light>();
+            Place = Engine.Resources.Instantiate(ShootingEnvironments.TemplatePath(name), null, scene);
+            Tour = Place.Find("Tour/Timeline")!.GetComponent<TimelinePlayer>()!;
+            var spawns = Place.Find(EnvironmentBuilder.SpawnParent)!.Transform;
+            Color[] tops = [Color.FromBytes(204, 52, 37), Color.FromBytes(37, 66, 255), Color.FromBytes(60, 170, 90)];
+            for (var i = 0; i < tops.Length; i++)
+            {
+                var body = Engine.Resources.Instantiate(PlayerModel.TemplatePath, null, scene);
+                body.Transform.Position = spawns.GetChild(i).Position;
+                if (i > 0) body.Transform.LookAt(spawns.GetChild(0).Position);
+                PreviewBody.DefaultRecord("CHR" + i, tops[i]).setGameObject(body, "real");
+            }
+        }
+
+        public Engine Engine { get; }
+        public Camera Camera { get; }
+        public GameObject Place { get; }
+        public TimelinePlayer Tour { get; }
+
+        public ImageData Shoot(Vector3 eye, Vector3 target, int width, int height)
+        {
+            Camera.Transform.Position = eye;
+            Camera.Transform.LookAt(target);
+            return SceneRenderer.RenderToImage(Engine, Camera, width, height);
+        }
+    }
+}
