@@ -77,7 +77,7 @@ public sealed class EnvironmentBuilder
 
     /// <summary>The ten spawn points in two staggered rows across X round <paramref name="centre"/>,
     /// the first in the middle of the front row.</summary>
-    public void SpawnRows(Vector3 centre, float spacing = 1f)
+    public void SpawnRows(Vector3 centre, float spacing = 0.95f)
     {
         for (var i = 0; i < SpawnCount; i++)
         {

@@ -41,7 +41,7 @@ public static class EnvironmentOffice
         // Four desks with computers; their swivel chairs are the seats.
         Color[] chairs = [Paints.Red, Paints.Blue, Paints.Teal, Paints.Orange];
         var k = 0;
-        foreach (var x in new[] { -3.2f, 3.2f })
+        foreach (var x in new[] { -3.45f, 3.45f })
             foreach (var z in new[] { 1.6f, -1.6f })
             {
                 var desk = new Vector3(x, 0, z);
@@ -51,7 +51,7 @@ public static class EnvironmentOffice
                 env.Seat("OfficeChair" + (k + 1), SwivelChair(chairs[k]).Placed(chair), chair, 0);
                 k++;
             }
-        env.Phone(new Vector3(-2.75f, PropMeshes.TableHeight + PropMeshes.PhoneSize.Y / 2, 1.45f), -15);
+        env.Phone(new Vector3(-3.0f, PropMeshes.TableHeight + PropMeshes.PhoneSize.Y / 2, 1.45f), -15);
 
         // The coffee corner: a sofa against the back wall and a low table with a mug.
         var back = -Size.Y / 2;
