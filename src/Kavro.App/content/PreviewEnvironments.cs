@@ -26,13 +26,12 @@ public static class PreviewEnvironments
             var stage = new Stage(name);
             var layout = clock.Elapsed.TotalMilliseconds;
             var keys = stage.Tour.Keys;
-            Graphics.ResetStatistics();
             ImageCodec.Save(stage.Shoot(keys[^1].Position, keys[^1].LookAt, Width, Height), Path.Combine(outDir, name + ".png"));
-            var draws = Graphics.DrawCalls;
             ImageCodec.Save(stage.Shoot(keys[0].Position, keys[0].LookAt, Width, Height), Path.Combine(outDir, name + "-tour.png"));
             var mesh = stage.Place.Find("Static")!.GetComponent<MeshRenderer>()!.Mesh!;
-            Console.WriteLine($"{name,-10} built in {layout,6:F0} ms, {mesh.SubMeshes.Sum(s => s.Data.TriangleCount),6} static triangles " +
-                $"in {mesh.SubMeshes.Count} pieces, {draws} draw calls with three characters, tour {stage.Tour.Duration:F0} s");
+            var draws = stage.Place.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.SubMeshes.Count);
+            Console.WriteLine($"{name,-10} laid out in {layout,4:F0} ms: {mesh.SubMeshes.Sum(s => s.Data.TriangleCount),6} static triangles " +
+                $"in {mesh.SubMeshes.Count} pieces, at most {draws} draw calls, a tour of {stage.Tour.Duration:F0} s");
         }
         Console.WriteLine($"Wrote {EnvironmentTemplates.All.Length * 2} pictures to {Path.GetFullPath(outDir)}");
         return 0;
