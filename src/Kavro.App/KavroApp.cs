@@ -30,10 +30,17 @@ public static class KavroApp
         var settings = Settings.Load(dataFolder);
         engine.Services.Set(settings);
         engine.Services.Set(new DataFolderPath(dataFolder));
-        engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
-        engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
+        var plain = engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
+        var secure = engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
         engine.Services.Set(CreateFonts());
-        engine.Services.Set(new DeviceFacts(InstallationId.Load(dataFolder, log.Warn), Version));
+        var notices = engine.Services.Set(new RecoveryNotices());
+        notices.AddStore(secure, "Your saved characters");
+        notices.AddStore(plain, "Your settings");
+        var deviceId = InstallationId.Load(dataFolder, log.Warn, out var idFound);
+        // A lost identifier is a new device to the server: the user hears of it before it registers.
+        if (idFound == ReadOutcome.Lost || (idFound == ReadOutcome.Missing && secure.GetInt(GameHelper.FirstOpenKey, 0) == 1))
+            notices.DeviceIdReplaced = Path.Combine(dataFolder, InstallationId.FileName);
+        engine.Services.Set(new DeviceFacts(deviceId, Version));
         engine.Services.Set(new HttpService(engine));
         var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
         engine.Services.Set<IDesktopServices>(desktop);

@@ -82,7 +82,7 @@ public static class Program
             ScreenshotPath = line.ScreenshotPath,
             QuitAfterSeconds = line.QuitAfter,
         });
-        return host.Run(h =>
+        var exitCode = host.Run(h =>
         {
             var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
             engine.Services.Set(ui);
@@ -92,5 +92,19 @@ public static class Program
             engine.Scenes.LoadScene(StartupScene.Name);
             if (script != null) ScriptDriver.Start(engine, script, Console.Out);
         });
+        return SaveOnExit(engine) ? exitCode : 1;
+    }
+
+    /// <summary>Changes that a full or read-only disk kept in memory get a last chance to be written.</summary>
+    private static bool SaveOnExit(Engine engine)
+    {
+        var saved = true;
+        foreach (var store in new PrefStore[] { engine.Services.Get<EncryptedPrefStore>(), engine.Services.Get<PlainPrefStore>() })
+        {
+            if (store.Flush()) continue;
+            saved = false;
+            Console.Error.WriteLine($"Kavro could not save its last changes to {store.FilePath}: {store.PendingWriteError}");
+        }
+        return saved;
     }
 }

@@ -100,6 +100,13 @@ public partial class GameHelper
             Hide(Loader);
             return;
         }
+        // What is paid for must be kept: a folder that cannot take the result is found before the charge.
+        if (uiManager.storeWriteProblem() is { } problem)
+        {
+            Hide(Loader);
+            uiManager.showMessage(UIManager.SaveFailedTitle, problem);
+            return;
+        }
         switch (crType)
         {
             case SaveCharacterType:

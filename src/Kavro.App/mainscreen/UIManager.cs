@@ -72,7 +72,7 @@ public partial class UIManager : Component
         uiAssets = CharectorAsset.loadUIAssets();
         gameSaver.Load();
         appIdtxt.text = "V" + device.Version + device.DeviceUniqueIdentifier + VersionTag;
-        gameHelper.startFirstReqest();
+        startDataSafety(gameHelper.startFirstReqest);
     }
 
     protected override void Start()
@@ -113,6 +113,7 @@ public partial class UIManager : Component
     public void hideShowPanelUI(string inOutPanles)
     {
         PanleNames = inOutPanles.Split(',');
+        flushStores();
         if (PanleNames[1] != StorePanel)
         {
             setPopupWindowPosHide();

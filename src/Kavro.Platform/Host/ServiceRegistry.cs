@@ -5,7 +5,12 @@ public sealed class ServiceRegistry
 {
     private readonly Dictionary<Type, object> services = new();
 
-    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+    /// <summary>Registers the service under its type and returns it.</summary>
+    public T Set<T>(T service) where T : class
+    {
+        services[typeof(T)] = service;
+        return service;
+    }
 
     public T? Find<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

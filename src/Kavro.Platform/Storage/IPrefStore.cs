@@ -2,7 +2,8 @@ namespace Kavro.Platform.Storage;
 
 /// <summary>
 /// A small persistent key-value store of string, integer and float values. Every Set and DeleteKey
-/// is on disk when it returns. A value read as another type than it was written reads as the default.
+/// is on disk when it returns, unless the disk refused it: then the change is kept in memory and
+/// written with the next one. A value read as another type than it was written reads as the default.
 /// </summary>
 public interface IPrefStore
 {

@@ -1,3 +1,4 @@
+using Kavro.App.Backend;
 using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.Backend;
@@ -38,7 +39,7 @@ public class BackendWindowTests
             """);
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-        Assert.Equal(10, await server.BalanceAsync(File.ReadAllText(Path.Combine(data, "device-id")).Trim()));
+        Assert.Equal(10, await server.BalanceAsync(InstallationId.Load(data)));
     }
 
     [DisplayFact]
@@ -60,6 +61,6 @@ public class BackendWindowTests
         await back;
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-        Assert.Equal(20, await server.BalanceAsync(File.ReadAllText(Path.Combine(data, "device-id")).Trim()));
+        Assert.Equal(20, await server.BalanceAsync(InstallationId.Load(data)));
     }
 }

@@ -46,7 +46,8 @@ public class EncryptedPrefStoreTests
         var other = new EncryptedPrefStore(dir.File(EncryptedPrefStore.FileName), "Other#Pass-123", StoreKind.Salt, log.Add);
 
         Assert.False(other.HasKey("creadit"));
-        Assert.Equal(2, Directory.GetFiles(dir.Path, "*.damaged-*").Length);
+        Assert.Equal(3, Directory.GetFiles(dir.Path, "*.damaged-*").Length);
+        Assert.Equal(ReadOutcome.Lost, other.OpenOutcome);
         Assert.NotEmpty(log);
     }
 

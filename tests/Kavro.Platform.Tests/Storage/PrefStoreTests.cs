@@ -58,14 +58,45 @@ public class PrefStoreTests
 
     [Theory]
     [MemberData(nameof(StoreKind.Both), MemberType = typeof(StoreKind))]
-    public void Set_SeveralTimes_LeavesOnlyStoreAndBackupFiles(string kind)
+    public void Set_SeveralTimes_LeavesOnlyStoreMirrorAndBackupFiles(string kind)
     {
         using var dir = new TempFolder();
         var store = StoreKind.Open(kind, dir.Path);
         for (var i = 0; i < 3; i++) store.SetInt("n", i);
 
         var name = StoreKind.FileName(kind);
-        Assert.Equal([name, name + ".bak"], dir.FileNames());
+        Assert.Equal([name, name + ".bak", name + ".mirror"], dir.FileNames());
+    }
+
+    [Theory]
+    [MemberData(nameof(StoreKind.Both), MemberType = typeof(StoreKind))]
+    public void Set_WhileTheFileCannotBeWritten_KeepsTheChange_TellsOnce_AndWritesItAtTheNextChance(string kind)
+    {
+        using var dir = new TempFolder();
+        var store = StoreKind.Open(kind, dir.Path, _ => { });
+        store.SetInt("kept", 1);
+        var failures = new List<string>();
+        store.WriteFailed += (_, reason) => failures.Add(reason);
+        // A folder where the store's temporary file goes makes every write fail, even for root.
+        var blocker = Directory.CreateDirectory(dir.File(StoreKind.FileName(kind) + ".tmp"));
+
+        Assert.NotNull(store.CheckWritable());
+        store.SetInt("paid", 10);
+        store.SetString("name", "Ana");
+
+        Assert.Single(failures);
+        Assert.NotNull(store.PendingWriteError);
+        Assert.Equal(10, store.GetInt("paid"));
+        Assert.False(store.Flush());
+        Assert.False(StoreKind.Open(kind, dir.Path).HasKey("paid"));
+
+        blocker.Delete();
+        Assert.Null(store.CheckWritable());
+        Assert.True(store.Flush());
+        Assert.Null(store.PendingWriteError);
+        var reopened = StoreKind.Open(kind, dir.Path);
+        Assert.Equal((1, 10, "Ana"), (reopened.GetInt("kept"), reopened.GetInt("paid"), reopened.GetString("name")));
+        Assert.Single(failures);
     }
 
     [Theory]
