@@ -18,15 +18,17 @@ namespace Kavro.App.Tests.Backend;
 /// </summary>
 public sealed class BackendScreen : IDisposable
 {
-    private readonly AppHost app = new();
+    private readonly AppHost app;
 
-    public BackendScreen(string? serverBaseUrl)
+    public BackendScreen(string? serverBaseUrl, string? dataFolder = null)
     {
+        app = new AppHost(dataFolder);
         if (serverBaseUrl != null) Engine.Services.Set(new ServerAddress(serverBaseUrl));
         Engine.Services.Set<INetworkStatus>(Network);
     }
 
     public Engine Engine => app.Engine;
+    public string DataFolder => app.DataFolder;
     public HeadlessHost Host => app.Host;
     public Reachability Network { get; } = new();
     public EncryptedPrefStore Prefs => Engine.Services.Get<EncryptedPrefStore>();
