@@ -4,6 +4,7 @@ using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
+using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
 using Kavro.Platform.Physics;
 using Kavro.Platform.Net;
@@ -42,6 +43,8 @@ public static class KavroApp
             notices.DeviceIdReplaced = Path.Combine(dataFolder, InstallationId.FileName);
         engine.Services.Set(new DeviceFacts(deviceId, Version));
         engine.Services.Set(new HttpService(engine));
+        engine.Services.Set(StandardMixer.Create(log.Warn));
+        engine.Services.Set(new Microphone(log.Info, settings.Get("Audio.Microphone")));
         var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
         engine.Services.Set<IDesktopServices>(desktop);
         engine.Services.Set<INetworkStatus>(new NetworkStatus());

@@ -1,4 +1,5 @@
 using Kavro.App.Backend;
+using Kavro.Platform.Audio;
 using Kavro.Platform.Automation;
 using Kavro.App.Content;
 using Kavro.Platform.Host;
@@ -73,6 +74,9 @@ public static class Program
         using var localServer = line.ServerUrl == null
             ? LocalServer.Start(dataFolder, engine.Services.Get<Settings>().GetInt("Server.Port", 5088), log)
             : null;
+        // The mixer runs from the start so interface sounds and the recorder always have a clock.
+        using var audio = AudioOutput.Start(engine.Services.Get<AudioMixer>(), log.Info);
+        using var microphone = engine.Services.Get<Microphone>();
         var serverUrl = line.ServerUrl ?? localServer?.BaseUrl;
         if (serverUrl != null) engine.Services.Set(new ServerAddress(serverUrl.TrimEnd('/')));
         var host = new RaylibHost(engine, new WindowOptions

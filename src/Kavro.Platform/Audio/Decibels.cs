@@ -1,0 +1,12 @@
+namespace Kavro.Platform.Audio;
+
+/// <summary>Mixer levels: decibels relative to full scale, where -80 dB and below is silence.</summary>
+public static class Decibels
+{
+    public const float Silence = -80f;
+    public const float Max = 20f;
+
+    public static float ToGain(float db) => db <= Silence ? 0f : MathF.Pow(10f, Math.Min(db, Max) / 20f);
+
+    public static float FromGain(float gain) => gain <= 1e-4f ? Silence : Math.Max(Silence, 20f * MathF.Log10(gain));
+}

@@ -1,0 +1,11 @@
+namespace Kavro.Platform.Tests.Audio;
+
+/// <summary>A test that speaks into the virtual microphone; skipped, with the reason shown, without one.</summary>
+public sealed class MicrophoneFactAttribute : FactAttribute
+{
+    public MicrophoneFactAttribute()
+    {
+        if (VirtualMicrophone.FifoPath == null)
+            Skip = "needs the virtual microphone (./kavro test starts PulseAudio with a pipe source)";
+    }
+}

@@ -1,0 +1,100 @@
+using Kavro.Platform.Audio;
+using Kavro.Platform.Host;
+
+namespace Kavro.Platform.Tests.Audio;
+
+/// <summary>The voice path end to end: PulseAudio's pipe source, OpenAL capture, the voice group's shifter, the mixer's tap.</summary>
+[Collection("Virtual microphone")]
+public class MicrophoneVoiceTests
+{
+    private const int Rate = AudioMixer.OutputSampleRate;
+
+    [MicrophoneFact]
+    public void SineThroughTheMicrophone_ComesOutOfTheTapAtTheVoicePitch_AndNotAtAllWhileMuted()
+    {
+        using var speaker = new VirtualMicrophone(i => 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / Rate));
+        var host = new HeadlessHost();
+        var mixer = StandardMixer.Create();
+        host.Engine.Services.Set(mixer);
+        using var microphone = new Microphone(_ => { });
+        var clip = microphone.Start(null, true, 1, Rate);
+        Assert.NotNull(clip);
+        var source = host.Engine.Scenes.Active.Create("Voice").AddComponent<AudioSource>();
+        source.outputAudioMixerGroup = mixer.FindGroup(StandardMixer.Voice);
+        source.Clip = clip;
+        source.loop = true;
+        var tap = new RecentTap(Rate / 2);
+        mixer.AddTap(tap);
+        using var output = AudioOutput.Start(mixer, _ => { }, tryDevice: false);
+        Assert.True(SpinWait.SpinUntil(() => microphone.GetPosition(null) > 0, 5000), "the microphone delivers");
+        source.Play();
+
+        float Dominant(float pitch)
+        {
+            mixer.SetFloat(StandardMixer.VoiceChanger, pitch);
+            Thread.Sleep(900);
+            return Spectrum.Of(tap.Recent(), Rate).DominantFrequency();
+        }
+        Assert.InRange(Dominant(1.5f), 650f, 670f);
+        Assert.InRange(Dominant(1f), 435f, 445f);
+
+        source.mute = true;
+        Thread.Sleep(300);
+        Assert.All(tap.Recent().AsSpan(Rate / 4).ToArray(), s => Assert.Equal(0f, s));
+    }
+
+    [MicrophoneFact]
+    public void MicrophoneThatGoesAway_EndsItsRecording_AndTheMixerGoesOn()
+    {
+        var fifo = Path.Combine(Path.GetTempPath(), $"kavro-gone-{Environment.ProcessId}.fifo");
+        var module = Pactl($"load-module module-pipe-source source_name=gone file={fifo} format=s16le rate=48000 channels=1").Trim();
+        var log = new List<string>();
+        using var microphone = new Microphone(line => { lock (log) log.Add(line); });
+        try
+        {
+            Assert.NotNull(microphone.Start("Unix FIFO source " + fifo, true, 1, Rate));
+            Assert.True(microphone.IsRecording("Unix FIFO source " + fifo));
+        }
+        finally
+        {
+            Pactl("unload-module " + module);
+        }
+        Assert.True(SpinWait.SpinUntil(() => !microphone.IsRecording("Unix FIFO source " + fifo), 5000), "the recording ends");
+        lock (log) Assert.Contains(log, l => l.Contains("went away"));
+        Assert.False(microphone.IsRecording(null));
+        var mixer = StandardMixer.Create();
+        mixer.Render(new float[480]);
+        Assert.Equal(480, mixer.SampleClock);
+    }
+
+    private static string Pactl(string arguments)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("pactl", arguments) { RedirectStandardOutput = true })!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return output;
+    }
+
+    /// <summary>Keeps the newest samples of the mix.</summary>
+    private sealed class RecentTap(int length) : IAudioTap
+    {
+        private readonly float[] ring = new float[length];
+        private long count;
+
+        public void OnAudioBlock(ReadOnlySpan<float> samples, long sampleClock, int sampleRate)
+        {
+            lock (ring) foreach (var s in samples) ring[count++ % ring.Length] = s;
+        }
+
+        public float[] Recent()
+        {
+            lock (ring)
+            {
+                var copy = new float[ring.Length];
+                for (var i = 0; i < copy.Length; i++) copy[i] = ring[(count + i) % ring.Length];
+                return copy;
+            }
+        }
+    }
+}

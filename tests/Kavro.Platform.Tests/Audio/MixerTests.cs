@@ -1,0 +1,174 @@
+using Kavro.Platform.Audio;
+using Kavro.Platform.Host;
+
+namespace Kavro.Platform.Tests.Audio;
+
+public class MixerTests
+{
+    private const int Rate = AudioMixer.OutputSampleRate;
+    private readonly HeadlessHost host = new();
+    private readonly List<string> warnings = [];
+    private readonly AudioMixer mixer;
+
+    public MixerTests()
+    {
+        mixer = StandardMixer.Create(warnings.Add);
+        host.Engine.Services.Set(mixer);
+    }
+
+    private static AudioClip Constant(float value, int samples = Rate) => new("dc", Enumerable.Repeat(value, samples).ToArray(), Rate);
+
+    private AudioSource Source(string? group, AudioClip clip)
+    {
+        var source = host.Engine.Scenes.Active.Create("Speaker " + group).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.outputAudioMixerGroup = group == null ? null : mixer.FindGroup(group);
+        return source;
+    }
+
+    private float[] Render(int frames = 480)
+    {
+        var block = new float[frames];
+        mixer.Render(block);
+        return block;
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-6f, 0.501f)]
+    [InlineData(-20f, 0.1f)]
+    [InlineData(-40f, 0.01f)]
+    [InlineData(-80f, 0f)]
+    [InlineData(-200f, 0f)]
+    [InlineData(30f, 10f)] // the top of the range is +20 dB
+    public void Decibels_MapToGain(float db, float gain) => Assert.Equal(gain, Decibels.ToGain(db), 3);
+
+    [Fact]
+    public void VolumeParameters_ScaleOnlyTheirOwnGroup()
+    {
+        Source(StandardMixer.Sfx, Constant(0.5f)).Play();
+        Source(StandardMixer.Music, Constant(0.25f)).Play();
+        Assert.True(mixer.SetFloat("SfxVolume", -20f));
+        Assert.True(mixer.SetFloat("MusicVolume", 0f));
+        Assert.True(mixer.SetFloat("UiVolume", -80f));
+        Assert.Equal(0.5f * 0.1f + 0.25f, Render()[100], 4);
+
+        Assert.True(mixer.GetFloat("SfxVolume", out var sfx));
+        Assert.Equal(-20f, sfx);
+        Assert.False(mixer.SetFloat("Loudness", 3f));
+        Assert.Contains(warnings, w => w.Contains("Loudness"));
+    }
+
+    [Fact]
+    public void SourceWithoutGroup_GoesToMaster_AndTheTapSeesEveryBlockInOrder()
+    {
+        var tap = new CollectingTap();
+        mixer.AddTap(tap);
+        Source(null, Constant(0.3f)).Play();
+        Render(480);
+        Render(200);
+        Assert.Equal([0L, 480L], tap.Clocks);
+        Assert.Equal(680, tap.Samples.Count);
+        Assert.All(tap.Samples, s => Assert.Equal(0.3f, s, 5));
+    }
+
+    [Fact]
+    public void MutedSource_IsNotMixed_ButKeepsItsOutputForAnalysis()
+    {
+        var source = Source(StandardMixer.Sfx, Constant(0.4f));
+        source.mute = true;
+        source.Play();
+        Assert.All(Render(), s => Assert.Equal(0f, s));
+        var recent = new float[256];
+        source.GetOutputData(recent);
+        Assert.All(recent, s => Assert.Equal(0.4f, s, 5));
+    }
+
+    [Fact]
+    public void OneShots_Overlap_AndEndOnTheirOwn()
+    {
+        var source = Source(StandardMixer.Sfx, Constant(0f));
+        source.PlayOneShot(Constant(0.1f, 1000));
+        Render(500);
+        source.PlayOneShot(Constant(0.2f, 1000));
+        Assert.Equal(0.3f, Render(400)[0], 5);     // both sound together
+        Assert.Equal(0.2f, Render(400)[300], 5);   // the first has ended
+        Assert.Equal(0f, Render(400)[300], 5);     // and so has the second
+    }
+
+    [Fact]
+    public void PlayPauseStopLoopAndEnable_ControlTheMainClip()
+    {
+        var source = Source(null, Constant(0.5f, 600));
+        source.Play();
+        Assert.Equal(0.5f, Render(400)[0], 5);
+        source.Pause();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0f, Render(400)[0]);
+        source.UnPause();
+        var rest = Render(400);
+        Assert.Equal(0.5f, rest[150], 5);
+        Assert.Equal(0f, rest[250]);              // 600 samples in all, then silence
+        Assert.False(source.isPlaying);
+
+        source.loop = true;
+        source.Play();
+        Assert.All(Render(1500), s => Assert.Equal(0.5f, s, 5));
+        source.Enabled = false;
+        Assert.Equal(0f, Render()[0]);
+        source.Enabled = true;
+        Assert.Equal(0f, Render()[0]);            // switching off stopped it
+        source.Play();
+        source.Stop();
+        Assert.Equal(0f, Render()[0]);
+    }
+
+    [Fact]
+    public void SourcePitch_ChangesPlaybackSpeed()
+    {
+        var ramp = new AudioClip("ramp", Enumerable.Range(0, 4000).Select(i => i / 4000f).ToArray(), Rate);
+        var source = Source(null, ramp);
+        source.pitch = 2f;
+        source.Play();
+        var out1 = Render(1000);
+        Assert.Equal(1000 * 2 / 4000f, out1[999] + 2 / 4000f, 3);
+        Assert.Equal(2000f / Rate, source.time, 3);
+    }
+
+    [Fact]
+    public void LiveClip_IsFollowedJustBehindItsWriter()
+    {
+        var live = AudioClip.CreateLive("mic", 1, Rate);
+        live.Append(new float[2000]);
+        var source = Source(null, live);
+        source.loop = true;
+        source.Play();
+        live.Append(Enumerable.Repeat(0.7f, 480).ToArray());
+        // The source starts 10 ms behind the writer, so the new samples come one block later.
+        Assert.All(Render(480), s => Assert.Equal(0f, s));
+        Assert.All(Render(480), s => Assert.Equal(0.7f, s, 5));
+        // Starved, it waits in silence instead of replaying old samples.
+        Assert.All(Render(480), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void VoiceChanger_OutsideItsRange_IsClampedWithALogLine()
+    {
+        Assert.True(mixer.SetFloat("VoiceChanger", 3f));
+        Assert.True(mixer.GetFloat("VoiceChanger", out var pitch));
+        Assert.Equal(2f, pitch);
+        Assert.Contains(warnings, w => w.Contains("clamped"));
+    }
+
+    private sealed class CollectingTap : IAudioTap
+    {
+        public List<long> Clocks { get; } = [];
+        public List<float> Samples { get; } = [];
+
+        public void OnAudioBlock(ReadOnlySpan<float> samples, long sampleClock, int sampleRate)
+        {
+            Clocks.Add(sampleClock);
+            Samples.AddRange(samples.ToArray());
+        }
+    }
+}
