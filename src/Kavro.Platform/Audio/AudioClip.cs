@@ -11,7 +11,7 @@ public sealed class AudioClip
 
     public AudioClip(string name, float[] samples, int frequency, bool live = false)
     {
-        if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
         Name = name;
         this.samples = samples;
         Frequency = frequency;

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Kavro.Platform.Audio;
 
 /// <summary>The few OpenAL Soft capture calls the microphone needs (libopenal1).</summary>
-internal static partial class OpenAlCapture
+internal static class OpenAlCapture
 {
     private const string Library = "libopenal.so.1";
     public const int FormatMono16 = 0x1101;
@@ -12,14 +12,14 @@ internal static partial class OpenAlCapture
     private const int CaptureSamples = 0x312;
     private const int Connected = 0x313;
 
-    [DllImport(Library)] private static extern IntPtr alcCaptureOpenDevice(string? deviceName, uint frequency, int format, int bufferSize);
+    [DllImport(Library, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)] private static extern IntPtr alcCaptureOpenDevice(string? deviceName, uint frequency, int format, int bufferSize);
     [DllImport(Library)] [return: MarshalAs(UnmanagedType.I1)] private static extern bool alcCaptureCloseDevice(IntPtr device);
     [DllImport(Library)] private static extern void alcCaptureStart(IntPtr device);
     [DllImport(Library)] private static extern void alcCaptureStop(IntPtr device);
     [DllImport(Library)] private static extern unsafe void alcCaptureSamples(IntPtr device, short* buffer, int samples);
     [DllImport(Library)] private static extern unsafe void alcGetIntegerv(IntPtr device, int param, int size, int* data);
     [DllImport(Library)] private static extern IntPtr alcGetString(IntPtr device, int param);
-    [DllImport(Library)] [return: MarshalAs(UnmanagedType.I1)] private static extern bool alcIsExtensionPresent(IntPtr device, string name);
+    [DllImport(Library, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)] [return: MarshalAs(UnmanagedType.I1)] private static extern bool alcIsExtensionPresent(IntPtr device, string name);
 
     /// <summary>Opens and starts a mono 16-bit capture; zero when there is no such device (or no OpenAL).</summary>
     public static IntPtr Open(string? deviceName, int frequency, int bufferSamples)
