@@ -4,6 +4,7 @@ using Kavro.Platform.Rendering;
 
 namespace Kavro.Platform.Tests.Audio;
 
+[Collection(AudioCollection.Name)]
 public class LipSyncTests
 {
     private const int Rate = AudioMixer.OutputSampleRate;

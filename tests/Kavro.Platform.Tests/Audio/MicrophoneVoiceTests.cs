@@ -4,7 +4,7 @@ using Kavro.Platform.Host;
 namespace Kavro.Platform.Tests.Audio;
 
 /// <summary>The voice path end to end: PulseAudio's pipe source, OpenAL capture, the voice group's shifter, the mixer's tap.</summary>
-[Collection("Virtual microphone")]
+[Collection(AudioCollection.Name)]
 public class MicrophoneVoiceTests
 {
     private const int Rate = AudioMixer.OutputSampleRate;

@@ -2,6 +2,7 @@ using Kavro.Platform.Audio;
 
 namespace Kavro.Platform.Tests.Audio;
 
+[Collection(AudioCollection.Name)]
 public class PitchShiftTests
 {
     private const int Rate = AudioMixer.OutputSampleRate;
