@@ -65,13 +65,13 @@ public sealed class MainScreenHost : IDisposable
 
     public Vector2 Centre(GameObject target) => UiLayout.ScreenRect(target.RectTransform!).Center;
 
+    /// <summary>Clicks a model shown in the interface through the real input path, at the centre of where it shows.</summary>
     public void Tap(GameObject model)
     {
-        var e = new PointerEventData();
-        foreach (var h in model.GetComponents<IPointerDownHandler>().ToArray()) h.OnPointerDown(e);
         Host.Step();
-        foreach (var h in model.GetComponents<IPointerUpHandler>().ToArray()) h.OnPointerUp(e);
-        foreach (var h in model.GetComponents<IPointerClickHandler>().ToArray()) h.OnPointerClick(e);
+        var shown = Engine.Services.Get<ScreenLocators>().All.Select(l => l.ScreenRectOf(model)).FirstOrDefault(r => r != null)
+                    ?? throw new InvalidOperationException($"{model.Name} is not on screen");
+        Host.Click(shown.Center);
         Host.Step();
     }
 
