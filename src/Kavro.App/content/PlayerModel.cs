@@ -47,6 +47,8 @@ public static class PlayerModel
         phone.Transform.LocalPosition = new Vector3(0, -0.02f, 0.03f);
         phone.SetActive(false);
         BodyAnimations.Attach(body);
+        // The parts draw merged, a few draws per body.
+        body.AddComponent<SkinnedMeshBatch>();
     }
 
     private static GameObject Add(GameObject parent, string name, Mesh mesh, Transform[] bones, params Material[] materials)

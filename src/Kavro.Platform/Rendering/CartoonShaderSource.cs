@@ -27,6 +27,39 @@ internal static class CartoonShaderSource
         }
         """;
 
+    /// <summary>Entries of the bone palette a skinned draw can use.</summary>
+    public const int PaletteSize = 64;
+
+    /// <summary>The same vertex stage for merged, skinned meshes: each vertex follows one entry of a
+    /// bone palette (three rows of an affine matrix each), named by its second texture coordinate.
+    /// The draw's model matrix is the identity, so the palette holds world matrices.</summary>
+    public const string SkinnedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 bones[192];
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            int b = int(vertexTexCoord2.x + 0.5) * 3;
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(bones[b], p), dot(bones[b + 1], p), dot(bones[b + 2], p));
+            vec3 n = vec3(dot(bones[b].xyz, vertexNormal), dot(bones[b + 1].xyz, vertexNormal), dot(bones[b + 2].xyz, vertexNormal));
+            fragPosition = world;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(n);
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec3 fragPosition;

@@ -3,13 +3,15 @@ using Raylib_cs;
 
 namespace Kavro.Platform.Rendering;
 
-/// <summary>One raylib mesh in GPU buffers; a dynamic one accepts new positions every frame.</summary>
+/// <summary>One raylib mesh in GPU buffers; a dynamic one accepts new positions and colours every
+/// frame. A skinned mesh carries each vertex's bone palette entry in its second texture coordinate.</summary>
 internal sealed class GpuMesh : IDisposable
 {
     private Raylib_cs.Mesh mesh;
     private bool disposed;
 
-    public GpuMesh(MeshData data, bool dynamic)
+    /// <summary>Uploads <paramref name="data"/>; <paramref name="colors"/> (RGBA bytes per vertex), when given, replace its colours.</summary>
+    public GpuMesh(MeshData data, bool dynamic, IReadOnlyList<int>? paletteEntries = null, byte[]? colors = null)
     {
         mesh = new Raylib_cs.Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices();
@@ -21,23 +23,38 @@ internal sealed class GpuMesh : IDisposable
         data.UVs.ToArray().CopyTo(mesh.TexCoordsAs<Vector2>());
         var indices = mesh.IndicesAs<ushort>();
         for (var i = 0; i < data.Indices.Count; i++) indices[i] = (ushort)data.Indices[i];
-        if (data.Colors != null)
+        if (colors != null)
         {
             mesh.AllocColors();
-            var colors = mesh.ColorsAs<byte>();
+            colors.CopyTo(mesh.ColorsAs<byte>());
+        }
+        else if (data.Colors != null)
+        {
+            mesh.AllocColors();
+            var rgba = mesh.ColorsAs<byte>();
             for (var i = 0; i < data.Colors.Count; i++)
             {
                 var c = data.Colors[i];
-                (colors[i * 4], colors[i * 4 + 1], colors[i * 4 + 2], colors[i * 4 + 3]) = (c.R8, c.G8, c.B8, c.A8);
+                (rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]) = (c.R8, c.G8, c.B8, c.A8);
             }
+        }
+        if (paletteEntries != null)
+        {
+            mesh.AllocTexCoords2();
+            var entries = mesh.TexCoords2As<Vector2>();
+            for (var i = 0; i < paletteEntries.Count; i++) entries[i] = new Vector2(paletteEntries[i], 0);
         }
         Raylib.UploadMesh(ref mesh, dynamic);
     }
 
     public Raylib_cs.Mesh Handle => mesh;
 
-    public void UpdatePositions(Vector3[] positions) =>
-        Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)positions, 0);
+    /// <summary>Replaces the positions of the vertices from <paramref name="firstVertex"/> on.</summary>
+    public void UpdatePositions(ReadOnlySpan<Vector3> positions, int firstVertex = 0) =>
+        Raylib.UpdateMeshBuffer(mesh, 0, positions, firstVertex * 12);
+
+    /// <summary>Replaces every vertex colour (four bytes, RGBA, per vertex).</summary>
+    public void UpdateColors(ReadOnlySpan<byte> rgba) => Raylib.UpdateMeshBuffer(mesh, 3, rgba, 0);
 
     public void Dispose()
     {

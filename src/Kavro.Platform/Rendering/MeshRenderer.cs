@@ -87,6 +87,7 @@ public sealed class MeshRenderer : Renderer
         if (index < 0 || index >= weights.Length || weights[index] == weight) return;
         weights[index] = weight;
         anyWeight |= weight != 0;
+        MorphVersion++;
         var shape = Mesh!.BlendShapes[index];
         for (var i = 0; i < morphDirty.Length; i++) morphDirty[i] |= shape.Moves(i);
     }
@@ -100,10 +101,8 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Where sub-mesh <paramref name="subMesh"/> is drawn in the world.</summary>
     public Matrix4x4 SubMeshToWorld(int subMesh)
     {
-        var bone = Mesh!.SubMeshes[subMesh].BoneIndex;
-        return bone >= 0 && bone < Bones.Length
-            ? BindPoses[bone] * Bones[bone].LocalToWorldMatrix
-            : Transform.LocalToWorldMatrix;
+        var (follows, bindPose) = Attachment(subMesh);
+        return bindPose * follows.LocalToWorldMatrix;
     }
 
     /// <summary>World bounds of the whole mesh in its current pose.</summary>
@@ -120,7 +119,32 @@ public sealed class MeshRenderer : Renderer
 
     internal override string SortKey => Mesh?.Name ?? "";
 
-    internal override bool CanDraw => Mesh != null;
+    internal override bool CanDraw => Mesh != null && Batch is not { IsActiveAndEnabled: true };
+
+    /// <summary>The batch that draws this renderer merged with its neighbours, if one does.</summary>
+    internal SkinnedMeshBatch? Batch { get; set; }
+
+    /// <summary>Counts blend-shape weight changes, so a batch knows when to morph again.</summary>
+    internal int MorphVersion { get; private set; }
+
+    /// <summary>The material sub-mesh <paramref name="subMesh"/> is drawn with, or null.</summary>
+    internal Material? MaterialOf(int subMesh)
+    {
+        var slot = Mesh!.SubMeshes[subMesh].MaterialIndex;
+        return slot < shared.Length ? shared[slot] : null;
+    }
+
+    /// <summary>What sub-mesh <paramref name="subMesh"/> follows: a transform, and the matrix that takes
+    /// the mesh's space into that transform's (so <see cref="SubMeshToWorld"/> is their product).</summary>
+    internal (Transform Follows, Matrix4x4 BindPose) Attachment(int subMesh)
+    {
+        var bone = Mesh!.SubMeshes[subMesh].BoneIndex;
+        return bone >= 0 && bone < Bones.Length ? (Bones[bone], BindPoses[bone]) : (Transform, Matrix4x4.Identity);
+    }
+
+    /// <summary>The positions of sub-mesh <paramref name="subMesh"/> with the current blend-shape weights.</summary>
+    internal void MorphInto(int subMesh, Span<Vector3> positions) =>
+        BlendShape.Morph(Mesh!.SubMeshes[subMesh].Data, subMesh, Mesh.BlendShapes, weights, positions);
 
     /// <summary>Draws every sub-mesh whose bounds touch <paramref name="frustum"/>.</summary>
     internal override void Draw(GraphicsView view, Frustum frustum)

@@ -68,7 +68,9 @@ public sealed class SceneRenderer : IFrameRenderer
         var view = camera.View;
         var frustum = Frustum.FromViewProjection(view.View * view.Projection(viewport.Width / (float)viewport.Height));
         drawing.Begin(view, RenderSettings.Of(engine.Scenes.Active).Resolve(engine.Scenes.Active), viewport);
-        foreach (var renderer in visible) renderer.Draw(drawing, frustum);
+        // Asked again at drawing: a batch drawn earlier may just have taken over a part.
+        foreach (var renderer in visible)
+            if (renderer.CanDraw) renderer.Draw(drawing, frustum);
         drawing.End();
         return drawing.DrawCalls;
     }

@@ -23,6 +23,9 @@ public sealed class Shader : IDisposable
     /// <summary>The toy look used by every character and prop.</summary>
     public static Shader Cartoon { get; } = new("Kavro/Cartoon", CartoonShaderSource.Vertex, CartoonShaderSource.Fragment);
 
+    /// <summary>The toy look for merged meshes skinned by a bone palette.</summary>
+    internal static Shader CartoonSkinned { get; } = new("Kavro/CartoonSkinned", CartoonShaderSource.SkinnedVertex, CartoonShaderSource.Fragment);
+
     public string Name { get; }
 
     internal Raylib_cs.Shader Handle
@@ -45,7 +48,24 @@ public sealed class Shader : IDisposable
     public void SetVector3(string name, Vector3 value) => Set(name, value, ShaderUniformDataType.Vec3);
     public void SetColor(string name, Color c) => SetVector3(name, new Vector3(c.R, c.G, c.B));
 
+    /// <summary>Sets a uniform array of vectors from its first element on.</summary>
+    public void SetVector4Array(string name, ReadOnlySpan<Vector4> values)
+    {
+        var location = Location(name);
+        if (location < 0) return;
+        unsafe
+        {
+            fixed (Vector4* first = values) Raylib.SetShaderValueV(Handle, location, first, ShaderUniformDataType.Vec4, values.Length);
+        }
+    }
+
     private void Set<T>(string name, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        var location = Location(name);
+        if (location >= 0) Raylib.SetShaderValue(Handle, location, value, type);
+    }
+
+    private int Location(string name)
     {
         var shader = Handle;
         if (!locations.TryGetValue(name, out var location))
@@ -53,7 +73,7 @@ public sealed class Shader : IDisposable
             location = Raylib.GetShaderLocation(shader, name);
             locations[name] = location;
         }
-        if (location >= 0) Raylib.SetShaderValue(shader, location, value, type);
+        return location;
     }
 
     public void Dispose()
