@@ -44,6 +44,7 @@ public static class MainScreenBackend
             "Kavro could not reach its server, which keeps your credits. Check your connection and try again.", "Quit", "Retry");
         OnClick(helper.internetCheckDialogFirst, CancelButtonPath, () => helper.Engine.Quit());
         OnClick(helper.internetCheckDialogFirst, RetryButtonPath, () => helper.retryInternet(true));
+        popups.GetComponent<EscapeClosesPopup>()!.Gates.Add(helper.internetCheckDialogFirst);
 
         helper.internetCheckDialog = Popup(popups, "InternetCheckDialog", "No connection",
             "This needs a connection to the server. Nothing was charged.", "Close", "Retry");

@@ -27,7 +27,7 @@ public static class MainScreenPopups
         });
         ui.loaderUI = Loader(canvas);
         ui.notice = Notice(canvas);
-        canvas.AddComponent(new EscapeClosesPopup { Exempt = [ui.loaderUI] });
+        canvas.AddComponent(new EscapeClosesPopup { Exempt = { ui.loaderUI }, Gates = { ui.androidUnsupportedDialog } });
     }
 
     /// <summary>A pill near the bottom edge for short notices; it lets the pointer through.</summary>

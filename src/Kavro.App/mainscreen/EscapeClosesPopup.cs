@@ -6,14 +6,18 @@ namespace Kavro.App.MainScreen;
 /// <summary>Escape closes the topmost open popup of its canvas, the way a phone's back gesture would.</summary>
 public class EscapeClosesPopup : Component
 {
-    /// <summary>Popups the user cannot dismiss (the busy overlay).</summary>
-    public GameObject[] Exempt { get; init; } = [];
+    /// <summary>Popups Escape passes over (the busy overlay).</summary>
+    public List<GameObject> Exempt { get; } = [];
+
+    /// <summary>Dialogs that bar the way until answered with their own buttons: while one is on top, Escape does nothing.</summary>
+    public List<GameObject> Gates { get; } = [];
 
     protected override void Update()
     {
         if (!Engine.Input.GetKeyDown(Key.Escape)) return;
         var top = Transform.Children.Select(c => c.GameObject)
             .LastOrDefault(go => go.ActiveSelf && !Exempt.Contains(go) && go.GetComponent<PopupDialogScript>() != null);
-        top?.GetComponent<PopupDialogScript>()!.hidePopup();
+        if (top == null || Gates.Contains(top)) return;
+        top.GetComponent<PopupDialogScript>()!.hidePopup();
     }
 }

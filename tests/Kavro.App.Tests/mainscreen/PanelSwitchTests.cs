@@ -174,6 +174,24 @@ public sealed class PanelSwitchTests : IDisposable
         Assert.False(screen.Ui.SaveSettingPopup.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("UnsupportedDialog")]
+    [InlineData("InternetCheckDialogFirst")]
+    public void GateDialogs_StayOpenOnEscape_AndKeepThePopupsBelowThemOpenToo(string gate)
+    {
+        var dialog = screen.Engine.Scenes.Find("PopupCanvas")!.Find(gate)!;
+        screen.Ui.showSaveSettingPopup(true);
+        dialog.SetActive(true);
+        screen.Host.Step();
+
+        screen.Host.PressKey(Key.Escape);
+        screen.Host.Advance(0.5f);
+
+        Assert.True(dialog.ActiveSelf);
+        Assert.NotEqual(PopupDialogScript.CloseState, MainScreenHost.State(dialog));
+        Assert.True(screen.Ui.SaveSettingPopup.ActiveSelf);
+    }
+
     [Fact]
     public void Loader_IsNotClosedByEscape_OnlyByShowLoaderFalse()
     {
