@@ -30,6 +30,7 @@ public static class KavroApp
         var engine = new Engine(log);
         var settings = Settings.Load(dataFolder);
         engine.Services.Set(settings);
+        AESCripto.UseSettings(settings);
         engine.Services.Set(new DataFolderPath(dataFolder));
         var plain = engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
         var secure = engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
@@ -47,7 +48,7 @@ public static class KavroApp
         engine.Services.Set(new Microphone(log.Info, settings.Get("Audio.Microphone")));
         var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
         engine.Services.Set<IDesktopServices>(desktop);
-        engine.Services.Set<INetworkStatus>(new NetworkStatus());
+        engine.Services.Set<INetworkStatus>(new NetworkStatus(() => GameHelper.getApiUrl(engine)));
         engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
         engine.Input.AddHitTester(new UiHitTester(engine));
         HolderModels.Register(engine);

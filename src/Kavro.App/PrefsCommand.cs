@@ -27,7 +27,7 @@ public static class PrefsCommand
         {
             encrypted = EncryptedPrefStore.Open(folder, Settings.Load(folder), output.WriteLine);
         }
-        catch (ArgumentException e)
+        catch (SettingException e)
         {
             output.WriteLine(e.Message);
             return 1;

@@ -71,9 +71,13 @@ public static class Program
             Console.Error.WriteLine($"The data folder {dataFolder} cannot be used: {e.Message}");
             return 1;
         }
-        using var localServer = line.ServerUrl == null
-            ? LocalServer.Start(dataFolder, engine.Services.Get<Settings>().GetInt("Server.Port", 5088), log)
-            : null;
+        catch (SettingException e)
+        {
+            log.Error($"Kavro cannot start: {e.Message}");
+            return 1;
+        }
+        using var localServer = line.ServerUrl == null ? LocalServer.Start(dataFolder, engine.Services.Get<Settings>(), log) : null;
+        if (localServer != null) engine.Services.Set(localServer);
         // The mixer runs from the start so interface sounds and the recorder always have a clock.
         using var audio = AudioOutput.Start(engine.Services.Get<AudioMixer>(), log.Info);
         using var microphone = engine.Services.Get<Microphone>();

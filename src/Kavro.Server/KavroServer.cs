@@ -29,6 +29,7 @@ public sealed class KavroServer : IAsyncDisposable
         LogLevel logLevel = LogLevel.Information, CancellationToken cancel = default)
     {
         var clock = TimeProvider.System;
+        if (await db.CheckAsync(cancel) is { } problem) throw new DamagedDatabaseException(db.Location, problem);
         var store = new AccountStore(db, clock, options.MaxBalance);
         await store.MigrateAsync(cancel);
         var times = new RequestTimeIndex(options.FreshnessSeconds * 1000L);
@@ -52,6 +53,9 @@ public sealed class KavroServer : IAsyncDisposable
     }
 
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    /// <summary>Begins a graceful stop; <see cref="WaitForShutdownAsync"/> then returns.</summary>
+    public void RequestStop() => app.Lifetime.StopApplication();
 
     public async ValueTask DisposeAsync()
     {

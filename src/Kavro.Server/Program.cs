@@ -8,6 +8,9 @@ namespace Kavro.Server;
 
 public static class Program
 {
+    /// <summary>Exit code of a run that found its database damaged.</summary>
+    public const int DamagedDatabaseExitCode = 3;
+
     public static async Task<int> Main(string[] args)
     {
         try
@@ -56,6 +59,11 @@ public static class Program
         {
             server = await KavroServer.StartAsync(options, DataLocation.Open(line.Option("--db"), dataDirectory), url);
         }
+        catch (DamagedDatabaseException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return DamagedDatabaseExitCode;
+        }
         catch (Exception e) when (e is not UsageException)
         {
             Console.Error.WriteLine($"error: cannot start the server on {url}: {e.Message}");
@@ -63,8 +71,19 @@ public static class Program
         }
         await using var running = server;
         Console.WriteLine($"Kavro server listening on {string.Join(", ", server.Addresses)} ({server.Store.Database.Name})");
+        if (line.Flag("--watch-stdin")) _ = StopWhenInputClosesAsync(server);
         await server.WaitForShutdownAsync();
         return 0;
+    }
+
+    /// <summary>The program that started the server holds its input open; when that program ends, however it ends, the input closes.</summary>
+    private static async Task StopWhenInputClosesAsync(KavroServer server)
+    {
+        await using var input = Console.OpenStandardInput();
+        var buffer = new byte[256];
+        while (await input.ReadAsync(buffer) > 0) { }
+        Console.WriteLine("Standard input closed; stopping.");
+        server.RequestStop();
     }
 
     private static async Task<int> AdminAsync(CommandLine line, string dataDirectory)

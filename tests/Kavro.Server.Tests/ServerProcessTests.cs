@@ -4,6 +4,8 @@ using System.Text.RegularExpressions;
 using Kavro.Server.Api;
 using Kavro.Server.Auth;
 using Kavro.Server.Bench;
+using Kavro.Server.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace Kavro.Server.Tests;
 
@@ -119,6 +121,50 @@ public sealed partial class ServerProcessTests : IDisposable
         Assert.Equal(exitCode, process.ExitCode);
         Assert.Contains("Usage:", output);
         if (exitCode != 0) Assert.Contains("error:", output);
+    }
+
+    [Theory]
+    [InlineData("no database at all")]
+    [InlineData("a damaged table page")]
+    public async Task Program_DamagedDatabase_StopsWithExitCode3AndSaysWhich_LeavingTheFileAlone(string damage)
+    {
+        var path = Path.Combine(dataDir, "server", "kavro.db");
+        await using (var db = new SqliteDatabase(path))
+        {
+            var store = new AccountStore(db, TimeProvider.System);
+            await store.MigrateAsync();
+            for (var i = 0; i < 200; i++) await store.RegisterAsync($"device-{i}", "1.5", 20);
+        }
+        SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(path);
+        if (damage == "no database at all") Random.Shared.NextBytes(bytes);
+        else Array.Fill(bytes, (byte)0x5A, 2 * 4096 + 8, 4096 - 8);
+        File.WriteAllBytes(path, bytes);
+
+        using var server = Start("--urls", "http://127.0.0.1:0", "--data-dir", dataDir);
+        var errors = server.StandardError.ReadToEndAsync();
+        var stopped = server.WaitForExit(TimeSpan.FromSeconds(30));
+        if (!stopped) server.Kill();
+
+        Assert.True(stopped, "the server went on serving from the damaged database");
+        Assert.Equal(Program.DamagedDatabaseExitCode, server.ExitCode);
+        Assert.Contains($"error: the database {path} is damaged", await errors);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public async Task Program_WatchStdin_StopsWhenItsInputCloses()
+    {
+        var start = Info(["--urls", "http://127.0.0.1:0", "--data-dir", dataDir, "--watch-stdin"]);
+        start.RedirectStandardInput = true;
+        using var server = Process.Start(start)!;
+        await ListeningAddressAsync(server);
+
+        server.StandardInput.Close();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+        await server.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(0, server.ExitCode);
     }
 
     private static async Task<string> PostSetUserAsync(HttpClient http, string device, string requestId)

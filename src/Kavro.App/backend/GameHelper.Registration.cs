@@ -24,12 +24,23 @@ public partial class GameHelper
             Show(internetCheckDialogFirst);
             return;
         }
-        StartCoroutine(doWebRequest(Engine, onRegistered,
+        StartCoroutine(register());
+    }
+
+    private IEnumerator<object?> register()
+    {
+        yield return waitForLocalServer();
+        if (showLocalServerFailure())
+        {
+            Hide(Loader);
+            yield break;
+        }
+        yield return doWebRequest(Engine, onRegistered,
         [
             new(Constants.FORM_FIELD_DEVICE, Device.DeviceUniqueIdentifier),
             new(Constants.FORM_FIELD_VERSION, Device.Version),
             new(Constants.FORM_FIELD_TYPE, Constants.USER_REGISTER),
-        ]));
+        ]);
     }
 
     private void onRegistered(JsonNode? reply)
@@ -37,7 +48,8 @@ public partial class GameHelper
         Hide(Loader);
         if (reply == null)
         {
-            Show(internetCheckDialogFirst);
+            // A local server that stopped says why; anything else is a connection problem.
+            if (!showLocalServerFailure()) Show(internetCheckDialogFirst);
             return;
         }
         if (!ServerReply.IsSuccess(reply)) return;

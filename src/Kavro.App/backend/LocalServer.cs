@@ -1,30 +1,66 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using Kavro.Platform.Host;
+using Kavro.Platform.Storage;
 
 namespace Kavro.App.Backend;
 
 /// <summary>
 /// The Kavro server run beside the app on 127.0.0.1, with its embedded database in the data
-/// folder. The kavro command names the server program in KAVRO_SERVER_DLL.
+/// folder. The kavro command names the server program in KAVRO_SERVER_DLL. The server holds the
+/// app's end of a pipe as its standard input and stops when it closes, so it ends with the app
+/// however the app ends.
 /// </summary>
 public sealed class LocalServer : IDisposable
 {
     public const string ProgramVariable = "KAVRO_SERVER_DLL";
-    private readonly Process process;
+    public const string PortSetting = "Server.Port";
+    public const int DefaultPort = 5088;
+    public const string ReadyLine = "listening on";
+    // The server's exit code for a database that failed its check at start.
+    private const int DamagedDatabaseExitCode = 3;
+    private const string ErrorPrefix = "error: ";
+    // The app and its server share the request key material, whichever settings chose it.
+    private static readonly string[] SharedSettings = ["Request.KeySuffix", "Request.IV"];
 
-    private LocalServer(Process process, string baseUrl)
+    private readonly string program;
+    private readonly string dataFolder;
+    private readonly Settings settings;
+    private readonly Log log;
+    private readonly object gate = new();
+    private Process? process;
+    private string? lastError;
+
+    private LocalServer(string program, string dataFolder, Settings settings, Log log, string baseUrl)
     {
-        this.process = process;
+        this.program = program;
+        this.dataFolder = dataFolder;
+        this.settings = settings;
+        this.log = log;
         BaseUrl = baseUrl;
     }
+
+    public enum Status { Starting, Running, Failed }
 
     /// <summary>Scheme, host and port of the server, without a path.</summary>
     public string BaseUrl { get; }
 
+    public string LogPath => Path.Combine(dataFolder, "logs", "server.log");
+
+    public string DatabasePath => Path.Combine(dataFolder, "server", "kavro.db");
+
+    public Status State { get; private set; } = Status.Starting;
+
+    /// <summary>Why the server stopped or could not start; null while it starts or runs.</summary>
+    public string? FailureReason { get; private set; }
+
+    /// <summary>True when the server refused to start because its database is damaged.</summary>
+    public bool DatabaseDamaged { get; private set; }
+
     /// <summary>Starts the server program; null (and a log line) when it cannot be found or started.</summary>
-    public static LocalServer? Start(string dataFolder, int preferredPort, Log log)
+    public static LocalServer? Start(string dataFolder, Settings settings, Log log)
     {
         var program = Environment.GetEnvironmentVariable(ProgramVariable);
         if (string.IsNullOrEmpty(program) || !File.Exists(program))
@@ -32,36 +68,111 @@ public sealed class LocalServer : IDisposable
             log.Warn($"No local server program ({ProgramVariable} is not set); Kavro runs offline. Use --server URL or start it with ./kavro.");
             return null;
         }
-        var url = $"http://127.0.0.1:{FreePort(preferredPort)}";
+        var url = $"http://127.0.0.1:{FreePort(settings.GetInt(PortSetting, DefaultPort))}";
+        var server = new LocalServer(program, dataFolder, settings, log, url);
+        return server.Launch() ? server : null;
+    }
+
+    /// <summary>Starts the server again on the same address, after a failure.</summary>
+    public void Restart()
+    {
+        Stop();
+        Launch();
+    }
+
+    /// <summary>
+    /// Renames the database and its journal files with a "damaged" suffix so that the next start
+    /// begins a new one; returns the new name of the database file.
+    /// </summary>
+    public string SetDatabaseAside()
+    {
+        var aside = DatabasePath + ".damaged-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+            if (File.Exists(DatabasePath + suffix)) File.Move(DatabasePath + suffix, aside + suffix);
+        log.Warn($"The damaged server database was set aside as {aside}");
+        return aside;
+    }
+
+    private bool Launch()
+    {
         var start = new ProcessStartInfo("dotnet")
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { program, "--data-dir", dataFolder, "--urls", url }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { program, "--data-dir", dataFolder, "--urls", BaseUrl, "--watch-stdin" }) start.ArgumentList.Add(a);
+        foreach (var key in SharedSettings) start.Environment[Settings.EnvironmentName(key)] = settings.Get(key);
+        lock (gate)
+        {
+            State = Status.Starting;
+            FailureReason = null;
+            DatabaseDamaged = false;
+            lastError = null;
+        }
         try
         {
-            var process = Process.Start(start)!;
-            var serverLog = Path.Combine(dataFolder, "logs", "server.log");
-            Directory.CreateDirectory(Path.GetDirectoryName(serverLog)!);
-            var writer = new StreamWriter(new FileStream(serverLog, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            var gate = new object();
-            void Write(string? line) { if (line != null) lock (gate) writer.WriteLine(line); }
-            process.OutputDataReceived += (_, e) => Write(e.Data);
-            process.ErrorDataReceived += (_, e) => Write(e.Data);
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            process.Exited += (_, _) => { lock (gate) writer.Dispose(); };
-            process.EnableRaisingEvents = true;
-            log.Info($"Local server started at {url} (log {serverLog})");
-            return new LocalServer(process, url);
+            Directory.CreateDirectory(Path.GetDirectoryName(LogPath)!);
+            var writer = new StreamWriter(new FileStream(LogPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var started = new Process { StartInfo = start, EnableRaisingEvents = true };
+            started.OutputDataReceived += (_, e) => Received(writer, e.Data, error: false);
+            started.ErrorDataReceived += (_, e) => Received(writer, e.Data, error: true);
+            started.Exited += (_, _) => Exited(started, writer);
+            started.Start();
+            started.BeginOutputReadLine();
+            started.BeginErrorReadLine();
+            process = started;
+            log.Info($"Local server starting at {BaseUrl} (log {LogPath})");
+            return true;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             log.Error($"The local server could not be started: {e.Message}");
-            return null;
+            lock (gate)
+            {
+                State = Status.Failed;
+                FailureReason = e.Message;
+            }
+            return false;
         }
+    }
+
+    private void Received(StreamWriter writer, string? line, bool error)
+    {
+        if (line == null) return;
+        lock (gate)
+        {
+            try { writer.WriteLine(line); }
+            catch (ObjectDisposedException) { }
+            if (error && line.StartsWith(ErrorPrefix, StringComparison.Ordinal)) lastError = line[ErrorPrefix.Length..];
+            if (!error && State == Status.Starting && line.Contains(ReadyLine, StringComparison.Ordinal)) State = Status.Running;
+        }
+    }
+
+    private void Exited(Process exited, StreamWriter writer)
+    {
+        int code;
+        try
+        {
+            // The last lines of output arrive before the exit is reported.
+            exited.WaitForExit();
+            code = exited.ExitCode;
+        }
+        catch (InvalidOperationException)
+        {
+            // Stopped and disposed on purpose meanwhile.
+            code = -1;
+        }
+        lock (gate)
+        {
+            writer.Dispose();
+            if (exited != process) return;
+            State = Status.Failed;
+            DatabaseDamaged = code == DamagedDatabaseExitCode;
+            FailureReason = lastError ?? $"it stopped with exit code {code}";
+        }
+        log.Warn($"The local server stopped: {FailureReason}");
     }
 
     /// <summary>The preferred port when it is free, else any free one.</summary>
@@ -82,14 +193,28 @@ public sealed class LocalServer : IDisposable
         throw new InvalidOperationException("No free port on 127.0.0.1.");
     }
 
-    public void Dispose()
+    /// <summary>Closes the server's input, which stops it gracefully; one that does not stop in time is killed.</summary>
+    private void Stop()
     {
+        Process? running;
+        lock (gate)
+        {
+            running = process;
+            process = null;
+        }
+        if (running == null) return;
         try
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-            process.WaitForExit(5000);
+            if (!running.HasExited)
+            {
+                running.StandardInput.Close();
+                if (!running.WaitForExit(5000)) running.Kill(entireProcessTree: true);
+            }
+            running.WaitForExit(5000);
         }
-        catch (InvalidOperationException) { }
-        process.Dispose();
+        catch (Exception e) when (e is InvalidOperationException or IOException) { }
+        running.Dispose();
     }
+
+    public void Dispose() => Stop();
 }

@@ -46,6 +46,15 @@ public static class MainScreenBackend
         OnClick(helper.internetCheckDialogFirst, RetryButtonPath, () => helper.retryInternet(true));
         popups.GetComponent<EscapeClosesPopup>()!.Gates.Add(helper.internetCheckDialogFirst);
 
+        helper.localServerDialog = Popup(popups, "LocalServerDialog", "The local server could not start", "", "Quit",
+            GameHelper.TryAgainLabel, new Vector2(900, 460));
+        helper.localServerMessage = helper.localServerDialog.Find(MessagePath)!.GetComponent<Text>()!;
+        helper.localServerMessage.FontSize = 22;
+        helper.localServerAction = helper.localServerDialog.Find(RetryButtonPath + "/Text")!.GetComponent<Text>()!;
+        OnClick(helper.localServerDialog, CancelButtonPath, () => helper.Engine.Quit());
+        OnClick(helper.localServerDialog, RetryButtonPath, helper.restartLocalServer);
+        popups.GetComponent<EscapeClosesPopup>()!.Gates.Add(helper.localServerDialog);
+
         helper.internetCheckDialog = Popup(popups, "InternetCheckDialog", "No connection",
             "This needs a connection to the server. Nothing was charged.", "Close", "Retry");
         OnClick(helper.internetCheckDialog, CancelButtonPath, () => Close(helper.internetCheckDialog));

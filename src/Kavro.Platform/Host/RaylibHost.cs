@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kavro.Platform.Input;
 using Raylib_cs;
 
@@ -48,6 +49,9 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         Raylib.SetTargetFPS(fps);
         Engine.Services.Set<IScreenshotService>(this);
         Engine.Services.Set<UI.IClipboard>(new UI.RaylibClipboard());
+        // A polite stop from the system closes the window like its close button, so everything is put away.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         try
         {
             SyncScreenSize();
@@ -73,6 +77,13 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
             Rendering.GraphicsContext.CloseWindow();
         }
         return Engine.ExitCode;
+    }
+
+    private void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Engine.Log.Info($"{context.Signal} received; quitting.");
+        Engine.Quit();
     }
 
     /// <summary>Writes a PNG of the next frame drawn.</summary>

@@ -11,7 +11,7 @@ public sealed class EncryptedPrefStore : PrefStore
     public const string PasswordSetting = "SecureStore.Password";
     public const string SaltSetting = "SecureStore.Salt";
 
-    /// <exception cref="ArgumentException">The password or salt has the wrong length.</exception>
+    /// <exception cref="SettingException">The password or salt has the wrong length.</exception>
     public EncryptedPrefStore(string path, string password, string salt, Action<string>? log = null)
         : this(path, SecureEnvelope.FromPassword(password, salt), log) { }
 

@@ -61,7 +61,7 @@ internal sealed class SecureEnvelope
     private static void CheckLength(string value, int length, string what, string setting)
     {
         if (value is null || value.Length != length)
-            throw new ArgumentException(
+            throw new SettingException(
                 $"The encrypted store's {what} (setting \"{setting}\") must be {length} characters long, not {value?.Length ?? 0}.");
     }
 }

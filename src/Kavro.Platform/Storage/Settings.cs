@@ -42,11 +42,19 @@ public sealed class Settings
 
     public static string EnvironmentName(string key) => "KAVRO_" + key.Replace('.', '_').ToUpperInvariant();
 
+    /// <exception cref="SettingException">The file is not a JSON object.</exception>
     private void MergeFile(string path)
     {
         if (!File.Exists(path)) return;
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        foreach (var p in doc.RootElement.EnumerateObject())
-            values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var p in doc.RootElement.EnumerateObject())
+                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            throw new SettingException($"The settings file {path} is not a JSON object of settings: {e.Message}");
+        }
     }
 }

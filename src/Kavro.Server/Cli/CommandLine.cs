@@ -7,8 +7,10 @@ public sealed record CommandLine
 {
     public const string Usage = """
         Usage:
-          Kavro.Server [--db sqlite:PATH|postgres:CONNECTION] [--urls URL] [--data-dir DIR]
-              Runs the server (default URL http://127.0.0.1:<Server.Port>).
+          Kavro.Server [--db sqlite:PATH|postgres:CONNECTION] [--urls URL] [--data-dir DIR] [--watch-stdin]
+              Runs the server (default URL http://127.0.0.1:<Server.Port>). It checks its database
+              first and stops with exit code 3 when the database is damaged. With --watch-stdin it
+              stops when its standard input closes, so it ends with the program that started it.
           Kavro.Server admin devices                 Lists every device and its balance.
           Kavro.Server admin balance DEVICE          Prints a device's balance.
           Kavro.Server admin grant DEVICE N          Adds N credits (negative N removes them).
@@ -23,21 +25,25 @@ public sealed record CommandLine
         """;
 
     private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres"];
+    private static readonly string[] FlagOptions = ["--watch-stdin"];
 
     public string Command { get; init; } = "run";
     public IReadOnlyList<string> Arguments { get; init; } = [];
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+    public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
     public bool Help { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var words = new List<string>();
         var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        var flags = new HashSet<string>(StringComparer.Ordinal);
         var help = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             if (arg is "--help" or "-h") help = true;
+            else if (FlagOptions.Contains(arg)) flags.Add(arg);
             else if (ValueOptions.Contains(arg))
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -50,12 +56,14 @@ public sealed record CommandLine
         }
 
         var command = words.Count > 0 ? words[0] : "run";
-        var line = new CommandLine { Command = command, Arguments = words.Skip(1).ToList(), Options = options, Help = help };
+        var line = new CommandLine { Command = command, Arguments = words.Skip(1).ToList(), Options = options, Flags = flags, Help = help };
         if (!help) line.Validate();
         return line;
     }
 
     public string? Option(string name) => Options.TryGetValue(name, out var v) ? v : null;
+
+    public bool Flag(string name) => Flags.Contains(name);
 
     public int IntOption(string name, int fallback, int min, int max)
     {
@@ -69,12 +77,12 @@ public sealed record CommandLine
     {
         string[] allowed = Command switch
         {
-            "run" => ["--db", "--urls", "--data-dir"],
+            "run" => ["--db", "--urls", "--data-dir", "--watch-stdin"],
             "admin" => ["--db", "--data-dir"],
             "bench" => ["--seconds", "--workers", "--postgres"],
             _ => throw new UsageException($"unknown command \"{Command}\""),
         };
-        if (Options.Keys.FirstOrDefault(k => !allowed.Contains(k)) is { } extra)
+        if (Options.Keys.Concat(Flags).FirstOrDefault(k => !allowed.Contains(k)) is { } extra)
             throw new UsageException($"option {extra} does not apply to \"{Command}\"");
         if (Command == "run" && Arguments.Count > 0) throw new UsageException($"unexpected argument \"{Arguments[0]}\"");
         if (Command == "bench" && Arguments.Count > 0) throw new UsageException($"unexpected argument \"{Arguments[0]}\"");

@@ -7,6 +7,9 @@ public abstract class Database : IAsyncDisposable
 {
     public abstract string Name { get; }
 
+    /// <summary>Where the data lives, for messages.</summary>
+    public virtual string Location => Name;
+
     /// <summary>Column definition of an ever-increasing primary key.</summary>
     public abstract string IdentityColumn { get; }
 
@@ -23,6 +26,9 @@ public abstract class Database : IAsyncDisposable
 
     /// <summary>Statements run once before migrating, outside any transaction.</summary>
     public virtual IEnumerable<string> PrepareSql => [];
+
+    /// <summary>A quick look at the stored data before serving; null when it is sound, else what is wrong.</summary>
+    public virtual ValueTask<string?> CheckAsync(CancellationToken cancel) => ValueTask.FromResult<string?>(null);
 
     public virtual ValueTask DisposeAsync()
     {

@@ -7,6 +7,8 @@ namespace Kavro.Server.Storage;
 public sealed class SqliteDatabase : Database
 {
     private const int BusyTimeoutMs = 10_000;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
     private readonly string connectionString;
     private readonly SemaphoreSlim writer = new(1, 1);
 
@@ -27,6 +29,8 @@ public sealed class SqliteDatabase : Database
 
     public override string Name => "sqlite";
 
+    public override string Location => Path;
+
     public override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
     public override IEnumerable<string> PrepareSql => ["PRAGMA journal_mode=WAL"];
@@ -39,6 +43,26 @@ public sealed class SqliteDatabase : Database
         pragma.CommandText = $"PRAGMA busy_timeout={BusyTimeoutMs}; PRAGMA foreign_keys=ON";
         await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
+    }
+
+    /// <summary>SQLite's own quick check of every page; a file that is no database at all fails it too.</summary>
+    public override async ValueTask<string?> CheckAsync(CancellationToken cancel)
+    {
+        if (!File.Exists(Path)) return null;
+        try
+        {
+            await using var connection = await OpenAsync(cancel);
+            await using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check";
+            var problems = new List<string>();
+            await using var rows = await check.ExecuteReaderAsync(cancel);
+            while (await rows.ReadAsync(cancel)) problems.Add(rows.GetString(0));
+            return problems is ["ok"] ? null : string.Join("; ", problems.Take(3));
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>

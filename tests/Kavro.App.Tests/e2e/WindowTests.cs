@@ -68,6 +68,25 @@ public class WindowTests
         Assert.Contains("cannot be used", result.Errors);
     }
 
+    [Theory]
+    [InlineData("KAVRO_SECURESTORE_PASSWORD", "short", "SecureStore.Password")]
+    [InlineData("KAVRO_SECURESTORE_SALT", "a-salt-much-longer-than-sixteen", "SecureStore.Salt")]
+    [InlineData(null, null, "settings.json")]
+    public void UnusableSettings_AreNamed_AndTheProgramExits1WithoutACrash(string? variable, string? value, string named)
+    {
+        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var environment = new Dictionary<string, string?>();
+        if (variable != null) environment[variable] = value;
+        else File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"Server.Port\": ");
+
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(30), environment, "--data-dir", dir, "--quit-after", "1");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Kavro cannot start", result.Errors);
+        Assert.Contains(named, result.Errors);
+        Assert.DoesNotContain("Unhandled exception", result.Errors);
+    }
+
     [Fact]
     public void Help_PrintsTheOptions()
     {

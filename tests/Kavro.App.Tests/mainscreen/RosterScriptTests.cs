@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Kavro.App.Content;
+using Kavro.App.Tests.Backend;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Automation;
 
@@ -13,14 +14,22 @@ public class RosterScriptTests
         Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts", "roster.kscript");
 
     [Fact]
-    public void RosterScript_Headless_Passes()
+    public async Task RosterScript_Headless_Passes()
     {
+        await using var server = await RealServer.StartAsync();
         using var app = new AppHost();
+        app.Engine.Services.Set(new ServerAddress(server.BaseUrl));
         var output = new StringWriter();
         app.Engine.Scenes.LoadScene(StartupScene.Name);
         var driver = ScriptDriver.Start(app.Engine, ScriptCommand.Parse(File.ReadAllText(ScriptPath())), output);
 
-        app.Host.RunUntil(() => driver.Finished, maxSeconds: 60);
+        // Short real pauses between frames let the server's replies arrive while game time runs.
+        var clock = Stopwatch.StartNew();
+        while (!driver.Finished && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            app.Host.Step();
+            Thread.Sleep(5);
+        }
 
         Assert.True(driver.Finished && !driver.Failed, output.ToString());
     }
@@ -30,6 +39,9 @@ public class RosterScriptTests
     {
         var dir = Directory.CreateTempSubdirectory("kavro-roster-").FullName;
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
+        // With its local server, as ./kavro runs it.
+        start.Environment[Kavro.App.Backend.LocalServer.ProgramVariable] = KavroProcess.ServerProgram;
+        start.Environment["KAVRO_SERVER_PORT"] = CannedServer.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kavro.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", ScriptPath() })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

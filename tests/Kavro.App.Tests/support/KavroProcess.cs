@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Kavro.App.Tests.Support;
 
@@ -7,6 +8,9 @@ namespace Kavro.App.Tests.Support;
 public static class KavroProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>The server program, which the app starts beside itself when <c>KAVRO_SERVER_DLL</c> names it.</summary>
+    public static string ServerProgram => Path.Combine(AppContext.BaseDirectory, "Kavro.Server.dll");
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, new Dictionary<string, string?>(), args);
 
@@ -17,16 +21,28 @@ public static class KavroProcess
         return running.Finish(timeout);
     }
 
-    /// <summary>Starts the program and hands it back while it runs, so a test can act on it from outside.</summary>
-    public static Running Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Result Run(TimeSpan timeout, ProcessStartInfo start)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var running = Start(start);
+        return running.Finish(timeout);
+    }
+
+    /// <summary>Starts the program and hands it back while it runs, so a test can act on it from outside.</summary>
+    public static Running Start(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start(Info(environment, args));
+
+    public static Running Start(ProcessStartInfo start) =>
+        new(Process.Start(start)!, string.Join(' ', start.ArgumentList));
+
+    /// <summary>How to start the program; <paramref name="prefix"/> is a command that runs it, such as unshare.</summary>
+    public static ProcessStartInfo Info(IReadOnlyDictionary<string, string?> environment, IEnumerable<string> args, params string[] prefix)
+    {
+        var command = prefix.Concat(["dotnet", Path.Combine(AppContext.BaseDirectory, "Kavro.dll")]).Concat(args).ToList();
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment)
             if (value == null) start.Environment.Remove(name);
             else start.Environment[name] = value;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kavro.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        return new Running(Process.Start(start)!, string.Join(' ', args));
+        return start;
     }
 
     public sealed class Running : IDisposable
@@ -63,6 +79,16 @@ public static class KavroProcess
             return false;
         }
 
+        /// <summary>Sends a signal such as TERM, INT or KILL.</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start("kill", ["-" + name, process.Id.ToString(CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }
+
+        /// <summary>Waits for the end; the exit code, or null when the program still runs.</summary>
+        public int? WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : null;
+
         public Result Finish(TimeSpan timeout)
         {
             if (!process.WaitForExit(timeout))
@@ -77,7 +103,11 @@ public static class KavroProcess
 
         public void Dispose()
         {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            try
+            {
+                if (!process.HasExited) process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException) { }
             process.Dispose();
         }
     }

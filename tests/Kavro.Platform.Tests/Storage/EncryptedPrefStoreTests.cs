@@ -64,7 +64,7 @@ public class EncryptedPrefStoreTests
             [EncryptedPrefStore.SaltSetting] = salt,
         });
 
-        var error = Assert.Throws<ArgumentException>(() => EncryptedPrefStore.Open(dir.Path, settings));
+        var error = Assert.Throws<SettingException>(() => EncryptedPrefStore.Open(dir.Path, settings));
 
         Assert.Contains(setting, error.Message);
         Assert.DoesNotContain(password, error.Message, StringComparison.Ordinal);

@@ -1,0 +1,83 @@
+using Kavro.App.Backend;
+using Kavro.App.MainScreen;
+using Kavro.Platform.Host;
+using Kavro.Platform.Storage;
+
+namespace Kavro.App.Tests.Backend;
+
+/// <summary>The server program started beside the app, as ./kavro starts it.</summary>
+public sealed class LocalServerTests : IDisposable
+{
+    private readonly string dataFolder = Directory.CreateTempSubdirectory("kavro-local-").FullName;
+    private readonly string? programBefore = Environment.GetEnvironmentVariable(LocalServer.ProgramVariable);
+    private readonly List<IDisposable> running = [];
+
+    public LocalServerTests() =>
+        Environment.SetEnvironmentVariable(LocalServer.ProgramVariable, Path.Combine(AppContext.BaseDirectory, "Kavro.Server.dll"));
+
+    public void Dispose()
+    {
+        foreach (var r in Enumerable.Reverse(running)) r.Dispose();
+        Environment.SetEnvironmentVariable(LocalServer.ProgramVariable, programBefore);
+        AESCripto.UseSettings(Settings.Load(null));
+        try { Directory.Delete(dataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private BackendScreen OpenWithLocalServer()
+    {
+        var app = new BackendScreen(null, dataFolder);
+        running.Add(app);
+        var local = LocalServer.Start(dataFolder, app.Engine.Services.Get<Settings>(), new Log())!;
+        running.Add(local);
+        app.Engine.Services.Set(local);
+        app.Engine.Services.Set(new ServerAddress(local.BaseUrl));
+        return app.Open();
+    }
+
+    [Fact]
+    public void DamagedDatabase_SaysTheServerCouldNotStartWhyAndWhereTheLogIs_ThenStartsFreshOnRequest()
+    {
+        var database = Path.Combine(dataFolder, "server", "kavro.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(database)!);
+        var damaged = new byte[64 * 1024];
+        Random.Shared.NextBytes(damaged);
+        File.WriteAllBytes(database, damaged);
+
+        var app = OpenWithLocalServer();
+        var dialog = app.Helper.localServerDialog;
+        Assert.True(app.Pump(() => dialog.ActiveSelf && !app.Ui.loaderUI.ActiveSelf, 30), "no local-server dialog");
+
+        Assert.False(app.Helper.internetCheckDialogFirst.ActiveSelf);
+        var message = app.Helper.localServerMessage.text;
+        Assert.Contains($"the database {database} is damaged", message);
+        Assert.Contains("Log: " + Path.Combine(dataFolder, "logs", "server.log"), message);
+        Assert.Equal(GameHelper.StartFreshLabel, app.Helper.localServerAction.text);
+        Assert.Equal(damaged, File.ReadAllBytes(database));
+
+        app.Press(dialog, "PopupDialog/BottomView/Button2");
+        Assert.True(app.Pump(() => app.Helper.congDialog.ActiveSelf, 30), "no welcome after starting fresh");
+
+        Assert.Equal("20 Credits", app.Helper.congDialogTxt.text);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+        var aside = Directory.GetFiles(Path.GetDirectoryName(database)!, "kavro.db.damaged-*").Single();
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void RequestKeysFromTheDataFoldersSettings_ReachTheAuthenticator_AndTheLocalServerAlike()
+    {
+        const string suffix = "Zq7Wm3Lp";
+        const string iv = "0123456789abcdef";
+        File.WriteAllText(Path.Combine(dataFolder, Settings.OverridesFileName),
+            $$"""{ "Request.KeySuffix": "{{suffix}}", "Request.IV": "{{iv}}" }""");
+
+        var app = OpenWithLocalServer();
+        app.Registered();
+
+        Assert.Equal(AESCripto.MD5Hash(app.Device + suffix), AESCripto.astrPassword);
+        Assert.Equal(iv, AESCripto.astrSalt);
+        Assert.True(app.Helper.congDialog.ActiveSelf, "the server refused the registration");
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+    }
+}
