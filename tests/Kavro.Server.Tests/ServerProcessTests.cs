@@ -131,7 +131,7 @@ public sealed partial class ServerProcessTests : IDisposable
         var path = Path.Combine(dataDir, "server", "kavro.db");
         await using (var db = new SqliteDatabase(path))
         {
-            var store = new AccountStore(db, TimeProvider.System);
+            var store = new AccountStore(db, TimeProvider.System, TestServer.DefaultOptions().MaxBalance);
             await store.MigrateAsync();
             for (var i = 0; i < 200; i++) await store.RegisterAsync($"device-{i}", "1.5", 20);
         }
