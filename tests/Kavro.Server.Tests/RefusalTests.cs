@@ -44,6 +44,20 @@ public sealed class RefusalTests(RefusalServer shared) : IClassFixture<RefusalSe
         await AssertUntouchedAsync();
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("two words")]
+    [InlineData("key;DROP")]
+    [InlineData("ключ")]
+    [InlineData("k0123456789012345678901234567890123456789012345678901234567890123")]
+    public async Task AddRemoveCredit_MalformedRequestKey_RefusedNamingTheField(string key)
+    {
+        var reply = await server.CreditAsync(device, "5", Protocol.CreditAdd, key);
+
+        AssertRefused(reply, $"\"{Protocol.FieldRequestKey}\"");
+        await AssertUntouchedAsync();
+    }
+
     public static TheoryData<string, Func<TestServer, string, string[]>> BadRequestIds => new()
     {
         { "missing", (_, _) => [] },

@@ -61,9 +61,10 @@ public sealed class TestServer : IAsyncDisposable
     public Task<ProtocolReply> SetUserAsync(string device) =>
         PostAsync(device, (Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser));
 
-    public Task<ProtocolReply> CreditAsync(string device, string amount, string direction) =>
-        PostAsync(device, (Protocol.FieldCredit, amount), (Protocol.FieldCreditType, direction),
-            (Protocol.FieldType, Protocol.TypeAddRemoveCredit));
+    public Task<ProtocolReply> CreditAsync(string device, string amount, string direction, string? requestKey = null) =>
+        PostAsync(device, [(Protocol.FieldCredit, amount), (Protocol.FieldCreditType, direction),
+            .. requestKey is null ? Array.Empty<(string, string)>() : [(Protocol.FieldRequestKey, requestKey)],
+            (Protocol.FieldType, Protocol.TypeAddRemoveCredit)]);
 
     public Task<ProtocolReply> WatermarkAsync(string device, string text) =>
         PostAsync(device, (Protocol.FieldWatermark, text), (Protocol.FieldType, Protocol.TypeSetWatermark));

@@ -34,6 +34,22 @@ public sealed class FormFields(IFormCollection form)
         return amount;
     }
 
+    /// <summary>
+    /// An optional token: true with null when the field is absent, true with the value when it holds 1 to
+    /// <paramref name="maxLength"/> letters, digits, '-' or '_', else false (with <see cref="Error"/>).
+    /// </summary>
+    public bool OptionalToken(string name, int maxLength, out string? token)
+    {
+        token = null;
+        if (!form.ContainsKey(name)) return true;
+        token = Text(name, maxLength);
+        if (token is null) return false;
+        if (token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return true;
+        token = null;
+        Fail($"field \"{name}\" may hold only letters, digits, '-' and '_'");
+        return false;
+    }
+
     private string? Fail(string message)
     {
         Error = message;

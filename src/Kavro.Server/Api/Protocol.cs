@@ -12,6 +12,8 @@ public static class Protocol
     public const string FieldCredit = "credit";
     public const string FieldCreditType = "cType";
     public const string FieldWatermark = "watermark";
+    /// <summary>Optional on "AddRemoveCredit": the client's token for one change, the same on every retry of it.</summary>
+    public const string FieldRequestKey = "requestKey";
 
     public const string TypeSetUser = "SetUser";
     public const string TypeAddRemoveCredit = "AddRemoveCredit";

@@ -14,6 +14,7 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
     ILogger<ProtocolHandler> log)
 {
     private const int MaxTypeLength = 32;
+    private const int MaxRequestKeyLength = 64;
 
     public async Task<IResult> HandleAsync(HttpRequest request, CancellationToken cancel)
     {
@@ -108,13 +109,17 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
         if (direction is not (Protocol.CreditAdd or Protocol.CreditRemove))
             return Reply.Refusal(fields.Error ?? $"field \"{Protocol.FieldCreditType}\" must be 1 (add) or 0 (remove)");
 
+        if (!fields.OptionalToken(Protocol.FieldRequestKey, MaxRequestKeyLength, out var requestKey))
+            return Reply.Refusal(fields.Error!);
+
         var change = await store.ChangeCreditsAsync(device, direction == Protocol.CreditAdd ? amount : -amount,
-            AccountStore.ReasonRequest, cancel);
+            AccountStore.ReasonRequest, requestKey, cancel);
         return change.Outcome switch
         {
             CreditOutcome.Accepted => Reply.Success(new { credits = change.Balance }),
             CreditOutcome.InsufficientCredits => Reply.Refusal("not enough credits"),
             CreditOutcome.BalanceLimit => Reply.Refusal($"a balance cannot exceed {store.MaxBalance} credits"),
+            CreditOutcome.RequestKeyReused => Reply.Refusal("request key already used for a different change"),
             _ => Reply.Refusal("unknown device"),
         };
     }

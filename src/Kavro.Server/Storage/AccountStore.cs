@@ -15,6 +15,9 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     public const string ReasonRequest = "request";
     public const string ReasonAdmin = "admin";
 
+    /// <summary>How long a request key is remembered: retries come within minutes, so a day is ample.</summary>
+    public static readonly TimeSpan RequestKeyLifetime = TimeSpan.FromDays(1);
+
     public Database Database => db;
 
     public async Task MigrateAsync(CancellationToken cancel = default)
@@ -66,15 +69,59 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
 
     /// <summary>
     /// Adds <paramref name="amount"/> (negative to remove) unless the balance would fall below zero or,
-    /// for an addition, rise past the ceiling.
+    /// for an addition, rise past the ceiling. With a <paramref name="requestKey"/> the change is made at
+    /// most once: a repeat of the key within <see cref="RequestKeyLifetime"/> gets the first outcome back
+    /// and changes nothing.
     /// </summary>
     public async Task<CreditChange> ChangeCreditsAsync(string device, long amount, string reason,
-        CancellationToken cancel = default)
+        string? requestKey = null, CancellationToken cancel = default)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         await using var tx = await db.BeginWriteAsync(connection, cancel);
+        var change = requestKey is null ? null : await ClaimRequestKeyAsync(connection, tx, device, requestKey, amount, now, cancel);
+        if (change is null)
+        {
+            change = await ApplyChangeAsync(connection, tx, device, amount, reason, now, cancel);
+            if (requestKey is not null)
+                await Execute(connection, tx,
+                    "UPDATE request_keys SET outcome = @outcome, balance = @balance WHERE device = @device AND request_key = @key",
+                    cancel, ("@device", device), ("@key", requestKey), ("@outcome", change.Outcome.ToString()),
+                    ("@balance", change.Balance));
+        }
+        await tx.CommitAsync(cancel);
+        return change;
+    }
+
+    /// <summary>
+    /// Claims the key for this change, in the change's own transaction; null when it is new (or its
+    /// earlier use expired), else the first outcome. A concurrent claim of the same key waits on the
+    /// key's primary key until the first commits, then reads its outcome.
+    /// </summary>
+    private static async Task<CreditChange?> ClaimRequestKeyAsync(DbConnection connection, DbTransaction tx,
+        string device, string requestKey, long amount, long now, CancellationToken cancel)
+    {
+        await Execute(connection, tx, "DELETE FROM request_keys WHERE device = @device AND created_at < @expired", cancel,
+            ("@device", device), ("@expired", now - (long)RequestKeyLifetime.TotalMilliseconds));
+        var claimed = await Execute(connection, tx,
+            """
+            INSERT INTO request_keys (device, request_key, amount, created_at) VALUES (@device, @key, @amount, @now)
+            ON CONFLICT (device, request_key) DO NOTHING
+            """, cancel, ("@device", device), ("@key", requestKey), ("@amount", amount), ("@now", now)) == 1;
+        if (claimed) return null;
+        var (firstAmount, outcome, balance) = (await Query(connection, tx,
+            "SELECT amount, outcome, balance FROM request_keys WHERE device = @device AND request_key = @key",
+            r => (r.GetInt64(0), r.GetString(1), r.GetInt64(2)), cancel, ("@device", device), ("@key", requestKey))).Single();
+        return firstAmount != amount
+            ? new CreditChange(CreditOutcome.RequestKeyReused)
+            : new CreditChange(Enum.Parse<CreditOutcome>(outcome), balance);
+    }
+
+    /// <summary>The one conditional UPDATE and, when it applied, its ledger row.</summary>
+    private async Task<CreditChange> ApplyChangeAsync(DbConnection connection, DbTransaction tx, string device,
+        long amount, string reason, long now, CancellationToken cancel)
+    {
         // The test never sums credits with the amount, and an amount beyond the ceiling never reaches the
         // SQL: no sum comes near the engines' integer limit (SQLite would turn an overflow into a real).
         var possible = amount >= -maxBalance && amount <= maxBalance;
@@ -92,7 +139,6 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
         }
         var after = Convert.ToInt64(balance, CultureInfo.InvariantCulture);
         await AppendLedger(connection, tx, device, amount, after, reason, now, cancel);
-        await tx.CommitAsync(cancel);
         return new CreditChange(CreditOutcome.Accepted, after);
     }
 

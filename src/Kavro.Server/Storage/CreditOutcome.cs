@@ -7,4 +7,6 @@ public enum CreditOutcome
     InsufficientCredits,
     /// <summary>The addition would take the balance past the store's ceiling.</summary>
     BalanceLimit,
+    /// <summary>The request key was first sent with another amount or direction.</summary>
+    RequestKeyReused,
 }

@@ -27,5 +27,18 @@ internal static class Schema
             """,
             "CREATE INDEX ledger_device ON ledger (device, id)",
         ],
+        [
+            // A credit change sent with a request key; outcome and balance are its first reply.
+            """
+            CREATE TABLE request_keys (
+                device TEXT NOT NULL,
+                request_key TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                outcome TEXT NULL,
+                balance BIGINT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (device, request_key))
+            """,
+        ],
     ];
 }
