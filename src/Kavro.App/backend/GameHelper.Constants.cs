@@ -12,6 +12,8 @@ public partial class GameHelper
         public const string FORM_FIELD_CREADIT_TYPE = "cType";
         public const string FORM_FIELD_WATERMARK = "watermark";
         public const string FORM_FIELD_NOTIFICATION_ID = "noti_id";
+        /// <summary>A credit change's own token, sent again with each retry of that change.</summary>
+        public const string FORM_FIELD_REQUEST_KEY = "requestKey";
 
         public const string USER_REGISTER = "SetUser";
         public const string ADD_REMOVE_CREDIT = "AddRemoveCredit";

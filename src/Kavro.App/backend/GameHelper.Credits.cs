@@ -19,6 +19,9 @@ public partial class GameHelper
     // Whether the last credit change failed for want of a reply rather than by a refusal.
     private bool lastChangeUnanswered;
 
+    private const string AwardChange = "award";
+    private readonly RequestKeys requestKeys = new();
+
     /// <summary>The balance the server last confirmed.</summary>
     public int getCredit() => Prefs.GetInt(UIManager.CreditKey, 0);
 
@@ -41,9 +44,10 @@ public partial class GameHelper
 
     /// <summary>
     /// Changes the balance by <paramref name="value"/> (<paramref name="type"/> 1 adds, 0 removes)
-    /// through the server; the local copy is written only when the server accepts.
+    /// through the server; the local copy is written only when the server accepts. A retry of a change
+    /// passes the <paramref name="requestKey"/> of its first attempt; without one the change is new.
     /// </summary>
-    public void AddOrRemoveMoney(Action<bool> action, int value, int type)
+    public void AddOrRemoveMoney(Action<bool> action, int value, int type, string? requestKey = null)
     {
         lastChangeUnanswered = false;
         MainCredits = getCredit();
@@ -67,11 +71,11 @@ public partial class GameHelper
                 refreshCeaditsUI();
             }
             action(ok);
-        }, value, type);
+        }, value, type, requestKey ?? RequestKeys.NewKey());
     }
 
     /// <summary>Sends one credit change; true only when the server accepted it.</summary>
-    public void startCreditsReq(Action<bool> action, int point, int dVal) =>
+    public void startCreditsReq(Action<bool> action, int point, int dVal, string requestKey) =>
         StartCoroutine(doWebRequest(Engine, reply =>
         {
             lastChangeUnanswered = reply == null;
@@ -82,6 +86,7 @@ public partial class GameHelper
             new(Constants.FORM_FIELD_CREADIT, point.ToString(CultureInfo.InvariantCulture)),
             new(Constants.FORM_FIELD_CREADIT_TYPE, dVal.ToString(CultureInfo.InvariantCulture)),
             new(Constants.FORM_FIELD_TYPE, Constants.ADD_REMOVE_CREDIT),
+            new(Constants.FORM_FIELD_REQUEST_KEY, requestKey),
         ]));
 
     /// <summary>The confirm control of the credit popup: pays for "watermark", "addCh" or "saveCh".</summary>
@@ -107,11 +112,14 @@ public partial class GameHelper
             uiManager.showMessage(UIManager.SaveFailedTitle, problem);
             return;
         }
+        // Paying again for the same action after an unanswered attempt is a retry of that payment.
+        var key = requestKeys.For(crType);
         switch (crType)
         {
             case SaveCharacterType:
                 AddOrRemoveMoney(ok =>
                 {
+                    requestKeys.Settle(crType, key, !lastChangeUnanswered);
                     Hide(Loader);
                     if (!ok)
                     {
@@ -120,15 +128,16 @@ public partial class GameHelper
                     }
                     uiManager.saveGame();
                     uiManager.hideShowPanelUI(UIManager.CustomizePanel + ",ChooseCharecter");
-                }, cost, Constants.MONEY_TYPE_REMOVE);
+                }, cost, Constants.MONEY_TYPE_REMOVE, key);
                 break;
             case AddCharacterType:
                 AddOrRemoveMoney(ok =>
                 {
+                    requestKeys.Settle(crType, key, !lastChangeUnanswered);
                     Hide(Loader);
                     if (ok) uiManager.AddNewCharector();
                     else NoticeIfUnanswered();
-                }, cost, Constants.MONEY_TYPE_REMOVE);
+                }, cost, Constants.MONEY_TYPE_REMOVE, key);
                 break;
             default:
                 startWatermarkReq();
@@ -150,11 +159,15 @@ public partial class GameHelper
     public void addMoneyToStore(int mpoint)
     {
         Show(Loader);
+        var key = RequestKeys.NewKey();
         AddOrRemoveMoney(ok =>
         {
             Hide(Loader);
-            if (!ok) openAwardRetryDialog(mpoint);
-        }, mpoint, Constants.MONEY_TYPE_ADD);
+            if (ok) return;
+            // The retry dialog now stands for this award, and its retries for this key.
+            requestKeys.Settle(AwardChange, key, !lastChangeUnanswered);
+            openAwardRetryDialog(mpoint);
+        }, mpoint, Constants.MONEY_TYPE_ADD, key);
     }
 
     public void openAwardRetryDialog(int mPoint)
@@ -175,8 +188,10 @@ public partial class GameHelper
             Hide(Loader);
             return;
         }
+        var key = requestKeys.For(AwardChange);
         AddOrRemoveMoney(ok =>
         {
+            requestKeys.Settle(AwardChange, key, !lastChangeUnanswered);
             Hide(Loader);
             if (!ok)
             {
@@ -186,6 +201,6 @@ public partial class GameHelper
             awardSuccessText.text = failerMoney + " credits";
             Show(awardSuccessDialog);
             failerMoney = 0;
-        }, failerMoney, Constants.MONEY_TYPE_ADD);
+        }, failerMoney, Constants.MONEY_TYPE_ADD, key);
     }
 }

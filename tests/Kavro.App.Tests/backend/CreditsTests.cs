@@ -156,7 +156,7 @@ public class CreditsTests
         Assert.Equal(12, app.Prefs.GetInt(UIManager.CreditKey));
         Assert.Equal("12", app.Helper.creditsTxt!.text);
         Assert.True(server.Requests.TryPeek(out var sent));
-        Assert.EndsWith("&credit=10&cType=0&type=AddRemoveCredit", sent!.Body);
+        Assert.Contains("&credit=10&cType=0&type=AddRemoveCredit&requestKey=", sent!.Body);
     }
 
     [Fact]
@@ -234,6 +234,55 @@ public class CreditsTests
         Assert.Equal(23, app.Prefs.GetInt(UIManager.CreditKey));
         Assert.Equal(23, await server.BalanceAsync(app.Device));
         Assert.True(app.Pump(() => !app.Helper.awardRetryDialog.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("award")]
+    [InlineData("addCh")]
+    [InlineData("saveCh")]
+    public async Task Change_WhoseReplyWasLost_RetriedWithItsKey_IsAppliedOnce(string change)
+    {
+        await using var server = await RealServer.StartAsync();
+        using var proxy = new ReplyLosingProxy(server.BaseUrl) { LoseReplies = 1 };
+        using var app = await RegisteredAsync(server);
+        app.Prefs.SetString(GameHelper.Constants.FORCE_SERVER_URL, proxy.BaseUrl + GameHelper.ApiPath);
+        var roster = app.Ui.gameSaver.charectors.Count;
+        if (change == "saveCh")
+        {
+            app.Ui.hideShowPanelUI("Home,ChooseCharecter");
+            app.Host.Advance(1f);
+            app.Ui.hideShowPanelUI("ChooseCharecter,CustomizeCharecter");
+            app.Host.Advance(1f);
+        }
+        void Attempt()
+        {
+            if (change == "award") app.Helper.addMoneyToStore(GameHelper.Constants.MONEY_ADD_ADS_MONEY);
+            else app.Helper.deductCredits(change);
+        }
+        Func<bool> retryOffered = change == "award" ? () => app.Helper.awardRetryDialog.ActiveSelf : () => app.Ui.notice.GameObject.ActiveSelf;
+
+        Attempt();
+        Assert.True(app.Pump(retryOffered));
+        var expected = change switch { "award" => 23, "addCh" => 10, _ => 15 };
+        Assert.Equal(expected, await server.BalanceAsync(app.Device));
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+
+        if (change == "award") app.Press(app.Helper.awardRetryDialog, ConfirmPath);
+        else Attempt();
+        Assert.True(app.Pump(() => app.Prefs.GetInt(UIManager.CreditKey) != 20));
+
+        Assert.Equal(2, proxy.Forwarded);
+        Assert.Equal(expected, await server.BalanceAsync(app.Device));
+        Assert.Equal(expected, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal(roster + (change == "addCh" ? 1 : 0), app.Ui.gameSaver.charectors.Count);
+        if (change == "award") Assert.True(app.Helper.awardSuccessDialog.ActiveSelf);
+        if (change == "saveCh") Assert.True(app.Pump(() => app.Ui.mainCanvas.Find("ChooseCharecter")!.ActiveSelf));
+
+        // Once answered, the next change of the same kind is a new one.
+        Attempt();
+        Assert.True(app.Pump(() => proxy.Forwarded == 3));
+        Assert.True(app.Pump(() => app.Prefs.GetInt(UIManager.CreditKey) != expected));
+        Assert.Equal(change == "award" ? 26 : change == "addCh" ? 0 : 10, await server.BalanceAsync(app.Device));
     }
 
     [Fact]
