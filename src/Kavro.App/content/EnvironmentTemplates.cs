@@ -12,6 +12,10 @@ public static class EnvironmentTemplates
         (EnvironmentClassroom.Name, EnvironmentClassroom.Layout),
         (EnvironmentOffice.Name, EnvironmentOffice.Layout),
         (EnvironmentHome.Name, EnvironmentHome.Layout),
+        (EnvironmentTemple.Name, EnvironmentTemple.Layout),
+        (EnvironmentFarm.Name, EnvironmentFarm.Layout),
+        (EnvironmentCity.Name, EnvironmentCity.Layout),
+        (EnvironmentHaveli.Name, EnvironmentHaveli.Layout),
     ];
 
     private static readonly Dictionary<string, Lazy<Blueprint>> blueprints =

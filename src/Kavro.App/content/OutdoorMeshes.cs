@@ -101,7 +101,7 @@ public static class OutdoorMeshes
         };
         for (var x = 0.1f; x < length; x += 0.32f)
             parts.Add(Join(Box(new Vector3(x, 0.36f, 0.03f), new Vector3(0.13f, 0.72f, 0.04f), wood, 0.015f),
-                Box(new Vector3(x, 0.72f, 0.03f), new Vector3(0.09f, 0.09f, 0.04f), wood, 0.01f).Rotated(new Vector3(0, 0, 45)).Translated(new Vector3(0, 0, 0))));
+                Box(Vector3.Zero, new Vector3(0.09f, 0.09f, 0.04f), wood, 0.01f).Rotated(new Vector3(0, 0, 45)).Translated(new Vector3(x, 0.72f, 0.03f))));
         return Join(parts);
     }
 

@@ -31,11 +31,8 @@ public class EnvironmentContentTests
         go.Transform.Children.SelectMany(c => Descendants(c.GameObject).Prepend(c.GameObject));
 
     [Fact]
-    public void Templates_FollowTheCatalogueOrder()
-    {
-        var names = EnvironmentTemplates.All.Select(e => e.Name).ToList();
-        Assert.Equal(((List<string>)CharectorAsset.loadUIAssets()["Enviroments"]).Where(names.Contains), names);
-    }
+    public void Templates_FollowTheCatalogueOrder() =>
+        Assert.Equal((List<string>)CharectorAsset.loadUIAssets()["Enviroments"], EnvironmentTemplates.All.Select(e => e.Name));
 
     [Theory]
     [MemberData(nameof(Places))]
