@@ -17,7 +17,9 @@ public class DesktopInputTests
         await using var server = await RealServer.StartAsync();
         var data = Path.Combine(Directory.CreateTempSubdirectory("kavro-e2e-").FullName, "data");
         var script = Path.Combine(data, "..", "desktop.kscript");
+        // A loaded machine may take a while to start: the first check waits its own time, then more.
         File.WriteAllText(script, """
+            wait 3
             expect-text PopupCanvas/CongDialog/PopupDialog/TopView/Amount 20 Credits
             click PopupCanvas/CongDialog/PopupDialog/BottomView/Button
             expect-inactive PopupCanvas/CongDialog
@@ -31,14 +33,18 @@ public class DesktopInputTests
 
         using var kavro = KavroProcess.Start(new Dictionary<string, string?>(),
             "--data-dir", data, "--server", server.BaseUrl, "--windowed", "1280x720", "--script", script);
-        Assert.True(kavro.WaitForLine("ok   4:", TimeSpan.FromSeconds(60)), "the main screen did not come up");
+        if (!kavro.WaitForLine("ok   5:", TimeSpan.FromSeconds(60)))
+        {
+            var ended = kavro.Finish(TimeSpan.FromSeconds(10));
+            Assert.Fail($"the main screen did not come up:\n{ended.Output}{ended.Errors}");
+        }
         var (x, y) = WindowOrigin();
         // Held across frames: the window polls button states once a frame.
         Xdotool("mousemove", Coordinate(x + button.X), Coordinate(y + button.Y), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         var run = kavro.Finish(TimeSpan.FromSeconds(60));
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-        Assert.Contains("ok   6: expect-active Canvas/ChooseCharecter", run.Output);
+        Assert.Contains("ok   7: expect-active Canvas/ChooseCharecter", run.Output);
     }
 
     private static string Coordinate(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
