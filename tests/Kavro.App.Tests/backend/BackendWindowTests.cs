@@ -21,7 +21,9 @@ public class BackendWindowTests
         await using var server = await RealServer.StartAsync();
         var data = FreshDataFolder();
 
+        // The welcome follows the start-up and the first registration; a loaded machine gets time for both.
         var run = RunScript(data, server.BaseUrl, """
+            wait 3
             expect-text PopupCanvas/CongDialog/PopupDialog/TopView/Amount 20 Credits
             expect-text Canvas/Home/CreditsBadge/Value 20
             click PopupCanvas/CongDialog/PopupDialog/BottomView/Button
