@@ -46,10 +46,9 @@ public static class KavroApp
         engine.Services.Set(new HttpService(engine));
         engine.Services.Set(StandardMixer.Create(log.Warn));
         engine.Services.Set(new Microphone(log.Info, settings.Get("Audio.Microphone")));
-        var desktop = new DesktopServices(new ProcessLauncher(log), settings, log);
-        engine.Services.Set<IDesktopServices>(desktop);
+        engine.Services.Set<IDesktopServices>(new DesktopServices(new ProcessLauncher(log), settings, log));
         engine.Services.Set<INetworkStatus>(new NetworkStatus(() => GameHelper.getApiUrl(engine)));
-        engine.Services.Set(new AppLinks(settings, log, open: url => desktop.OpenUrl(url), share: text => log.Info($"Share: {text}")));
+        engine.Services.Set(new AppLinks(settings, log, url => engine.Services.Get<IDesktopServices>().OpenUrl(url)));
         engine.Input.AddHitTester(new UiHitTester(engine));
         HolderModels.Register(engine);
         PointerRaycaster.AddTo(engine);

@@ -25,6 +25,7 @@ public static class MainScreenPopups
         {
             Popup = Popup(canvas, "MessageDialog", "", "", "OK", null, new Vector2(820, 420)),
         });
+        (ui.sharePanel, ui.addressDialog) = SharePopups.Build(canvas);
         ui.loaderUI = Loader(canvas);
         ui.notice = Notice(canvas);
         canvas.AddComponent(new EscapeClosesPopup { Exempt = { ui.loaderUI }, Gates = { ui.androidUnsupportedDialog } });

@@ -5,53 +5,47 @@ using Kavro.Platform.Storage;
 namespace Kavro.App.MainScreen;
 
 /// <summary>
-/// The main screen's outward links: store pages, the maker's video channel, a video's watch page
-/// and the share text. Every address is checked to be a plain https address before the desktop
-/// opens it, and the pieces that come from outside (application and video ids) must look like ids.
+/// The main screen's outward links: store pages, the maker's video channel and a video's watch
+/// page. Every address is checked to be a plain https address before the desktop opens it, and the
+/// pieces that come from outside (application and video ids) must look like ids. Each opening
+/// returns the address and whether anything opened it, or null when the address was refused.
 /// </summary>
-public sealed partial class AppLinks(Settings settings, Log log, Action<string> open, Action<string> share)
+public sealed partial class AppLinks(Settings settings, Log log, Func<string, bool> open)
 {
     public string ApplicationId => settings.Get("App.Id", "com.kavro.app");
     public string DownloadLink => settings.Get("App.DownloadLink", "https://kavro.app/get");
-    private string ChannelAddress => settings.Get("App.ChannelUrl", "https://www.youtube.com/@kavro");
+    public string ChannelAddress => settings.Get("App.ChannelUrl", "https://www.youtube.com/@kavro");
     private string WatchAddress => settings.Get("App.WatchUrl", "https://www.youtube.com/watch?v=");
     /// <summary>Where a desktop shows the store page that a phone's "market://" link opens.</summary>
     private string StorePageAddress => settings.Get("App.StorePageUrl", "https://kavro.app/apps/");
 
     /// <summary>The store page of an application: a phone opens "market://details?id=" + the id; a desktop its web page.</summary>
-    public void OpenStorePage(string appId)
+    public LinkOpening? OpenStorePage(string appId)
     {
-        if (!ApplicationIdPattern().IsMatch(appId ?? ""))
-        {
-            log.Warn($"Not an application id: \"{appId}\"");
-            return;
-        }
-        Open(StorePageAddress + appId);
+        if (ApplicationIdPattern().IsMatch(appId ?? "")) return Open(StorePageAddress + appId);
+        log.Warn($"Not an application id: \"{appId}\"");
+        return null;
     }
 
-    public void OpenVideo(string id)
+    public LinkOpening? OpenVideo(string id)
     {
-        if (!VideoIdPattern().IsMatch(id ?? ""))
-        {
-            log.Warn($"Not a video id: \"{id}\"");
-            return;
-        }
-        Open(WatchAddress + id);
+        if (VideoIdPattern().IsMatch(id ?? "")) return Open(WatchAddress + id);
+        log.Warn($"Not a video id: \"{id}\"");
+        return null;
     }
 
-    public void OpenChannel() => Open(ChannelAddress);
-
-    public void ShareText(string text) => share(text);
+    public LinkOpening? OpenChannel() => Open(ChannelAddress);
 
     /// <summary>True for an absolute https address with a host and no user part.</summary>
     public static bool IsSafeAddress(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps &&
         uri.Host.Length > 0 && uri.UserInfo.Length == 0 && !address.Any(char.IsControl);
 
-    private void Open(string address)
+    private LinkOpening? Open(string address)
     {
-        if (IsSafeAddress(address)) open(address);
-        else log.Warn($"Refused to open \"{address}\"");
+        if (IsSafeAddress(address)) return new LinkOpening(address, open(address));
+        log.Warn($"Refused to open \"{address}\"");
+        return null;
     }
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]

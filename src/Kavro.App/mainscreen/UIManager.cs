@@ -21,6 +21,7 @@ public partial class UIManager : Component
     public const int ShootingCost = 5;
     public const string ShootingSceneName = "ShootingScene";
     public const string VersionTag = "cue71ub5";
+    public const string ShareApplicationText = "Make an animated and funny videos from KAVRO App.\nDownload NOW\n";
     public const string NoPanel = "None";
     public const string StorePanel = "Store";
     public const string CustomizePanel = "CustomizeCharecter";
@@ -58,6 +59,8 @@ public partial class UIManager : Component
     public GameObject settings = null!;
     public Text appIdtxt = null!;
     public GameObject androidUnsupportedDialog = null!;
+    public SharePanel sharePanel = null!;
+    public AddressDialog addressDialog = null!;
     public GameSaver gameSaver = null!;
 
     private AppLinks Links => Engine.Services.Get<AppLinks>();
@@ -214,18 +217,25 @@ public partial class UIManager : Component
 
     public void exitApp() => Engine.Quit();
 
-    public void appUpdate() => Links.OpenStorePage(Links.ApplicationId);
+    public void appUpdate() => Follow(Links.OpenStorePage(Links.ApplicationId));
 
-    public void openOtherApp(string appPath) => Links.OpenStorePage(appPath);
+    public void openOtherApp(string appPath) => Follow(Links.OpenStorePage(appPath));
 
-    public void watchYoutubeVideo(string id) => Links.OpenVideo(id);
+    public void watchYoutubeVideo(string id) => Follow(Links.OpenVideo(id));
 
-    public void openYouTubeChannel() => Links.OpenChannel();
+    public void openYouTubeChannel() => Follow(Links.OpenChannel());
 
-    public void openHelp() => Links.OpenChannel();
+    public void openHelp() => Follow(Links.OpenChannel());
 
+    /// <summary>The share panel with the invitation text and the download link.</summary>
     public void shareApplication() =>
-        Links.ShareText("Make an animated and funny videos from KAVRO App.\nDownload NOW\n" + Links.DownloadLink);
+        sharePanel.Show(new ShareItem(ShareApplicationText + Links.DownloadLink, Link: Links.DownloadLink));
+
+    /// <summary>An address nothing on the desktop could open goes to the address dialog, to be copied.</summary>
+    private void Follow(LinkOpening? link)
+    {
+        if (link is { Opened: false }) addressDialog.Show(link.Address);
+    }
 
     private static void OnClick(GameObject popup, string path, Action action) =>
         (popup.Find(path)?.GetComponent<Button>() ?? throw new ArgumentException($"\"{popup.Name}\" has no button \"{path}\"."))

@@ -18,10 +18,11 @@ public sealed class DesktopServices(IProcessLauncher launcher, Settings settings
     public void Share(string text, string filePath)
     {
         log.Info($"Share \"{text}\": {filePath}");
-        var folder = Path.GetDirectoryName(Path.GetFullPath(filePath))!;
-        Open(folder);
+        ShowInFolder(filePath);
         CopyToClipboard(filePath);
     }
+
+    public bool ShowInFolder(string filePath) => Open(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
 
     public string? SaveToGallery(string filePath)
     {
@@ -46,12 +47,14 @@ public sealed class DesktopServices(IProcessLauncher launcher, Settings settings
         }
     }
 
-    public void EditVideo(string text, string filePath)
+    public bool EditVideo(string text, string filePath)
     {
         log.Info($"Edit \"{text}\": {filePath}");
         var editor = settings.Get(VideoEditorSetting).Trim();
-        if (editor.Length == 0) Open(filePath);
-        else if (!launcher.Start(editor, [filePath])) log.Warn($"The video editor '{editor}' could not be started.");
+        if (editor.Length == 0) return Open(filePath);
+        if (launcher.Start(editor, [filePath])) return true;
+        log.Warn($"The video editor '{editor}' could not be started.");
+        return false;
     }
 
     public bool OpenUrl(string url)

@@ -6,4 +6,6 @@ namespace Kavro.Platform.UI;
 public sealed class RaylibClipboard : IClipboard
 {
     public string? GetText() => Raylib.GetClipboardText_();
+
+    public void SetText(string text) => Raylib.SetClipboardText(text);
 }

@@ -188,7 +188,12 @@ public sealed class UtiltyTests : IDisposable
             Calls.Add(("save", null, filePath));
             return filePath;
         }
-        public void EditVideo(string text, string filePath) => Calls.Add(("edit", text, filePath));
+        public bool EditVideo(string text, string filePath)
+        {
+            Calls.Add(("edit", text, filePath));
+            return true;
+        }
+        public bool ShowInFolder(string filePath) => throw new NotSupportedException();
         public bool OpenUrl(string url) => throw new NotSupportedException();
     }
 

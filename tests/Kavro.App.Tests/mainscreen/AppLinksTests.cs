@@ -14,7 +14,11 @@ public class AppLinksTests
         ["App.StorePageUrl"] = "https://store.test/apps/",
         ["App.WatchUrl"] = "https://video.test/watch?v=",
         ["App.ChannelUrl"] = "https://video.test/@maker",
-    }), new Log(), opened.Add, _ => { });
+    }), new Log(), url =>
+    {
+        opened.Add(url);
+        return true;
+    });
 
     [Theory]
     [InlineData("com.kavro.other", "https://store.test/apps/com.kavro.other")]

@@ -80,9 +80,21 @@ public sealed class DesktopServicesTests : IDisposable
         var launcher = new RecordingLauncher("xdg-open", "kdenlive");
         var settings = new Settings(new Dictionary<string, string> { [DesktopServices.VideoEditorSetting] = editor });
         var video = Video("a; rm -rf x.mp4");
-        Build(launcher, settings).EditVideo("Select any video editor and edit.", video);
+        Assert.True(Build(launcher, settings).EditVideo("Select any video editor and edit.", video));
 
         AssertLaunch(Assert.Single(launcher.Started), expectedProgram, [video]);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("kdenlive")]
+    public void EditVideoAndShowInFolder_WithoutTheirProgram_SayNothingOpened(string editor)
+    {
+        var settings = new Settings(new Dictionary<string, string> { [DesktopServices.VideoEditorSetting] = editor });
+        var services = Build(new RecordingLauncher(), settings);
+
+        Assert.False(services.EditVideo("Select any video editor and edit.", Video()));
+        Assert.False(services.ShowInFolder(Video()));
     }
 
     [Theory]

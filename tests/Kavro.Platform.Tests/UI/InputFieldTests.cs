@@ -9,6 +9,7 @@ public class InputFieldTests
     private sealed class FakeClipboard(string text) : IClipboard
     {
         public string? GetText() => text;
+        public void SetText(string text) => throw new NotSupportedException();
     }
 
     private readonly UiScene ui = new();
