@@ -26,7 +26,7 @@ public static class EnvironmentHaveli
         for (var x = -hx; x < hx; x += 1.6f)
             for (var z = -hz; z < hz; z += 1.4f)
                 env.Paint(Quad(new Vector3(x + 0.8f, 0.01f, z + 0.7f), new Vector2(1.56f, 1.36f), Vector3.UnitY,
-                    ((int)MathF.Round((x + hx) / 1.6f) + (int)MathF.Round((z + hz) / 1.4f)) % 2 == 0 ? Color.FromBytes(236, 200, 150) : Color.FromBytes(224, 186, 136)));
+                    ((int)MathF.Round((x + hx) / 1.6f) + (int)MathF.Round((z + hz) / 1.4f)) % 2 == 0 ? Color.FromBytes(222, 180, 130) : Color.FromBytes(208, 164, 116)));
 
         // Four walls round the courtyard: the gate at the back (closes at yaw 0), a side door on the right (yaw 270).
         Walls.Wall(env, new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), Height, Wall, Vector3.UnitZ, thickness: 0.4f, trim: Trim,

@@ -23,7 +23,7 @@ public static class PreviewEnvironments
         foreach (var (name, _) in EnvironmentTemplates.All)
         {
             var clock = Stopwatch.StartNew();
-            var stage = new Stage(name);
+            var stage = new Stage(name, 3);
             var layout = clock.Elapsed.TotalMilliseconds;
             var keys = stage.Tour.Keys;
             ImageCodec.Save(stage.Shoot(keys[^1].Position, keys[^1].LookAt, Width, Height), Path.Combine(outDir, name + ".png"));
@@ -31,16 +31,39 @@ public static class PreviewEnvironments
             var mesh = stage.Place.Find("Static")!.GetComponent<MeshRenderer>()!.Mesh!;
             var draws = stage.Place.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.SubMeshes.Count);
             Console.WriteLine($"{name,-10} laid out in {layout,4:F0} ms: {mesh.SubMeshes.Sum(s => s.Data.TriangleCount),6} static triangles " +
-                $"in {mesh.SubMeshes.Count} pieces, at most {draws} draw calls, a tour of {stage.Tour.Duration:F0} s");
+                $"in {mesh.SubMeshes.Count} pieces, at most {draws} draw calls, a tour of {stage.Tour.Duration:F0} s, " +
+                $"{FrameMilliseconds(new Stage(name, 0), keys[^1]):F1} ms empty, {FrameMilliseconds(new Stage(name, EnvironmentBuilder.SpawnCount), keys[^1]):F1} ms with ten characters, a 1280x720 frame");
         }
         Console.WriteLine($"Wrote {EnvironmentTemplates.All.Length * 2} pictures to {Path.GetFullPath(outDir)}");
         return 0;
     }
 
-    /// <summary>An engine showing one place in daylight with three characters on its spawn points.</summary>
+    // Mean time of a frame drawn from the card's point of view, as the window draws it (no
+    // supersampling), after one frame that uploads everything.
+    private static double FrameMilliseconds(Stage stage, CameraKeyframe view)
+    {
+        using var target = new RenderTarget(1280, 720, supersample: 1);
+        stage.Camera.Transform.Position = view.Position;
+        stage.Camera.Transform.LookAt(view.LookAt);
+        var renderer = new SceneRenderer();
+        const int frames = 20;
+        var clock = new Stopwatch();
+        for (var f = -1; f < frames; f++)
+        {
+            if (f == 0) clock.Start();
+            target.Begin(Color.Black);
+            renderer.Render(stage.Engine);
+            target.End();
+            Graphics.Flush();
+        }
+        _ = target.ReadPixels();
+        return clock.Elapsed.TotalMilliseconds / frames;
+    }
+
+    /// <summary>An engine showing one place in daylight with characters on its first spawn points.</summary>
     internal sealed class Stage
     {
-        public Stage(string name)
+        public Stage(string name, int characters)
         {
             Engine = new Engine();
             PlayerModel.Register(Engine.Resources);
@@ -54,13 +77,13 @@ public static class PreviewEnvironments
             Place = Engine.Resources.Instantiate(ShootingEnvironments.TemplatePath(name), null, scene);
             Tour = Place.Find("Tour/Timeline")!.GetComponent<TimelinePlayer>()!;
             var spawns = Place.Find(EnvironmentBuilder.SpawnParent)!.Transform;
-            Color[] tops = [Color.FromBytes(204, 52, 37), Color.FromBytes(37, 66, 255), Color.FromBytes(60, 170, 90)];
-            for (var i = 0; i < tops.Length; i++)
+            Color[] tops = [Color.FromBytes(204, 52, 37), Color.FromBytes(37, 66, 255), Color.FromBytes(60, 170, 90), Color.FromBytes(250, 190, 40)];
+            for (var i = 0; i < characters; i++)
             {
                 var body = Engine.Resources.Instantiate(PlayerModel.TemplatePath, null, scene);
                 body.Transform.Position = spawns.GetChild(i).Position;
                 if (i > 0) body.Transform.LookAt(spawns.GetChild(0).Position);
-                PreviewBody.DefaultRecord("CHR" + i, tops[i]).setGameObject(body, "real");
+                PreviewBody.DefaultRecord("CHR" + i, tops[i % tops.Length]).setGameObject(body, "real");
             }
         }
 
