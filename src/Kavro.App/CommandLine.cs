@@ -6,11 +6,13 @@ namespace Kavro.App;
 public sealed record CommandLine
 {
     public const string Usage = """
-        Usage: kavro [options]                 open Kavro
-               kavro prefs get KEY [options]   print a stored preference value
-               kavro preview-body --out DIR    render the character parts to PNG files
-               kavro preview-env --out DIR     render the shooting places to PNG files
-               kavro bench [options]           print frame-time and dressing figures
+        Usage: ./kavro [options]                 open Kavro (with a local server unless --server is given)
+               ./kavro test [dotnet test options] build, then run every test
+               ./kavro server [...]              the Kavro server: run, admin, bench (./kavro server --help)
+               ./kavro prefs get KEY [options]   print a stored preference's value (its store on stderr)
+               ./kavro preview-body --out DIR    render the character parts to PNG files
+               ./kavro preview-env --out DIR     render the shooting places to PNG files
+               ./kavro bench [options]           print frame-time and dressing figures
 
         Options:
           --data-dir DIR        folder for saved characters, videos and logs

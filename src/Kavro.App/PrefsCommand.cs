@@ -5,46 +5,54 @@ namespace Kavro.App;
 
 /// <summary>
 /// Support tool "prefs get KEY [--data-dir DIR]": prints a preference from the data folder's
-/// encrypted and plain stores, saying which store holds it and as what type.
+/// encrypted or plain store. The bare value goes to the output, so that it pipes; which store held
+/// it, as what type, and any message go to the error stream.
 /// </summary>
 public static class PrefsCommand
 {
-    public const string Usage = "usage: kavro prefs get KEY [--data-dir DIR]";
+    public const string Usage = "usage: ./kavro prefs get KEY [--data-dir DIR]";
 
     /// <param name="args">The arguments after "prefs".</param>
     /// <returns>0 when found, 1 when not found or a store cannot be opened, 2 on a usage error.</returns>
-    public static int Run(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (!TryParse(args, out var key, out var dataDir))
         {
-            output.WriteLine(Usage);
+            errors.WriteLine(Usage);
             return 2;
         }
 
         var folder = DataFolder.Resolve(dataDir);
+        if (File.Exists(folder))
+        {
+            errors.WriteLine($"The data folder {folder} is a file, not a folder.");
+            return 1;
+        }
         IPrefStore encrypted;
         try
         {
-            encrypted = EncryptedPrefStore.Open(folder, Settings.Load(folder), output.WriteLine);
+            encrypted = EncryptedPrefStore.Open(folder, Settings.Load(folder), errors.WriteLine);
         }
         catch (SettingException e)
         {
-            output.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
             return 1;
         }
 
-        var found = Print(output, key, encrypted, "encrypted store");
-        found |= Print(output, key, PlainPrefStore.Open(folder, output.WriteLine), "plain store");
-        if (!found) output.WriteLine($"\"{key}\" is in neither the encrypted nor the plain store of {folder}");
+        // The encrypted store's value wins; a plain copy of the same key is only mentioned.
+        var stores = new (string Name, IPrefStore Store)[] { ("encrypted store", encrypted), ("plain store", PlainPrefStore.Open(folder, errors.WriteLine)) };
+        var found = false;
+        foreach (var (name, store) in stores)
+        {
+            if (!store.TryGetValue(key, out var value)) continue;
+            var text = Convert.ToString(value, CultureInfo.InvariantCulture);
+            var type = value switch { int => "int", float => "float", _ => "string" };
+            if (!found) output.WriteLine(text);
+            errors.WriteLine(found ? $"also in the {name} ({type}): {text}" : $"{name} ({type})");
+            found = true;
+        }
+        if (!found) errors.WriteLine($"\"{key}\" is in neither the encrypted nor the plain store of {folder}");
         return found ? 0 : 1;
-    }
-
-    private static bool Print(TextWriter output, string key, IPrefStore store, string storeName)
-    {
-        if (!store.TryGetValue(key, out var value)) return false;
-        var type = value switch { int => "int", float => "float", _ => "string" };
-        output.WriteLine($"{storeName} ({type}): {Convert.ToString(value, CultureInfo.InvariantCulture)}");
-        return true;
     }
 
     private static bool TryParse(string[] args, out string key, out string? dataDir)

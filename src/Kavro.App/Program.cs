@@ -14,7 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "prefs") return PrefsCommand.Run(args[1..], Console.Out);
+        if (args.Length > 0 && args[0] == "prefs") return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
 
         var (line, error) = CommandLine.Parse(args);
         if (line == null)
@@ -58,6 +58,11 @@ public static class Program
             }
         }
         var dataFolder = DataFolder.Resolve(line.DataDir);
+        if (File.Exists(dataFolder))
+        {
+            Console.Error.WriteLine($"The data folder {dataFolder} is a file: give a folder (a missing one is made).");
+            return 1;
+        }
         using var log = new Log();
         Engine engine;
         try

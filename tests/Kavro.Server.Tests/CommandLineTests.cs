@@ -56,5 +56,21 @@ public sealed class CommandLineTests
         Assert.Throws<UsageException>(() => DataLocation.Open(option, Path.GetTempPath()));
     }
 
+    [Fact]
+    public void DataDirectory_ThatIsAFile_RefusedSayingSo()
+    {
+        var file = Path.GetTempFileName();
+        var error = Assert.Throws<UsageException>(() => DataLocation.DataDirectory(file));
+        Assert.Contains("is a file", error.Message);
+        File.Delete(file);
+    }
+
+    [Fact]
+    public void Usage_NamesTheCommandItIsRunAs()
+    {
+        Assert.Contains("./kavro server admin devices", CommandLine.Usage);
+        Assert.DoesNotContain("Kavro.Server", CommandLine.Usage);
+    }
+
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -19,9 +19,9 @@ public static class MainScreenAnimations
     public const float HideSeconds = 0.22f;
     public const float PopupCloseSeconds = 0.18f;
 
-    private static readonly FloatAccessor Alpha = AnimatedFloats.CanvasAlpha;
-    private static readonly FloatAccessor OffsetX = AnimatedFloats.AnchoredX;
-    private static readonly FloatAccessor OffsetY = AnimatedFloats.AnchoredY;
+    private static readonly FloatAccessor Alpha = UiAnimatedFloats.CanvasAlpha;
+    private static readonly FloatAccessor OffsetX = UiAnimatedFloats.AnchoredX;
+    private static readonly FloatAccessor OffsetY = UiAnimatedFloats.AnchoredY;
 
     private static readonly AnimatorController PanelController = BuildPanelController(withStore: false);
     private static readonly AnimatorController StoreController = BuildPanelController(withStore: true);

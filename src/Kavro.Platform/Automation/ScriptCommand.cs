@@ -9,7 +9,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         ["click"] = (1, 1), ["press"] = (1, 1), ["release"] = (1, 1), ["drag"] = (3, 3),
         ["toggle"] = (2, 2), ["type"] = (2, 2), ["key"] = (1, 1), ["wait"] = (1, 1),
         ["screenshot"] = (1, 1), ["expect-active"] = (1, 1), ["expect-inactive"] = (1, 1),
-        ["expect-text"] = (2, 2), ["send"] = (2, 3), ["quit"] = (0, 0),
+        ["expect-text"] = (2, 2), ["send"] = (2, 3), ["tree"] = (0, 1), ["quit"] = (0, 0),
     };
 
     /// <summary>Parses a script; blank lines and lines starting with # are skipped.</summary>
@@ -25,7 +25,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
             var verb = text.Split(' ', 2)[0];
             if (!Verbs.TryGetValue(verb, out var arity))
             {
-                errors.Add($"line {i + 1}: unknown command \"{verb}\"");
+                errors.Add($"line {i + 1}: unknown command \"{verb}\" (the commands are {string.Join(", ", Verbs.Keys)})");
                 continue;
             }
             var rest = text.Length > verb.Length ? text[(verb.Length + 1)..].Trim() : "";

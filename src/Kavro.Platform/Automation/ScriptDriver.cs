@@ -152,6 +152,12 @@ public sealed class ScriptDriver : Component
                 yield return null;
                 break;
             }
+            case "tree":
+                if (args.Count == 0)
+                    foreach (var root in Engine.Scenes.Running.SelectMany(s => s.Roots)) PrintTree(root, root.Name);
+                else if (Resolve(args[0], includeInactive: true) is { } start) PrintTree(start, args[0].TrimEnd('/'));
+                else fail($"nothing at {args[0]}");
+                break;
             case "quit":
                 Engine.Quit();
                 break;
@@ -180,6 +186,13 @@ public sealed class ScriptDriver : Component
         }
         var found = start == null || rest.Length == 0 ? start : start.Find(string.Join('/', rest));
         return found != null && (includeInactive || found.ActiveInHierarchy) ? found : null;
+    }
+
+    /// <summary>Prints <paramref name="path"/> and every path below it, one a line, marking the inactive ones.</summary>
+    private void PrintTree(GameObject go, string path)
+    {
+        output.WriteLine(go.ActiveInHierarchy ? path : path + "  (inactive)");
+        foreach (var child in go.Transform.Children) PrintTree(child.GameObject, path + "/" + child.GameObject.Name);
     }
 
     private RectF? Locate(GameObject? target)

@@ -31,10 +31,10 @@ public sealed class PointerRaycaster(Engine engine) : IPointerHitTester, IScreen
     {
         Collider? best = null;
         var bestDistance = float.PositiveInfinity;
-        var held = UI.ModelView.HeldModels(engine);
+        var held = HeldModels.Of(engine);
         foreach (var c in engine.Scenes.FindComponents<Collider>())
         {
-            if (!c.IsActiveAndEnabled || UI.ModelView.IsHeld(c.GameObject, held) || c.Raycast(ray) is not { } d || d >= bestDistance) continue;
+            if (!c.IsActiveAndEnabled || HeldModels.Contains(held, c.GameObject) || c.Raycast(ray) is not { } d || d >= bestDistance) continue;
             best = c;
             bestDistance = d;
         }

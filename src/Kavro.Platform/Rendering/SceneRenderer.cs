@@ -12,7 +12,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<Camera> cameras = [];
     private readonly List<Renderer> found = [];
     private readonly List<Renderer> visible = [];
-    private readonly List<UI.ModelView> views = [];
+    private readonly List<IModelHolder> holders = [];
     private readonly HashSet<SceneGraph.Transform> held = [];
 
     private readonly GraphicsView drawing = new();
@@ -78,12 +78,12 @@ public sealed class SceneRenderer : IFrameRenderer
     // Sorted so consecutive draws share buffers; models shown inside the interface are drawn there instead.
     private void CollectVisible(Engine engine)
     {
-        UI.ModelView.HeldModels(engine, views, held);
+        HeldModels.Collect(engine, holders, held);
         found.Clear();
         visible.Clear();
         engine.Scenes.CollectActive(found);
         foreach (var r in found)
-            if (r.CanDraw && !UI.ModelView.IsHeld(r.GameObject, held)) visible.Add(r);
+            if (r.CanDraw && !HeldModels.Contains(held, r.GameObject)) visible.Add(r);
         visible.Sort(Renderer.BySortKey);
     }
 }

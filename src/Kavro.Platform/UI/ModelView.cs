@@ -11,7 +11,7 @@ namespace Kavro.Platform.UI;
 /// render takes its place in the interface's drawing order, so popups cover it. Models shown this
 /// way are left out of the cameras' own pictures.
 /// </summary>
-public sealed class ModelView : Graphic
+public sealed class ModelView : Graphic, IModelHolder
 {
     public ModelView() => RaycastTarget = false;
 
@@ -136,33 +136,6 @@ public sealed class ModelView : Graphic
         var scale = root.LossyScale;
         var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         return (root.TransformPoint(box.Center), Math.Max(box.Size.Length() / 2 * largest, 0.01f));
-    }
-
-    /// <summary>The models held by active views of the engine, which the cameras skip.</summary>
-    public static HashSet<Transform> HeldModels(Host.Engine engine)
-    {
-        var held = new HashSet<Transform>();
-        HeldModels(engine, [], held);
-        return held;
-    }
-
-    /// <summary>As above into <paramref name="held"/>, using <paramref name="scratch"/> on the way, for calls made every frame.</summary>
-    public static void HeldModels(Host.Engine engine, List<ModelView> scratch, HashSet<Transform> held)
-    {
-        scratch.Clear();
-        held.Clear();
-        engine.Scenes.CollectActive(scratch);
-        foreach (var view in scratch)
-            if (view.Model != null) held.Add(view.Model.Transform);
-    }
-
-    /// <summary>True when <paramref name="go"/> belongs to one of <paramref name="held"/>.</summary>
-    public static bool IsHeld(GameObject go, HashSet<Transform> held)
-    {
-        if (held.Count == 0) return false;
-        for (var t = go.Transform; t != null; t = t.Parent)
-            if (held.Contains(t)) return true;
-        return false;
     }
 
     protected override void OnDestroy()

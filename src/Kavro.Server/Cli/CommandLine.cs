@@ -7,19 +7,19 @@ public sealed record CommandLine
 {
     public const string Usage = """
         Usage:
-          Kavro.Server [--db sqlite:PATH|postgres:CONNECTION] [--urls URL] [--data-dir DIR] [--watch-stdin]
+          ./kavro server [--db sqlite:PATH|postgres:CONNECTION] [--urls URL] [--data-dir DIR] [--watch-stdin]
               Runs the server (default URL http://127.0.0.1:<Server.Port>). It checks its database
               first and stops with exit code 3 when the database is damaged. With --watch-stdin it
               stops when its standard input closes, so it ends with the program that started it.
-          Kavro.Server admin devices                 Lists every device and its balance.
-          Kavro.Server admin balance DEVICE          Prints a device's balance.
-          Kavro.Server admin grant DEVICE N          Adds N credits (negative N removes them).
-          Kavro.Server admin ledger DEVICE           Prints a device's accepted balance changes.
+          ./kavro server admin devices                 Lists every device and its balance.
+          ./kavro server admin balance DEVICE          Prints a device's balance.
+          ./kavro server admin grant DEVICE N          Adds N credits (negative N removes them).
+          ./kavro server admin ledger DEVICE           Prints a device's accepted balance changes.
               The admin commands take the same --db and --data-dir options.
-          Kavro.Server bench [--seconds N] [--workers N] [--postgres CONNECTION]
+          ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION]
               Measures requests per second and latency on a fresh SQLite database and, when given,
               on PostgreSQL (use a throwaway database: the run adds devices to it).
-          Kavro.Server --help
+          ./kavro server --help
         The default database is <data dir>/server/kavro.db; the data dir is --data-dir, else
         $XDG_DATA_HOME/kavro, else ~/.local/share/kavro.
         """;

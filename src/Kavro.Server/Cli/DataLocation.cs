@@ -7,7 +7,12 @@ public static class DataLocation
 {
     public static string DataDirectory(string? option)
     {
-        if (!string.IsNullOrEmpty(option)) return Path.GetFullPath(option);
+        if (!string.IsNullOrEmpty(option))
+        {
+            var folder = Path.GetFullPath(option);
+            if (File.Exists(folder)) throw new UsageException($"--data-dir {folder} is a file, not a folder");
+            return folder;
+        }
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = string.IsNullOrEmpty(xdg)
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")

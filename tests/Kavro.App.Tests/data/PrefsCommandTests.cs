@@ -11,7 +11,7 @@ public sealed class PrefsCommandTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Run_KeysInEitherStore_PrintsValueTypeAndStore()
+    public void Run_KeysInEitherStore_PrintsTheBareValue_AndTheStoreAndTypeAside()
     {
         var encrypted = EncryptedPrefStore.Open(folder, Settings.Load(folder));
         encrypted.SetInt("creadit", 25);
@@ -21,18 +21,19 @@ public sealed class PrefsCommandTests : IDisposable
         plain.SetString("GameSetting", "{\"fps\":30}");
         plain.SetString("both", "open");
 
-        Assert.Equal((0, "encrypted store (int): 25"), Run("get", "creadit", "--data-dir", folder));
-        Assert.Equal((0, "encrypted store (float): 1.25"), Run("--data-dir", folder, "get", "pitch"));
-        Assert.Equal((0, "plain store (string): {\"fps\":30}"), Run("get", "GameSetting", "--data-dir", folder));
-        Assert.Equal((0, "encrypted store (string): secret\nplain store (string): open"), Run("get", "both", "--data-dir", folder));
+        Assert.Equal((0, "25", "encrypted store (int)"), Run("get", "creadit", "--data-dir", folder));
+        Assert.Equal((0, "1.25", "encrypted store (float)"), Run("--data-dir", folder, "get", "pitch"));
+        Assert.Equal((0, "{\"fps\":30}", "plain store (string)"), Run("get", "GameSetting", "--data-dir", folder));
+        Assert.Equal((0, "secret", "encrypted store (string)\nalso in the plain store (string): open"), Run("get", "both", "--data-dir", folder));
     }
 
     [Fact]
     public void Run_KeyInNeitherStore_SaysSoAndFails()
     {
-        var (code, text) = Run("get", "creadit", "--data-dir", folder);
+        var (code, value, text) = Run("get", "creadit", "--data-dir", folder);
 
         Assert.Equal(1, code);
+        Assert.Empty(value);
         Assert.Contains("neither", text);
         Assert.Empty(Directory.GetFiles(folder, "*prefs*"));
     }
@@ -42,9 +43,10 @@ public sealed class PrefsCommandTests : IDisposable
     {
         WriteSettings("short", "Test-Salt-123456");
 
-        var (code, text) = Run("get", "creadit", "--data-dir", folder);
+        var (code, value, text) = Run("get", "creadit", "--data-dir", folder);
 
         Assert.Equal(1, code);
+        Assert.Empty(value);
         Assert.Contains(EncryptedPrefStore.PasswordSetting, text);
     }
 
@@ -56,17 +58,20 @@ public sealed class PrefsCommandTests : IDisposable
     [InlineData("get", "creadit", "--data-dir")]
     public void Run_BadArguments_PrintsUsage(params string[] args)
     {
-        var (code, text) = Run(args);
+        var (code, value, text) = Run(args);
 
         Assert.Equal(2, code);
+        Assert.Empty(value);
         Assert.Equal(PrefsCommand.Usage, text);
     }
 
-    private (int, string) Run(params string[] args)
+    /// <returns>The exit code, what went to the output and what went to the error stream.</returns>
+    private static (int, string, string) Run(params string[] args)
     {
         var output = new StringWriter { NewLine = "\n" };
-        var code = PrefsCommand.Run(args, output);
-        return (code, output.ToString().TrimEnd('\n'));
+        var errors = new StringWriter { NewLine = "\n" };
+        var code = PrefsCommand.Run(args, output, errors);
+        return (code, output.ToString().TrimEnd('\n'), errors.ToString().TrimEnd('\n'));
     }
 
     private void WriteSettings(string password, string salt) =>

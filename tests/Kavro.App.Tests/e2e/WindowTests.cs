@@ -88,10 +88,21 @@ public class WindowTests
     }
 
     [Fact]
-    public void Help_PrintsTheOptions()
+    public void DataFolderThatIsAFile_IsRefusedSayingSo()
+    {
+        var file = Path.GetTempFileName();
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", file, "--quit-after", "1");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("is a file", result.Errors);
+    }
+
+    [Fact]
+    public void Help_PrintsTheCommandsAndOptions()
     {
         var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--help");
         Assert.Equal(0, result.ExitCode);
+        foreach (var command in new[] { "./kavro test", "./kavro server", "./kavro prefs get KEY", "./kavro preview-body", "./kavro bench" })
+            Assert.Contains(command, result.Output);
         Assert.Contains("--data-dir", result.Output);
         Assert.Contains("--screenshot", result.Output);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
+using Kavro.Platform.UI;
 
 namespace Kavro.Platform.Tests.Animation;
 
@@ -36,8 +37,8 @@ public class AnimatedFloatsTests
     public void PanelClip_FadesAndSlidesTheRect()
     {
         var clip = new AnimationClip("ScreenAnim", 0.5f)
-            .AnimateFloat("", AnimatedFloats.CanvasAlpha, new(0, 0), new(0.5f, 1))
-            .AnimateFloat("", AnimatedFloats.AnchoredY, new(0, -200), new(0.5f, 0));
+            .AnimateFloat("", UiAnimatedFloats.CanvasAlpha, new(0, 0), new(0.5f, 1))
+            .AnimateFloat("", UiAnimatedFloats.AnchoredY, new(0, -200), new(0.5f, 0));
         var controller = new AnimatorController();
         controller.AddLayer("Base Layer").AddState("ScreenAnim", clip);
         var host = new Kavro.Platform.Host.HeadlessHost();

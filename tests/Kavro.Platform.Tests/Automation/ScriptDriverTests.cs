@@ -11,8 +11,6 @@ public sealed class ScriptDriverTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly StringWriter output = new();
-
-    public void Dispose() => output.Dispose();
     private readonly Text label;
     private readonly Switch toggle;
 
@@ -38,6 +36,8 @@ public sealed class ScriptDriverTests : IDisposable
         sw.AddComponent(new Image());
         toggle = sw.AddComponent<Switch>();
     }
+
+    public void Dispose() => output.Dispose();
 
     private ScriptDriver Run(string script)
     {
@@ -93,6 +93,33 @@ public sealed class ScriptDriverTests : IDisposable
         var driver = Run("click //Nowhere");
         Assert.True(driver.Failed);
         Assert.InRange(host.Engine.Time.Time, ScriptDriver.TargetTimeout, ScriptDriver.TargetTimeout + 1);
+    }
+
+    [Fact]
+    public void Tree_PrintsEveryPathUnderItsStart_MarkingTheInactiveOnes()
+    {
+        Run("tree //Popup\ntree");
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        var popup = Array.IndexOf(lines, "//Popup  (inactive)");
+        Assert.Equal("//Popup/Message  (inactive)", lines[popup + 1]);
+        Assert.Contains("UIManager", lines);
+        Assert.Contains("UIManager/OpenBtn", lines);
+        Assert.Contains("UIManager/Popup/Message  (inactive)", lines);
+    }
+
+    [Fact]
+    public void Tree_OfNothing_Fails()
+    {
+        Assert.True(Run("tree //Nowhere").Failed);
+        Assert.Contains("nothing at //Nowhere", output.ToString());
+    }
+
+    [Fact]
+    public void UnknownCommand_ListsTheCommands()
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptCommand.Parse("jump"));
+        foreach (var verb in ScriptCommand.Verbs.Keys) Assert.Contains(verb, e.Message);
     }
 
     [Theory]

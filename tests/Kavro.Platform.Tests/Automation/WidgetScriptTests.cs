@@ -14,8 +14,6 @@ public sealed class WidgetScriptTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     private readonly StringWriter output = new();
-
-    public void Dispose() => output.Dispose();
     private readonly InputField field;
     private readonly Toggle toggle;
     private readonly Slider slider;
@@ -46,6 +44,8 @@ public sealed class WidgetScriptTests : IDisposable
         model.Transform.Position = new Vector3(2, 1, 0);
         model.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 1) });
     }
+
+    public void Dispose() => output.Dispose();
 
     private static GameObject Child(GameObject parent, string name, Vector2 at, Vector2 size)
     {

@@ -9,8 +9,6 @@ public sealed class ImageCropperTests : IDisposable
 {
     private readonly UiScene ui = new();
     private readonly Texture picture;
-
-    public void Dispose() => picture.Dispose();
     private readonly List<ImageCropResult> results = new();
     private readonly ImageCropper cropper;
 
@@ -21,6 +19,8 @@ public sealed class ImageCropperTests : IDisposable
         cropper = ImageCropper.Show(ui.Root, picture, results.Add);
         ui.Host.Step();
     }
+
+    public void Dispose() => picture.Dispose();
 
     private RectF Frame => UiLayout.ScreenRect(cropper.GameObject.Find("Stage/Picture")!.RectTransform!);
 

@@ -58,8 +58,8 @@ public class ModelViewTests
     {
         var (view, model) = Build(Vector3.One);
         var part = model.Transform.Find("Body")!.GameObject;
-        Assert.True(ModelView.IsHeld(part, ModelView.HeldModels(ui.Engine)));
+        Assert.True(HeldModels.Contains(HeldModels.Of(ui.Engine), part));
         view.GameObject.SetActive(false);
-        Assert.False(ModelView.IsHeld(part, ModelView.HeldModels(ui.Engine)));
+        Assert.False(HeldModels.Contains(HeldModels.Of(ui.Engine), part));
     }
 }

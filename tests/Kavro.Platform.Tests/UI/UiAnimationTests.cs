@@ -30,8 +30,8 @@ public class UiAnimationTests
         var layer = controller.AddLayer("Base Layer");
         layer.AddState("Idle");
         layer.AddState("closePopup", new AnimationClip("closePopup", 0.3f)
-            .AnimateFloat("", AnimatedFloats.CanvasAlpha, new Keyframe<float>(0, 1), new Keyframe<float>(0.3f, 0))
-            .AnimateFloat("", AnimatedFloats.AnchoredY, new Keyframe<float>(0, 0), new Keyframe<float>(0.3f, -80))
+            .AnimateFloat("", UiAnimatedFloats.CanvasAlpha, new Keyframe<float>(0, 1), new Keyframe<float>(0.3f, 0))
+            .AnimateFloat("", UiAnimatedFloats.AnchoredY, new Keyframe<float>(0, 0), new Keyframe<float>(0.3f, -80))
             .AddEvent(0.3f, nameof(Popup.onClose)));
         var animator = popup.AddComponent(new Animator { Controller = controller });
         ui.Host.Step();
