@@ -78,6 +78,16 @@ public static class KavroApp
         AESCripto.UseSettings(Settings.Load(null));
     }
 
+    /// <summary>A bare engine that only shows a message, for a program that must not touch its data folder.</summary>
+    public static Engine CreateNoticeEngine(string message)
+    {
+        var engine = new Engine(new Log());
+        engine.Services.Set(CreateFonts());
+        engine.Input.AddHitTester(new UiHitTester(engine));
+        engine.Scenes.Register(AlreadyRunningScene.Name, scene => AlreadyRunningScene.Build(scene, message));
+        return engine;
+    }
+
     private static FontLibrary CreateFonts()
     {
         var fonts = new FontLibrary();

@@ -63,6 +63,16 @@ public static class Program
             Console.Error.WriteLine($"The data folder {dataFolder} is a file: give a folder (a missing one is made).");
             return 1;
         }
+        DataFolderLock? folderLock;
+        try { folderLock = DataFolderLock.TryAcquire(dataFolder, Console.Error.WriteLine); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataFolder} cannot be used: {e.Message}");
+            return 1;
+        }
+        // A second program on the same folder would charge and save over the first one's roster.
+        if (folderLock == null) return AlreadyRunning(dataFolder, line, script);
+        using var heldLock = folderLock;
         using var log = new Log();
         Engine engine;
         try
@@ -106,6 +116,27 @@ public static class Program
             if (script != null) ScriptDriver.Start(engine, script, Console.Out);
         });
         return SaveOnExit(engine) ? exitCode : 1;
+    }
+
+    /// <summary>Says on stderr and in a window of its own that the folder is in use, then exits 1 having touched nothing.</summary>
+    private static int AlreadyRunning(string dataFolder, CommandLine line, IReadOnlyList<ScriptCommand>? script)
+    {
+        var message = $"Kavro is already running with the data folder {dataFolder}. Use its window, or start this one with another --data-dir.";
+        Console.Error.WriteLine(message);
+        var engine = KavroApp.CreateNoticeEngine(message);
+        new RaylibHost(engine, new WindowOptions
+        {
+            Width = line.Width,
+            Height = line.Height,
+            ScreenshotPath = line.ScreenshotPath,
+            QuitAfterSeconds = line.QuitAfter,
+        }).Run(h =>
+        {
+            h.AddRenderer(new UiRenderer(engine.Services.Get<FontLibrary>()));
+            engine.Scenes.LoadScene(AlreadyRunningScene.Name);
+            if (script != null) ScriptDriver.Start(engine, script, Console.Out);
+        });
+        return 1;
     }
 
     /// <summary>Changes that a full or read-only disk kept in memory get a last chance to be written.</summary>

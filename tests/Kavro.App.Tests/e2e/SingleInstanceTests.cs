@@ -1,0 +1,50 @@
+using System.Security.Cryptography;
+using Kavro.App.Tests.Support;
+
+namespace Kavro.App.Tests.E2E;
+
+public sealed class SingleInstanceTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [DisplayFact]
+    public void ASecondKavroOnTheSameDataFolder_SaysItIsAlreadyRunning_OnScreenAndOnStderr_AndTouchesNothing()
+    {
+        var data = Path.Combine(dir, "data");
+        var firstScript = Path.Combine(dir, "first.kscript");
+        File.WriteAllText(firstScript, "expect-active Canvas/Home\nwait 60\n");
+        using var first = KavroProcess.Start(new Dictionary<string, string?>(), "--data-dir", data, "--script", firstScript);
+        Assert.True(first.WaitForLine("ok   1:", TimeSpan.FromSeconds(60)), "the first Kavro did not come up");
+        var before = Snapshot(data);
+
+        var secondScript = Path.Combine(dir, "second.kscript");
+        File.WriteAllText(secondScript, "expect-text //AlreadyRunningDialog/PopupDialog/TopView/Title Kavro is already running\nquit\n");
+        var second = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", data, "--script", secondScript);
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains($"Kavro is already running with the data folder {data}", second.Errors);
+        Assert.Contains("ok   1: expect-text", second.Output);
+        Assert.Equal(before, Snapshot(data));
+    }
+
+    [Fact]
+    public void ASecondKavroWithoutADisplay_StillSaysSoOnStderr_AndExits1()
+    {
+        using var held = new FileStream(Path.Combine(dir, "kavro.lock"), FileMode.Create, FileAccess.ReadWrite, FileShare.None);
+
+        var second = KavroProcess.Run(TimeSpan.FromSeconds(30), new Dictionary<string, string?> { ["DISPLAY"] = null }, "--data-dir", dir);
+
+        Assert.Equal(1, second.ExitCode);
+        Assert.Contains($"Kavro is already running with the data folder {dir}", second.Errors);
+        Assert.Equal(["kavro.lock"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+    }
+
+    /// <summary>Every file under the folder with its size, time of last change and content hash (the held lock cannot be read).</summary>
+    private static List<string> Snapshot(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O} " +
+                (Path.GetFileName(f) == "kavro.lock" ? "" : Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))))
+            .ToList();
+}
