@@ -59,7 +59,13 @@ public sealed class HttpServiceTests : IDisposable
         var request = await served.WaitAsync(TimeSpan.FromSeconds(10));
         await Task.Delay(50);
         Assert.False(op.IsDone);
-        Assert.True(host.RunUntil(() => op.IsDone, 10));
+        // Frames with short real pauses: ten seconds of manual clock pass in a moment, before a busy machine delivers the reply.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            host.Step();
+            Thread.Sleep(1);
+            return op.IsDone;
+        }, TimeSpan.FromSeconds(10)));
 
         Assert.True(op.Succeeded);
         Assert.Equal("{\"status\":\"success\"}", op.Text);
