@@ -55,12 +55,12 @@ public static class EnvironmentCity
         env.Phone(new Vector3(-1.3f, PropMeshes.BenchSeat + PropMeshes.PhoneSize.Y / 2, road - 2.45f), 10);
         env.Pickable("Ball", PropMeshes.ToyBall(Paints.Orange, Paints.Ink), new Vector3(2.2f, 0.14f, 2.6f));
         env.Solid(IceCreamCart().Placed(new Vector3(3.9f, 0, 2.6f), -30));
-        foreach (var at in new[] { new Vector3(-7.5f, 0, 3.6f), new Vector3(0.6f, 0, -3.4f), new Vector3(5.2f, 0, -3.8f), new Vector3(-7.8f, 0, -3.8f) })
+        foreach (var at in new[] { new Vector3(-7.5f, 0, 3.6f), new Vector3(3.6f, 0, -4.6f), new Vector3(5.2f, 0, -2.4f), new Vector3(-7.8f, 0, -3.8f) })
         {
             env.Solid(Cylinder(at, 0.55f, 0.45f, Paints.Terracotta, 0.6f));
             env.Paint(OutdoorMeshes.Tree(0.9f, Paints.Green).Placed(at + new Vector3(0, 0.4f, 0)));
         }
-        foreach (var at in new[] { new Vector3(-8f, 0, road - 2.2f), new Vector3(8f, 0, road - 2.2f), new Vector3(-2.6f, 0, -3.6f) })
+        foreach (var at in new[] { new Vector3(-8f, 0, road - 2.2f), new Vector3(8f, 0, road - 2.2f), new Vector3(-3.4f, 0, -4.8f) })
             env.Solid(OutdoorMeshes.StreetLamp(Paints.DarkGrey, Paints.Yellow.Shade(1.5f)).Placed(at));
         env.Solid(Hydrant().Placed(new Vector3(5.6f, 0, road - 2.3f)));
 
