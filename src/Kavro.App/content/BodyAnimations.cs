@@ -5,13 +5,19 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.App.Content;
 
 /// <summary>
-/// The body's animator: a breathing idle, the "hi" wave and six funny dances "Anim-1" to "Anim-6".
-/// Every clip keys the same bones, so any state hands over to any other without leftovers.
+/// The body's animator: a breathing idle, the "hi" wave and six funny dances "Anim-1" to "Anim-6";
+/// for the shooting scene "Locomotion" (standing to walking by "Speed", running while "isSprinting",
+/// stepping back while "Direction" is negative), the action states and, on layer 1, the upper-body
+/// reactions. Bones a state leaves out return to rest, so any state hands over to any other.
 /// </summary>
 public static class BodyAnimations
 {
     public const string Idle = "idle";
     public const string Hi = "hi";
+    public const string Locomotion = "Locomotion";
+    public const string Run = "Run";
+    /// <summary>Layer 1's resting state, which leaves the base layer's pose alone.</summary>
+    public const string Empty = "Empty";
 
     private const string Hips = "Armature/Bone";
     private const string Spine = Hips + "/Bone.020";
@@ -26,7 +32,15 @@ public static class BodyAnimations
     /// <summary>Built once; every body shares it.</summary>
     public static AnimatorController Controller { get; } = Build();
 
-    public static Animator Attach(GameObject body) => body.AddComponent(new Animator { Controller = Controller });
+    /// <summary>The animator, with the right arm as the hand's reach chain and the head as the look-at bone.</summary>
+    public static Animator Attach(GameObject body)
+    {
+        var animator = body.AddComponent(new Animator { Controller = Controller });
+        animator.SetIKChain(AvatarIKGoal.RightHand, body.Find(RightArm)!.Transform, body.Find(RightForearm)!.Transform,
+            body.Find(RightForearm + "/Bone.018")!.Transform);
+        animator.SetLookAtBone(body.Find(Head)!.Transform);
+        return animator;
+    }
 
     private static AnimatorController Build()
     {
@@ -39,7 +53,36 @@ public static class BodyAnimations
             layer.AddState(clip.Name).Motion = clip;
         foreach (var state in layer.States.Where(s => s.Name != Idle))
             state.AddTransition(Idle, duration: 0.3f, exitTime: 1f);
+        AddShootingStates(controller, layer);
         return controller;
+    }
+
+    private static void AddShootingStates(AnimatorController controller, AnimatorControllerLayer layer)
+    {
+        controller.AddFloat("Speed").AddFloat("Direction").AddBool("isSprinting").AddFloat("HandWeight");
+        layer.IKPass = true;
+        var locomotion = layer.AddState(Locomotion, new BlendTree("Speed").Add(0, LocomotionClips.Stand()).Add(1, LocomotionClips.Walk()), loop: true);
+        // Idle, the main screen's rest, hands over to walking as soon as the character is driven.
+        layer.FindState(Idle)!.AddTransition(Locomotion, 0.2f).When("Speed", AnimatorConditionMode.Greater, 0.05f);
+        locomotion.AddTransition(Run, 0.25f).When("isSprinting", AnimatorConditionMode.If).When("Speed", AnimatorConditionMode.Greater, 0.5f);
+        locomotion.AddTransition("WalkBack", 0.25f).When("Direction", AnimatorConditionMode.Less, -0.1f);
+        var run = layer.AddState(Run, LocomotionClips.Run(), loop: true);
+        run.AddTransition(Locomotion, 0.25f).When("isSprinting", AnimatorConditionMode.IfNot);
+        run.AddTransition(Locomotion, 0.25f).When("Speed", AnimatorConditionMode.Less, 0.3f);
+        layer.AddState("Shiting", BodyActionClips.Shiting(), loop: true);
+        foreach (var clip in new[]
+                 {
+                     LocomotionClips.WalkBack(), BodyActionClips.StandUp(), BodyActionClips.PickObject(), BodyActionClips.PickPhone(),
+                     BodyActionClips.DropObject(), BodyActionClips.DropPhoneFinal(), BodyActionClips.OpenDoor(), BodyActionClips.Jump(),
+                     BodyActionClips.Slap(),
+                 })
+            layer.AddState(clip.Name, clip).AddTransition(Locomotion, duration: 0.25f, exitTime: 1f);
+
+        var reactions = controller.AddLayer("Reactions");
+        reactions.AddState(Empty);
+        reactions.AddState("difrence", BodyActionClips.Difrence(), loop: true);
+        foreach (var clip in new[] { BodyActionClips.StopDifrence(), BodyActionClips.PickUp(), BodyActionClips.LayerDropObject() })
+            reactions.AddState(clip.Name, clip).AddTransition(Empty, duration: 0.2f, exitTime: 1f);
     }
 
     private static AnimationClip IdleClip() => Clip(Idle, 2.4f, (Chest, [(0, V(0, 0, 0)), (1.2f, V(2, 0, 1.5f)), (2.4f, V(0, 0, 0))]),

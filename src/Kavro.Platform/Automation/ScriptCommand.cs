@@ -10,6 +10,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         ["toggle"] = (2, 2), ["type"] = (2, 2), ["key"] = (1, 1), ["wait"] = (1, 1),
         ["screenshot"] = (1, 1), ["expect-active"] = (1, 1), ["expect-inactive"] = (1, 1),
         ["expect-text"] = (2, 2), ["send"] = (2, 3), ["tree"] = (0, 1), ["quit"] = (0, 0),
+        ["joystick"] = (4, 4), ["hold"] = (2, 2), ["inspect"] = (1, 1),
     };
 
     /// <summary>Parses a script; blank lines and lines starting with # are skipped.</summary>
@@ -50,9 +51,16 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
                     !float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out _) => "drag needs PATH DX DY with numbers",
         "wait" when !float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) || s < 0 => "wait needs a number of seconds",
         "toggle" when args[1] is not ("on" or "off") => "toggle needs on or off",
+        "joystick" when !args.Skip(1).All(IsNumber) || Number(args[3]) < 0 => "joystick needs NAME DX DY SECONDS with numbers",
+        "hold" when !Enum.TryParse<Input.Key>(args[0], ignoreCase: true, out _) => $"unknown key \"{args[0]}\"",
+        "hold" when !IsNumber(args[1]) || Number(args[1]) < 0 => "hold needs KEY SECONDS",
         "key" when !Enum.TryParse<Input.Key>(args[0], ignoreCase: true, out _) => $"unknown key \"{args[0]}\"",
         _ => null,
     };
+
+    private static bool IsNumber(string s) => float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
+
+    private static float Number(string s) => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
 
     private static string Describe((int Min, int Max) a) =>
         a.Min == a.Max ? $"{a.Min} argument{(a.Min == 1 ? "" : "s")}" : $"{a.Min} to {a.Max} arguments";

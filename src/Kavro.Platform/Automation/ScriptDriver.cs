@@ -113,6 +113,44 @@ public sealed class ScriptDriver : Component
                 yield return null;
                 break;
             }
+            case "joystick":
+            {
+                // Pressed at the stick's centre and pushed towards (DX, DY) of its radius (y up), held, let go.
+                GameObject? target = null;
+                RectF? rect = null;
+                yield return new WaitUntil(Deadline(() => (rect = Locate(target = Resolve(args[0]))) != null));
+                if (rect is not { } r)
+                {
+                    fail(target == null ? $"no active object at {args[0]}" : $"{args[0]} is not on screen");
+                    yield break;
+                }
+                var radius = Math.Min(r.Width, r.Height) / 2;
+                var push = r.Center + new Vector2(Number(args[1]), -Number(args[2])) * radius;
+                Press(r.Center);
+                yield return null;
+                Engine.Input.Enqueue(InputEvent.Move(push));
+                yield return new WaitForSeconds(Number(args[3]));
+                Release(push);
+                yield return null;
+                break;
+            }
+            case "hold":
+            {
+                var key = Enum.Parse<Key>(args[0], ignoreCase: true);
+                Engine.Input.Enqueue(InputEvent.Press(key));
+                yield return new WaitForSeconds(Number(args[1]));
+                Engine.Input.Enqueue(InputEvent.Release(key));
+                yield return null;
+                break;
+            }
+            case "inspect":
+            {
+                GameObject? found = null;
+                yield return new WaitUntil(Deadline(() => (found = Resolve(args[0], includeInactive: true)) != null));
+                if (found == null) fail($"nothing at {args[0]}");
+                else output.WriteLine(Inspection(args[0], found));
+                break;
+            }
             case "wait":
                 yield return new WaitForSeconds(Number(args[0]));
                 break;
@@ -270,6 +308,23 @@ public sealed class ScriptDriver : Component
         }
         return called ? null : $"{objectName} has no operation {operation}({(argument == null ? "" : "string")})";
     }
+
+    /// <summary>One JSON line: the object's world position, Euler angles in degrees and label text.</summary>
+    public static string Inspection(string path, GameObject target)
+    {
+        var p = target.Transform.Position;
+        var r = target.Transform.EulerAngles;
+        return System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["path"] = path,
+            ["active"] = target.ActiveInHierarchy,
+            ["position"] = new[] { Round(p.X), Round(p.Y), Round(p.Z) },
+            ["rotation"] = new[] { Round(r.X), Round(r.Y), Round(r.Z) },
+            ["text"] = target.GetComponent<Text>()?.text,
+        });
+    }
+
+    private static double Round(float v) => Math.Round(v, 4);
 
     private static float Number(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 }

@@ -15,6 +15,15 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
     private readonly List<IFrameRenderer> renderers = new();
     private readonly HashSet<KeyboardKey> heldKeys = new();
     private Vector2 lastMouse = new(-1, -1);
+    private InputEvent lastPad = InputEvent.Pad(Vector2.Zero, Vector2.Zero, 0);
+
+    // Raylib's face and shoulder buttons in the usual joystick numbering (see GamepadButton).
+    private static readonly Raylib_cs.GamepadButton[] PadButtons =
+    [
+        Raylib_cs.GamepadButton.RightFaceDown, Raylib_cs.GamepadButton.RightFaceRight, Raylib_cs.GamepadButton.RightFaceLeft,
+        Raylib_cs.GamepadButton.RightFaceUp, Raylib_cs.GamepadButton.LeftTrigger1, Raylib_cs.GamepadButton.RightTrigger1,
+        Raylib_cs.GamepadButton.MiddleLeft, Raylib_cs.GamepadButton.MiddleRight,
+    ];
 
     public Engine Engine { get; } = engine;
 
@@ -145,5 +154,28 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             input.Enqueue(InputEvent.Type(char.ConvertFromUtf32(c)));
+        PollGamepad(input);
+    }
+
+    private void PollGamepad(InputSystem input)
+    {
+        var pad = InputEvent.Pad(Vector2.Zero, Vector2.Zero, 0);
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var buttons = 0;
+            for (var i = 0; i < PadButtons.Length; i++)
+                if (Raylib.IsGamepadButtonDown(0, PadButtons[i])) buttons |= 1 << i;
+            pad = InputEvent.Pad(Stick(GamepadAxis.LeftX, GamepadAxis.LeftY), Stick(GamepadAxis.RightX, GamepadAxis.RightY), buttons);
+        }
+        if (pad == lastPad) return;
+        lastPad = pad;
+        input.Enqueue(pad);
+    }
+
+    // Small stick noise reads as rest.
+    private static Vector2 Stick(GamepadAxis x, GamepadAxis y)
+    {
+        var v = new Vector2(Raylib.GetGamepadAxisMovement(0, x), -Raylib.GetGamepadAxisMovement(0, y));
+        return v.Length() < 0.15f ? Vector2.Zero : v;
     }
 }

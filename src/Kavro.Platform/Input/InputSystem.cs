@@ -25,6 +25,7 @@ public sealed class InputSystem
     private readonly List<IPointerHitTester> testers = new();
     private readonly PointerEventData pointer = new();
     private GameObject? downTarget, clickTarget, dragTarget, hovered;
+    private int padButtons, padPressed, padReleased;
 
     public InputSystem(Log log) => this.log = log;
 
@@ -50,6 +51,14 @@ public sealed class InputSystem
     }
 
     public void RemoveHitTester(IPointerHitTester tester) => testers.Remove(tester);
+
+    /// <summary>The first gamepad's sticks, each -1..1 with y up.</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+    public Vector2 GamepadRightStick { get; private set; }
+
+    public bool GetButton(GamepadButton b) => (padButtons & (1 << (int)b)) != 0;
+    public bool GetButtonDown(GamepadButton b) => (padPressed & (1 << (int)b)) != 0;
+    public bool GetButtonUp(GamepadButton b) => (padReleased & (1 << (int)b)) != 0;
 
     public bool GetKey(Key k) => held.Contains(k);
     public bool GetKeyDown(Key k) => pressed.Contains(k);
@@ -78,6 +87,7 @@ public sealed class InputSystem
     {
         pressed.Clear();
         released.Clear();
+        padPressed = padReleased = 0;
         PointerDelta = Vector2.Zero;
         PointerPressedThisFrame = PointerReleasedThisFrame = false;
         ScrollThisFrame = 0;
@@ -94,6 +104,13 @@ public sealed class InputSystem
                 break;
             case InputEventKind.KeyUp:
                 if (held.Remove(e.Key)) released.Add(e.Key);
+                break;
+            case InputEventKind.Gamepad:
+                GamepadLeftStick = e.Position;
+                GamepadRightStick = e.Stick;
+                padPressed |= e.Buttons & ~padButtons;
+                padReleased |= padButtons & ~e.Buttons;
+                padButtons = e.Buttons;
                 break;
             case InputEventKind.Text:
                 TypedThisFrame += e.Text;

@@ -51,7 +51,9 @@ public static class Graphics
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(tint.R8, tint.G8, tint.B8, tint.A8);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = (material.MainTexture ?? Texture.White).Handle;
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (material.Transparent) Rlgl.DisableDepthMask();
         Raylib.DrawMesh(gpu.Handle, drawMaterial, Matrix4x4.Transpose(world));
+        if (material.Transparent) Rlgl.EnableDepthMask();
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 

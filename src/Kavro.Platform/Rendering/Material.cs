@@ -22,6 +22,9 @@ public sealed class Material
     public Shader Shader { get; set; }
     /// <summary>Draws both sides, for open surfaces such as hair shells and face patches.</summary>
     public bool DoubleSided { get; set; }
+    /// <summary>Blends by its colour's alpha over what is behind it and hides nothing drawn later;
+    /// such materials draw after the opaque ones (soft shadows under the characters).</summary>
+    public bool Transparent { get; set; }
 
     public Color Color
     {
@@ -47,7 +50,7 @@ public sealed class Material
     /// Textures are shared, not copied.</summary>
     public Material Clone()
     {
-        var copy = new Material(Name, Shader) { DoubleSided = DoubleSided };
+        var copy = new Material(Name, Shader) { DoubleSided = DoubleSided, Transparent = Transparent };
         foreach (var (k, v) in colors) copy.colors[k] = v;
         foreach (var (k, v) in textures) copy.textures[k] = v;
         return copy;

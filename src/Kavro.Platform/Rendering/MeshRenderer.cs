@@ -119,6 +119,8 @@ public sealed class MeshRenderer : Renderer
 
     internal override string SortKey => Mesh?.Name ?? "";
 
+    internal override bool DrawsLast => shared.Length > 0 && shared[0]?.Transparent == true;
+
     internal override bool CanDraw => Mesh != null && Batch is not { IsActiveAndEnabled: true };
 
     /// <summary>The batch that draws this renderer merged with its neighbours, if one does.</summary>

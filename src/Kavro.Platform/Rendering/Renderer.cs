@@ -8,7 +8,11 @@ public abstract class Renderer : Component
     /// <summary>Renderers are drawn in this order so that consecutive draws share buffers.</summary>
     internal abstract string SortKey { get; }
 
-    internal static readonly Comparison<Renderer> BySortKey = (a, b) => string.CompareOrdinal(a.SortKey, b.SortKey);
+    /// <summary>See-through renderers draw after every opaque one, so what lies behind them is already there.</summary>
+    internal virtual bool DrawsLast => false;
+
+    internal static readonly Comparison<Renderer> BySortKey = (a, b) =>
+        a.DrawsLast != b.DrawsLast ? a.DrawsLast.CompareTo(b.DrawsLast) : string.CompareOrdinal(a.SortKey, b.SortKey);
 
     /// <summary>Whether the renderer has anything to draw now.</summary>
     internal abstract bool CanDraw { get; }

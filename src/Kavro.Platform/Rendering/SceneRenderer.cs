@@ -75,7 +75,7 @@ public sealed class SceneRenderer : IFrameRenderer
         return drawing.DrawCalls;
     }
 
-    // Sorted so consecutive draws share buffers; models shown inside the interface are drawn there instead.
+    // Sorted so consecutive draws share buffers, see-through ones last; models shown inside the interface are drawn there instead.
     private void CollectVisible(Engine engine)
     {
         HeldModels.Collect(engine, holders, held);

@@ -29,6 +29,16 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
     public float Vertical => Direction.Y;
     public bool IsHeld { get; private set; }
 
+    /// <summary>A push from another device (keys, a gamepad stick); the pointer wins while it holds the stick.</summary>
+    public void SetDirection(Vector2 direction)
+    {
+        if (IsHeld) return;
+        if (direction.Length() > 1) direction = Vector2.Normalize(direction);
+        if (direction == Direction) return;
+        Direction = direction;
+        ShowKnob();
+    }
+
     public void OnPointerDown(PointerEventData e)
     {
         IsHeld = true;

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kavro.App.Shooting;
+using Kavro.Platform.Animation;
+using Kavro.Platform.Cameras;
+using Kavro.Platform.Physics;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.App.Content;
+
+/// <summary>
+/// What a body needs to act in the shooting scene: an upright capsule on a rigid body that the
+/// walk's root motion moves, the "Player" tag and "Slap" layer, its two cameras under "CamHelper",
+/// the head's lip-sync and a soft shadow on the floor.
+/// </summary>
+public static class ShootingCharacter
+{
+    public const float Height = 1.22f, Radius = 0.22f;
+    public const string SlapLayer = "Slap";
+
+    private static readonly Lazy<Mesh> ShadowMesh = new(() =>
+        new Mesh("shadow", MeshBuilder.Cylinder(0.34f, 0.34f, 0.004f, 28)));
+
+    private static readonly Lazy<Material> ShadowMaterial = new(() =>
+        new Material("Shadow") { Color = new Color(0.1f, 0.08f, 0.16f, 0.32f), Transparent = true });
+
+    public static void Equip(GameObject body)
+    {
+        body.Tag = MainCharector.PlayerTag;
+        body.Layer = LayerMask.NameToLayer(SlapLayer);
+        body.AddComponent(new CapsuleCollider { Center = new Vector3(0, Height / 2, 0), Radius = Radius, Height = Height });
+        body.AddComponent(new Rigidbody { FreezeRotation = true, Friction = 0f, Mass = 1f });
+        if (body.GetComponent<Animator>() is { } animator) animator.ApplyRootMotion = true;
+
+        var helper = body.AddChild("CamHelper");
+        helper.AddChild("CMFreeLook").AddComponent(new FreeLookCamera { Priority = 10, Follow = body.Transform, LookAt = body.Transform }).Enabled = false;
+        var front = helper.AddChild("CMFront");
+        front.Transform.LocalPosition = new Vector3(0, 0.95f, 1.6f);
+        front.AddComponent(new VirtualCamera { Priority = 9 }).Enabled = false;
+
+        body.Find("Head")?.AddComponent<LipSyncRuntime>();
+
+        var shadow = body.AddChild("Shadow");
+        shadow.Transform.LocalPosition = new Vector3(0, 0.006f, 0);
+        shadow.AddComponent(new MeshRenderer { Mesh = ShadowMesh.Value, SharedMaterial = ShadowMaterial.Value });
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Kavro.App.Data;
+using Kavro.App.MainScreen;
+using Kavro.App.Shooting;
+using Kavro.Platform.Audio;
+using Kavro.Platform.Cameras;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
+using static Kavro.App.Content.MainScreenWidgets;
+
+namespace Kavro.App.Content;
+
+/// <summary>
+/// The shooting scene: the main camera with its camera brain, the sun, the eight environments, the
+/// characters' parent, the camera group, the controls and panels, and the director that brings them
+/// to life on its first frame.
+/// </summary>
+public static class ShootingScene
+{
+    public const string Name = "ShootingScene";
+    public static readonly string[] Expressions = ["normal", "smile", "sad", "angry"];
+    public static readonly (string State, string Label)[] Animations =
+        [("hi", "Wave"), ("Anim-1", "Hooray"), ("Anim-2", "Wiggle"), ("Anim-3", "Clap"), ("Anim-4", "Robot"), ("Anim-5", "Spin"), ("Anim-6", "Bow"), ("Jump", "Jump")];
+    public const float ZoomMin = 1.2f, ZoomMax = 6f, ZoomStart = 3f;
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var engine = scene.Engine;
+        ShootingTemplates.Register(engine.Resources);
+
+        var cameraObject = scene.Create("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.05f, FarClip = 200f });
+        cameraObject.AddComponent<CameraBrain>();
+        cameraObject.Transform.Position = new Vector3(0, 2, -4);
+
+        var sun = scene.Create("Sun");
+        sun.Transform.EulerAngles = GameManagerHelper.DaySun;
+        RenderSettings.Of(scene).Sun = sun.AddComponent<Light>();
+        yield return 0.1f;
+
+        var envirments = scene.Create("Envirments");
+        var list = envirments.AddChild("List");
+        var names = (List<string>)CharectorAsset.getSingleAssets()["Enviroments"];
+        foreach (var environment in names)
+        {
+            var path = ShootingEnvironments.TemplatePath(environment);
+            if (!engine.Resources.HasTemplate(path))
+            {
+                engine.Log.Warn($"No environment template \"{path}\".");
+                continue;
+            }
+            engine.Resources.Instantiate(path, list.Transform).SetActive(false);
+            yield return 0.1f + 0.5f * (list.Transform.ChildCount / (float)names.Count);
+        }
+
+        var charectors = scene.Create("mCharectors");
+        var group = scene.Create("TargetGroup").AddComponent<TargetGroup>();
+        var targetCam = scene.Create("targetCam");
+        targetCam.AddComponent(new GroupCamera { Group = group, Priority = 20 });
+        targetCam.SetActive(false);
+
+        var canvas = UiBuilder.Canvas(scene, "Canvas");
+        canvas.GetComponent<Canvas>()!.ReferenceResolution = MainScreenScene.ReferenceSize;
+        canvas.AddComponent<CanvasExpander>();
+        var director = new GameManagerHelper { mCharectors = charectors, Envirments = envirments, targetGroup = group, targetCam = targetCam, sunLight = sun };
+        BuildControls(canvas, director);
+        yield return 0.8f;
+
+        // The microphone plays here, muted, once it is started; the active character's mouth follows it.
+        director.microphoneSource = scene.Create("MicrophoneSource").AddComponent(new AudioSource { loop = true, mute = true });
+        var directorObject = scene.Create(GameManagerHelper.ObjectName);
+        directorObject.AddComponent(director);
+        directorObject.AddComponent<ApplicationHelper>();
+        directorObject.AddComponent<DesktopDriving>();
+        yield return 1f;
+    }
+
+    private static void BuildControls(GameObject canvas, GameManagerHelper d)
+    {
+        Corner(canvas, d);
+        Panels(canvas, d);
+        Strip(canvas, d);
+        Sticks(canvas, d);
+        StateButtons(canvas, d);
+        Overlays(canvas, d);
+    }
+
+    /// <summary>The way home on the left, recording and light on the right.</summary>
+    private static void Corner(GameObject canvas, GameManagerHelper d)
+    {
+        var left = new Vector2(0, 1);
+        d.homeBtn = Button(canvas, "homeBtn", "Home", left, new Vector2(90, -50), new Vector2(150, 64), MainScreenStyle.Primary,
+            () => d.openHomeScene(), 24, icon: MainScreenIcons.Back).GetComponent<Button>();
+        Button(canvas, "StoreBtn", "Store", left, new Vector2(250, -50), new Vector2(150, 64), MainScreenStyle.Sun,
+            () => d.openHomeWithStore(), 24, icon: MainScreenIcons.Bag);
+        Button(canvas, "GalleryBtn", "Gallery", left, new Vector2(410, -50), new Vector2(150, 64), MainScreenStyle.Sea,
+            () => d.openHomeWithGallery(), 24, icon: MainScreenIcons.Film);
+
+        var right = new Vector2(1, 1);
+        var record = PillToggle(canvas, "recorderBtn", "REC", right, new Vector2(-90, -50), new Vector2(140, 64), MainScreenStyle.Coral);
+        d.recorderBtn = record;
+        d.pauseResumeBtn = Button(canvas, "pauseResumeBtn", "Pause", right, new Vector2(-240, -50), new Vector2(140, 64), MainScreenStyle.Slate, fontSize: 24)
+            .GetComponent<Button>();
+        d.pauseResumeBtn!.GameObject.SetActive(false);
+
+        var light = PillToggle(canvas, "DayNightBtn", "Day", right, new Vector2(-240, -50), new Vector2(140, 64), MainScreenStyle.Sun, isOn: true);
+        light.onValueChanged.AddListener(on =>
+        {
+            d.dayNightToggle(on);
+            light.GameObject.Find("Text")!.GetComponent<Text>()!.text = on ? "Day" : "Night";
+        });
+        var extra = PillToggle(canvas, "ThirtCamBtn", "Group", right, new Vector2(-390, -50), new Vector2(140, 64), MainScreenStyle.Mint);
+        extra.onValueChanged.AddListener(d.enableThirtMainCam);
+    }
+
+    /// <summary>The panel toggles down the left side and the panels they open beside them.</summary>
+    private static void Panels(GameObject canvas, GameManagerHelper d)
+    {
+        var icons = Rect(canvas, "UIPanelIcons", new Vector2(0, 0.5f), new Vector2(70, 60), new Vector2(110, 360));
+        icons.AddComponent(new VerticalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.UpperCenter });
+        d.UIPanelIcons = icons;
+        foreach (var (name, label, color) in new[]
+                 {
+                     ("CharacterPanel", "Cast", MainScreenStyle.Primary), ("ExpressionBtn", "Face", MainScreenStyle.Berry),
+                     ("AnimationBtn", "Moves", MainScreenStyle.Sea), ("ZoomBtn", "Zoom", MainScreenStyle.Mint), ("SoundsBtn", "Sounds", MainScreenStyle.Sun),
+                 })
+            PillToggle(icons, name, label, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(110, 62), color, isOn: name == "CharacterPanel");
+
+        var layout = Rect(canvas, "UIPanleLayout", new Vector2(0, 0.5f), new Vector2(310, 60), new Vector2(300, 400));
+        d.UIPanleLayout = layout;
+        var expressions = ListPanel(layout, "ExpressionPanel");
+        var faces = new ToggleGroup();
+        expressions.AddComponent(faces);
+        foreach (var exp in Expressions)
+            ListToggle(expressions, exp, char.ToUpperInvariant(exp[0]) + exp[1..], MainScreenStyle.Berry).Group = faces;
+        var moves = ListPanel(layout, "AnimationPanel");
+        foreach (var (state, label) in Animations) ListToggle(moves, state, label, MainScreenStyle.Sea);
+        ListPanel(layout, "SoundPanel");
+
+        var zoom = Card(layout, "ZoomPanel", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(300, 120));
+        Label(zoom, "Title", "Camera distance", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(280, 36), 22, MainScreenStyle.Ink, MainScreenStyle.Bold);
+        var slider = DefaultControls.Slider(zoom, "zoomController", new Vector2(250, 40), ZoomMin, ZoomMax, ZoomStart);
+        slider.GameObject.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(250, 40));
+        d.zoomController = slider;
+        zoom.SetActive(false);
+    }
+
+    /// <summary>A card holding "Scroll View/Viewport/Content", hidden until its toggle opens it.</summary>
+    private static GameObject ListPanel(GameObject layout, string name)
+    {
+        var panel = Card(layout, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 400));
+        var scroll = DefaultControls.ScrollList(panel, "Scroll View", new Vector2(270, 370), spacing: 10);
+        scroll.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(270, 370));
+        panel.SetActive(false);
+        return scroll.Content!.GameObject;
+    }
+
+    private static Toggle ListToggle(GameObject content, string name, string label, Color color)
+    {
+        var toggle = PillToggle(content, name, label, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(250, 56), MainScreenStyle.Slate, onColor: color);
+        return toggle;
+    }
+
+    /// <summary>The character strip along the bottom, between the sticks.</summary>
+    private static void Strip(GameObject canvas, GameManagerHelper d)
+    {
+        var strip = Rect(canvas, "UI3DPanleLayout", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(860, 110));
+        strip.AddComponent(new Image { Color = MainScreenStyle.Card with { A = 0.55f }, CornerRadius = 26, RaycastTarget = false });
+        var holders = Rect(strip, "uiCharecters", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 96));
+        holders.AddComponent(new HorizontalLayoutGroup { Spacing = 6, ChildAlignment = TextAnchor.MiddleCenter });
+        d.UI3DPanleLayout = strip;
+        d.uiCharecters = holders;
+    }
+
+    private static void Sticks(GameObject canvas, GameManagerHelper d)
+    {
+        d.joystick = DefaultControls.Joystick(canvas, "joystick", 200);
+        d.joystick.GameObject.RectTransform!.Place(new Vector2(0, 0), new Vector2(150, 150), new Vector2(200, 200));
+        d.joystickPos = DefaultControls.Joystick(canvas, "joystickPos", 200);
+        d.joystickPos.GameObject.RectTransform!.Place(new Vector2(1, 0), new Vector2(-150, 150), new Vector2(200, 200));
+        Button(canvas, "JumpBtn", "Jump", new Vector2(1, 0), new Vector2(-310, 90), new Vector2(110, 110), MainScreenStyle.Berry,
+            () => d.jumpCharecter(), 24, radius: 55);
+    }
+
+    /// <summary>Sit, pick up, car and door: each offered by a contact, hidden until then.</summary>
+    private static void StateButtons(GameObject canvas, GameManagerHelper d)
+    {
+        Toggle State(string name, string offer, string undo, float y)
+        {
+            var toggle = PillToggle(canvas, name, "", new Vector2(1, 0), new Vector2(-310, y), new Vector2(150, 64), MainScreenStyle.Primary);
+            Label(toggle.GameObject, "Icon", offer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 56), 24, MainScreenStyle.White, MainScreenStyle.Bold);
+            Label(toggle.GameObject, "Icon2", undo, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 56), 24, MainScreenStyle.White, MainScreenStyle.Bold)
+                .GameObject.SetActive(false);
+            toggle.GameObject.SetActive(false);
+            return toggle;
+        }
+        d.ShitUpBtn = State("ShitUpBtn", "Sit", "Stand", 190);
+        d.PickDropBtn = State("PickDropBtn", "Pick up", "Drop", 264);
+        d.doorOpenCloseBtn = State("doorOpenCloseBtn", "Open", "Close", 338);
+        d.CarEnterExitBtn = State("CarEnterExitBtn", "Get in", "Get out", 412);
+    }
+
+    /// <summary>The watermark, the notices and dialogs (hidden), the loader.</summary>
+    private static void Overlays(GameObject canvas, GameManagerHelper d)
+    {
+        d.watermarkText = Label(canvas, "watermarkText", "", new Vector2(1, 0), new Vector2(-170, 262), new Vector2(300, 40), 26,
+            MainScreenStyle.White, MainScreenStyle.Bold);
+        d.waterMarkIcon = Label(canvas, "waterMarkIcon", "Kavro", new Vector2(1, 0), new Vector2(-170, 262), new Vector2(300, 40), 26,
+            MainScreenStyle.White with { A = 0.8f }, MainScreenStyle.Bold).GameObject;
+        d.waterMarkIcon.SetActive(false);
+
+        var popups = Rect(canvas, "Popups", new Vector2(0.5f, 0.5f), Vector2.Zero, MainScreenScene.ReferenceSize);
+        var headphones = Popup(popups, "HeadPhoneUI", "Headphones", "Put on headphones so the scene's sound stays out of your voice.", "OK", "Mute phone");
+        d.HeadPhoneUI = headphones;
+        d.HeadPhoneUIBtn = headphones.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>();
+        d.MuteMobileBtn = headphones.Find("PopupDialog/BottomView/Button2")!.GetComponent<Button>();
+        d.internetDialog = Popup(popups, "internetDialog", "No connection", "Kavro could not reach its server.", "OK", null);
+        d.videoPlayer = Popup(popups, "videoPlayer", "Your video", "", "Close", "Record again");
+        d.Loader = UiBuilder.Panel(popups, "Loader", MainScreenStyle.Dim);
+        Rect(d.Loader, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96))
+            .AddComponent(new Image { Sprite = MainScreenIcons.Spinner, Color = MainScreenStyle.White, RaycastTarget = false });
+        d.Loader.Find("Icon")!.AddComponent<Loader>();
+        d.Loader.SetActive(false);
+    }
+
+    /// <summary>A rounded toggle: slate when off, <paramref name="onColor"/> (or its own colour) when on, a label in "Text".</summary>
+    private static Toggle PillToggle(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        bool isOn = false, Color? onColor = null)
+    {
+        var go = Card(parent, name, anchor, position, size, onColor == null ? MainScreenStyle.Slate : color, radius: size.Y / 2);
+        var lit = UiBuilder.Panel(go, "On").AddComponent(new Image { Color = onColor ?? color, CornerRadius = size.Y / 2, RaycastTarget = false });
+        Label(go, "Text", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 24, MainScreenStyle.White, MainScreenStyle.Bold);
+        var toggle = go.AddComponent(new Toggle { Graphic = lit });
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
+    }
+}

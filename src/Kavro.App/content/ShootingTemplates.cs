@@ -1,0 +1,43 @@
+using System.Numerics;
+using Kavro.App.Shooting;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Content;
+
+/// <summary>The shooting scene's templates: a strip holder with its small character, and a sound tile.</summary>
+public static class ShootingTemplates
+{
+    public static readonly Vector2 HolderSize = new(80, 96);
+    public static readonly Vector2 SoundTileSize = new(150, 64);
+
+    public static void Register(ResourceRegistry resources)
+    {
+        resources.RegisterTemplate(GameManagerHelper.StripHolderTemplate, Holder);
+        resources.RegisterTemplate(GameManagerHelper.SoundTileTemplate, SoundTile);
+    }
+
+    /// <summary>The small character stands in the holder's picture; "Image" is the name plate under it,
+    /// white for the active character and grey for the others.</summary>
+    private static void Holder(GameObject holder)
+    {
+        holder.RectTransform!.SizeDelta = HolderSize;
+        var model = MainScreenTemplates.Body(holder, "PlayerModel", margin: 0.9f, refreshInterval: MainScreenTemplates.StripRefreshInterval);
+        model.AddComponent<PlayModelClicker>();
+        holder.GetComponent<ModelView>()!.Background = MainScreenStyle.Sky;
+        MainScreenWidgets.Rect(holder, "Image", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(HolderSize.X, 24))
+            .AddComponent(new Image { Color = PlayModelClicker.Selected, CornerRadius = 12, RaycastTarget = false });
+        MainScreenWidgets.Label(holder, "Text", "", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(HolderSize.X, 24), 17, MainScreenStyle.Ink, MainScreenStyle.Bold);
+    }
+
+    private static void SoundTile(GameObject tile)
+    {
+        tile.RectTransform!.SizeDelta = SoundTileSize;
+        UiBuilder.Panel(tile, "ImageBg").AddComponent(new Image { CornerRadius = 20 });
+        var face = UiBuilder.Panel(tile, "Image");
+        face.RectTransform!.Stretch(4);
+        face.AddComponent(new Image { CornerRadius = 16, RaycastTarget = false });
+        MainScreenWidgets.Label(tile, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, SoundTileSize, 22, MainScreenStyle.White, MainScreenStyle.Bold);
+        tile.AddComponent<Toggle>();
+    }
+}
