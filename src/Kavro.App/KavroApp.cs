@@ -71,6 +71,7 @@ public static class KavroApp
         GameHelper.isStoreEnabled = false;
         GameHelper.isGalleryEnabled = false;
         GameSaver.instance = null;
+        Shooting.GameManagerHelper.instace = null;
         CharectorAsset.UIAssetLoad = null;
         CharectorAsset.singleAssetLoad = null;
         AESCripto.astrPassword = "";

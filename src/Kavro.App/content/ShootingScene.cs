@@ -42,16 +42,14 @@ public static class ShootingScene
 
         var envirments = scene.Create("Envirments");
         var list = envirments.AddChild("List");
-        var names = (List<string>)CharectorAsset.getSingleAssets()["Enviroments"];
+        var names = (List<string>)CharectorAsset.loadUIAssets()["Enviroments"];
         foreach (var environment in names)
         {
             var path = ShootingEnvironments.TemplatePath(environment);
-            if (!engine.Resources.HasTemplate(path))
-            {
-                engine.Log.Warn($"No environment template \"{path}\".");
-                continue;
-            }
-            engine.Resources.Instantiate(path, list.Transform).SetActive(false);
+            // A missing one keeps its place in the list, empty, so the others keep their indexes.
+            var made = engine.Resources.HasTemplate(path) ? engine.Resources.Instantiate(path, list.Transform) : list.AddChild(environment);
+            if (!engine.Resources.HasTemplate(path)) engine.Log.Warn($"No environment template \"{path}\"; it stays empty.");
+            made.SetActive(false);
             yield return 0.1f + 0.5f * (list.Transform.ChildCount / (float)names.Count);
         }
 

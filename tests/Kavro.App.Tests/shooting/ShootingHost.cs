@@ -1,0 +1,48 @@
+using Kavro.App.Content;
+using Kavro.App.Data;
+using Kavro.App.Shooting;
+using Kavro.App.Tests.Support;
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+
+namespace Kavro.App.Tests.Shooting;
+
+/// <summary>
+/// The shooting scene on the headless host with test stages standing in for the environments:
+/// a roster of characters in the save store, a line-up and an environment chosen as the main screen leaves them.
+/// </summary>
+public sealed class ShootingHost : IDisposable
+{
+    private readonly AppHost app = new();
+
+    public ShootingHost(int characters = 3, int environment = 0, int spawnPoints = 10, float tourSeconds = 12f)
+    {
+        foreach (var name in new[] { "Christmas", "Classroom" })
+            Engine.Resources.RegisterTemplate(ShootingEnvironments.TemplatePath(name), TestEnvironment.Builder(spawnPoints, tourSeconds));
+        Engine.Scenes.LoadScene(StartupScene.Name);
+        Saver = Engine.Scenes.FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;
+        Saver.charectors = [.. Enumerable.Range(0, characters).Select(i => Record("CHR" + (i + 1), voice: 1 + i * 0.1f))];
+        Saver.Save();
+        Saver.finalCharectorsIds = [.. Enumerable.Range(0, characters)];
+        Saver.EnvirmentPos = environment;
+        Engine.Scenes.LoadScene(ShootingScene.Name);
+        Director = Engine.Scenes.Find(GameManagerHelper.ObjectName)!.GetComponent<GameManagerHelper>()!;
+        Host.RunUntil(() => Director.isCharecterSetup);
+    }
+
+    public Engine Engine => app.Engine;
+    public HeadlessHost Host => app.Host;
+    public GameSaver Saver { get; }
+    public GameManagerHelper Director { get; }
+
+    public GameObject Character(int i) => Director.mCharectors!.Transform.GetChild(i).GameObject;
+    public MainCharector Controller(int i) => Character(i).GetComponent<MainCharector>()!;
+    public GameObject Holder(int i) => Director.uiCharecters!.Transform.GetChild(i).GameObject;
+
+    public static CharectorObj Record(string name, float voice = 1f) =>
+        new("Men-Hair-1", null, null, "Top-1", "Bottom-1", null, null, name, voice, "normal",
+            Color.White, Color.Black, Color.White, Color.Black, Color.Black, Color.Black, 1, null);
+
+    public void Dispose() => app.Dispose();
+}
