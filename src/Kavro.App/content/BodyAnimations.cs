@@ -38,7 +38,7 @@ public static class BodyAnimations
         var animator = body.AddComponent(new Animator { Controller = Controller });
         animator.SetIKChain(AvatarIKGoal.RightHand, body.Find(RightArm)!.Transform, body.Find(RightForearm)!.Transform,
             body.Find(RightForearm + "/Bone.018")!.Transform);
-        animator.SetLookAtBone(body.Find(Head)!.Transform);
+        animator.SetLookAtBone(body.Find(Head)!.Transform, maxDegrees: 75f);
         return animator;
     }
 

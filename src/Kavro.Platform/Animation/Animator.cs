@@ -106,8 +106,8 @@ public sealed class Animator : Component
     public void SetIKChain(AvatarIKGoal goal, Transform upper, Transform middle, Transform end) =>
         chains[goal] = new IKChain(upper, middle, end);
 
-    /// <summary>The bone that <see cref="SetLookAtPosition"/> turns.</summary>
-    public void SetLookAtBone(Transform head) => lookAt = new LookAtGoal(head);
+    /// <summary>The bone that <see cref="SetLookAtPosition"/> turns, by at most <paramref name="maxDegrees"/>.</summary>
+    public void SetLookAtBone(Transform head, float maxDegrees = 180f) => lookAt = new LookAtGoal(head, maxDegrees);
 
     // Goals are set in the inverse-kinematics step each frame; limbs without a chain ignore them.
     public void SetIKPosition(AvatarIKGoal goal, Vector3 position) => Chain(goal, c => c.Position = position);

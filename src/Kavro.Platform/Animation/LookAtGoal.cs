@@ -4,12 +4,11 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.Platform.Animation;
 
 /// <summary>Turns a head bone's forward axis towards a point this frame, in proportion to a weight,
-/// by at most <see cref="MaxDegrees"/> (a head does not turn round to its back).</summary>
-internal sealed class LookAtGoal(Transform head)
+/// by at most a given angle (a head does not turn round to its back).</summary>
+internal sealed class LookAtGoal(Transform head, float maxDegrees)
 {
     public Vector3 Position { get; set; }
     public float Weight { get; set; }
-    public const float MaxDegrees = 75f;
 
     public void Solve()
     {
@@ -19,7 +18,7 @@ internal sealed class LookAtGoal(Transform head)
         if (weight <= 0 || direction.LengthSquared() < 1e-10f) return;
         var turn = FromTo(head.Forward, Vector3.Normalize(direction));
         var angle = 2 * MathF.Acos(Math.Clamp(MathF.Abs(turn.W), 0f, 1f)) * 180f / MathF.PI;
-        if (angle > MaxDegrees) turn = Quaternion.Slerp(Quaternion.Identity, turn, MaxDegrees / angle);
+        if (angle > maxDegrees) turn = Quaternion.Slerp(Quaternion.Identity, turn, maxDegrees / angle);
         head.Rotation = Quaternion.Slerp(Quaternion.Identity, turn, weight) * head.Rotation;
     }
 
