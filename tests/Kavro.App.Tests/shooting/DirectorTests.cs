@@ -58,15 +58,15 @@ public sealed class DirectorTests : IDisposable
     [Fact]
     public void StripClick_ActivatesThatCharacter_LipSyncMovesToIt_VoiceFollows_TintsSwap()
     {
-        Assert.True(LipSync(0).IsRunning);
+        Assert.True(LipSync(0).lipSync!.Enabled);
         ClickStrip(2);
         scene.Host.Step();
 
         Assert.Same(scene.Controller(2), D.mainCharector);
         Assert.Same(scene.Character(2), D.activeCh);
         Assert.Equal(2, scene.Saver.actPos);
-        Assert.Equal([false, false, true], Enumerable.Range(0, 3).Select(i => LipSync(i).IsRunning));
-        Assert.Same(D.microphoneSource, LipSync(2).Source);
+        Assert.Equal([false, false, true], Enumerable.Range(0, 3).Select(i => LipSync(i).lipSync?.Enabled == true));
+        Assert.Same(D.microphoneSource, LipSync(2).lipSync!.audioSource);
         Assert.Equal(1.2f, D.voiceChangerValue, 4);
         Assert.Equal([PlayModelClicker.Unselected, PlayModelClicker.Unselected, PlayModelClicker.Selected], Enumerable.Range(0, 3).Select(Tint));
         Assert.Equal([false, false, true], Enumerable.Range(0, 3).Select(i => scene.Controller(i).charectorCamera!.Enabled));
