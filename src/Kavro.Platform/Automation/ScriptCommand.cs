@@ -10,7 +10,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         ["toggle"] = (2, 2), ["type"] = (2, 2), ["key"] = (1, 1), ["wait"] = (1, 1),
         ["screenshot"] = (1, 1), ["expect-active"] = (1, 1), ["expect-inactive"] = (1, 1),
         ["expect-text"] = (2, 2), ["send"] = (2, 3), ["tree"] = (0, 1), ["quit"] = (0, 0),
-        ["joystick"] = (4, 4), ["hold"] = (2, 2), ["inspect"] = (1, 1),
+        ["joystick"] = (4, 4), ["hold"] = (2, 2), ["keydown"] = (1, 1), ["keyup"] = (1, 1), ["inspect"] = (1, 1),
     };
 
     /// <summary>Parses a script; blank lines and lines starting with # are skipped.</summary>
@@ -54,7 +54,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         "joystick" when !args.Skip(1).All(IsNumber) || Number(args[3]) < 0 => "joystick needs NAME DX DY SECONDS with numbers",
         "hold" when !Enum.TryParse<Input.Key>(args[0], ignoreCase: true, out _) => $"unknown key \"{args[0]}\"",
         "hold" when !IsNumber(args[1]) || Number(args[1]) < 0 => "hold needs KEY SECONDS",
-        "key" when !Enum.TryParse<Input.Key>(args[0], ignoreCase: true, out _) => $"unknown key \"{args[0]}\"",
+        "key" or "keydown" or "keyup" when !Enum.TryParse<Input.Key>(args[0], ignoreCase: true, out _) => $"unknown key \"{args[0]}\"",
         _ => null,
     };
 

@@ -143,6 +143,14 @@ public sealed class ScriptDriver : Component
                 yield return null;
                 break;
             }
+            case "keydown":
+            case "keyup":
+            {
+                var key = Enum.Parse<Key>(args[0], ignoreCase: true);
+                Engine.Input.Enqueue(c.Verb == "keydown" ? InputEvent.Press(key) : InputEvent.Release(key));
+                yield return null;
+                break;
+            }
             case "inspect":
             {
                 GameObject? found = null;
