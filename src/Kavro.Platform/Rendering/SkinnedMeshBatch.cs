@@ -175,11 +175,11 @@ public sealed class SkinnedMeshBatch : Renderer
         }
     }
 
-    // Only the cartoon look merges; a part drawn with another shader keeps drawing itself.
+    // Only the opaque cartoon look merges; a part drawn with another shader or see-through keeps drawing itself.
     private static bool Mergeable(MeshRenderer r)
     {
         for (var i = 0; i < r.Mesh!.SubMeshes.Count; i++)
-            if (r.MaterialOf(i) is { } m && m.Shader != Shader.Cartoon) return false;
+            if (r.MaterialOf(i) is { } m && (m.Shader != Shader.Cartoon || m.Transparent)) return false;
         return true;
     }
 
