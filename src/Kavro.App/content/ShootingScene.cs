@@ -178,7 +178,9 @@ public static class ShootingScene
         d.joystick.GameObject.RectTransform!.Place(new Vector2(0, 0), new Vector2(150, 150), new Vector2(200, 200));
         d.joystickPos = DefaultControls.Joystick(canvas, "joystickPos", 200);
         d.joystickPos.GameObject.RectTransform!.Place(new Vector2(1, 0), new Vector2(-150, 150), new Vector2(200, 200));
-        Button(canvas, "JumpBtn", "Jump", new Vector2(1, 0), new Vector2(-310, 90), new Vector2(110, 110), MainScreenStyle.Berry,
+        // A dim base reads over snow and sand alike.
+        foreach (var stick in new[] { d.joystick, d.joystickPos }) stick.GetComponent<Image>()!.Color = MainScreenStyle.Ink with { A = 0.28f };
+        Button(canvas, "JumpBtn", "Jump", new Vector2(1, 0), new Vector2(-150, 330), new Vector2(110, 110), MainScreenStyle.Berry,
             () => d.jumpCharecter(), 24, radius: 55);
     }
 
@@ -187,7 +189,7 @@ public static class ShootingScene
     {
         Toggle State(string name, string offer, string undo, float y)
         {
-            var toggle = PillToggle(canvas, name, "", new Vector2(1, 0), new Vector2(-310, y), new Vector2(150, 64), MainScreenStyle.Primary);
+            var toggle = PillToggle(canvas, name, "", new Vector2(1, 0), new Vector2(-330, y), new Vector2(150, 64), MainScreenStyle.Primary);
             Label(toggle.GameObject, "Icon", offer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 56), 24, MainScreenStyle.White, MainScreenStyle.Bold);
             Label(toggle.GameObject, "Icon2", undo, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 56), 24, MainScreenStyle.White, MainScreenStyle.Bold)
                 .GameObject.SetActive(false);
@@ -203,10 +205,10 @@ public static class ShootingScene
     /// <summary>The watermark, the notices and dialogs (hidden), the loader.</summary>
     private static void Overlays(GameObject canvas, GameManagerHelper d)
     {
-        d.watermarkText = Label(canvas, "watermarkText", "", new Vector2(1, 0), new Vector2(-170, 262), new Vector2(300, 40), 26,
+        d.watermarkText = Label(canvas, "watermarkText", "", new Vector2(1, 1), new Vector2(-170, -118), new Vector2(300, 40), 26,
             MainScreenStyle.White, MainScreenStyle.Bold);
-        d.waterMarkIcon = Label(canvas, "waterMarkIcon", "Kavro", new Vector2(1, 0), new Vector2(-170, 262), new Vector2(300, 40), 26,
-            MainScreenStyle.White with { A = 0.8f }, MainScreenStyle.Bold).GameObject;
+        d.waterMarkIcon = Label(canvas, "waterMarkIcon", "Kavro", new Vector2(1, 1), new Vector2(-170, -118), new Vector2(300, 40), 26,
+            MainScreenStyle.Ink with { A = 0.55f }, MainScreenStyle.Bold).GameObject;
         d.waterMarkIcon.SetActive(false);
 
         var popups = Rect(canvas, "Popups", new Vector2(0.5f, 0.5f), Vector2.Zero, MainScreenScene.ReferenceSize);

@@ -5,7 +5,7 @@ namespace Kavro.Platform.Rendering;
 
 /// <summary>An off-screen picture to draw into. It renders at <c>supersample</c> times the size
 /// and filters down when read, which stands in for MSAA that render textures lack.</summary>
-public sealed class RenderTarget : IDisposable
+public sealed partial class RenderTarget : IDisposable
 {
     private readonly int supersample;
     private RenderTexture2D target;
@@ -29,13 +29,29 @@ public sealed class RenderTarget : IDisposable
     /// <summary>The colour texture at full (supersampled) size, for drawing onto the screen.</summary>
     internal Texture2D ColorTexture => target.Texture;
 
+    private (int Width, int Height) outside;
+
     public void Begin(Color clear)
     {
+        outside = (Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, clear.A8));
     }
 
-    public void End() => Raylib.EndTextureMode();
+    /// <summary>Back to the window. Raylib leaves the drawing size at the texture's, so the size of
+    /// what was drawn into before is put back (else the next camera would draw into a corner).</summary>
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        SetFramebufferWidth(outside.Width);
+        SetFramebufferHeight(outside.Height);
+    }
+
+    [LibraryImport("raylib", EntryPoint = "rlSetFramebufferWidth")]
+    private static partial void SetFramebufferWidth(int width);
+
+    [LibraryImport("raylib", EntryPoint = "rlSetFramebufferHeight")]
+    private static partial void SetFramebufferHeight(int height);
 
     /// <summary>The picture at <see cref="Width"/> x <see cref="Height"/>, rows from the top.</summary>
     public unsafe ImageData ReadPixels()
