@@ -6,7 +6,8 @@ namespace Kavro.App.Shooting;
 
 /// <summary>
 /// Walks its object towards <see cref="target"/> on the floor, steering round static colliders: when
-/// the way ahead is blocked it tries directions fanning out to either side and takes the first clear one.
+/// the way ahead is blocked it turns, always to the same side while blocked, by the least angle that
+/// clears the way, so it walks along an obstacle until it can head for the target again.
 /// </summary>
 public class Follow : Component
 {
@@ -17,7 +18,8 @@ public class Follow : Component
     public float lookAhead = 0.8f;
     public float probeHeight = 0.3f;
 
-    private static readonly float[] Fan = [0, 30, -30, 60, -60, 90, -90, 135, -135];
+    private static readonly float[] Turns = [0, 30, 60, 90, 120, 150, -30, -60, -90, -120, -150, 180];
+    private float side = 1;
 
     protected override void Update()
     {
@@ -31,18 +33,25 @@ public class Follow : Component
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, EulerMath.LookRotation(way.Value, Vector3.UnitY), Math.Clamp(8 * Time.DeltaTime, 0, 1));
     }
 
-    /// <summary>The first direction of the fan round <paramref name="wanted"/> that no solid collider blocks, or null.</summary>
+    /// <summary>The least turn from <paramref name="wanted"/> that no solid collider blocks (the kept side first), or null.</summary>
     public Vector3? ClearDirection(Vector3 wanted)
     {
-        var world = PhysicsWorld.Find(Engine);
-        var origin = Transform.Position + new Vector3(0, probeHeight, 0);
-        foreach (var degrees in Fan)
+        foreach (var degrees in Turns)
         {
-            var direction = Vector3.Transform(wanted, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180));
-            var hit = world?.Raycast(origin, direction, lookAhead, LayerMask.Everything);
-            if (hit == null || IsSelf(hit.Value.Collider) || hit.Value.Collider.AttachedRigidbody is { IsKinematic: false }) return direction;
+            var direction = Vector3.Transform(wanted, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * degrees * MathF.PI / 180));
+            if (!IsClear(direction)) continue;
+            // Turning to the other side from now on keeps it there until the way is clear.
+            if (degrees < 0) side = -side;
+            return direction;
         }
         return null;
+    }
+
+    private bool IsClear(Vector3 direction)
+    {
+        var origin = Transform.Position + new Vector3(0, probeHeight, 0);
+        var hit = PhysicsWorld.Find(Engine)?.Raycast(origin, direction, lookAhead, LayerMask.Everything);
+        return hit == null || IsSelf(hit.Value.Collider) || hit.Value.Collider.AttachedRigidbody is { IsKinematic: false };
     }
 
     private bool IsSelf(Collider c) => c.Transform == Transform || c.Transform.IsChildOf(Transform);
