@@ -35,6 +35,7 @@ public static class KavroApp
         var plain = engine.Services.Set(PlainPrefStore.Open(dataFolder, log.Warn));
         var secure = engine.Services.Set(EncryptedPrefStore.Open(dataFolder, settings, log.Warn));
         engine.Services.Set(CreateFonts());
+        RefuseUnwritable(dataFolder, secure, plain);
         var notices = engine.Services.Set(new RecoveryNotices());
         notices.AddStore(secure, "Your saved characters");
         notices.AddStore(plain, "Your settings");
@@ -87,6 +88,19 @@ public static class KavroApp
         engine.Input.AddHitTester(new UiHitTester(engine));
         engine.Scenes.Register(AlreadyRunningScene.Name, scene => AlreadyRunningScene.Build(scene, message));
         return engine;
+    }
+
+    /// <summary>
+    /// A folder that cannot take a save (read-only, a full disk) is refused at the start, before
+    /// anything could be paid for and then not kept; what it holds is left as it is.
+    /// </summary>
+    /// <exception cref="IOException">A store of the folder cannot be written.</exception>
+    private static void RefuseUnwritable(string dataFolder, params PrefStore[] stores)
+    {
+        foreach (var store in stores)
+            if (store.CheckWritable() is { } reason)
+                throw new IOException($"Kavro can't save there ({reason}). Your characters in {dataFolder} are left untouched; " +
+                                      "free some disk space or make the folder writable, then start Kavro again.");
     }
 
     private static FontLibrary CreateFonts()

@@ -38,7 +38,13 @@ public sealed class Log : IDisposable
         {
             recent.Enqueue(line);
             while (recent.Count > 500) recent.Dequeue();
-            file?.WriteLine(line);
+            try { file?.WriteLine(line); }
+            catch (IOException e)
+            {
+                // A full or vanished disk ends the file log, never the program.
+                file = null;
+                Console.Error.WriteLine($"The log file can no longer be written ({e.Message}); logging to standard error only.");
+            }
         }
         if (EchoToConsole || level is "WARN" or "ERROR") Console.Error.WriteLine(line);
     }

@@ -17,6 +17,9 @@ public class DataSafetyTests
     /// <summary>A folder where a store's temporary file goes: every write of that store fails, even for root.</summary>
     private static DirectoryInfo Block(PrefStore store) => Directory.CreateDirectory(store.FilePath + ".tmp");
 
+    /// <summary>The encrypted store as a later start would read it.</summary>
+    public static EncryptedPrefStore OnDisk(string folder) => EncryptedPrefStore.Open(folder, Settings.Load(folder), _ => { });
+
     private static BackendScreen Ready(CannedServer server, string? folder = null)
     {
         var app = new BackendScreen(server.BaseUrl, folder).Open();
@@ -63,12 +66,12 @@ public class DataSafetyTests
         Assert.Contains(app.Prefs.FilePath, app.Ui.messageDialog.Message);
         Assert.Equal(roster + 1, app.Ui.bottomCharecters.Transform.ChildCount);
         Assert.Equal(10, app.Prefs.GetInt(UIManager.CreditKey));
-        Assert.Equal(20, new AppHost(app.DataFolder).Engine.Services.Get<EncryptedPrefStore>().GetInt(UIManager.CreditKey));
+        Assert.Equal(20, OnDisk(app.DataFolder).GetInt(UIManager.CreditKey));
 
         blocker.Delete();
         app.Ui.hideShowPanelUI("Home,ChooseCharecter");
 
-        var reopened = new AppHost(app.DataFolder).Engine.Services.Get<EncryptedPrefStore>();
+        var reopened = OnDisk(app.DataFolder);
         Assert.Equal(10, reopened.GetInt(UIManager.CreditKey));
         Assert.Contains(UIManager.AddedCharacterName, reopened.GetString(Kavro.App.Data.GameSaver.RosterKey));
         Assert.Null(app.Prefs.PendingWriteError);
