@@ -11,7 +11,7 @@ public static class MainScreenPopups
 {
     public static void Build(GameObject canvas, UIManager ui)
     {
-        ui.settings = Settings(canvas);
+        ui.settings = MainScreenSettings.Build(canvas, ui);
         ui.SaveSettingPopup = Popup(canvas, "SaveSettingPopup", "Save settings?", "Keep the changes you made to your settings?",
             "Not now", "Save");
         ui.NoInterNetPopup = Popup(canvas, "NoInterNetPopup", "No internet",
@@ -41,13 +41,6 @@ public static class MainScreenPopups
         var notice = pill.AddComponent(new Kavro.App.MainScreen.Notice { Label = label });
         pill.SetActive(false);
         return notice;
-    }
-
-    private static GameObject Settings(GameObject canvas)
-    {
-        var sheet = Popup(canvas, "Settings", "Settings", "", "Done", null, new Vector2(760, 520));
-        UiBuilder.Panel(sheet.Find("PopupDialog")!, "EnvirmentSelector");
-        return sheet;
     }
 
     /// <summary>The busy overlay: a spinning ring over the dimmed screen.</summary>

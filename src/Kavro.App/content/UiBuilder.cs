@@ -12,6 +12,7 @@ public static class UiBuilder
     {
         var go = scene.Create(name, rect: true);
         go.AddComponent(new Canvas { SortOrder = sortOrder });
+        go.AddComponent<TranslatedTexts>();
         return go;
     }
 

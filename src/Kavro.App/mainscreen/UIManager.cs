@@ -91,6 +91,7 @@ public partial class UIManager : Component
     {
         if (gameSaver.charectors.Count == 0) setupNewCharectors();
         loadAllCharectersToUI();
+        loadSettings();
     }
 
     private void wirePopups()
@@ -180,8 +181,6 @@ public partial class UIManager : Component
         loaderUI.SetActive(true);
         Engine.Scenes.LoadSceneAsync(ShootingSceneName);
     }
-
-    public void showSettingMenu(bool isOn, string name) => settings.Find("EnvirmentSelector/" + name)?.SetActive(isOn);
 
     public void showSaveSettingPopup(bool isShow) => ShowOrClose(SaveSettingPopup, isShow);
 

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using Kavro.App.Content;
+using Kavro.App.Tests.Backend;
+using Kavro.Platform.Automation;
+
+namespace Kavro.App.Tests.Support;
+
+/// <summary>Runs a walk-through script from tests/Kavro.App.Tests/scripts, headless or in the real window.</summary>
+public static class ScriptRuns
+{
+    public static string PathOf(string script, [CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts", script);
+
+    /// <summary>Runs the script on the headless host from the start-up scene, with a real server; asserts that it passed.</summary>
+    public static async Task Headless(string script)
+    {
+        await using var server = await RealServer.StartAsync();
+        using var app = new AppHost();
+        app.Engine.Services.Set(new ServerAddress(server.BaseUrl));
+        var output = new StringWriter();
+        app.Engine.Scenes.LoadScene(StartupScene.Name);
+        var driver = ScriptDriver.Start(app.Engine, ScriptCommand.Parse(File.ReadAllText(PathOf(script))), output);
+
+        // Short real pauses between frames let the server's replies arrive while game time runs.
+        var clock = Stopwatch.StartNew();
+        while (!driver.Finished && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            app.Host.Step();
+            Thread.Sleep(5);
+        }
+
+        Assert.True(driver.Finished && !driver.Failed, output.ToString());
+    }
+
+    /// <summary>Runs the program with the script on a fresh data folder and its local server; asserts it passed and wrote each screenshot.</summary>
+    public static void InWindow(string script, params string[] screenshots)
+    {
+        var dir = Directory.CreateTempSubdirectory("kavro-script-").FullName;
+        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
+        // With its local server, as ./kavro runs it.
+        start.Environment[Kavro.App.Backend.LocalServer.ProgramVariable] = KavroProcess.ServerProgram;
+        start.Environment["KAVRO_SERVER_PORT"] = CannedServer.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kavro.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", PathOf(script) })
+            start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90))) process.Kill(entireProcessTree: true);
+
+        Assert.True(process.ExitCode == 0, output.Result + errors.Result);
+        foreach (var shot in screenshots)
+            Assert.True(new FileInfo(Path.Combine(dir, shot)).Length > 1000, shot);
+    }
+}
