@@ -1,3 +1,5 @@
+using Kavro.Platform.Audio;
+
 namespace Kavro.Platform.Tests.Audio;
 
 /// <summary>A test that speaks into the virtual microphone; skipped, with the reason shown, without one.</summary>
@@ -5,7 +7,7 @@ public sealed class MicrophoneFactAttribute : FactAttribute
 {
     public MicrophoneFactAttribute()
     {
-        if (VirtualMicrophone.FifoPath == null)
+        if (PipeSourceWriter.FifoFromEnvironment == null)
             Skip = "needs the virtual microphone (./kavro test starts PulseAudio with a pipe source)";
     }
 }

@@ -12,7 +12,7 @@ public class MicrophoneVoiceTests
     [MicrophoneFact]
     public void SineThroughTheMicrophone_ComesOutOfTheTapAtTheVoicePitch_AndNotAtAllWhileMuted()
     {
-        using var speaker = new VirtualMicrophone(i => 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / Rate));
+        using var speaker = new PipeSourceWriter(PipeSourceWriter.FifoFromEnvironment!, i => 0.5f * MathF.Sin(2 * MathF.PI * 440 * i / Rate));
         var host = new HeadlessHost();
         var mixer = StandardMixer.Create();
         host.Engine.Services.Set(mixer);
@@ -29,18 +29,24 @@ public class MicrophoneVoiceTests
         Assert.True(SpinWait.SpinUntil(() => microphone.GetPosition(null) > 0, 5000), "the microphone delivers");
         source.Play();
 
+        // Waits on the mixer's own clock, not the wall's, so a busy machine cannot cut the wait short.
+        void MixFor(float seconds)
+        {
+            var until = mixer.SampleClock + (long)(seconds * Rate);
+            Assert.True(SpinWait.SpinUntil(() => mixer.SampleClock >= until, 10000), "the mixer runs");
+        }
         float Dominant(float pitch)
         {
             mixer.SetFloat(StandardMixer.VoiceChanger, pitch);
-            Thread.Sleep(900);
+            MixFor(0.8f);
             return Spectrum.Of(tap.Recent(), Rate).DominantFrequency();
         }
         Assert.InRange(Dominant(1.5f), 650f, 670f);
         Assert.InRange(Dominant(1f), 435f, 445f);
 
         source.mute = true;
-        Thread.Sleep(300);
-        Assert.All(tap.Recent().AsSpan(Rate / 4).ToArray(), s => Assert.Equal(0f, s));
+        MixFor(0.6f);
+        Assert.All(tap.Recent(), s => Assert.Equal(0f, s));
     }
 
     [MicrophoneFact]

@@ -1,0 +1,67 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+
+namespace Kavro.Platform.Audio;
+
+/// <summary>
+/// Speaks into a PulseAudio pipe source in real time (tests and benchmarks use it as a virtual
+/// microphone): 10 ms of 16-bit mono PCM at a time from a function of the sample index, paced by
+/// its own clock, so the time each sample went in is known.
+/// </summary>
+public sealed class PipeSourceWriter : IDisposable
+{
+    public const string FifoVariable = "KAVRO_TEST_MIC_FIFO";
+    private const int Chunk = 480;
+
+    private readonly Thread thread;
+    private readonly FileStream fifo;
+    private readonly int rate;
+    private volatile bool running = true;
+    private volatile Func<long, float> signal;
+    private long written;
+
+    public PipeSourceWriter(string fifoPath, Func<long, float> signal, int rate = AudioMixer.OutputSampleRate)
+    {
+        this.signal = signal;
+        this.rate = rate;
+        fifo = new FileStream(fifoPath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1);
+        thread = new Thread(Run) { IsBackground = true, Name = "Kavro pipe source" };
+        thread.Start();
+    }
+
+    /// <summary>The pipe source's FIFO named by the environment (./kavro test and bench start one), or null.</summary>
+    public static string? FifoFromEnvironment =>
+        Environment.GetEnvironmentVariable(FifoVariable) is { Length: > 0 } p && File.Exists(p) ? p : null;
+
+    /// <summary>Runs from the first sample written.</summary>
+    public Stopwatch Clock { get; } = Stopwatch.StartNew();
+
+    public long Written => Interlocked.Read(ref written);
+
+    public Func<long, float> Signal { set => signal = value; }
+
+    private void Run()
+    {
+        var bytes = new byte[Chunk * 2];
+        while (running)
+        {
+            var due = (long)(Clock.Elapsed.TotalSeconds * rate);
+            while (written + Chunk <= due)
+            {
+                var s = signal;
+                for (var i = 0; i < Chunk; i++)
+                    BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), (short)(Math.Clamp(s(written + i), -1f, 1f) * 32767));
+                fifo.Write(bytes);
+                Interlocked.Add(ref written, Chunk);
+            }
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        running = false;
+        thread.Join();
+        fifo.Dispose();
+    }
+}
