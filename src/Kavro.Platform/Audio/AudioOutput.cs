@@ -16,6 +16,7 @@ public sealed class AudioOutput : IDisposable
     private readonly AudioMixer mixer;
     private readonly Action<string> info;
     private readonly Thread thread;
+    private readonly ManualResetEventSlim opened = new();
     private volatile bool running = true;
 
     private AudioOutput(AudioMixer mixer, Action<string> info, bool tryDevice)
@@ -24,9 +25,11 @@ public sealed class AudioOutput : IDisposable
         this.info = info;
         thread = new Thread(() => Run(tryDevice)) { IsBackground = true, Name = "Kavro audio", Priority = ThreadPriority.AboveNormal };
         thread.Start();
+        // The device is known (and said) before the program goes on; opening takes a few milliseconds.
+        opened.Wait(TimeSpan.FromSeconds(3));
     }
 
-    /// <summary>A device was opened and the mix is heard (known shortly after the start).</summary>
+    /// <summary>A device was opened and the mix is heard.</summary>
     public bool Audible { get; private set; }
 
     /// <summary>Starts feeding the mixer; <paramref name="tryDevice"/> false runs on the clock only (tests, benchmarks).</summary>
@@ -40,6 +43,7 @@ public sealed class AudioOutput : IDisposable
             if (tryDevice) stream = OpenDevice();
             Audible = stream != null;
             if (!Audible) info("No audio output device: sound is mixed (and recorded) but not heard.");
+            opened.Set();
             if (stream is { } s) RunDevice(s);
             else RunClock();
         }
@@ -49,6 +53,7 @@ public sealed class AudioOutput : IDisposable
         }
         finally
         {
+            opened.Set();
             if (stream is { } s)
             {
                 Raylib.UnloadAudioStream(s);
@@ -118,5 +123,6 @@ public sealed class AudioOutput : IDisposable
     {
         running = false;
         thread.Join(TimeSpan.FromSeconds(2));
+        opened.Dispose();
     }
 }
