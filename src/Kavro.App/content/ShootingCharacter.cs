@@ -1,3 +1,4 @@
+using Kavro.Platform.Audio;
 using System.Numerics;
 using Kavro.App.Shooting;
 using Kavro.Platform.Animation;
@@ -39,6 +40,8 @@ public static class ShootingCharacter
         front.AddComponent(new VirtualCamera { Priority = 9 }).Enabled = false;
 
         body.Find("Head")?.AddComponent<LipSyncRuntime>();
+        // The head's own speaker; effects switch it off while they play.
+        body.Find("Head")?.AddComponent<AudioSource>();
 
         var shadow = body.AddChild("Shadow");
         shadow.Transform.LocalPosition = new Vector3(0, 0.006f, 0);

@@ -68,10 +68,16 @@ public static class ShootingScene
 
         // The microphone plays here, muted, once it is started; the active character's mouth follows it.
         director.microphoneSource = scene.Create("MicrophoneSource").AddComponent(new AudioSource { loop = true, mute = true });
+        var mixer = scene.Engine.Services.Find<AudioMixer>();
+        director.audioMixer = mixer;
+        director.audioManager = scene.Create("audioManager").AddComponent(new AudioSource { outputAudioMixerGroup = mixer?.FindGroup(StandardMixer.Sfx) });
+        SoundEffects.Register(scene.Engine.Resources);
+        director.microphoneNotice = ShootingMicrophoneNotice.Build(canvas, director);
         var directorObject = scene.Create(GameManagerHelper.ObjectName);
         directorObject.AddComponent(director);
         directorObject.AddComponent<ApplicationHelper>();
         directorObject.AddComponent<DesktopDriving>();
+        directorObject.AddComponent(new HeadphoneReporter { target = director });
         yield return 1f;
     }
 

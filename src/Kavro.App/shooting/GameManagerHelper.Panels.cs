@@ -37,6 +37,8 @@ public partial class GameManagerHelper
             foreach (var part in new[] { "ImageBg", "Image" })
                 if (tile.Find(part)?.GetComponent<Image>() is { } image) image.Color = color;
             if (tile.Find("Text")?.GetComponent<Text>() is { } label) label.text = sounds[i].ToUpperInvariant();
+            var sound = sounds[i];
+            tile.GetComponent<Toggle>()?.onValueChanged.AddListener(_ => playSoundEffect(sound));
         }
     }
 

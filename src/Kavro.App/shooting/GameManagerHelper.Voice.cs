@@ -14,6 +14,7 @@ public partial class GameManagerHelper
     public void changeVoiceEffect(float value)
     {
         voiceChangerValue = value;
+        audioMixer?.SetFloat(StandardMixer.VoiceChanger, value);
         Engine.Log.Debug("Pitch... " + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

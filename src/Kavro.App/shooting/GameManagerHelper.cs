@@ -76,6 +76,7 @@ public partial class GameManagerHelper : Component
         gameSaver = FindWithTag(GameSaver.Tag)?.GetComponent<GameSaver>();
         gameSaver?.Load();
         WirePanelToggles();
+        MuteMobileBtn?.onClick.AddListener(muteOrOk);
         soundPanel = UIPanleLayout?.Find(SoundContent);
         uiAssets = CharectorAsset.loadUIAssets();
     }
@@ -84,12 +85,14 @@ public partial class GameManagerHelper : Component
 
     protected override void OnDestroy()
     {
+        stopMicrophone();
         if (instace == this) instace = null;
     }
 
     /// <summary>The first-frame routine, one step a frame so the scene shows while it builds.</summary>
     private IEnumerator<object?> FirstFrame()
     {
+        setupSettings();
         ShowWatermark();
         yield return null;
         KeepEnvironment();
@@ -100,6 +103,7 @@ public partial class GameManagerHelper : Component
         WireExpressionAndAnimationToggles();
         yield return null;
         if (!isCharecterSetup) setupCharectors();
+        startMicrophone();
     }
 
     /// <summary>The chosen records: the line-up as the main screen left it, taken once.</summary>

@@ -66,6 +66,8 @@ public sealed class AudioOutput : IDisposable
     {
         try
         {
+            // Only raylib's warnings, as the window host has it: no line per device detail.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);

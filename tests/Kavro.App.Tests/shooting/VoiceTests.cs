@@ -1,0 +1,106 @@
+using Kavro.App.Content;
+using Kavro.App.Shooting;
+using Kavro.Platform.Audio;
+
+namespace Kavro.App.Tests.Shooting;
+
+/// <summary>The voice, the volumes, the effects tiles and the headphone notice of the shooting scene.</summary>
+public sealed class VoiceTests : IDisposable
+{
+    private readonly ShootingHost scene = new(characters: 2);
+
+    private GameManagerHelper Director => scene.Director;
+    private AudioMixer Mixer => scene.Engine.Services.Get<AudioMixer>();
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void Activation_SetsTheVoicePitch_AndWritesItsLine()
+    {
+        Director.getSavedCharactors()[1].voiceVal = 1.5f;
+        Director.ActivateCharector(1);
+        Assert.True(Mixer.GetFloat(StandardMixer.VoiceChanger, out var pitch));
+        Assert.Equal(1.5f, pitch);
+        Assert.Contains(scene.Engine.Log.Recent, l => l.EndsWith("Pitch... 1.5", StringComparison.Ordinal));
+        Director.getSavedCharactors()[0].voiceVal = 1f;
+        Director.ActivateCharector(0);
+        Assert.True(Mixer.GetFloat(StandardMixer.VoiceChanger, out pitch));
+        Assert.Equal(1f, pitch);
+    }
+
+    [Fact]
+    public void TheSceneStart_PutsTheStoredVolumesOnTheMixer()
+    {
+        scene.Saver.gameSettings.uiVolume = -7;
+        scene.Saver.gameSettings.sfxVolume = -3;
+        scene.Saver.gameSettings.musicVolume = -60;
+        Director.setupSettings();
+        float Get(string name) => Mixer.GetFloat(name, out var v) ? v : float.NaN;
+        Assert.Equal([-7f, -3f, -60f], [Get("UiVolume"), Get("SfxVolume"), Get("MusicVolume")]);
+    }
+
+    [Fact]
+    public void SoundTile_OnThenOff_PlaysTheEffectTwice_AndTheHeadSourceComesBackAfterEach()
+    {
+        var tile = Director.soundPanel!.Find("sound-3")!.GetComponent<Kavro.Platform.UI.Toggle>()!;
+        var head = Director.activeCh!.Find("Head")!.GetComponent<AudioSource>()!;
+        var tap = new Loudness();
+        Mixer.AddTap(tap);
+        tile.IsOn = true;
+        Assert.False(head.Enabled);
+        Mixer.Render(new float[4800]);
+        var once = tap.Energy;
+        tile.IsOn = false;
+        tap.Energy = 0;
+        Mixer.Render(new float[4800]);
+        // Two overlapping drum rolls: the second adds to the first.
+        Assert.True(once > 0 && tap.Energy > once * 1.2f, $"{once} then {tap.Energy}");
+        var length = scene.Engine.Resources.Load<AudioClip>(SoundEffects.TilePath + "sound-3")!.Length;
+        scene.Host.Advance(length + 0.1f);
+        Assert.True(head.Enabled);
+    }
+
+    [Fact]
+    public void MissingClip_PlaysNothing_AndGivesTheHeadItsSourceBackAtOnce()
+    {
+        var head = Director.activeCh!.Find("Head")!.GetComponent<AudioSource>()!;
+        Director.playSoundEffect("sound-99");
+        Assert.True(head.Enabled);
+        Assert.Contains(scene.Engine.Log.Recent, l => l.Contains("sound-99"));
+    }
+
+    [Theory]
+    [InlineData("True", true)]
+    [InlineData("TRUE", true)]
+    [InlineData("false", false)]
+    [InlineData("yes", false)]
+    public void HeadphoneReport_IsReadCaseBlind_AndATrueOneHidesTheNotice(string report, bool hidden)
+    {
+        Director.HeadPhoneUI!.SetActive(true);
+        Director.isHeadPhoneConnected(report);
+        Assert.Equal(hidden, Director.isHeadPhoneConneced);
+        Assert.Equal(!hidden, Director.HeadPhoneUI.ActiveSelf);
+        Director.isHeadPhoneConnected("false");
+        Assert.Equal(!hidden, Director.HeadPhoneUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void MuteOrOk_HidesTheNotice_WithoutSettingTheCharactersUpTwice()
+    {
+        Director.HeadPhoneUI!.SetActive(true);
+        var active = Director.activeCh;
+        Director.muteOrOk();
+        Assert.False(Director.HeadPhoneUI.ActiveSelf);
+        Assert.Same(active, Director.activeCh);
+    }
+
+    private sealed class Loudness : IAudioTap
+    {
+        public float Energy;
+
+        public void OnAudioBlock(ReadOnlySpan<float> samples, long sampleClock, int sampleRate)
+        {
+            foreach (var s in samples) Energy += s * s;
+        }
+    }
+}
