@@ -46,10 +46,16 @@ public sealed class EnvironmentBuilder
 
     public Blueprint Root { get; }
 
-    /// <summary>Painted geometry that never moves and is never bumped into (sky, floor, details, far scenery).</summary>
+    /// <summary>Painted geometry that never moves and is never bumped into (details, far scenery).</summary>
     public void Paint(params IEnumerable<MeshData> pieces)
     {
         foreach (var piece in pieces) geometry.Add(piece, EnvironmentMaterials.Painted);
+    }
+
+    /// <summary>Painted geometry under or behind everything else (floors, ground, sky), drawn after it.</summary>
+    public void Underlay(StaticGeometry.Layer layer, params IEnumerable<MeshData> pieces)
+    {
+        foreach (var piece in pieces) geometry.Add(piece, EnvironmentMaterials.Painted, layer);
     }
 
     /// <summary>Painted geometry that characters cannot walk through: its bounds become a box collider.</summary>

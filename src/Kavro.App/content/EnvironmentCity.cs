@@ -19,7 +19,7 @@ public static class EnvironmentCity
 
         // The street across the square, with lane dashes and a zebra crossing.
         const float road = 6.6f;
-        env.Paint(Quad(new Vector3(0, 0.01f, road), new Vector2(24, 3.2f), Vector3.UnitY, Paints.Asphalt));
+        env.Underlay(StaticGeometry.Layer.Floor, Quad(new Vector3(0, 0.01f, road), new Vector2(24, 3.2f), Vector3.UnitY, Paints.Asphalt));
         env.Paint(Box(new Vector3(0, 0.04f, road - 1.7f), new Vector3(24, 0.08f, 0.2f), Paints.Grey.Shade(1.2f), 0),
             Box(new Vector3(0, 0.04f, road + 1.7f), new Vector3(24, 0.08f, 0.2f), Paints.Grey.Shade(1.2f), 0));
         for (var x = -11f; x < 11f; x += 1.6f)

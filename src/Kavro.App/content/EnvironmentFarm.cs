@@ -28,7 +28,7 @@ public static class EnvironmentFarm
         for (var row = 0; row < 6; row++)
         {
             var z = 6.2f + row * 0.8f;
-            env.Paint(Quad(new Vector3(-1, 0.01f, z), new Vector2(11.5f, 0.55f), Vector3.UnitY, Paints.Soil));
+            env.Underlay(StaticGeometry.Layer.Floor, Quad(new Vector3(-1, 0.01f, z), new Vector2(11.5f, 0.55f), Vector3.UnitY, Paints.Soil));
             for (var x = -6.4f; x < 4.6f; x += 0.45f)
                 env.Paint(row < 3
                     ? Cylinder(new Vector3(x, 0, z), 0.09f, 0.55f + (row + (int)(x * 3)) % 3 * 0.06f, Paints.Gold, 0.05f, 6)

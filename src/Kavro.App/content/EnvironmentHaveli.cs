@@ -22,10 +22,10 @@ public static class EnvironmentHaveli
         var env = new EnvironmentBuilder(Name);
         Outdoors.Ground(env, Color.FromBytes(120, 175, 90), Color.FromBytes(255, 230, 200), Color.FromBytes(110, 170, 240), Color.FromBytes(200, 160, 120));
         var (hx, hz) = (Size.X / 2, Size.Y / 2);
-        env.Paint(Quad(new Vector3(0, 0.005f, 0), Size, Vector3.UnitY, Color.FromBytes(196, 160, 116)));
+        env.Underlay(StaticGeometry.Layer.Ground, Quad(new Vector3(0, 0.005f, 0), Size, Vector3.UnitY, Color.FromBytes(196, 160, 116)));
         for (var x = -hx; x < hx; x += 1.6f)
             for (var z = -hz; z < hz; z += 1.4f)
-                env.Paint(Quad(new Vector3(x + 0.8f, 0.01f, z + 0.7f), new Vector2(1.56f, 1.36f), Vector3.UnitY,
+                env.Underlay(StaticGeometry.Layer.Floor, Quad(new Vector3(x + 0.8f, 0.01f, z + 0.7f), new Vector2(1.56f, 1.36f), Vector3.UnitY,
                     ((int)MathF.Round((x + hx) / 1.6f) + (int)MathF.Round((z + hz) / 1.4f)) % 2 == 0 ? Color.FromBytes(222, 180, 130) : Color.FromBytes(208, 164, 116)));
 
         // Four walls round the courtyard: the gate at the back (closes at yaw 0), a side door on the right (yaw 270).

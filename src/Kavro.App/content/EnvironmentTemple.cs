@@ -18,10 +18,10 @@ public static class EnvironmentTemple
         var env = new EnvironmentBuilder(Name);
         Outdoors.Ground(env, Color.FromBytes(120, 175, 90), Color.FromBytes(255, 236, 210), Color.FromBytes(110, 170, 240), Color.FromBytes(120, 170, 100));
         // The paved courtyard.
-        env.Paint(Quad(new Vector3(0, 0.005f, 1), new Vector2(18, 18), Vector3.UnitY, Color.FromBytes(180, 146, 110)));
+        env.Underlay(StaticGeometry.Layer.Ground, Quad(new Vector3(0, 0.005f, 1), new Vector2(18, 18), Vector3.UnitY, Color.FromBytes(180, 146, 110)));
         for (var x = -9; x < 9; x += 2)
             for (var z = -8; z < 10; z += 2)
-                env.Paint(Quad(new Vector3(x + 1, 0.01f, z + 1), new Vector2(1.96f, 1.96f), Vector3.UnitY, ((x + z) / 2 & 1) == 0 ? Color.FromBytes(204, 164, 122) : Color.FromBytes(190, 150, 110)));
+                env.Underlay(StaticGeometry.Layer.Floor, Quad(new Vector3(x + 1, 0.01f, z + 1), new Vector2(1.96f, 1.96f), Vector3.UnitY, ((x + z) / 2 & 1) == 0 ? Color.FromBytes(204, 164, 122) : Color.FromBytes(190, 150, 110)));
 
         Shrine(env, new Vector3(0, 0, 8.2f));
 

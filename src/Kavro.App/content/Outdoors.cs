@@ -9,13 +9,14 @@ public static class Outdoors
 {
     public static void Ground(EnvironmentBuilder env, Color ground, Color horizon, Color zenith, Color hills)
     {
-        env.Paint(OutdoorMeshes.Sky(horizon, zenith), OutdoorMeshes.Ground(70, ground));
+        env.Underlay(StaticGeometry.Layer.Sky, OutdoorMeshes.Sky(horizon, zenith));
+        env.Underlay(StaticGeometry.Layer.Ground, OutdoorMeshes.Ground(70, ground));
         env.Floor(new Vector2(80, 80));
         for (var i = 0; i < 9; i++)
         {
             var a = i * MathF.Tau / 9 + 0.35f;
-            env.Paint(OutdoorMeshes.Hill(new Vector3(MathF.Cos(a) * 48, -1, MathF.Sin(a) * 48), new Vector3(16 + i % 3 * 5, 7 + i % 4 * 2.5f, 10), i % 2 == 0 ? hills : hills.Shade(0.92f)));
-            env.Paint(OutdoorMeshes.Cloud(new Vector3(MathF.Cos(a + 0.3f) * 55, 26 + i % 3 * 5, MathF.Sin(a + 0.3f) * 55), 3f + i % 2));
+            env.Underlay(StaticGeometry.Layer.Ground, OutdoorMeshes.Hill(new Vector3(MathF.Cos(a) * 48, -1, MathF.Sin(a) * 48), new Vector3(16 + i % 3 * 5, 7 + i % 4 * 2.5f, 10), i % 2 == 0 ? hills : hills.Shade(0.92f)));
+            env.Underlay(StaticGeometry.Layer.Sky, OutdoorMeshes.Cloud(new Vector3(MathF.Cos(a + 0.3f) * 55, 26 + i % 3 * 5, MathF.Sin(a + 0.3f) * 55), 3f + i % 2));
         }
     }
 

@@ -46,18 +46,26 @@ public static class PreviewEnvironments
         stage.Camera.Transform.Position = view.Position;
         stage.Camera.Transform.LookAt(view.LookAt);
         var renderer = new SceneRenderer();
-        const int frames = 20;
-        var clock = new Stopwatch();
-        for (var f = -1; f < frames; f++)
+        void Frame()
         {
-            if (f == 0) clock.Start();
             target.Begin(Color.Black);
             renderer.Render(stage.Engine);
             target.End();
             Graphics.Flush();
         }
+        Frame();
         _ = target.ReadPixels();
-        return clock.Elapsed.TotalMilliseconds / frames;
+        // The best of a few runs, so other work on the machine does not count.
+        const int frames = 8;
+        var best = double.MaxValue;
+        for (var run = 0; run < 5; run++)
+        {
+            var clock = Stopwatch.StartNew();
+            for (var f = 0; f < frames; f++) Frame();
+            _ = target.ReadPixels();
+            best = Math.Min(best, clock.Elapsed.TotalMilliseconds / frames);
+        }
+        return best;
     }
 
     /// <summary>An engine showing one place in daylight with characters on its first spawn points.</summary>

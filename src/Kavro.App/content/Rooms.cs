@@ -44,7 +44,7 @@ public static class Rooms
                     var odd = (int)MathF.Round(x + z + size.X + size.Y) % 2 == 0;
                     var w = MathF.Min(tile, size.X / 2 - x);
                     var d = MathF.Min(tile, size.Y / 2 - z);
-                    env.Paint(Quad(new Vector3(x + w / 2, 0, z + d / 2), new Vector2(w, d), Vector3.UnitY, odd ? style.FloorA : style.FloorB));
+                    env.Underlay(StaticGeometry.Layer.Floor, Quad(new Vector3(x + w / 2, 0, z + d / 2), new Vector2(w, d), Vector3.UnitY, odd ? style.FloorA : style.FloorB));
                 }
             return;
         }
@@ -54,16 +54,16 @@ public static class Rooms
         {
             var d = MathF.Min(plank, size.Y / 2 - z);
             var colour = i % 2 == 0 ? style.FloorA : Color.Lerp(style.FloorA, style.FloorB, 0.5f);
-            env.Paint(Quad(new Vector3(0, 0, z + d / 2), new Vector2(size.X, d - 0.02f), Vector3.UnitY, colour));
+            env.Underlay(StaticGeometry.Layer.Floor, Quad(new Vector3(0, 0, z + d / 2), new Vector2(size.X, d - 0.02f), Vector3.UnitY, colour));
         }
-        env.Paint(Quad(new Vector3(0, -0.004f, 0), size, Vector3.UnitY, style.FloorB.Shade(0.8f)));
+        env.Underlay(StaticGeometry.Layer.Ground, Quad(new Vector3(0, -0.004f, 0), size, Vector3.UnitY, style.FloorB.Shade(0.8f)));
     }
 
     // Lawn, hedges and sky beyond the walls.
     private static void Outside(EnvironmentBuilder env, Vector2 size)
     {
-        env.Paint(OutdoorMeshes.Sky(Color.FromBytes(235, 245, 255), Color.FromBytes(130, 190, 245)));
-        env.Paint(OutdoorMeshes.Ground(60, Paints.Grass).Translated(new Vector3(0, -0.01f, 0)));
+        env.Underlay(StaticGeometry.Layer.Sky, OutdoorMeshes.Sky(Color.FromBytes(235, 245, 255), Color.FromBytes(130, 190, 245)));
+        env.Underlay(StaticGeometry.Layer.Ground, OutdoorMeshes.Ground(60, Paints.Grass).Translated(new Vector3(0, -0.01f, 0)));
         var ring = MathF.Max(size.X, size.Y) / 2 + 4;
         for (var i = 0; i < 14; i++)
         {

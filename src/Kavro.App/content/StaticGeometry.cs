@@ -4,20 +4,24 @@ using Kavro.Platform.Rendering;
 namespace Kavro.App.Content;
 
 /// <summary>Collects the painted pieces of a place that never move into one mesh with a
-/// sub-mesh per (material, floor cell), so a whole place draws in a handful of calls while the
-/// camera still skips the cells behind it.</summary>
+/// sub-mesh per (depth layer, material, floor cell), so a whole place draws in a handful of calls
+/// while the camera still skips the cells behind it. Layers draw in order: props first, then the
+/// walls and floors behind and under them, the ground and last the sky, so the depth test spares software GL from
+/// shading the big surfaces where something stands in front of them.</summary>
 public sealed class StaticGeometry
 {
+    public enum Layer { Props, Walls, Floor, Ground, Sky }
+
     /// <summary>Side of the square floor cells that pieces are grouped by, in world units.</summary>
     public const float CellSize = 14f;
 
     private readonly List<Material> materials = [];
-    private readonly Dictionary<(int Material, int X, int Z), List<MeshData>> cells = [];
+    private readonly Dictionary<(Layer Layer, int Material, int X, int Z), List<MeshData>> cells = [];
 
     public int PieceCount { get; private set; }
 
     /// <summary>Adds a piece already in place (world space of the place's root).</summary>
-    public void Add(MeshData piece, Material material)
+    public void Add(MeshData piece, Material material, Layer layer = Layer.Props)
     {
         if (piece.VertexCount == 0) return;
         var slot = materials.IndexOf(material);
@@ -27,7 +31,7 @@ public sealed class StaticGeometry
             slot = materials.Count - 1;
         }
         var centre = piece.Bounds.Center;
-        var key = (slot, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+        var key = (layer, slot, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
         if (!cells.TryGetValue(key, out var list)) cells[key] = list = [];
         list.Add(piece);
         PieceCount++;
@@ -39,7 +43,7 @@ public sealed class StaticGeometry
     public Mesh Build(string name)
     {
         var subMeshes = new List<SubMesh>();
-        foreach (var ((material, _, _), pieces) in cells.OrderBy(c => c.Key.Material).ThenBy(c => c.Key.X).ThenBy(c => c.Key.Z))
+        foreach (var ((_, material, _, _), pieces) in cells.OrderBy(c => c.Key.Layer).ThenBy(c => c.Key.Material).ThenBy(c => c.Key.X).ThenBy(c => c.Key.Z))
         {
             var current = new MeshData();
             foreach (var piece in pieces)

@@ -54,12 +54,12 @@ public static class Walls
         var centre = mid + new Vector3(0, bottom + h / 2, 0);
         if (thickness > 0)
         {
-            env.Paint(Box(centre - facing * (thickness / 2), new Vector3(width, h, thickness), color, 0).RotatedAbout(centre - facing * (thickness / 2), yaw));
+            env.Underlay(StaticGeometry.Layer.Walls, Box(centre - facing * (thickness / 2), new Vector3(width, h, thickness), color, 0).RotatedAbout(centre - facing * (thickness / 2), yaw));
             env.Block(centre - facing * (thickness / 2), new Vector3(width, h, MathF.Max(thickness, ColliderDepth)), yaw);
         }
         else
         {
-            env.Paint(Quad(centre, new Vector2(width, h), facing, color));
+            env.Underlay(StaticGeometry.Layer.Walls, Quad(centre, new Vector2(width, h), facing, color));
             env.Block(centre - facing * (ColliderDepth / 2), new Vector3(width, h, ColliderDepth), yaw);
         }
         if (trim is { } band && bottom == 0)
