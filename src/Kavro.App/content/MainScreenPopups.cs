@@ -31,10 +31,10 @@ public static class MainScreenPopups
         canvas.AddComponent(new EscapeClosesPopup { Exempt = { ui.loaderUI }, Gates = { ui.androidUnsupportedDialog } });
     }
 
-    /// <summary>A pill near the bottom edge for short notices; it lets the pointer through.</summary>
+    /// <summary>A pill under the panels' headings for short notices; it lets the pointer through.</summary>
     private static Notice Notice(GameObject canvas)
     {
-        var pill = Card(canvas, "Notice", new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(760, 72), MainScreenStyle.Ink, radius: 36);
+        var pill = Card(canvas, "Notice", new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(760, 72), MainScreenStyle.Ink, radius: 36);
         pill.Find("Face")!.GetComponent<Image>()!.RaycastTarget = false;
         pill.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         var label = Label(pill, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 60), 26, MainScreenStyle.White);

@@ -18,7 +18,9 @@ public sealed class RecoveryNotices
     /// <summary>Notes what an opened store lost, in words for the user.</summary>
     public void AddStore(PrefStore store, string what)
     {
-        var kept = store.SetAsideFiles.Count > 0 ? " The damaged copies are kept as " + string.Join(", ", store.SetAsideFiles) + "." : "";
+        var kept = store.SetAsideFiles.Count > 0
+            ? " The damaged copies are kept beside it: " + string.Join(", ", store.SetAsideFiles.Select(Path.GetFileName)) + "."
+            : "";
         switch (store.OpenOutcome)
         {
             case ReadOutcome.Older:
