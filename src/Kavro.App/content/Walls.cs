@@ -55,7 +55,8 @@ public static class Walls
         if (thickness > 0)
         {
             env.Underlay(StaticGeometry.Layer.Walls, Box(centre - facing * (thickness / 2), new Vector3(width, h, thickness), color, 0).RotatedAbout(centre - facing * (thickness / 2), yaw));
-            env.Block(centre - facing * (thickness / 2), new Vector3(width, h, MathF.Max(thickness, ColliderDepth)), yaw);
+            var depth = MathF.Max(thickness, ColliderDepth);
+            env.Block(centre - facing * (depth / 2), new Vector3(width, h, depth), yaw);
         }
         else
         {

@@ -111,12 +111,38 @@ public class EnvironmentContentTests
 
     [Theory]
     [MemberData(nameof(Places))]
+    public void Doors_SwingOpenThroughNothingSolid(string name)
+    {
+        var (_, place) = Build(name);
+        var solids = place.GetComponentsInChildren<Collider>().Where(c => !c.IsTrigger && c.GameObject.Tag != "Car").ToList();
+        foreach (var door in Tagged(place, "Door"))
+        {
+            var closed = door.Transform.EulerAngles.Y;
+            var open = closed == 270 ? 150 : -160;
+            for (var step = 0; step <= 10; step++)
+            {
+                var yaw = closed + (open - closed) * step / 10f;
+                foreach (var along in new[] { 0.3f, 0.55f, 0.8f })
+                {
+                    var point = door.Transform.Position + EnvironmentBuilder.Facing(yaw + 90) * along + new Vector3(0, 0.8f, 0);
+                    var inside = solids.FirstOrDefault(c => Contains(c.WorldBounds, point, 0.03f));
+                    Assert.True(inside == null, $"{door.Name} swings through {inside?.GameObject.Path} at yaw {yaw}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Places))]
     public void Place_DrawsInFewCalls(string name)
     {
         var (_, place) = Build(name);
         var calls = place.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.SubMeshes.Count);
         Assert.InRange(calls, 1, 60);
     }
+
+    private static bool Contains(Bounds b, Vector3 p, float margin) =>
+        p.X > b.Min.X + margin && p.X < b.Max.X - margin && p.Y > b.Min.Y + margin && p.Y < b.Max.Y - margin && p.Z > b.Min.Z + margin && p.Z < b.Max.Z - margin;
 
     private static bool Overlap(Bounds a, Bounds b) =>
         a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y && a.Min.Z < b.Max.Z && a.Max.Z > b.Min.Z;
