@@ -9,8 +9,8 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.App.Content;
 
 /// <summary>Content review: renders every place with three characters at its first spawn points,
-/// seen from where its opening tour ends (the picture its selector card shows) and from where the
-/// tour starts, and prints its size figures.</summary>
+/// seen from where its opening tour ends (the picture its selector card shows), from where the
+/// tour starts and at night, and prints its size and frame-time figures.</summary>
 public static class PreviewEnvironments
 {
     public const int Width = 960;
@@ -28,13 +28,15 @@ public static class PreviewEnvironments
             var keys = stage.Tour.Keys;
             ImageCodec.Save(stage.Shoot(keys[^1].Position, keys[^1].LookAt, Width, Height), Path.Combine(outDir, name + ".png"));
             ImageCodec.Save(stage.Shoot(keys[0].Position, keys[0].LookAt, Width, Height), Path.Combine(outDir, name + "-tour.png"));
+            stage.Night();
+            ImageCodec.Save(stage.Shoot(keys[^1].Position, keys[^1].LookAt, Width, Height), Path.Combine(outDir, name + "-night.png"));
             var mesh = stage.Place.Find("Static")!.GetComponent<MeshRenderer>()!.Mesh!;
             var draws = stage.Place.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.SubMeshes.Count);
             Console.WriteLine($"{name,-10} laid out in {layout,4:F0} ms: {mesh.SubMeshes.Sum(s => s.Data.TriangleCount),6} static triangles " +
                 $"in {mesh.SubMeshes.Count} pieces, at most {draws} draw calls, a tour of {stage.Tour.Duration:F0} s, " +
                 $"{FrameMilliseconds(new Stage(name, 0), keys[^1]):F1} ms empty, {FrameMilliseconds(new Stage(name, EnvironmentBuilder.SpawnCount), keys[^1]):F1} ms with ten characters, a 1280x720 frame");
         }
-        Console.WriteLine($"Wrote {EnvironmentTemplates.All.Length * 2} pictures to {Path.GetFullPath(outDir)}");
+        Console.WriteLine($"Wrote {EnvironmentTemplates.All.Length * 3} pictures to {Path.GetFullPath(outDir)}");
         return 0;
     }
 
@@ -71,6 +73,8 @@ public static class PreviewEnvironments
     /// <summary>An engine showing one place in daylight with characters on its first spawn points.</summary>
     internal sealed class Stage
     {
+        private readonly GameObject sun;
+
         public Stage(string name, int characters)
         {
             Engine = new Engine();
@@ -79,7 +83,7 @@ public static class PreviewEnvironments
             var scene = Engine.Scenes.Active;
             Camera = scene.Create("Camera").AddComponent<Camera>();
             Camera.FieldOfView = 50;
-            var sun = scene.Create("Sun");
+            sun = scene.Create("Sun");
             sun.Transform.LocalEulerAngles = new Vector3(60, 38, 95);
             sun.AddComponent<Light>();
             Place = Engine.Resources.Instantiate(ShootingEnvironments.TemplatePath(name), null, scene);
@@ -99,6 +103,16 @@ public static class PreviewEnvironments
         public Camera Camera { get; }
         public GameObject Place { get; }
         public TimelinePlayer Tour { get; }
+
+        /// <summary>The scene's night light: dim grey ambient and the sun below the horizon.</summary>
+        public void Night()
+        {
+            var light = RenderSettings.Of(Engine.Scenes.Active);
+            light.AmbientSkyColor = new Color(0.5514706f, 0.5514706f, 0.5514706f);
+            light.AmbientEquatorColor = new Color(0.5220588f, 0.5220588f, 0.5220588f);
+            light.AmbientGroundColor = Color.Black;
+            sun.Transform.LocalEulerAngles = new Vector3(300, 38, 95);
+        }
 
         public ImageData Shoot(Vector3 eye, Vector3 target, int width, int height)
         {
