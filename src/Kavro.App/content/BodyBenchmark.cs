@@ -36,23 +36,33 @@ public static class BodyBenchmark
         stage.Camera.Transform.LookAt(new Vector3(0, 0.62f, 0));
 
         using var target = new RenderTarget(1280, 720, supersample: 1);
-        const int frames = 60;
         var renderer = new SceneRenderer();
-        for (var pass = 0; pass < 2; pass++)
+        var batches = stage.Engine.Scenes.FindComponents<SkinnedMeshBatch>().ToList();
+        // Merged and part by part, interleaved, the mouth moving every frame as lip-sync moves it.
+        var times = new Dictionary<bool, List<double>> { [true] = [], [false] = [] };
+        var draws = new Dictionary<bool, int>();
+        const int frames = 30;
+        for (var run = 0; run < 6; run++)
         {
-            watch.Restart();
-            for (var f = 0; f < frames; f++)
+            foreach (var merged in new[] { true, false })
             {
-                foreach (var head in heads) head.SetBlendShapeWeight(HeadMeshes.Large, f % 10 * 10);
-                target.Begin(Color.Black);
-                renderer.Render(stage.Engine);
-                target.End();
-                Graphics.Flush();
+                foreach (var b in batches) b.Enabled = merged;
+                for (var f = -5; f < frames; f++)
+                {
+                    if (f == 0) watch.Restart();
+                    foreach (var head in heads) head.SetBlendShapeWeight(HeadMeshes.Large, (f + 10) % 10 * 10);
+                    target.Begin(Color.Black);
+                    renderer.Render(stage.Engine);
+                    target.End();
+                    Graphics.Flush();
+                }
+                _ = target.ReadPixels();
+                if (run > 0) times[merged].Add(watch.Elapsed.TotalMilliseconds / frames);
+                draws[merged] = renderer.DrawCalls;
             }
-            _ = target.ReadPixels();
-            if (pass == 1)
-                output.WriteLine($"render two characters at 1280x720: {watch.Elapsed.TotalMilliseconds / frames:F2} ms a frame, {renderer.DrawCalls} draw calls");
         }
+        string Figures(bool merged) => $"{times[merged].Min():F2} / {times[merged].Order().ElementAt(times[merged].Count / 2):F2} / {times[merged].Max():F2} ms, {draws[merged]} draw calls";
+        output.WriteLine($"render two characters at 1280x720 off-screen, min / median / max of 5 runs: merged {Figures(true)}; part by part {Figures(false)}");
         return 0;
     }
 }

@@ -54,6 +54,16 @@ public sealed class Engine
     public int ExitCode { get; set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Whether the last frame may show something new: input arrived, queued work, a task, a timed call
+    /// or a tween ran, a scene loads, or something moved, appeared, vanished or asked through
+    /// <see cref="MarkChanged"/>. A host may skip drawing frames in which nothing changed.
+    /// </summary>
+    public bool Changed { get; private set; }
+
+    /// <summary>Tells the engine that this frame shows something new that it cannot see for itself.</summary>
+    public void MarkChanged() => Changed = true;
+
     /// <summary>Fires once per physics step, before the components' physics hooks.</summary>
     public event Action<float>? PhysicsStep;
 
@@ -64,8 +74,13 @@ public sealed class Engine
     public void Frame(float seconds)
     {
         Time.Advance(seconds);
-        while (mainThreadQueue.TryDequeue(out var action)) Guard("main-thread work", action);
-        Input.BeginFrame();
+        Changed = false;
+        while (mainThreadQueue.TryDequeue(out var action))
+        {
+            Changed = true;
+            Guard("main-thread work", action);
+        }
+        if (Input.BeginFrame()) Changed = true;
 
         fixedAccumulator += Time.DeltaTime;
         while (fixedAccumulator >= Time.FixedDeltaTime)
@@ -83,11 +98,13 @@ public sealed class Engine
             if (c.Started && c.IsActiveAndEnabled) Call(c, Hook.Update);
         ReturnList(live);
 
-        Tasks.Resume();
-        Timers.Run();
+        if (Tasks.Resume()) Changed = true;
+        if (Timers.Run()) Changed = true;
+        if (Tweens.Count > 0) Changed = true;
         Tweens.Advance();
         ForEachRunning(Hook.LateUpdate);
 
+        if (Scenes.IsLoading) Changed = true;
         Scenes.Tick();
         Scenes.FlushDestroyed();
     }

@@ -33,14 +33,58 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         renderers.Sort((a, b) => a.Order.CompareTo(b.Order));
     }
 
+    /// <summary>
+    /// Whether frames in which nothing changed (see <see cref="Engine.Changed"/>) go undrawn: the
+    /// window keeps its picture and the host only polls input at the frame rate, redrawing at
+    /// <see cref="RestingRedrawSeconds"/> intervals in case something changed unseen.
+    /// </summary>
+    public bool RestWhenIdle { get; set; } = true;
+
+    public const float RestingRedrawSeconds = 0.5f;
+
+    /// <summary>Frames drawn and frames rested since the window opened.</summary>
+    public int FramesDrawn { get; private set; }
+    public int FramesRested { get; private set; }
+
+    private readonly System.Diagnostics.Stopwatch clock = new();
+    private double lastFrameAt;
+    private double lastDrawAt;
+    private (int, int) drawnSize;
+
     /// <summary>Opens the window, calls <paramref name="start"/> once the graphics context exists, and runs until closed.</summary>
     public int Run(Action<RaylibHost> start)
+    {
+        if (!Open()) return 1;
+        // A polite stop from the system closes the window like its close button, so everything is put away.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        try
+        {
+            start(this);
+            var runTime = 0f;
+            var quitAfter = options.QuitAfterSeconds ?? (options.ScreenshotPath != null ? 3f : (float?)null);
+            while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
+            {
+                var last = quitAfter.HasValue && runTime >= quitAfter.Value;
+                runTime += RunFrame(last ? options.ScreenshotPath : null);
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Close();
+        }
+        return Engine.ExitCode;
+    }
+
+    /// <summary>Opens the window and its graphics context; false (with the reason logged) when it cannot.</summary>
+    public bool Open()
     {
         // raylib goes on after a failed start and crashes, so check for a display first.
         if (!Rendering.GraphicsContext.DisplayAvailable)
         {
             Engine.Log.Error("No display to open the window on: set DISPLAY (or run under xvfb-run).");
-            return 1;
+            return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint;
@@ -50,42 +94,56 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         if (!Raylib.IsWindowReady())
         {
             Engine.Log.Error("The window could not be opened (is there a display?).");
-            return 1;
+            return false;
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null);
-        var fps = Engine.TargetFrameRate;
-        Raylib.SetTargetFPS(fps);
+        Raylib.SetTargetFPS(fps = Engine.TargetFrameRate);
         Engine.Services.Set<IScreenshotService>(this);
         Engine.Services.Set<UI.IClipboard>(new UI.RaylibClipboard());
-        // A polite stop from the system closes the window like its close button, so everything is put away.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
-        try
+        SyncScreenSize();
+        clock.Restart();
+        return true;
+    }
+
+    private int fps;
+
+    /// <summary>Runs one frame: input, the engine's frame, then drawing (or, resting, a wait for the
+    /// next frame); returns the frame's seconds. <paramref name="screenshotPath"/> draws and saves it.</summary>
+    public float RunFrame(string? screenshotPath = null)
+    {
+        if (Engine.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = Engine.TargetFrameRate);
+        SyncScreenSize();
+        PollInput();
+        var now = clock.Elapsed.TotalSeconds;
+        // The first frame starts the clock, however long the start took.
+        var dt = FramesDrawn + FramesRested == 0 ? 0f : (float)(now - lastFrameAt);
+        lastFrameAt = now;
+        Engine.Frame(dt);
+        var size = (Engine.ScreenWidth, Engine.ScreenHeight);
+        var draw = !RestWhenIdle || Engine.Changed || screenshotPath != null || screenshots.Count > 0 ||
+                   size != drawnSize || FramesDrawn < 2 || now - lastDrawAt >= RestingRedrawSeconds;
+        if (draw)
         {
-            SyncScreenSize();
-            start(this);
-            var runTime = 0f;
-            var quitAfter = options.QuitAfterSeconds ?? (options.ScreenshotPath != null ? 3f : (float?)null);
-            while (!Raylib.WindowShouldClose() && !Engine.QuitRequested)
-            {
-                if (Engine.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = Engine.TargetFrameRate);
-                SyncScreenSize();
-                PollInput();
-                var dt = Raylib.GetFrameTime();
-                runTime += dt;
-                Engine.Frame(dt);
-                var last = quitAfter.HasValue && runTime >= quitAfter.Value;
-                Draw(last ? options.ScreenshotPath : null);
-                if (last) break;
-            }
+            Draw(screenshotPath);
+            (lastDrawAt, drawnSize) = (now, size);
+            FramesDrawn++;
         }
-        finally
+        else
         {
-            foreach (var r in renderers.OfType<IDisposable>()) r.Dispose();
-            Rendering.GraphicsContext.CloseWindow();
+            // What drawing would do besides drawing: keep the frame rate and fetch the window's input.
+            if (fps > 0) Raylib.WaitTime(Math.Max(0, 1.0 / fps - (clock.Elapsed.TotalSeconds - now)));
+            Raylib.PollInputEvents();
+            FramesRested++;
         }
-        return Engine.ExitCode;
+        return dt;
+    }
+
+    /// <summary>Releases the renderers and closes the window.</summary>
+    public void Close()
+    {
+        foreach (var r in renderers.OfType<IDisposable>()) r.Dispose();
+        Rendering.GraphicsContext.CloseWindow();
     }
 
     private void QuitOnSignal(PosixSignalContext context)

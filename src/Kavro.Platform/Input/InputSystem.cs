@@ -82,9 +82,10 @@ public sealed class InputSystem
         return null;
     }
 
-    /// <summary>Applies the events queued since the last frame and dispatches pointer handlers.</summary>
-    internal void BeginFrame()
+    /// <summary>Applies the events queued since the last frame and dispatches pointer handlers; true when there were any.</summary>
+    internal bool BeginFrame()
     {
+        var any = !queue.IsEmpty;
         pressed.Clear();
         released.Clear();
         padPressed = padReleased = 0;
@@ -93,6 +94,7 @@ public sealed class InputSystem
         ScrollThisFrame = 0;
         TypedThisFrame = "";
         while (queue.TryDequeue(out var e)) Apply(e);
+        return any;
     }
 
     private void Apply(InputEvent e)

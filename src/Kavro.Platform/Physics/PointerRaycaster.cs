@@ -12,6 +12,11 @@ namespace Kavro.Platform.Physics;
 /// </summary>
 public sealed class PointerRaycaster(Engine engine) : IPointerHitTester, IScreenLocator
 {
+    // Reused by every ray, as the pointer is tested each time it moves.
+    private readonly List<Collider> colliders = [];
+    private readonly List<IModelHolder> holders = [];
+    private readonly HashSet<Transform> held = [];
+
     public int Priority => 0;
 
     /// <summary>Registers a raycaster for pointer routing and for locating objects in automation scripts.</summary>
@@ -31,10 +36,12 @@ public sealed class PointerRaycaster(Engine engine) : IPointerHitTester, IScreen
     {
         Collider? best = null;
         var bestDistance = float.PositiveInfinity;
-        var held = HeldModels.Of(engine);
-        foreach (var c in engine.Scenes.FindComponents<Collider>())
+        HeldModels.Collect(engine, holders, held);
+        colliders.Clear();
+        engine.Scenes.CollectActive(colliders);
+        foreach (var c in colliders)
         {
-            if (!c.IsActiveAndEnabled || HeldModels.Contains(held, c.GameObject) || c.Raycast(ray) is not { } d || d >= bestDistance) continue;
+            if (HeldModels.Contains(held, c.GameObject) || c.Raycast(ray) is not { } d || d >= bestDistance) continue;
             best = c;
             bestDistance = d;
         }

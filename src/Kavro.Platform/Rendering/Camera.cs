@@ -33,7 +33,14 @@ public sealed class Camera : Component
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? Main(Engine engine)
     {
-        var cameras = engine.Scenes.FindComponents<Camera>().Where(c => c.IsActiveAndEnabled).ToList();
-        return cameras.FirstOrDefault(c => c.GameObject.Tag == MainCameraTag) ?? cameras.FirstOrDefault();
+        var cameras = enabled ??= [];
+        cameras.Clear();
+        engine.Scenes.CollectActive(cameras);
+        foreach (var c in cameras)
+            if (c.GameObject.Tag == MainCameraTag) return c;
+        return cameras.Count > 0 ? cameras[0] : null;
     }
+
+    // Reused by every look-up, which pointer moves make.
+    [ThreadStatic] private static List<Camera>? enabled;
 }

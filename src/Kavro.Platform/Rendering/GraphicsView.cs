@@ -13,6 +13,9 @@ public sealed class GraphicsView
     /// <summary>Draw calls since the last <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles drawn since the last <see cref="Begin"/>.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Starts 3D drawing with a camera and the scene's light, into the current target,
     /// optionally limited to a rectangle of it in pixels from the lower-left corner.</summary>
     public void Begin(Camera3D camera, LightingEnvironment light, (int X, int Y, int Width, int Height)? viewport = null)
@@ -22,6 +25,7 @@ public sealed class GraphicsView
         viewPosition = camera.Position;
         lit.Clear();
         DrawCalls = 0;
+        Triangles = 0;
     }
 
     public void End() => Graphics.EndView();
@@ -34,6 +38,7 @@ public sealed class GraphicsView
         if (lit.Add(material.Shader)) ApplyLighting(material.Shader);
         Graphics.Draw(gpu, material, world);
         DrawCalls++;
+        Triangles += gpu.Handle.TriangleCount;
     }
 
     private void ApplyLighting(Shader shader)

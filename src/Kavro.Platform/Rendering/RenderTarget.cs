@@ -23,6 +23,9 @@ public sealed partial class RenderTarget : IDisposable
     }
 
     public int Width { get; }
+
+    /// <summary>How many times larger each side is drawn than it is read.</summary>
+    public int Supersample => supersample;
     public int Height { get; }
     public float Aspect => Width / (float)Height;
 
@@ -72,10 +75,52 @@ public sealed partial class RenderTarget : IDisposable
         }
     }
 
+    private RenderTexture2D? downsampled;
+
+    /// <summary>
+    /// Copies the picture at <see cref="Width"/> x <see cref="Height"/> into <paramref name="rgba"/>
+    /// (four bytes a pixel) as GL holds it, rows from the bottom, without allocating: for pictures
+    /// taken every frame, whose consumer turns them upright (ffmpeg's vflip). A supersampled picture
+    /// is filtered down on the GPU first.
+    /// </summary>
+    public unsafe void ReadPixels(Span<byte> rgba)
+    {
+        var source = target;
+        if (supersample > 1)
+        {
+            // Bilinear sampling halfway between texels averages each block of the larger picture.
+            downsampled ??= Raylib.LoadRenderTexture(Width, Height);
+            Raylib.BeginTextureMode(downsampled.Value);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height),
+                new Rectangle(0, 0, Width, Height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndTextureMode();
+            source = downsampled.Value;
+        }
+        if (GlPixels.Available)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(source.Id);
+            GlPixels.Read(Width, Height, rgba);
+            Rlgl.DisableFramebuffer();
+            return;
+        }
+        var image = Raylib.LoadImageFromTexture(source.Texture);
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<byte>(image.Data, Width * Height * 4).CopyTo(rgba);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         Raylib.UnloadRenderTexture(target);
+        if (downsampled is { } small) Raylib.UnloadRenderTexture(small);
         disposed = true;
     }
 }

@@ -22,6 +22,9 @@ public sealed class SceneRenderer : IFrameRenderer
     /// <summary>Draw calls of the last <see cref="Render"/>.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the last <see cref="Render"/>.</summary>
+    public int Triangles { get; private set; }
+
     public void Render(Engine engine)
     {
         cameras.Clear();
@@ -31,8 +34,12 @@ public sealed class SceneRenderer : IFrameRenderer
             for (var j = i; j > 0 && cameras[j - 1].Depth > cameras[j].Depth; j--)
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
         CollectVisible(engine);
-        DrawCalls = 0;
-        foreach (var camera in cameras) DrawCalls += DrawCamera(engine, camera);
+        (DrawCalls, Triangles) = (0, 0);
+        foreach (var camera in cameras)
+        {
+            DrawCamera(engine, camera);
+            (DrawCalls, Triangles) = (DrawCalls + drawing.DrawCalls, Triangles + drawing.Triangles);
+        }
     }
 
     /// <summary>One picture of what <paramref name="camera"/> sees, <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
@@ -40,6 +47,27 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         using var target = new RenderTarget(width, height);
         return RenderToImage(engine, camera, target);
+    }
+
+    private RenderTarget? picture;
+
+    /// <summary>
+    /// Draws what <paramref name="camera"/> sees into a picture this renderer keeps, made again only
+    /// for another size or supersampling (1 for recording, where speed counts; 2 smooths edges),
+    /// for pictures taken every frame; read it with <see cref="RenderTarget.ReadPixels(Span{byte})"/>.
+    /// </summary>
+    public RenderTarget RenderCamera(Engine engine, Camera camera, int width, int height, int supersample = 1)
+    {
+        if (picture is not { } target || target.Width != width || target.Height != height || target.Supersample != supersample)
+        {
+            picture?.Dispose();
+            picture = target = new RenderTarget(width, height, supersample);
+        }
+        CollectVisible(engine);
+        target.Begin(Color.Black);
+        DrawCamera(engine, camera);
+        target.End();
+        return target;
     }
 
     /// <summary>As above into a target the caller keeps, for pictures taken every frame.</summary>
@@ -53,7 +81,7 @@ public sealed class SceneRenderer : IFrameRenderer
         return target.ReadPixels();
     }
 
-    private int DrawCamera(Engine engine, Camera camera)
+    private void DrawCamera(Engine engine, Camera camera)
     {
         var (width, height) = Graphics.TargetSize;
         var viewport = camera.PixelViewport(width, height);
@@ -72,7 +100,6 @@ public sealed class SceneRenderer : IFrameRenderer
         foreach (var renderer in visible)
             if (renderer.CanDraw) renderer.Draw(drawing, frustum);
         drawing.End();
-        return drawing.DrawCalls;
     }
 
     // Sorted so consecutive draws share buffers, see-through ones last; models shown inside the interface are drawn there instead.

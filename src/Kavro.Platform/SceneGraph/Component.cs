@@ -31,6 +31,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            if (Awoken) Engine.MarkChanged();
             if (!Awoken || !GameObject.ActiveInHierarchy) return;
             if (value) Enable();
             else Disable();

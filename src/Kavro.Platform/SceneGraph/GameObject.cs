@@ -53,6 +53,7 @@ public sealed class GameObject
         if (activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         activeSelf = value;
+        Engine.MarkChanged();
         OnHierarchyActiveMaybeChanged(was);
     }
 

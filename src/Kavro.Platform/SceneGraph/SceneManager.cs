@@ -23,6 +23,9 @@ public sealed class SceneManager
 
     public Scene Active { get; private set; }
 
+    /// <summary>True while a scene is being loaded.</summary>
+    public bool IsLoading => loading != null;
+
     /// <summary>Holds the objects that survive scene loads.</summary>
     public Scene Persistent { get; }
 

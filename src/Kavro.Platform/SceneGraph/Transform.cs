@@ -21,9 +21,17 @@ public class Transform
     public int ChildCount => children.Count;
     public string Name => GameObject.Name;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition { get => localPosition; set => Set(ref localPosition, value); }
+    public Quaternion LocalRotation { get => localRotation; set => Set(ref localRotation, Quaternion.Normalize(value)); }
+    public Vector3 LocalScale { get => localScale; set => Set(ref localScale, value); }
+
+    /// <summary>Stores a value and, when it differs, tells the engine the frame shows something new.</summary>
+    protected void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        GameObject.Scene.Engine.MarkChanged();
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (applied Z, then X, then Y).</summary>
     public Vector3 LocalEulerAngles
@@ -85,6 +93,7 @@ public class Transform
             if (Parent == null) { GameObject.Scene.SetRootIndex(GameObject, value); return; }
             Parent.children.Remove(this);
             Parent.children.Insert(Math.Clamp(value, 0, Parent.children.Count), this);
+            GameObject.Scene.Engine.MarkChanged();
         }
     }
 
@@ -127,6 +136,7 @@ public class Transform
     /// <summary>Moves this object under <paramref name="parent"/> (null: to the root of its scene).</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        GameObject.Scene.Engine.MarkChanged();
         if (parent == Parent) return;
         if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException("An object cannot become its own descendant.");
         var wasActive = GameObject.ActiveInHierarchy;

@@ -23,13 +23,13 @@ public sealed class Coroutine : IWaitable
 
     public void Stop() => IsDone = true;
 
-    /// <summary>Runs until the next yield that has to wait. Exceptions end the task and are rethrown.</summary>
-    internal void Step(float now)
+    /// <summary>Runs until the next yield that has to wait; false when it was still waiting. Exceptions end the task and are rethrown.</summary>
+    internal bool Step(float now)
     {
-        if (IsDone) return;
+        if (IsDone) return false;
         if (waitCondition != null)
         {
-            if (!waitCondition()) return;
+            if (!waitCondition()) return false;
             waitCondition = null;
         }
         while (!IsDone)
@@ -42,7 +42,7 @@ public sealed class Coroutine : IWaitable
                 IsDone = true;
                 throw;
             }
-            if (IsDone) return;
+            if (IsDone) return true;
             if (!moved)
             {
                 stack.Pop();
@@ -52,30 +52,31 @@ public sealed class Coroutine : IWaitable
             switch (top.Current)
             {
                 case null:
-                    return;
+                    return true;
                 case WaitForSeconds w:
                     var until = now + w.Seconds;
                     waitCondition = () => Clock!() >= until;
-                    return;
+                    return true;
                 case WaitUntil w:
                     if (w.Condition()) continue;
                     waitCondition = w.Condition;
-                    return;
+                    return true;
                 case WaitWhile w:
                     if (!w.Condition()) continue;
                     waitCondition = () => !w.Condition();
-                    return;
+                    return true;
                 case IEnumerator<object?> nested:
                     stack.Push(nested);
                     continue;
                 case IWaitable op:
-                    if (op.IsDone) return;
+                    if (op.IsDone) return true;
                     waitCondition = () => op.IsDone;
-                    return;
+                    return true;
                 default:
-                    return;
+                    return true;
             }
         }
+        return true;
     }
 
     internal Func<float>? Clock { get; set; }

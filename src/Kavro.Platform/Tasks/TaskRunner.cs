@@ -33,19 +33,26 @@ public sealed class TaskRunner
     }
 
     /// <summary>Resumes every task that is ready; tasks started during this pass wait for the next frame.</summary>
-    internal void Resume()
+    /// <summary>Steps every task; true when one of them ran rather than went on waiting.</summary>
+    internal bool Resume()
     {
+        var ran = false;
         var count = running.Count;
         for (var i = 0; i < count; i++)
-            if (running[i].LastStepFrame != time.FrameCount) Step(running[i]);
-        running.RemoveAll(c => c.IsDone);
+            if (running[i].LastStepFrame != time.FrameCount) ran |= Step(running[i]);
+        running.RemoveAll(static c => c.IsDone);
+        return ran;
     }
 
-    private void Step(Coroutine task)
+    private bool Step(Coroutine task)
     {
         if (task.Owner is { IsDestroyed: true }) task.Stop();
         task.LastStepFrame = time.FrameCount;
-        try { task.Step(time.Time); }
-        catch (Exception e) { log.Error($"Task of {task.Owner?.GetType().Name ?? "engine"} failed: {e}"); }
+        try { return task.Step(time.Time); }
+        catch (Exception e)
+        {
+            log.Error($"Task of {task.Owner?.GetType().Name ?? "engine"} failed: {e}");
+            return true;
+        }
     }
 }

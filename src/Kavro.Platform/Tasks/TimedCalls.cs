@@ -40,13 +40,13 @@ public sealed class TimedCalls
     internal bool IsPending(Component owner, string operation) =>
         pending.Any(p => !p.Cancelled && p.Owner == owner && p.Operation == operation);
 
-    /// <summary>Runs the calls that are due, in the order they fall due.</summary>
-    internal void Run()
+    /// <summary>Runs the calls that are due, in the order they fall due; true when one was due.</summary>
+    internal bool Run()
     {
         // Most frames nothing is due; only then is the list of due calls made.
         var anyDue = false;
         foreach (var p in pending) anyDue |= !p.Cancelled && p.Due <= time.Time;
-        if (!anyDue) return;
+        if (!anyDue) return false;
         var due = pending.Where(p => !p.Cancelled && p.Due <= time.Time).OrderBy(p => p.Due).ToList();
         foreach (var p in due)
         {
@@ -59,7 +59,8 @@ public sealed class TimedCalls
             try { p.Method.Invoke(p.Owner, null); }
             catch (TargetInvocationException e) { log.Error($"{p.Owner.GetType().Name}.{p.Operation} failed: {e.InnerException}"); }
         }
-        pending.RemoveAll(p => p.Cancelled);
+        pending.RemoveAll(static p => p.Cancelled);
+        return true;
     }
 
     private static MethodInfo? FindOperation(Type type, string name)

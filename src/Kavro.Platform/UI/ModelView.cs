@@ -43,18 +43,20 @@ public sealed class ModelView : Graphic, IModelHolder
 
     internal RenderTarget? Target { get; set; }
 
+    /// <summary>What the picture in <see cref="Target"/> was drawn from, to tell when it is out of date.</summary>
+    internal int? DrawnSignature { get; set; }
+
     private readonly List<MeshRenderer> meshes = [];
 
     /// <summary>Every active mesh renderer of the model with a mesh; the list is refilled at each read.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers
+    public IReadOnlyList<MeshRenderer> Renderers => Meshes();
+
+    private List<MeshRenderer> Meshes()
     {
-        get
-        {
-            meshes.Clear();
-            Model?.CollectActiveInChildren(meshes);
-            meshes.RemoveAll(static r => r.Mesh == null);
-            return meshes;
-        }
+        meshes.Clear();
+        Model?.CollectActiveInChildren(meshes);
+        meshes.RemoveAll(static r => r.Mesh == null);
+        return meshes;
     }
 
     /// <summary>The model's world box in its current pose.</summary>
@@ -63,7 +65,7 @@ public sealed class ModelView : Graphic, IModelHolder
         get
         {
             var box = Bounds.Empty;
-            foreach (var r in Renderers) box = box.Encapsulate(r.WorldBounds);
+            foreach (var r in Meshes()) box = box.Encapsulate(r.WorldBounds);
             return box;
         }
     }
@@ -119,7 +121,7 @@ public sealed class ModelView : Graphic, IModelHolder
         if (Model is not { } model) return null;
         var root = model.Transform;
         var box = Bounds.Empty;
-        foreach (var r in Renderers)
+        foreach (var r in Meshes())
         {
             var top = r.Transform;
             while (top != root && top.Parent != root) top = top.Parent!;

@@ -19,6 +19,9 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 
     public int Order => 100;
 
+    /// <summary>Draw calls, triangles and views of the models drawn inside the interface in the last frame.</summary>
+    public (int DrawCalls, int Triangles, int Views) ModelFigures => (modelViews.DrawCalls, modelViews.Triangles, modelViews.ViewsDrawn);
+
     public void Render(Engine engine)
     {
         modelViews.RenderAll(engine);

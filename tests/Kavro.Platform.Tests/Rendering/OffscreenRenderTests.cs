@@ -45,4 +45,35 @@ public class OffscreenRenderTests
         var green = RenderSphere(new Color(0.2f, 0.8f, 0.3f)).GetPixel(80, 60);
         Assert.True(green.G > green.R + 0.2f && green.G > green.B, $"centre {green}");
     }
+
+    [DisplayFact]
+    public void ReadPixelsIntoBuffer_RowsFromTheBottom_MatchThePictureTurnedUpright()
+    {
+        foreach (var supersample in new[] { 1, 2 }) ReadBothWays(supersample);
+    }
+
+    private static void ReadBothWays(int supersample)
+    {
+        var (upright, raw) = OffscreenGraphics.Run(() =>
+        {
+            using var target = new RenderTarget(64, 48, supersample);
+            target.Begin(new Color(0, 0, 1));
+            // A red block in the top left corner (raylib draws with y down).
+            Raylib_cs.Raylib.DrawRectangle(0, 0, 16 * supersample, 8 * supersample, new Raylib_cs.Color(255, 0, 0, 255));
+            target.End();
+            var buffer = new byte[64 * 48 * 4];
+            target.ReadPixels(buffer);
+            return (target.ReadPixels(), buffer);
+        });
+        Assert.Equal(new Color(1, 0, 0), upright.GetPixel(4, 2));
+        // Upright, the block covers x < 16 and y < 8; the buffer holds the same rows bottom first.
+        for (var y = 0; y < 48; y++)
+            for (var x = 0; x < 64; x++)
+            {
+                var at = ((47 - y) * 64 + x) * 4;
+                var red = x < 16 && y < 8;
+                Assert.True((raw[at], raw[at + 1], raw[at + 2]) == (red ? ((byte)255, (byte)0, (byte)0) : ((byte)0, (byte)0, (byte)255)),
+                    $"supersample {supersample}, pixel {x},{y}: {raw[at]},{raw[at + 1]},{raw[at + 2]}");
+            }
+    }
 }

@@ -56,3 +56,47 @@ public class UiRenderingTests
         Assert.Equal(Color.White, pixels.GetPixel(300, 80));
     }
 }
+
+/// <summary>A model view draws its model again only when the picture would change.</summary>
+public class ModelViewRedrawTests
+{
+    private static readonly Mesh Ball = new("ball", MeshBuilder.Sphere(0.5f, 16, 12));
+
+    [DisplayFact]
+    public void Render_StillModel_IsDrawnOnce_AndAgainAfterEachChange()
+    {
+        var drawn = OffscreenGraphics.Run(() =>
+        {
+            var engine = new Engine { ScreenWidth = 200, ScreenHeight = 200 };
+            var root = engine.Scenes.Active.Create("Canvas", rect: true);
+            root.AddComponent(new Canvas { ReferenceResolution = new Vector2(200, 200) });
+            var holder = root.AddChild("Holder", rect: true);
+            var model = engine.Scenes.Active.Create("Model");
+            var part = model.AddChild("Part");
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = Ball;
+            renderer.SharedMaterial = new Material("ball");
+            holder.AddComponent(new ModelView { Model = model });
+
+            using var ui = new UiRenderer(new FontLibrary());
+            var views = new List<int>();
+            void Frame(Action? change = null)
+            {
+                change?.Invoke();
+                ui.Render(engine);
+                views.Add(ui.ModelFigures.Views);
+            }
+            Frame();
+            Frame();
+            Frame(() => part.Transform.LocalEulerAngles = new Vector3(0, 0, 40));
+            Frame();
+            Frame(() => renderer.Material!.Color = new Color(1, 0, 0));
+            Frame(() => part.AddChild("Second").AddComponent<MeshRenderer>().Mesh = Ball);
+            Frame(() => part.Find("Second")!.SetActive(false));
+            Frame();
+            return views;
+        });
+        // The second child has no material yet, so it draws nothing, but it is a change all the same.
+        Assert.Equal([1, 0, 1, 0, 1, 1, 1, 0], drawn);
+    }
+}
