@@ -25,6 +25,9 @@ public static class PreviewEnvironments
             var clock = Stopwatch.StartNew();
             var stage = new Stage(name, 3);
             var layout = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            stage.Engine.Scenes.DestroyImmediate(stage.Engine.Resources.Instantiate(ShootingEnvironments.TemplatePath(name), null, stage.Engine.Scenes.Active));
+            var instance = clock.Elapsed.TotalMilliseconds;
             var keys = stage.Tour.Keys;
             ImageCodec.Save(stage.Shoot(keys[^1].Position, keys[^1].LookAt, Width, Height), Path.Combine(outDir, name + ".png"));
             ImageCodec.Save(stage.Shoot(keys[0].Position, keys[0].LookAt, Width, Height), Path.Combine(outDir, name + "-tour.png"));
@@ -32,7 +35,7 @@ public static class PreviewEnvironments
             ImageCodec.Save(stage.Shoot(keys[^1].Position, keys[^1].LookAt, Width, Height), Path.Combine(outDir, name + "-night.png"));
             var mesh = stage.Place.Find("Static")!.GetComponent<MeshRenderer>()!.Mesh!;
             var draws = stage.Place.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.SubMeshes.Count);
-            Console.WriteLine($"{name,-10} laid out in {layout,4:F0} ms: {mesh.SubMeshes.Sum(s => s.Data.TriangleCount),6} static triangles " +
+            Console.WriteLine($"{name,-10} laid out in {layout,4:F0} ms, built again in {instance,4:F1} ms: {mesh.SubMeshes.Sum(s => s.Data.TriangleCount),6} static triangles " +
                 $"in {mesh.SubMeshes.Count} pieces, at most {draws} draw calls, a tour of {stage.Tour.Duration:F0} s, " +
                 $"{FrameMilliseconds(new Stage(name, 0), keys[^1]):F1} ms empty, {FrameMilliseconds(new Stage(name, EnvironmentBuilder.SpawnCount), keys[^1]):F1} ms with ten characters, a 1280x720 frame");
         }
