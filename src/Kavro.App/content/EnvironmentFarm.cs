@@ -22,6 +22,12 @@ public static class EnvironmentFarm
         Buildings.House(env, "BarnDoor", new Vector3(7.6f, 0, 1.2f), 270, new Vector3(5.2f, 3.0f, 4.4f),
             new Buildings.Look(Paints.Red, Paints.DarkGrey, Paints.White, Paints.White), doorAt: 0f, rise: 1.6f);
 
+        // Flowers along the farmhouse front.
+        Color[] petals = [Paints.Pink, Paints.Yellow, Paints.Purple, Paints.Red, Paints.White];
+        for (var i = 0; i < 14; i++)
+            if (MathF.Abs(-3.4f + i * 0.36f + 1.2f) > 1.1f)
+                env.Paint(OutdoorMeshes.Flower(petals[i % petals.Length]).Placed(new Vector3(-3.4f + i * 0.36f, 0, -6.0f), i * 40));
+
         // Fields behind a fence: rows of wheat and cabbages on brown soil, a scarecrow among them.
         env.Paint(OutdoorMeshes.Fence(12, Paints.White).Placed(new Vector3(-7, 0, 5.2f)));
         env.Block(new Vector3(-1, 0.4f, 5.2f), new Vector3(12, 0.8f, 0.2f));

@@ -26,7 +26,6 @@ public static class Paints
     public static readonly Color Navy = Color.FromBytes(44, 64, 130);
     public static readonly Color Purple = Color.FromBytes(150, 100, 210);
     public static readonly Color Pink = Color.FromBytes(250, 150, 180);
-    public static readonly Color Skin = Color.FromBytes(255, 200, 150);
     public static readonly Color Snow = Color.FromBytes(240, 246, 255);
     public static readonly Color Stone = Color.FromBytes(214, 200, 180);
     public static readonly Color Sandstone = Color.FromBytes(236, 170, 110);

@@ -33,10 +33,6 @@ public static class PropMeshes
         Box(new Vector3(0, ChairSeat + 0.24f, -0.2f), new Vector3(0.44f, 0.4f, 0.05f), seat, 0.025f),
         Legs(new Vector2(0.18f, 0.18f), ChairSeat - 0.06f, 0.025f, legs));
 
-    public static MeshData Stool(Color seat, Color legs) => Join(
-        Cylinder(new Vector3(0, ChairSeat - 0.06f, 0), 0.2f, 0.06f, seat),
-        Legs(new Vector2(0.12f, 0.12f), ChairSeat - 0.06f, 0.025f, legs));
-
     public static MeshData Table(Vector2 top, Color wood, Color legs, float height = TableHeight) => Join(
         Box(new Vector3(0, height - 0.03f, 0), new Vector3(top.X, 0.06f, top.Y), wood, 0.025f),
         Legs(new Vector2(top.X / 2 - 0.07f, top.Y / 2 - 0.07f), height - 0.06f, 0.035f, legs));

@@ -18,8 +18,6 @@ public sealed class StaticGeometry
     private readonly List<Material> materials = [];
     private readonly Dictionary<(Layer Layer, int Material, int X, int Z), List<MeshData>> cells = [];
 
-    public int PieceCount { get; private set; }
-
     /// <summary>Adds a piece already in place (world space of the place's root).</summary>
     public void Add(MeshData piece, Material material, Layer layer = Layer.Props)
     {
@@ -34,7 +32,6 @@ public sealed class StaticGeometry
         var key = (layer, slot, (int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
         if (!cells.TryGetValue(key, out var list)) cells[key] = list = [];
         list.Add(piece);
-        PieceCount++;
     }
 
     public IReadOnlyList<Material> Materials => materials;
