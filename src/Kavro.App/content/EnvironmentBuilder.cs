@@ -95,13 +95,15 @@ public sealed class EnvironmentBuilder
         }
     }
 
-    /// <summary>A seat tagged "ShitTarget": its painted mesh is static and solid; its object holds a
+    /// <summary>A seat tagged "ShitTarget": its painted mesh is static and solid up to the seat; its object holds a
     /// trigger a little larger than the seat, "Pos" (<see cref="SeatDrop"/> above where the seated
     /// feet go) and "Look" (in front of the seat, where the sitter faces and stands up towards).</summary>
     public void Seat(string name, MeshData painted, Vector3 seatCentre, float yaw, float lookDistance = 0.8f)
     {
-        Solid(painted);
+        Paint(painted);
         var b = painted.Bounds;
+        // Solid up to the seat only, so what is put down on it lies on the seat, not on the backrest.
+        Block(new Vector3(b.Center.X, seatCentre.Y / 2, b.Center.Z), new Vector3(b.Size.X, seatCentre.Y, b.Size.Z));
         var seat = props.AddChild(name);
         seat.Tag = SeatTag;
         seat.LocalPosition = b.Center;

@@ -134,6 +134,25 @@ public class EnvironmentContentTests
 
     [Theory]
     [MemberData(nameof(Places))]
+    public void Pickables_DroppedFromAbove_LandBackOnWhatTheyLayOn(string name)
+    {
+        var (engine, place) = Build(name);
+        var host = new HeadlessHost(engine: engine);
+        var items = Tagged(place, "PickTarget").ToList();
+        var rest = items.ToDictionary(p => p, p => p.Transform.Position.Y);
+        foreach (var item in items)
+        {
+            item.Transform.Position += new Vector3(0, 0.8f, 0);
+            item.AddComponent(new Rigidbody());
+        }
+        host.Advance(3f);
+        foreach (var item in items)
+            Assert.True(MathF.Abs(item.Transform.Position.Y - rest[item]) < 0.12f,
+                $"{item.Name} lay at {rest[item]:F2} and came down to {item.Transform.Position.Y:F2}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Places))]
     public void Place_DrawsInFewCalls(string name)
     {
         var (_, place) = Build(name);
