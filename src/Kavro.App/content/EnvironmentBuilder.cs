@@ -156,7 +156,8 @@ public sealed class EnvironmentBuilder
         car.LocalPosition = position;
         car.LocalEulerAngles = new Vector3(0, yaw, 0);
         var body = CarMeshes.Body(style);
-        var b = body.Bounds;
+        // The box reaches down to the wheels' feet, so the car stands on them once it is driven.
+        var b = body.Bounds.Encapsulate(body.Bounds.Min with { Y = 0 });
         car.With(() => new Rigidbody { IsKinematic = true }).With(() => new BoxCollider { Center = b.Center, Size = b.Size });
         Draw(car.AddChild("Body"), name + "Body", body);
         var wheel = CarMeshes.Wheel(style);

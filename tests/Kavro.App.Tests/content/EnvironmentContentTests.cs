@@ -134,7 +134,7 @@ public class EnvironmentContentTests
 
     [Theory]
     [MemberData(nameof(Places))]
-    public void Pickables_DroppedFromAbove_LandBackOnWhatTheyLayOn(string name)
+    public void PickablesDroppedFromAboveAndTheCarLetGo_ComeToRestWhereTheyLay(string name)
     {
         var (engine, place) = Build(name);
         var host = new HeadlessHost(engine: engine);
@@ -145,7 +145,12 @@ public class EnvironmentContentTests
             item.Transform.Position += new Vector3(0, 0.8f, 0);
             item.AddComponent(new Rigidbody());
         }
+        var cars = Tagged(place, "Car").ToList();
+        var parked = cars.ToDictionary(c => c, c => c.Transform.Position);
+        foreach (var car in cars) car.GetComponent<Rigidbody>()!.IsKinematic = false;
         host.Advance(3f);
+        foreach (var car in cars)
+            Assert.True(Vector3.Distance(car.Transform.Position, parked[car]) < 0.05f, $"{car.Name} moved from {parked[car]} to {car.Transform.Position} on its own");
         foreach (var item in items)
             Assert.True(MathF.Abs(item.Transform.Position.Y - rest[item]) < 0.12f,
                 $"{item.Name} lay at {rest[item]:F2} and came down to {item.Transform.Position.Y:F2}");
