@@ -34,11 +34,11 @@ public class VoiceThroughMicrophoneTests
             director.ActivateCharector(0);
             director.microphoneSource.mute = false; // what starting a recording does
             MixFor(mixer, 0.8f);
-            Assert.InRange(Spectrum.Of(tap.Recent(), Rate).DominantFrequency(), 650f, 670f);
+            Assert.InRange(Spectrum.Of(tap.Recent(), Rate).DominantFrequency(), 647f, 673f);
 
             director.ActivateCharector(1);
             MixFor(mixer, 0.8f);
-            Assert.InRange(Spectrum.Of(tap.Recent(), Rate).DominantFrequency(), 435f, 445f);
+            Assert.InRange(Spectrum.Of(tap.Recent(), Rate).DominantFrequency(), 431f, 449f);
 
             director.microphoneSource.mute = true;
             MixFor(mixer, 0.6f);

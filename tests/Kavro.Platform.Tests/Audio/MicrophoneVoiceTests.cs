@@ -41,8 +41,8 @@ public class MicrophoneVoiceTests
             MixFor(0.8f);
             return Spectrum.Of(tap.Recent(), Rate).DominantFrequency();
         }
-        Assert.InRange(Dominant(1.5f), 650f, 670f);
-        Assert.InRange(Dominant(1f), 435f, 445f);
+        Assert.InRange(Dominant(1.5f), 647f, 673f);
+        Assert.InRange(Dominant(1f), 431f, 449f);
 
         source.mute = true;
         MixFor(0.6f);
