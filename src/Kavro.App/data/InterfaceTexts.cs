@@ -19,7 +19,7 @@ public static class InterfaceTexts
     /// <summary>Raised when the user picks another language, with its code.</summary>
     public static event Action<string>? LanguageChanged;
 
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets", "texts");
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "assets", "texts");
 
     public static string Lookup(string english, string? code)
     {

@@ -62,8 +62,6 @@ public sealed class AudioMixer
     public void ExposeVolume(string name, AudioMixerGroup group) =>
         Expose(name, () => group.VolumeDb, v => group.VolumeDb = Math.Clamp(v, Decibels.Silence, Decibels.Max));
 
-    public IEnumerable<string> ParameterNames => parameters.Keys;
-
     /// <summary>Sets an exposed parameter; false (and a log line) when no parameter has that name.</summary>
     public bool SetFloat(string name, float value)
     {

@@ -25,8 +25,9 @@ public sealed class AudioOutput : IDisposable
         this.info = info;
         thread = new Thread(() => Run(tryDevice)) { IsBackground = true, Name = "Kavro audio", Priority = ThreadPriority.AboveNormal };
         thread.Start();
-        // The device is known (and said) before the program goes on; opening takes a few milliseconds.
-        opened.Wait(TimeSpan.FromSeconds(3));
+        // The device is known (and said) before the program goes on. Opening takes milliseconds,
+        // seconds only when a sound server is slow to answer.
+        opened.Wait(TimeSpan.FromSeconds(10));
     }
 
     /// <summary>A device was opened and the mix is heard.</summary>

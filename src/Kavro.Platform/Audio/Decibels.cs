@@ -7,6 +7,4 @@ public static class Decibels
     public const float Max = 20f;
 
     public static float ToGain(float db) => db <= Silence ? 0f : MathF.Pow(10f, Math.Min(db, Max) / 20f);
-
-    public static float FromGain(float gain) => gain <= 1e-4f ? Silence : Math.Max(Silence, 20f * MathF.Log10(gain));
 }

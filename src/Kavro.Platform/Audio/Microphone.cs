@@ -18,8 +18,6 @@ public sealed class Microphone : IDisposable
         this.preferredDevice = string.IsNullOrWhiteSpace(preferredDevice) ? null : preferredDevice;
     }
 
-    public static string[] devices => OpenAlCapture.DeviceNames();
-
     /// <summary>Starts recording into a new clip of <paramref name="lengthSeconds"/>; null when no device could be opened.</summary>
     public AudioClip? Start(string? deviceName, bool loop, int lengthSeconds, int frequency)
     {

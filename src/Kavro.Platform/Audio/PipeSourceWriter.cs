@@ -17,7 +17,7 @@ public sealed class PipeSourceWriter : IDisposable
     private readonly FileStream fifo;
     private readonly int rate;
     private volatile bool running = true;
-    private volatile Func<long, float> signal;
+    private readonly Func<long, float> signal;
     private long written;
 
     public PipeSourceWriter(string fifoPath, Func<long, float> signal, int rate = AudioMixer.OutputSampleRate)
@@ -37,8 +37,6 @@ public sealed class PipeSourceWriter : IDisposable
     public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
     public long Written => Interlocked.Read(ref written);
-
-    public Func<long, float> Signal { set => signal = value; }
 
     private void Run()
     {

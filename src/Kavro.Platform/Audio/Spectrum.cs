@@ -41,14 +41,4 @@ public sealed class Spectrum
         var offset = denominator == 0 ? 0 : 0.5f * (a - c) / denominator;
         return (best + offset) * BinHz;
     }
-
-    /// <summary>Summed magnitude of the bins within <paramref name="widthHz"/> of <paramref name="hz"/>.</summary>
-    public float EnergyNear(float hz, float widthHz = 20f)
-    {
-        var sum = 0f;
-        var first = Math.Max(0, (int)((hz - widthHz) / BinHz));
-        var last = Math.Min(Magnitudes.Length - 1, (int)((hz + widthHz) / BinHz));
-        for (var i = first; i <= last; i++) sum += Magnitudes[i];
-        return sum;
-    }
 }
