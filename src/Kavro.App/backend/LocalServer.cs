@@ -19,6 +19,8 @@ public sealed class LocalServer : IDisposable
     public const string PortSetting = "Server.Port";
     public const int DefaultPort = 5088;
     public const string ReadyLine = "listening on";
+    /// <summary>The server's cheap "are you there" address, answered "ok".</summary>
+    public const string HealthPath = "/health";
     // The server's exit code for a database that failed its check at start.
     private const int DamagedDatabaseExitCode = 3;
     private const string ErrorPrefix = "error: ";

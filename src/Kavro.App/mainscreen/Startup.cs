@@ -1,4 +1,8 @@
+using Kavro.App.Backend;
+using Kavro.App.Content;
+using Kavro.Platform.Net;
 using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Tasks;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.MainScreen;
@@ -11,7 +15,39 @@ public class Startup : Component
     /// <summary>The label that shows the loading percentage; set by the scene.</summary>
     public Text? m_Text;
 
-    protected override void Start() => Invoke(nameof(CallDelay), 1f);
+    protected override void Start()
+    {
+        Invoke(nameof(CallDelay), 1f);
+        StartCoroutine(WarmUp());
+    }
+
+    // The second before loading gets the main screen ready where it can without being seen: a first
+    // word with the local server (so the main screen's first request finds it answering and the
+    // connection open), the fonts, and the body's meshes and textures.
+    private IEnumerator<object?> WarmUp()
+    {
+        if (Engine.Services.Find<ServerAddress>() is { } server && Engine.Services.Find<HttpService>() is { } http)
+            StartCoroutine(Greet(http, server.BaseUrl + LocalServer.HealthPath));
+        if (Engine.Services.Find<UiRenderer>() is { } ui)
+            foreach (var font in Engine.Services.Get<FontLibrary>().Names)
+            {
+                ui.Preload(font);
+                yield return null;
+            }
+        foreach (var _ in BodyWarmUp.Steps(GameObject.Scene)) yield return null;
+    }
+
+    // The server may still be starting: a refused greeting is tried again, for as long as the delay lasts.
+    private static IEnumerator<object?> Greet(HttpService http, string url)
+    {
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var greeting = http.Get(url, TimeSpan.FromSeconds(1));
+            yield return greeting;
+            if (greeting.Succeeded) yield break;
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
 
     public void CallDelay() => StartCoroutine(LoadScene());
 
