@@ -117,26 +117,34 @@ public partial class GameHelper
         switch (crType)
         {
             case SaveCharacterType:
+                keepPurchase(crType, cost, key);
                 AddOrRemoveMoney(ok =>
                 {
                     requestKeys.Settle(crType, key, !lastChangeUnanswered);
                     Hide(Loader);
                     if (!ok)
                     {
-                        NoticeIfUnanswered();
+                        settleRefusal(crType);
                         return;
                     }
                     uiManager.saveGame();
+                    forgetPurchase(crType);
                     uiManager.hideShowPanelUI(UIManager.CustomizePanel + ",ChooseCharecter");
                 }, cost, Constants.MONEY_TYPE_REMOVE, key);
                 break;
             case AddCharacterType:
+                keepPurchase(crType, cost, key);
                 AddOrRemoveMoney(ok =>
                 {
                     requestKeys.Settle(crType, key, !lastChangeUnanswered);
                     Hide(Loader);
-                    if (ok) uiManager.AddNewCharector();
-                    else NoticeIfUnanswered();
+                    if (!ok)
+                    {
+                        settleRefusal(crType);
+                        return;
+                    }
+                    uiManager.AddNewCharector();
+                    forgetPurchase(crType);
                 }, cost, Constants.MONEY_TYPE_REMOVE, key);
                 break;
             default:
@@ -145,10 +153,11 @@ public partial class GameHelper
         }
     }
 
-    /// <summary>A paid action whose request got no reply says so briefly; a refusal stays silent.</summary>
-    private void NoticeIfUnanswered()
+    /// <summary>A paid action whose request got no reply says so briefly and stays open for a retry; a refusal is silent and closes it.</summary>
+    private void settleRefusal(string crType)
     {
         if (lastChangeUnanswered) uiManager.showNotice(UnreachableNotice);
+        else forgetPurchase(crType);
     }
 
     /// <summary>Stores the watermark input's text on the server, then charges for it; the watermark

@@ -83,6 +83,7 @@ public partial class GameHelper
         }
         Prefs.SetInt(UIManager.CreditKey, balance);
         refreshCeaditsUI();
+        settlePurchases();
         checkNewUpdate(version, false);
     }
 

@@ -46,11 +46,13 @@ public class GameSaver : Component
 
     public void Save()
     {
-        var doc = new SaveObj { charectors = charectors, WaterMark = WaterMark };
-        SecureStore.SetString(RosterKey, RecordJson.Write(doc));
+        SecureStore.SetString(RosterKey, Document(charectors));
         actPos = 0;
         saveGameSettings();
     }
+
+    /// <summary>The roster document for the given characters and the current watermark.</summary>
+    public string Document(List<CharectorObj> roster) => RecordJson.Write(new SaveObj { charectors = roster, WaterMark = WaterMark });
 
     public void saveGameSettings()
     {

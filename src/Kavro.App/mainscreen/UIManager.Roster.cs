@@ -1,7 +1,9 @@
+using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Storage;
 
 namespace Kavro.App.MainScreen;
 
@@ -119,6 +121,19 @@ public partial class UIManager
         gameSaver.charectors.Add(NewCharector(AddedCharacterName, RedTop));
         loadAllCharectersToUI();
         gameSaver.Save();
+    }
+
+    /// <summary>The roster document a paid action leaves: one more character, or the edits being paid for.</summary>
+    public string rosterAfterPurchase(string crType) => gameSaver.Document(crType == GameHelper.AddCharacterType
+        ? [.. gameSaver.charectors, NewCharector(AddedCharacterName, RedTop)]
+        : gameSaver.charectors);
+
+    /// <summary>Takes a roster document kept for a purchase as the saved roster, and shows it.</summary>
+    public void restoreRoster(string document)
+    {
+        Engine.Services.Get<EncryptedPrefStore>().SetString(GameSaver.RosterKey, document);
+        gameSaver.Load();
+        loadAllCharectersToUI();
     }
 
     public void saveGame() => gameSaver.Save();

@@ -33,6 +33,8 @@ public sealed class RealServer : IAsyncDisposable
 
     public Task<long?> BalanceAsync(string device) => server!.Store.BalanceAsync(device);
 
+    public Task<IReadOnlyList<(string Device, long Credits)>> DevicesAsync() => server!.Store.DevicesAsync();
+
     public Task ChangeAsync(string device, long amount) => server!.Store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);
 
     public async ValueTask DisposeAsync()
