@@ -27,6 +27,7 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.Contains($"Kavro is already running with the data folder {data}", second.Errors);
         Assert.Contains("ok   1: expect-text", second.Output);
         Assert.Equal(before, Snapshot(data));
+        Assert.Single(File.ReadAllLines(Path.Combine(data, "logs", "kavro.log")), l => l.Contains("Kavro starting", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -41,9 +42,12 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.Equal(["kavro.lock"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
     }
 
-    /// <summary>Every file under the folder with its size, time of last change and content hash (the held lock cannot be read).</summary>
+    /// <summary>
+    /// Every file under the folder with its size, time of last change and content hash (the held
+    /// lock cannot be read), but the log, which the running Kavro may write to meanwhile.
+    /// </summary>
     private static List<string> Snapshot(string folder) =>
-        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != "kavro.log").Order(StringComparer.Ordinal)
             .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O} " +
                 (Path.GetFileName(f) == "kavro.lock" ? "" : Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))))
             .ToList();
