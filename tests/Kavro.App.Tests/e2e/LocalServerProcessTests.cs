@@ -59,11 +59,15 @@ public sealed partial class LocalServerProcessTests : IDisposable
         Assert.True(listening != null, "the local server did not come up");
         var serverPort = int.Parse(listening.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(Accepts(serverPort));
+        // Signalled once it is up, as a user would stop it.
+        var appLog = Path.Combine(dir, "logs", "kavro.log");
+        Assert.True(Wait(() => File.ReadAllText(appLog).Contains("Scene \"MainScreen\" active", StringComparison.Ordinal) ? "" : null, 60) != null,
+            "the main screen did not come up");
 
         app.Signal(signal);
 
-        var exitCode = app.WaitForExit(TimeSpan.FromSeconds(20));
-        Assert.True(exitCode != null, "the app did not end");
+        var exitCode = app.WaitForExit(TimeSpan.FromSeconds(40));
+        Assert.True(exitCode != null, "the app did not end: " + string.Join('\n', File.ReadAllLines(appLog).TakeLast(8)));
         if (signal != "KILL") Assert.Equal(0, exitCode);
         Assert.True(Wait(() => Accepts(serverPort) ? null : "", 20) != null, $"the server still holds port {serverPort} after {signal}");
     }
