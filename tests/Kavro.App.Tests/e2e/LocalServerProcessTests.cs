@@ -53,7 +53,8 @@ public sealed partial class LocalServerProcessTests : IDisposable
     [InlineData("KILL")]
     public void TheLocalServer_EndsWithTheApp_HoweverTheAppEnds(string signal)
     {
-        using var app = KavroProcess.Start(KavroProcess.Info(Environment, ["--data-dir", dir]));
+        // A runner may start its children with SIGINT ignored, as shells do for background jobs; the app keeps what it was given.
+        using var app = KavroProcess.Start(KavroProcess.Info(Environment, ["--data-dir", dir], "env", "--default-signal=INT"));
         var serverLog = Path.Combine(dir, "logs", "server.log");
         var listening = Wait(() => File.Exists(serverLog) ? ListeningPort().Match(File.ReadAllText(serverLog)) is { Success: true } m ? m : null : null, 60);
         Assert.True(listening != null, "the local server did not come up");
