@@ -50,10 +50,14 @@ public static class Benchmark
         Report(output, db.Name, Protocol.TypeSetUser, await DriveAsync(workers, duration, (worker, n) =>
             PostAsync(http, ids, Device(worker, n), [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)])));
         // Alternating +1 and -1 keeps every balance near its start, so no change is refused for want of credits.
+        (string, string)[] Change(int n) => [(Protocol.FieldCredit, "1"),
+            (Protocol.FieldCreditType, n % 2 == 0 ? Protocol.CreditAdd : Protocol.CreditRemove),
+            (Protocol.FieldType, Protocol.TypeAddRemoveCredit)];
         Report(output, db.Name, Protocol.TypeAddRemoveCredit, await DriveAsync(workers, duration, (worker, n) =>
-            PostAsync(http, ids, Device(worker, n / 2), [(Protocol.FieldCredit, "1"),
-                (Protocol.FieldCreditType, n % 2 == 0 ? Protocol.CreditAdd : Protocol.CreditRemove),
-                (Protocol.FieldType, Protocol.TypeAddRemoveCredit)])));
+            PostAsync(http, ids, Device(worker, n / 2), Change(n))));
+        // The same with a request key per change, as the app sends them.
+        Report(output, db.Name, "  with key", await DriveAsync(workers, duration, (worker, n) =>
+            PostAsync(http, ids, Device(worker, n / 2), [.. Change(n), (Protocol.FieldRequestKey, $"{run}-{worker}-{n}")])));
     }
 
     private static async Task<bool> PostAsync(HttpClient http, RequestIdFactory ids, string device,

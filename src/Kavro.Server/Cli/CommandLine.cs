@@ -13,7 +13,8 @@ public sealed record CommandLine
               stops when its standard input closes, so it ends with the program that started it.
           ./kavro server admin devices                 Lists every device and its balance.
           ./kavro server admin balance DEVICE          Prints a device's balance.
-          ./kavro server admin grant DEVICE N          Adds N credits (negative N removes them).
+          ./kavro server admin grant DEVICE N          Adds N credits (negative N removes them); no
+                                                       balance goes past the setting Server.MaxBalance.
           ./kavro server admin ledger DEVICE           Prints a device's accepted balance changes.
               The admin commands take the same --db and --data-dir options.
           ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION]
