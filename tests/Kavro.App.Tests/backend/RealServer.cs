@@ -9,7 +9,9 @@ namespace Kavro.App.Tests.Backend;
 public sealed class RealServer : IAsyncDisposable
 {
     private readonly string databasePath = Path.Combine(Directory.CreateTempSubdirectory("kavro-app-server-").FullName, "kavro.db");
-    private readonly int port = CannedServer.FreePort();
+    // 0 until the first start, which takes a port the system hands out (no other process can take it
+    // between choosing and binding); later starts come back on the same port.
+    private int port;
     private KavroServer? server;
 
     public string BaseUrl => $"http://127.0.0.1:{port}";
@@ -21,9 +23,12 @@ public sealed class RealServer : IAsyncDisposable
         return real;
     }
 
-    public async Task RestartAsync() =>
+    public async Task RestartAsync()
+    {
         server = await KavroServer.StartAsync(ServerOptions.From(ServerSettings.Load()), new SqliteDatabase(databasePath),
             BaseUrl, LogLevel.Warning);
+        port = server.Address.Port;
+    }
 
     public async Task StopAsync()
     {
