@@ -12,9 +12,12 @@ public sealed class MainCameraSnapshot(Engine engine) : ISnapshotSource
     // OpenGL 3.3, which the window host asks for, always takes such textures.
     public bool SupportsNonPowerOfTwo => true;
 
-    public ImageData RenderMainCamera(int width, int height)
-    {
-        var camera = Camera.Main(engine) ?? throw new InvalidOperationException("The scene has no camera to take a snapshot with.");
-        return renderer.RenderCamera(engine, camera, width, height, supersample: 2).ReadPixels();
-    }
+    public ImageData RenderMainCamera(int width, int height) =>
+        renderer.RenderCamera(engine, MainCamera(), width, height, supersample: 2).ReadPixels();
+
+    public void RenderMainCamera(int width, int height, Span<byte> rgba) =>
+        renderer.RenderCamera(engine, MainCamera(), width, height).ReadPixels(rgba);
+
+    private Camera MainCamera() =>
+        Camera.Main(engine) ?? throw new InvalidOperationException("The scene has no camera to take a picture with.");
 }

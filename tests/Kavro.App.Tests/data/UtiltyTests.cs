@@ -206,6 +206,7 @@ public sealed class UtiltyTests : IDisposable
             Requested = (width, height);
             return ImageData.Generate(width, height, (_, _) => colour);
         }
+        public void RenderMainCamera(int width, int height, Span<byte> rgba) => throw new NotSupportedException();
     }
 
     private sealed class FixedNetwork(bool reachable) : INetworkStatus
