@@ -73,6 +73,8 @@ public static class ShootingScene
         director.audioManager = scene.Create("audioManager").AddComponent(new AudioSource { outputAudioMixerGroup = mixer?.FindGroup(StandardMixer.Sfx) });
         SoundEffects.Register(scene.Engine.Resources);
         director.microphoneNotice = ShootingMicrophoneNotice.Build(canvas, director);
+        // Under the dialogs, which cover it when they open.
+        director.microphoneNotice.Transform.SiblingIndex = canvas.Find("Popups")!.Transform.SiblingIndex;
         var directorObject = scene.Create(GameManagerHelper.ObjectName);
         directorObject.AddComponent(director);
         directorObject.AddComponent<ApplicationHelper>();
@@ -105,17 +107,22 @@ public static class ShootingScene
         var right = new Vector2(1, 1);
         var record = PillToggle(canvas, "recorderBtn", "REC", right, new Vector2(-90, -50), new Vector2(140, 64), MainScreenStyle.Coral);
         d.recorderBtn = record;
-        d.pauseResumeBtn = Button(canvas, "pauseResumeBtn", "Pause", right, new Vector2(-240, -50), new Vector2(140, 64), MainScreenStyle.Slate, fontSize: 24)
-            .GetComponent<Button>();
-        d.pauseResumeBtn!.GameObject.SetActive(false);
+        record.onValueChanged.AddListener(_ => d.recordScreen());
+        d.pauseResumeBtn = PauseResumeButton(canvas, right, new Vector2(-240, -50), new Vector2(140, 64));
+        d.pauseResumeBtn.onClick.AddListener(d.pauseResumeRecorder);
+        d.pauseResumeBtn.GameObject.SetActive(false);
+        var clock = Card(canvas, "timer", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(120, 44), MainScreenStyle.Coral, 22);
+        Label(clock, "Text", "00:00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 44), 26, MainScreenStyle.White, MainScreenStyle.Bold);
+        d.timer = clock.AddComponent(new TimerTxt { timerTxt = clock.Find("Text")!.GetComponent<Text>() });
+        clock.SetActive(false);
 
-        var light = PillToggle(canvas, "DayNightBtn", "Day", right, new Vector2(-240, -50), new Vector2(140, 64), MainScreenStyle.Sun, isOn: true);
+        var light = PillToggle(canvas, "DayNightBtn", "Day", right, new Vector2(-390, -50), new Vector2(140, 64), MainScreenStyle.Sun, isOn: true);
         light.onValueChanged.AddListener(on =>
         {
             d.dayNightToggle(on);
             light.GameObject.Find("Text")!.GetComponent<Text>()!.text = on ? "Day" : "Night";
         });
-        var extra = PillToggle(canvas, "ThirtCamBtn", "Group", right, new Vector2(-390, -50), new Vector2(140, 64), MainScreenStyle.Mint);
+        var extra = PillToggle(canvas, "ThirtCamBtn", "Group", right, new Vector2(-540, -50), new Vector2(140, 64), MainScreenStyle.Mint);
         extra.onValueChanged.AddListener(d.enableThirtMainCam);
     }
 
@@ -222,13 +229,58 @@ public static class ShootingScene
         d.HeadPhoneUI = headphones;
         d.HeadPhoneUIBtn = headphones.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>();
         d.MuteMobileBtn = headphones.Find("PopupDialog/BottomView/Button2")!.GetComponent<Button>();
-        d.internetDialog = Popup(popups, "internetDialog", "No connection", "Kavro could not reach its server.", "OK", null);
-        d.videoPlayer = Popup(popups, "videoPlayer", "Your video", "", "Close", "Record again");
+        d.internetDialog = Popup(popups, "internetDialog", "No connection", "Kavro could not reach its server.", "Quit", "Retry");
+        // Its first child's name says why it is shown ("secure": a paid save waits for the retry).
+        d.internetDialog.AddChild(GameManagerHelper.NoSecureDialog).Transform.SetAsFirstSibling();
+        d.internetDialog.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>()!.onClick.AddListener(d.exitApplication);
+        d.internetDialog.Find("PopupDialog/BottomView/Button2")!.GetComponent<Button>()!.onClick.AddListener(d.retryInternet);
+        VideoPlayerPanel(popups, d);
+        d.recordingNotice = Label(canvas, "recordingNotice", "", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(900, 40), 24,
+            MainScreenStyle.White, MainScreenStyle.Bold);
+        d.recordingNotice.GameObject.SetActive(false);
+        (d.sharePanel, _) = SharePopups.Build(canvas);
         d.Loader = UiBuilder.Panel(popups, "Loader", MainScreenStyle.Dim);
         Rect(d.Loader, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96))
             .AddComponent(new Image { Sprite = MainScreenIcons.Spinner, Color = MainScreenStyle.White, RaycastTarget = false });
         d.Loader.Find("Icon")!.AddComponent<Loader>();
         d.Loader.SetActive(false);
+    }
+
+    /// <summary>The pause button: child 0 is the pause look, child 1 the resume look.</summary>
+    private static Button PauseResumeButton(GameObject canvas, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = Rect(canvas, "pauseResumeBtn", anchor, position, size);
+        var pause = Card(go, "PauseLook", new Vector2(0.5f, 0.5f), Vector2.Zero, size, MainScreenStyle.Slate, size.Y / 2);
+        Label(pause, "Text", "Pause", new Vector2(0.5f, 0.5f), Vector2.Zero, size, 24, MainScreenStyle.White, MainScreenStyle.Bold);
+        var resume = Card(go, "ResumeLook", new Vector2(0.5f, 0.5f), Vector2.Zero, size, MainScreenStyle.Mint, size.Y / 2);
+        Label(resume, "Text", "Resume", new Vector2(0.5f, 0.5f), Vector2.Zero, size, 24, MainScreenStyle.White, MainScreenStyle.Bold);
+        resume.SetActive(false);
+        return go.AddComponent(new Button { TargetGraphic = pause.Find("Face")!.GetComponent<Image>() });
+    }
+
+    /// <summary>After a stop: the last picture, play, share, edit, and record again (or buy credits when they ran out).</summary>
+    private static void VideoPlayerPanel(GameObject popups, GameManagerHelper d)
+    {
+        var root = UiBuilder.Panel(popups, "videoPlayer", MainScreenStyle.Dim);
+        var card = Card(root, "PopupDialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 600));
+        Label(card, "Title", "Your video", new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(700, 56), 40, MainScreenStyle.Ink, MainScreenStyle.Bold);
+        d.lastPicImage = Rect(card, "lastPicImage", new Vector2(0.5f, 1f), new Vector2(0, -250), new Vector2(600, 338))
+            .AddComponent(new RawImage { PreserveAspect = true, RaycastTarget = false });
+        var bottom = Rect(card, "BottomView", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(720, 84));
+        Button(bottom, "PlayBtn", "Play", new Vector2(0.5f, 0.5f), new Vector2(-270, 0), new Vector2(160, 70), MainScreenStyle.Primary, d.playRecoredVideo, 26);
+        Button(bottom, "ShareBtn", "Share", new Vector2(0.5f, 0.5f), new Vector2(-90, 0), new Vector2(160, 70), MainScreenStyle.Sea, d.shareRecoredVideo, 26);
+        Button(bottom, "EditBtn", "Edit", new Vector2(0.5f, 0.5f), new Vector2(90, 0), new Vector2(160, 70), MainScreenStyle.Berry, d.editVideo, 26);
+        d.playerRecordBtn = Button(bottom, "playerRecordBtn", "Again", new Vector2(0.5f, 0.5f), new Vector2(270, 0), new Vector2(160, 70),
+            MainScreenStyle.Coral, d.hideVideoPlayer, 26);
+        d.playerBuyBtn = Button(bottom, "playerBuyBtn", "Buy credits", new Vector2(0.5f, 0.5f), new Vector2(270, 0), new Vector2(160, 70),
+            MainScreenStyle.Sun, () => d.openHomeWithStore(), 22);
+        d.playerBuyBtn.SetActive(false);
+        d.saveAgainBtn = Button(card, "saveAgainBtn", "Save again", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(220, 60),
+            MainScreenStyle.Primary, d.saveAgain, 24);
+        d.saveAgainBtn.SetActive(false);
+        Button(card, "CloseBtn", "X", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(56, 56), MainScreenStyle.Slate, d.hideVideoPlayer, 26);
+        root.SetActive(false);
+        d.videoPlayer = root;
     }
 
     /// <summary>A rounded toggle: slate when off, <paramref name="onColor"/> (or its own colour) when on, a label in "Text".</summary>

@@ -85,7 +85,14 @@ public sealed partial class Mp4Recorder : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var a in Arguments(settings, audioPipe, path)) info.ArgumentList.Add(a);
+        string? stampFile = null;
+        if (settings.Stamp is { } stamp)
+        {
+            // The text goes to ffmpeg as a file, so nothing a user types is read as filter syntax.
+            stampFile = audioPipe + ".txt";
+            File.WriteAllText(stampFile, stamp.Text);
+        }
+        foreach (var a in Arguments(settings, audioPipe, path, stampFile)) info.ArgumentList.Add(a);
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
@@ -95,26 +102,37 @@ public sealed partial class Mp4Recorder : IDisposable
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or UnauthorizedAccessException)
         {
             File.Delete(audioPipe);
+            if (stampFile != null) File.Delete(stampFile);
             error = e is System.ComponentModel.Win32Exception ? $"{program} is not installed, so nothing can be recorded." : e.Message;
             return null;
         }
     }
 
     /// <summary>The ffmpeg command line: pictures from stdin, sound from the pipe, both to the table's settings.</summary>
-    public static IReadOnlyList<string> Arguments(RecorderSettings s, string audioPipe, string path)
+    public static IReadOnlyList<string> Arguments(RecorderSettings s, string audioPipe, string path, string? stampFile = null)
     {
         string N(double v) => v.ToString(CultureInfo.InvariantCulture);
+        var pictureFilter = "vflip";
+        if (s.Stamp is { } stamp && stampFile != null)
+            pictureFilter += $",drawtext=fontfile={Quoted(stamp.FontFile)}:textfile={Quoted(stampFile)}:fontcolor={FilterColor(stamp.Color)}" +
+                             $":fontsize={N(stamp.FontSize)}:x=w-tw-{N(stamp.FontSize)}:y={N(stamp.FontSize)}:shadowcolor=black@0.35:shadowx=2:shadowy=2";
         return
         [
             "-hide_banner", "-loglevel", "error", "-nostdin", "-y",
             "-thread_queue_size", "64", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{s.Width}x{s.Height}", "-r", N(s.FrameRate), "-i", "pipe:0",
             "-thread_queue_size", "1024", "-f", "f32le", "-ar", N(s.SampleRate), "-ac", N(s.Channels), "-i", audioPipe,
-            "-vf", "vflip", "-af", "apad", "-shortest",
+            "-vf", pictureFilter, "-af", "apad", "-shortest",
             "-c:v", "libx264", "-preset", "veryfast", "-pix_fmt", "yuv420p", "-b:v", N(s.VideoBitRate), "-g", N(Math.Round(s.KeyframeSeconds * s.FrameRate)),
             "-c:a", "aac", "-b:a", N(s.AudioBitRate), "-ar", N(s.SampleRate), "-ac", N(s.Channels),
             "-movflags", "+faststart", "-f", "mp4", path,
         ];
     }
+
+    // A filter option value in quotes: only a quote itself needs escaping there.
+    private static string Quoted(string value) => "'" + value.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
+    private static string FilterColor(string html) =>
+        html.StartsWith('#') && html.Length is 7 or 9 && html.Skip(1).All(char.IsAsciiHexDigit) ? "0x" + html[1..] : "white";
 
     /// <summary>
     /// A buffer to draw the next picture into, or null while the encoder is behind (the picture is
@@ -160,6 +178,7 @@ public sealed partial class Mp4Recorder : IDisposable
         if (!soundWriter.Join(TimeSpan.FromMilliseconds(200))) ReleaseSoundWriter();
         soundWriter.Join();
         File.Delete(audioPipe);
+        File.Delete(audioPipe + ".txt");
         if (process.ExitCode != 0 || !File.Exists(Path))
         {
             string tail;

@@ -8,5 +8,11 @@ public sealed record RecorderSettings(int Width, int Height, int SampleRate, int
     public double KeyframeSeconds { get; init; } = 2;
     public int AudioBitRate { get; init; } = 64_000;
 
+    /// <summary>Text burnt into the top right corner of every picture (the user's watermark), or null.</summary>
+    public TextStamp? Stamp { get; init; }
+
     public int FrameBytes => Width * Height * 4;
 }
+
+/// <summary>A line of text drawn over the picture: its font file and colour as "#RRGGBB" or "#RRGGBBAA".</summary>
+public sealed record TextStamp(string Text, string FontFile, string Color, int FontSize = 40);

@@ -1,0 +1,10 @@
+using Kavro.App.Tests.Support;
+
+namespace Kavro.App.Tests.Shooting;
+
+public sealed class RecordScriptTests
+{
+    [DisplayFact]
+    public void RecordScript_RecordsPausesSavesIntoTheGallery() =>
+        ScriptRuns.InWindow("record.kscript", "record-recording.png", "record-player.png");
+}
