@@ -5,8 +5,9 @@ namespace Kavro.Platform.Media;
 
 /// <summary>
 /// Feeds a recorder with what the main camera shows, after each frame, stamped by the recording's
-/// clock: a frame that falls due is drawn once and repeated when the clock ran ahead (a slow frame),
-/// and no picture is taken when none is due (a fast one), so the file holds clock time x frame rate.
+/// clock: a frame that falls due is drawn once and repeated when the clock ran ahead (a slow frame
+/// or a busy encoder), and no picture is taken when none is due (a fast one), so the file holds
+/// clock time x frame rate.
 /// </summary>
 public sealed class CameraInput : Component
 {
@@ -40,7 +41,13 @@ public sealed class CameraInput : Component
         // Recording is a change every frame: the window must not rest.
         Engine.MarkChanged();
         var due = FramesDue(clock, recorder);
-        if (due == 0 || recorder.RentPicture() is not { } buffer) return;
+        if (due == 0) return;
+        if (recorder.RentPicture() is not { } buffer)
+        {
+            // The encoder is behind: the last picture stands in, so the file keeps the clock's time.
+            recorder.RepeatPicture(due);
+            return;
+        }
         var s = recorder.Settings;
         pictures.RenderMainCamera(s.Width, s.Height, buffer);
         recorder.WritePicture(buffer, due);

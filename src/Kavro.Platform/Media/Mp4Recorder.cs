@@ -8,8 +8,8 @@ namespace Kavro.Platform.Media;
 /// <summary>
 /// Writes one MP4 through an ffmpeg child process: pictures as raw RGBA rows (bottom row first, as
 /// GL reads them) on its standard input, sound as 32-bit float samples through a named pipe.
-/// Writer threads feed both pipes, so the frame never waits for the encoder; a picture that finds
-/// every buffer still queued is simply not taken, and the next one is repeated to fill its place.
+/// Writer threads feed both pipes, so the frame never waits for the encoder; while every buffer is
+/// still queued no new picture is taken and the last one is repeated in its place.
 /// The sound is padded or cut to the pictures' length, so the file's tracks end together.
 /// </summary>
 public sealed partial class Mp4Recorder : IDisposable
@@ -19,7 +19,8 @@ public sealed partial class Mp4Recorder : IDisposable
 
     private readonly Process process;
     private readonly string audioPipe;
-    private readonly BlockingCollection<(byte[] Pixels, int Count)> pictures = new(PictureBuffers);
+    // Pictures to write, each shown Count frames; null Pixels repeats the last one.
+    private readonly BlockingCollection<(byte[]? Pixels, int Count)> pictures = [];
     private readonly ConcurrentBag<byte[]> freePictures = [];
     private readonly BlockingCollection<float[]> sound = new(256);
     private readonly Thread pictureWriter;
@@ -135,8 +136,8 @@ public sealed partial class Mp4Recorder : IDisposable
         html.StartsWith('#') && html.Length is 7 or 9 && html.Skip(1).All(char.IsAsciiHexDigit) ? "0x" + html[1..] : "white";
 
     /// <summary>
-    /// A buffer to draw the next picture into, or null while the encoder is behind (the picture is
-    /// then left out and a later one repeated).
+    /// A buffer to draw the next picture into, or null while the encoder is behind: then
+    /// <see cref="RepeatPicture"/> fills the frames that are due.
     /// </summary>
     public byte[]? RentPicture() => failure == null && !IsFinishing && freePictures.TryTake(out var b) ? b : null;
 
@@ -150,6 +151,14 @@ public sealed partial class Mp4Recorder : IDisposable
         }
         FramesWritten += count;
         pictures.Add((pixels, count));
+    }
+
+    /// <summary>Shows the last picture handed over for <paramref name="count"/> more frames (black before the first).</summary>
+    public void RepeatPicture(int count)
+    {
+        if (count <= 0 || failure != null || IsFinishing) return;
+        FramesWritten += count;
+        pictures.Add((null, count));
     }
 
     /// <summary>Sound in the settings' rate and channel count; called from the audio thread.</summary>
@@ -213,17 +222,24 @@ public sealed partial class Mp4Recorder : IDisposable
     private void WritePictures()
     {
         var input = process.StandardInput.BaseStream;
+        // The last picture stays out of the pool, for repeats.
+        var last = new byte[Settings.FrameBytes];
+        var lastIsOwn = true;
         foreach (var (pixels, count) in pictures.GetConsumingEnumerable())
         {
+            if (pixels != null)
+            {
+                if (!lastIsOwn) freePictures.Add(last);
+                (last, lastIsOwn) = (pixels, false);
+            }
             try
             {
-                for (var i = 0; i < count && failure == null; i++) input.Write(pixels);
+                for (var i = 0; i < count && failure == null; i++) input.Write(last);
             }
             catch (IOException e)
             {
                 Fail($"ffmpeg stopped taking pictures ({e.Message})");
             }
-            freePictures.Add(pixels);
         }
         try
         {

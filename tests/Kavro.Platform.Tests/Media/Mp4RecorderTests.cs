@@ -77,6 +77,7 @@ public sealed class Mp4RecorderTests : IDisposable
                 Array.Fill(picture, (byte)(recorder.FramesWritten * 3));
                 recorder.WritePicture(picture, due);
             }
+            else recorder.RepeatPicture(due);
             audioCarry += frameSeconds * settings.SampleRate;
             var block = new float[(int)audioCarry];
             audioCarry -= block.Length;
