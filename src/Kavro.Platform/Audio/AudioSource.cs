@@ -153,6 +153,7 @@ public sealed class AudioSource : Component
         public AudioClip? Clip;
         public double Position;
         public float Gain;
+        public double SmoothedLag;
 
         public static Voice Start(AudioClip clip, float gain) => new()
         {
@@ -197,7 +198,15 @@ public sealed class AudioSource : Component
             if (lag > LiveMaxLagSeconds * c.Frequency) Position = written - LiveLagSeconds * c.Frequency;
             // Never read older than the ring holds.
             if (written - Position > c.Samples) Position = written - c.Samples / 2;
-            var step = (double)c.Frequency / sampleRate;
+            // The microphone's clock and the output's never quite agree: reading a touch faster when
+            // behind and slower when close keeps the lag steady instead of drifting into gaps or jumps.
+            // The lag is smoothed over a few blocks so capture jitter does not wobble the pitch. At a
+            // block's start the reader wants its own lag plus the block it is about to read.
+            var baseStep = (double)c.Frequency / sampleRate;
+            var target = LiveLagSeconds * c.Frequency + block.Length * baseStep;
+            SmoothedLag = SmoothedLag == 0 ? written - Position : SmoothedLag + 0.05 * (written - Position - SmoothedLag);
+            var drift = Math.Clamp((SmoothedLag - target) / target * 0.01, -0.005, 0.005);
+            var step = baseStep * (1 + drift);
             for (var i = 0; i < block.Length; i++)
             {
                 var at = (long)Position;

@@ -144,11 +144,44 @@ public class MixerTests
         source.loop = true;
         source.Play();
         live.Append(Enumerable.Repeat(0.7f, 480).ToArray());
-        // The source starts 10 ms behind the writer, so the new samples come one block later.
-        Assert.All(Render(480), s => Assert.Equal(0f, s));
-        Assert.All(Render(480), s => Assert.Equal(0.7f, s, 5));
+        // The source starts 10 ms behind the writer, so the new samples come one block later
+        // (give or take the few samples its clock-drift correction reads ahead).
+        Assert.All(Render(480)[..470], s => Assert.Equal(0f, s));
+        Assert.All(Render(480)[10..470], s => Assert.Equal(0.7f, s, 5));
         // Starved, it waits in silence instead of replaying old samples.
-        Assert.All(Render(480), s => Assert.Equal(0f, s));
+        Assert.All(Render(480)[10..], s => Assert.Equal(0f, s));
+    }
+
+    [Theory]
+    [InlineData(47900)] // a microphone whose clock runs slow: a fixed reader would starve within seconds
+    [InlineData(48100)] // or fast: a fixed reader would fall 100 ms behind and jump
+    public void LiveClip_FromADriftingClock_PlaysOnWithoutGapsOrJumps(int captureRate)
+    {
+        var live = AudioClip.CreateLive("mic", 1, Rate);
+        var written = 0L;
+        void Capture(int n)
+        {
+            var tone = new float[n];
+            for (var i = 0; i < n; i++, written++) tone[i] = 0.5f * MathF.Sin(2 * MathF.PI * 100 * written / captureRate);
+            live.Append(tone);
+        }
+        Capture(960);
+        var source = Source(null, live);
+        source.Play();
+        var owed = 0.0;
+        var last = float.NaN;
+        for (var tick = 0; tick < 6000; tick++) // a minute of 10 ms ticks
+        {
+            owed += captureRate / 100.0;
+            Capture((int)owed);
+            owed -= (int)owed;
+            foreach (var sample in Render(480))
+            {
+                // A 100 Hz tone moves at most 0.0066 a sample; a gap or a jump moves far more.
+                if (!float.IsNaN(last)) Assert.True(Math.Abs(sample - last) < 0.01f, $"a break at tick {tick}");
+                last = sample;
+            }
+        }
     }
 
     [Fact]
