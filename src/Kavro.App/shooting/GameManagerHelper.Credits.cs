@@ -37,6 +37,13 @@ public partial class GameManagerHelper
 
     private void saveIfOnline()
     {
+        // What is paid for must be kept: a store that cannot take the new balance stops the save before the charge.
+        if (Prefs.CheckWritable() is { } problem)
+        {
+            Loader?.SetActive(false);
+            ShowRecordingNotice($"Kavro can't write to its data folder ({problem}). Nothing was charged; the video was not saved.");
+            return;
+        }
         if (Utilty.checkInternetConnection()) SecureApiCall(LastImageName);
         else
         {
