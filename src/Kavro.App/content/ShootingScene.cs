@@ -22,7 +22,7 @@ public static class ShootingScene
     public static readonly string[] Expressions = ["normal", "smile", "sad", "angry"];
     public static readonly (string State, string Label)[] Animations =
         [("hi", "Wave"), ("Anim-1", "Hooray"), ("Anim-2", "Wiggle"), ("Anim-3", "Clap"), ("Anim-4", "Robot"), ("Anim-5", "Spin"), ("Anim-6", "Bow"), ("Jump", "Jump")];
-    public const float ZoomMin = 1.2f, ZoomMax = 6f, ZoomStart = 3f;
+    public const float ZoomMin = 1.2f, ZoomMax = 6f, ZoomStart = 3.2f;
 
     public static IEnumerable<float> Build(Scene scene)
     {

@@ -10,6 +10,8 @@ public static class ShootingTemplates
 {
     public static readonly Vector2 HolderSize = new(80, 96);
     public static readonly Vector2 SoundTileSize = new(150, 64);
+    /// <summary>The strip's small characters only breathe: five pictures a second keep up to ten of them cheap beside the scene.</summary>
+    public const int StripRefreshInterval = 12;
 
     public static void Register(ResourceRegistry resources)
     {
@@ -22,7 +24,7 @@ public static class ShootingTemplates
     private static void Holder(GameObject holder)
     {
         holder.RectTransform!.SizeDelta = HolderSize;
-        var model = MainScreenTemplates.Body(holder, "PlayerModel", margin: 0.9f, refreshInterval: MainScreenTemplates.StripRefreshInterval);
+        var model = MainScreenTemplates.Body(holder, "PlayerModel", margin: 0.9f, refreshInterval: StripRefreshInterval);
         model.AddComponent<PlayModelClicker>();
         holder.GetComponent<ModelView>()!.Background = MainScreenStyle.Sky;
         MainScreenWidgets.Rect(holder, "Image", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(HolderSize.X, 24))

@@ -8,7 +8,7 @@ namespace Kavro.Platform.Cameras;
 /// </summary>
 public sealed class CameraBrain : Kavro.Platform.SceneGraph.Component
 {
-    private VirtualCamera? from;
+    private readonly List<VirtualCamera> candidates = [];
     private CameraPose blendStart;
     private float blendElapsed = float.PositiveInfinity;
 
@@ -19,16 +19,16 @@ public sealed class CameraBrain : Kavro.Platform.SceneGraph.Component
     protected internal override void LateUpdate()
     {
         var dt = Time.DeltaTime;
-        var best = Engine.Scenes.FindComponents<VirtualCamera>()
-            .Where(c => c.IsActiveAndEnabled)
-            .OrderByDescending(c => c.Priority).ThenByDescending(c => c.EnabledOrder)
-            .FirstOrDefault();
+        candidates.Clear();
+        Engine.Scenes.CollectActive(candidates);
+        VirtualCamera? best = null;
+        foreach (var c in candidates)
+            if (c.IsActiveAndEnabled && (best == null || c.Priority > best.Priority || (c.Priority == best.Priority && c.EnabledOrder > best.EnabledOrder)))
+                best = c;
         if (best == null) return;
-        var current = Current();
         if (best != Live)
         {
-            from = Live;
-            blendStart = current;
+            blendStart = Current();
             blendElapsed = Live == null ? float.PositiveInfinity : 0;
             Live = best;
         }

@@ -25,7 +25,7 @@ public sealed class FreeLookCamera : VirtualCamera
     private Vector3? smoothed;
     private Transform? boundTo;
 
-    public Orbit[] Orbits { get; } = [new(2.4f, 1.6f), new(1.3f, 3f), new(0.4f, 2f)];
+    public Orbit[] Orbits { get; } = [new(3f, 1.8f), new(1.7f, 3.2f), new(0.5f, 2.2f)];
 
     /// <summary>Heading in degrees: relative to the target's yaw when locked, else in the world.</summary>
     public float XAxisValue { get; set; }
@@ -35,7 +35,7 @@ public sealed class FreeLookCamera : VirtualCamera
     /// <summary>0 the bottom ring, 0.5 the middle one, 1 the top one.</summary>
     public float YAxisValue { get; set; } = 0.5f;
     /// <summary>Height above the target's origin that the camera looks at.</summary>
-    public float LookHeight { get; set; } = 0.7f;
+    public float LookHeight { get; set; } = 0.6f;
     /// <summary>Seconds for the followed point to close most of a gap; 0 follows at once.</summary>
     public float Damping { get; set; } = 0.08f;
 

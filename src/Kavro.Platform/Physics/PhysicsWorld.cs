@@ -98,7 +98,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void Remove(Rigidbody rigidbody)
     {
         if (!bodies.Remove(rigidbody, out var entry)) return;
-        foreach (var (collider, c) in colliders.Where(p => p.Value.Body == entry.Body).ToList())
+        foreach (var (collider, _) in colliders.Where(p => p.Value.Body == entry.Body).ToList())
         {
             Detach(collider);
             if (collider.IsActiveAndEnabled) pending.Add(collider);
@@ -193,7 +193,7 @@ public sealed class PhysicsWorld : IDisposable
             var pose = Pose(collider.Transform);
             if (pose == entry.Placed) continue;
             Place(entry.Body, collider.Transform);
-            colliders[collider] = entry with { Placed = pose };
+            entry.Placed = pose;
         }
         foreach (var (rigidbody, entry) in bodies)
         {
@@ -285,7 +285,14 @@ public sealed class PhysicsWorld : IDisposable
         public (Vector3, Quaternion) Written { get; set; }
     }
 
-    private sealed record ColliderEntry(RigidBody Body, List<RigidBodyShape> Shapes, Rigidbody? Owner, (Vector3, Quaternion) Placed);
+    private sealed class ColliderEntry(RigidBody body, List<RigidBodyShape> shapes, Rigidbody? owner, (Vector3, Quaternion) placed)
+    {
+        public RigidBody Body { get; } = body;
+        public List<RigidBodyShape> Shapes { get; } = shapes;
+        public Rigidbody? Owner { get; } = owner;
+        /// <summary>Where a static collider's body was last put.</summary>
+        public (Vector3, Quaternion) Placed { get; set; } = placed;
+    }
 
     internal readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
 }
