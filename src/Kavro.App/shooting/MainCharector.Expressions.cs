@@ -10,8 +10,7 @@ public partial class MainCharector
     /// <summary>Keeps the mood on the active record and shows it on the head's blend shapes.</summary>
     public void setExpression(string exp)
     {
-        var record = gameSaver?.finalCharectors.Count > gameSaver?.actPos ? gameSaver!.getActiveCharectorObject() : null;
-        if (record != null) record.mood = exp;
+        if (gameSaver is { } saver && saver.actPos >= 0 && saver.actPos < saver.finalCharectors.Count) saver.getActiveCharectorObject().mood = exp;
         if (GameObject.Find("Head")?.GetComponent<MeshRenderer>() is not { } head) return;
         foreach (var shape in new[] { SmileShape, AngryShape, SadShape })
             if (shape < head.BlendShapeCount) head.SetBlendShapeWeight(shape, 0);
