@@ -18,7 +18,7 @@ public static class MainScreenBackend
     private const string CancelButtonPath = "PopupDialog/BottomView/Button";
     private const string RetryButtonPath = "PopupDialog/BottomView/Button2";
     private const string PanelSuffix = "Panel";
-    private static readonly Vector2 AmountCard = new(600, 400);
+    private static readonly Vector2 AmountCard = new(600, 380);
 
     public static GameHelper Build(Scene scene, GameObject popups, UIManager ui)
     {
@@ -117,10 +117,14 @@ public static class MainScreenBackend
             MainScreenStyle.White, MainScreenStyle.Bold, TextAnchor.MiddleRight);
     }
 
-    /// <summary>A big amount under a dialog's message.</summary>
-    private static Text Amount(GameObject dialog) =>
-        Label(dialog.Find("PopupDialog/TopView")!, "Amount", "", new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(520, 64), 52,
+    /// <summary>A big amount under a dialog's message, which moves up under the title; the button keeps its room below.</summary>
+    private static Text Amount(GameObject dialog)
+    {
+        dialog.Find("PopupDialog/TopView/Message")!.RectTransform!.AnchoredPosition = new Vector2(0, 16);
+        dialog.Find("PopupDialog/BottomView")!.RectTransform!.AnchoredPosition = new Vector2(0, 72);
+        return Label(dialog.Find("PopupDialog/TopView")!, "Amount", "", new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(520, 64), 52,
             MainScreenStyle.Primary, MainScreenStyle.Bold);
+    }
 
     private static void Close(GameObject dialog) => dialog.GetComponent<PopupDialogScript>()!.hidePopup();
 

@@ -14,7 +14,7 @@ public static class MainScreenChooseCharecter
 {
     public const string Name = "ChooseCharecter";
     public static readonly Vector2 StageSize = new(1060, 380);
-    public static readonly Vector2 StripSize = new(900, 150);
+    public static readonly Vector2 StripSize = new(880, 150);
     private const float PopupRaise = 34f;
 
     public static void Build(GameObject canvas, UIManager ui)
@@ -36,7 +36,10 @@ public static class MainScreenChooseCharecter
             36, MainScreenStyle.Hint, MainScreenStyle.Bold);
         var lineUp = UiBuilder.Panel(stage, "TopCharacters");
         stage.AddComponent(new EmptyListHint { List = lineUp, Hint = emptyHint.GameObject });
-        lineUp.AddComponent(new FitChildrenWidth { Spacing = 24, Widest = MainScreenTemplates.LineUpItemSize.X });
+        lineUp.AddComponent(new FitChildrenWidth
+        {
+            Spacing = 24, Widest = MainScreenTemplates.LineUpItemSize.X, Tallest = MainScreenTemplates.LineUpItemSize.Y,
+        });
         lineUp.AddComponent(new HorizontalLayoutGroup
         {
             Spacing = 24, ChildAlignment = TextAnchor.LowerCenter, Padding = new RectPadding(0, 0, 0, MainScreenTemplates.FloorLift),
@@ -57,15 +60,15 @@ public static class MainScreenChooseCharecter
         ui.popupWindow = popup.RectTransform!;
 
         Label(panel, "Hint", "Tap a character to add it to your video. Tap it on stage to edit or remove it.",
-            new Vector2(0.5f, 0), new Vector2(-70, 196), new Vector2(900, 34), 24, MainScreenStyle.SoftInk);
-        var strip = Card(panel, "Strip", new Vector2(0.5f, 0), new Vector2(-70, 100), StripSize, radius: 40);
+            new Vector2(0.5f, 0), new Vector2(0, 196), new Vector2(900, 34), 24, MainScreenStyle.SoftInk);
+        var strip = Card(panel, "Strip", new Vector2(0.5f, 0), new Vector2(0, 100), StripSize, radius: 40);
         // The strip's models take the pointer, not the card behind them.
         strip.Find("Face")!.GetComponent<Image>()!.RaycastTarget = false;
         var roster = UiBuilder.Panel(strip, "BottomCharacters");
         roster.AddComponent(new HorizontalLayoutGroup { Spacing = 12, Padding = RectPadding.All(16), ChildAlignment = TextAnchor.MiddleLeft });
         ui.bottomCharecters = roster;
 
-        ui.shootingBtn = Button(panel, "ShootingBtn", "Shoot", new Vector2(1, 0), new Vector2(-116, 100), new Vector2(176, 150),
+        ui.shootingBtn = Button(panel, "ShootingBtn", "Shoot", new Vector2(1, 0), new Vector2(-104, 100), new Vector2(160, 150),
             MainScreenStyle.Coral, ui.openVideoShootingScene, fontSize: 34, icon: MainScreenIcons.Play, radius: 44);
         ui.shootingBtn.SetActive(false);
         panel.SetActive(false);

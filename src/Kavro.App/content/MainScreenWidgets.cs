@@ -49,8 +49,9 @@ public static class MainScreenWidgets
         else if (icon != null)
         {
             // A pill: the icon just before the label, the pair centred.
-            var iconSize = size.Y * 0.5f;
-            var gap = iconSize * 0.3f;
+            // Icon sprites keep about a quarter of their box clear on each side.
+            var iconSize = size.Y * 0.9f;
+            var gap = -size.Y * 0.12f;
             var textWidth = Math.Min(label.Length * fontSize * 0.55f, size.X - iconSize - gap - size.Y * 0.5f);
             var left = -(iconSize + gap + textWidth) / 2;
             Rect(go, "Icon", new Vector2(0.5f, 0.5f), new Vector2(left + iconSize / 2, 0), new Vector2(iconSize, iconSize))
