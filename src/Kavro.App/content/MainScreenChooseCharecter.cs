@@ -56,6 +56,7 @@ public static class MainScreenChooseCharecter
         Button(popup, "No", "Remove", new Vector2(0.5f, 0.5f), new Vector2(82, 0), new Vector2(156, 66), MainScreenStyle.Coral,
             fontSize: 24, icon: MainScreenIcons.Remove);
         MainScreenAnimations.CharacterPopup(popup);
+        popup.AddComponent(new ClosesOnPressOutside { Close = ui.setPopupWindowPosHide });
         popup.SetActive(false);
         ui.popupWindow = popup.RectTransform!;
 

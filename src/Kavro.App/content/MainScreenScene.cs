@@ -57,7 +57,24 @@ public static class MainScreenScene
         popups.AddComponent<CanvasExpander>();
         MainScreenPopups.Build(popups, manager);
         MainScreenBackend.Build(scene, popups, manager);
+        popups.GetComponent<EscapeClosesPopup>()!.Behind.AddRange([
+            (manager.storeObj, () => manager.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel)),
+            (manager.popupWindow.GameObject, manager.setPopupWindowPosHide),
+        ]);
+        canvas.AddComponent(new KeyboardFocus { Scope = () => Front(manager, popups), RingColor = MainScreenStyle.Ink });
         yield return 1f;
+    }
+
+    /// <summary>The front of the screen for the keyboard: the topmost open popup, else the Store,
+    /// else the character popup, else the panel shown.</summary>
+    private static GameObject? Front(UIManager ui, GameObject popups)
+    {
+        var popup = popups.Transform.Children.Select(c => c.GameObject)
+            .LastOrDefault(go => go.ActiveSelf && go.GetComponent<PopupDialogScript>() != null);
+        if (popup != null) return popup;
+        if (ui.storeObj.ActiveSelf) return ui.storeObj;
+        if (ui.popupWindow.GameObject.ActiveInHierarchy) return ui.popupWindow.GameObject;
+        return ui.mainCanvas.Transform.Children.Select(c => c.GameObject).LastOrDefault(go => go.ActiveSelf && go.GetComponent<UIPanel>() != null);
     }
 
     /// <summary>A warm sky with two soft blobs, behind every panel.</summary>

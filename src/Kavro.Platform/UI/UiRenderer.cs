@@ -25,6 +25,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     public void Render(Engine engine)
     {
         modelViews.RenderAll(engine);
+        var focus = KeyboardFocus.Of(engine);
         UiTree.Canvases(engine, canvases);
         foreach (var canvas in canvases)
         {
@@ -47,7 +48,19 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
                 }
             }
             if (clip != null) Clip(null);
+            if (focus?.Focused is { } focused && UiLayout.CanvasOf(focused.GameObject) == canvas) DrawFocusRing(focused, focus.RingColor, k);
         }
+    }
+
+    /// <summary>A ring just outside the focused button, following its rounded corners.</summary>
+    private static void DrawFocusRing(Button button, Rendering.Color color, float k)
+    {
+        var r = UiLayout.ScreenRect(button.Rect);
+        var grow = 6 * k;
+        var rect = new Rectangle(r.Min.X - grow, r.Min.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+        var radius = (button.TargetGraphic as Image)?.CornerRadius * k + grow ?? grow;
+        var roundness = Math.Clamp(2 * radius / Math.Max(1, Math.Min(rect.Width, rect.Height)), 0, 1);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, 4 * k, ToRaylib(color));
     }
 
     private static void Clip(SceneGraph.RectF? clip)
