@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kavro.App.Backend;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Host;
 using Kavro.Platform.Input;
@@ -25,6 +26,7 @@ public static class FrameBudgetBenchmark
     private const int RosterSize = 7;
     private const float IdleSeconds = 10f;
     private const float IdleSlice = 2f;
+    private const int StartupRuns = 3;
 
     // Figures of one scenario, one entry per run.
     private sealed class Series
@@ -54,6 +56,8 @@ public static class FrameBudgetBenchmark
             output.WriteLine("frame budget: skipped (no display; run under xvfb-run)");
             return 0;
         }
+        // The program on its own first, before this one opens a window.
+        var startup = MeasureStartup();
         var folder = Directory.CreateTempSubdirectory("kavro-bench-").FullName;
         try
         {
@@ -62,7 +66,7 @@ public static class FrameBudgetBenchmark
             if (!host.Open()) return 1;
             try
             {
-                return Measure(output, engine, host);
+                return Measure(output, engine, host, startup);
             }
             finally
             {
@@ -75,7 +79,7 @@ public static class FrameBudgetBenchmark
         }
     }
 
-    private static int Measure(TextWriter output, Engine engine, RaylibHost host)
+    private static int Measure(TextWriter output, Engine engine, RaylibHost host, (List<double> Seconds, string? Problem) startup)
     {
         var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
         engine.Services.Set(ui);
@@ -155,8 +159,9 @@ public static class FrameBudgetBenchmark
         Goal(output, readBack.ReadMs < 4 && readBack.Bytes < 85_000, $"a 1280x720 picture read back under 4 ms with no large allocation: {readBack.ReadMs:F2} ms, {readBack.Bytes / 1024.0:F1} KB " +
                                                                     $"(with its drawing {readBack.Ms:F2} ms)");
         Goal(output, hits.Bytes == 0, $"a pointer move allocates nothing: {hits.Bytes} bytes a hit test");
-        output.WriteLine("  not measured here: start-up to an interactive main screen within 2.0 s (needs the whole program with its local server; " +
-                         "time it with the window and a click, see the closing note)");
+        if (startup.Problem != null) output.WriteLine($"  [not measured] start-up to an interactive main screen within 2.0 s: {startup.Problem}");
+        else Goal(output, Median(startup.Seconds) <= 2.0, $"start-up to an interactive main screen within 2.0 s: {Spread(startup.Seconds, "s")} " +
+                                                          "(window open to Home shown, loader gone, the welcome's button clicked and its dialog closed)");
         return 0;
     }
 
@@ -251,6 +256,48 @@ public static class FrameBudgetBenchmark
         return (always / slices, resting / slices, drawn, rested);
     }
 
+    // The whole program on a fresh data folder with its local server, driven by a script: from the
+    // window's first scene (its log line) to the click on the first-run welcome having closed it.
+    private static (List<double> Seconds, string? Problem) MeasureStartup()
+    {
+        if (Environment.GetEnvironmentVariable(LocalServer.ProgramVariable) == null)
+            return ([], $"the server program is not named in {LocalServer.ProgramVariable} (./kavro bench names it)");
+        var seconds = new List<double>();
+        for (var run = 0; run < StartupRuns; run++)
+        {
+            var folder = Directory.CreateTempSubdirectory("kavro-bench-start-").FullName;
+            try
+            {
+                var script = Path.Combine(folder, "startup.kscript");
+                File.WriteAllLines(script,
+                [
+                    "expect-active Canvas/Home", "expect-inactive Canvas/LoaderUI", "expect-active PopupCanvas/CongDialog",
+                    "click PopupCanvas/CongDialog/PopupDialog/BottomView/Button", "expect-inactive PopupCanvas/CongDialog", "quit",
+                ]);
+                var data = Path.Combine(folder, "data");
+                var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var arg in new[] { typeof(FrameBudgetBenchmark).Assembly.Location, "--data-dir", data, "--script", script }) start.ArgumentList.Add(arg);
+                using var program = Process.Start(start)!;
+                program.ErrorDataReceived += (_, _) => { };
+                program.BeginErrorReadLine();
+                DateTime? interactive = null;
+                while (program.StandardOutput.ReadLine() is { } line)
+                    if (line.StartsWith("ok   5:", StringComparison.Ordinal)) interactive = DateTime.Now;
+                program.WaitForExit();
+                var opened = File.ReadLines(Path.Combine(data, "logs", "kavro.log"))
+                    .FirstOrDefault(l => l.Contains("Scene \"" + StartupScene.Name + "\" active", StringComparison.Ordinal));
+                if (interactive == null || opened == null) return (seconds, "the program did not reach its interactive main screen");
+                var at = DateTime.ParseExact(opened[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+                seconds.Add((interactive.Value - at).TotalSeconds);
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        return (seconds, null);
+    }
+
     // The recorder's picture: two characters seen by a camera, drawn without supersampling and read
     // into a buffer kept from frame to frame.
     private static (double Ms, double ReadMs, long Bytes) MeasureReadBack()
@@ -299,7 +346,7 @@ public static class FrameBudgetBenchmark
         return sorted[sorted.Count / 2];
     }
 
-    private static string Spread(List<double> values) => $"{values.Min(),7:F2} / {Median(values),7:F2} / {values.Max(),7:F2} ms";
+    private static string Spread(List<double> values, string unit = "ms") => $"{values.Min(),7:F2} / {Median(values),7:F2} / {values.Max(),7:F2} {unit}";
 
     private static void Goal(TextWriter output, bool met, string text) => output.WriteLine($"  [{(met ? "met" : "NOT met")}] {text}");
 }
