@@ -50,6 +50,11 @@ public static class MainScreenIcons
     public static Sprite Remove { get; } = Draw(p => Math.Min(Box(p - new Vector2(0, -0.08f), new(0.26f, 0.30f), 0.06f),
         Box(p - new Vector2(0, 0.30f), new(0.34f, 0.05f), 0.03f)));
     public static Sprite Spinner { get; } = Draw(p => Math.Max(Ring(p, 0.34f, 0.08f), p.X > 0 && p.Y > 0 ? 9f : -9f));
+    /// <summary>A circle struck through: "none of these".</summary>
+    public static Sprite None { get; } = Draw(p => Math.Min(Ring(p, 0.34f, 0.06f), Segment(p, new(-0.24f, -0.24f), new(0.24f, 0.24f)) - 0.06f));
+    public static Sprite Check { get; } = Draw(p => Math.Min(Segment(p, new(-0.30f, 0.02f), new(-0.08f, -0.22f)), Segment(p, new(-0.08f, -0.22f), new(0.32f, 0.24f))) - 0.08f);
+    public static Sprite Camera { get; } = Draw(p => Math.Max(Math.Min(Box(p - new Vector2(0, -0.04f), new(0.42f, 0.28f), 0.08f),
+        Box(p - new Vector2(0, 0.26f), new(0.14f, 0.08f), 0.03f)), -Circle(p - new Vector2(0, -0.04f), 0.15f)));
 
     private static Sprite Draw(Func<Vector2, float> distance)
     {

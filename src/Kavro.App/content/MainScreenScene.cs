@@ -29,6 +29,7 @@ public static class MainScreenScene
         foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);
+        MainScreenEditorTemplates.Register(scene.Engine.Resources);
         // A warm key light from above the viewer's shoulder for the characters on screen.
         var sun = scene.Create("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);

@@ -91,11 +91,13 @@ public partial class UIManager : Component
     {
         if (gameSaver.charectors.Count == 0) setupNewCharectors();
         loadAllCharectersToUI();
+        setupAssetsUI(uiAssets);
         loadSettings();
     }
 
     private void wirePopups()
     {
+        colorPicker = colorPickerObj.Find(PickerPath)!.GetComponent<ColorPicker>()!;
         OnClick(colorPickerObj, "Holder/CloseBtn", () => colorPickerObj.SetActive(false));
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", removeFromLineUp);

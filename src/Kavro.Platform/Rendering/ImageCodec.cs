@@ -27,6 +27,31 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>A PNG's or JPEG's size from its header, without decoding it; null when the header cannot tell.</summary>
+    public static (int Width, int Height)? ReadSize(byte[] b)
+    {
+        if (SniffFileType(b) == ".png")
+            return b.Length >= 24 ? (BigEndian(b, 16, 4), BigEndian(b, 20, 4)) : null;
+        if (SniffFileType(b) != ".jpg") return null;
+        // Walk the segments to the first frame header (SOF0 to SOF15 but the tables DHT, JPG and DAC).
+        var i = 2;
+        while (i + 9 < b.Length && b[i] == 0xFF)
+        {
+            var marker = b[i + 1];
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
+                return (BigEndian(b, i + 7, 2), BigEndian(b, i + 5, 2));
+            i += 2 + BigEndian(b, i + 2, 2);
+        }
+        return null;
+    }
+
+    private static int BigEndian(byte[] b, int at, int count)
+    {
+        var value = 0L;
+        for (var k = 0; k < count; k++) value = value << 8 | b[at + k];
+        return (int)Math.Min(value, int.MaxValue);
+    }
+
     public static ImageData? DecodeFile(string path)
     {
         try

@@ -3,7 +3,7 @@ using Kavro.Platform.Rendering;
 namespace Kavro.Platform.UI;
 
 /// <summary>Hue (0..1), saturation and value of a colour, for the colour picker.</summary>
-internal readonly record struct HsvColor(float H, float S, float V)
+public readonly record struct HsvColor(float H, float S, float V)
 {
     public static HsvColor From(Color c)
     {

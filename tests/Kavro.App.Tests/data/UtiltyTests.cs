@@ -1,4 +1,5 @@
 using Kavro.App.Data;
+using Kavro.App.Tests.Support;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
@@ -212,12 +213,5 @@ public sealed class UtiltyTests : IDisposable
     private sealed class FixedNetwork(bool reachable) : INetworkStatus
     {
         public bool IsReachable => reachable;
-    }
-
-    private sealed class FixedClock(DateTime local) : TimeProvider
-    {
-        public DateTime Now { get; set; } = local;
-        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-        public override DateTimeOffset GetUtcNow() => new(DateTime.SpecifyKind(Now, DateTimeKind.Utc));
     }
 }
