@@ -66,6 +66,8 @@ public static class MainScreenCustomize
         picker.SetActive(false);
         ui.colorPickerObj = picker;
 
+        ui.faceCapture = MainScreenFaceCapture.Build(panel, ui);
+
         panel.SetActive(false);
     }
 
@@ -94,7 +96,7 @@ public static class MainScreenCustomize
                 var (min, max) = name == "Child" ? SizeRange : VoiceRange;
                 Label(panel, "Low", name == "Child" ? "Small" : "Deep", new Vector2(0.5f, 0.5f), new Vector2(-200, 70), new Vector2(160, 40), 26, MainScreenStyle.SoftInk);
                 Label(panel, "High", name == "Child" ? "Tall" : "Squeaky", new Vector2(0.5f, 0.5f), new Vector2(200, 70), new Vector2(160, 40), 26, MainScreenStyle.SoftInk);
-                DefaultControls.Slider(panel, "Slider", new Vector2(480, 56), min, max, 1f);
+                DefaultControls.Slider(panel, "Slider", new Vector2(480, 56), min, max, 1f).Step = name == "Child" ? 0.05f : 0.1f;
                 break;
             case "Face":
                 List(panel, "ScrollView", new Vector2(0, top), room with { Y = room.Y - 100 });

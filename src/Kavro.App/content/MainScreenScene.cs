@@ -19,7 +19,7 @@ public static class MainScreenScene
     {
         var preload = scene.Engine.Services.Find<UiRenderer>();
         var fonts = scene.Engine.Services.Get<FontLibrary>().Names.ToList();
-        var steps = fonts.Count + 7f;
+        var steps = fonts.Count + 8f;
         var done = 0;
         foreach (var font in fonts)
         {
@@ -27,9 +27,12 @@ public static class MainScreenScene
             yield return ++done / steps;
         }
         foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
+        PartIcons.Load(scene.Engine);
+        yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);
         MainScreenEditorTemplates.Register(scene.Engine.Resources);
+        MainScreenFaceCapture.Register(scene.Engine.Resources);
         // A warm key light from above the viewer's shoulder for the characters on screen.
         var sun = scene.Create("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);

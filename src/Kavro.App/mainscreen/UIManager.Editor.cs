@@ -55,7 +55,11 @@ public partial class UIManager
             });
         if (SliderPanels.Contains(name))
             panel.Find("Slider")!.GetComponent<Slider>()!.onValueChanged.AddListener(v => onSliderChanged(v, name));
-        else if (name == "Face") fillFaceList(panel);
+        else if (name == "Face")
+        {
+            wireFacePanel(panel);
+            fillFaceList(panel);
+        }
 
         var first = panel.Find(FirstList)!;
         var firstGroup = first.GetComponent<ToggleGroup>();

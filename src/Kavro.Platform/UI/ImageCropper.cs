@@ -23,6 +23,21 @@ public sealed class ImageCropper : Component, IBeginDragHandler, IDragHandler, I
     private RectTransform[] shades = [];
     private RectF area;
     private bool resizing, moving;
+    private float minAspect, maxAspect = float.MaxValue;
+
+    /// <summary>The narrowest selection allowed, as its width over its height in picture pixels.</summary>
+    public float MinAspect
+    {
+        get => minAspect;
+        set { minAspect = value; Selection = area; }
+    }
+
+    /// <summary>The widest selection allowed, as its width over its height in picture pixels.</summary>
+    public float MaxAspect
+    {
+        get => maxAspect;
+        set { maxAspect = value; Selection = area; }
+    }
 
     /// <summary>The selection as fractions of the picture, from its lower-left corner.</summary>
     public RectF Selection
@@ -30,8 +45,10 @@ public sealed class ImageCropper : Component, IBeginDragHandler, IDragHandler, I
         get => area;
         set
         {
-            var size = Vector2.Clamp(value.Size, new Vector2(MinimumSize), Vector2.One);
-            area = new RectF(Vector2.Clamp(value.Min, Vector2.Zero, Vector2.One - size), size);
+            var size = LimitAspect(Vector2.Clamp(value.Size, new Vector2(MinimumSize), Vector2.One));
+            // A selection made narrower or wider keeps its centre.
+            var min = size == value.Size ? value.Min : value.Center - size / 2;
+            area = new RectF(Vector2.Clamp(min, Vector2.Zero, Vector2.One - size), size);
             ShowSelection();
         }
     }
@@ -81,6 +98,25 @@ public sealed class ImageCropper : Component, IBeginDragHandler, IDragHandler, I
     {
         var original = new ImageData(picture.Width, picture.Height, (byte[])picture.Pixels.Rgba.Clone());
         Finish(new ImageCropResult(true, original, OvalCrop.Cut(original, area)));
+    }
+
+    // Too narrow grows wider (or, at the picture's edge, shorter); too wide grows taller (or narrower).
+    private Vector2 LimitAspect(Vector2 size)
+    {
+        if (picture == null) return size;
+        var ratio = picture.Width / (float)picture.Height;
+        var aspect = size.X * ratio / size.Y;
+        if (aspect < minAspect)
+        {
+            size.X = Math.Min(1, minAspect * size.Y / ratio);
+            size.Y = Math.Min(size.Y, size.X * ratio / minAspect);
+        }
+        else if (aspect > maxAspect)
+        {
+            size.Y = Math.Min(1, size.X * ratio / maxAspect);
+            size.X = Math.Min(size.X, maxAspect * size.Y / ratio);
+        }
+        return size;
     }
 
     public void Cancel() => Finish(new ImageCropResult(false, null, null));

@@ -19,6 +19,8 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Runs from bottom to top instead of left to right.</summary>
     public bool Vertical { get; set; }
     public bool WholeNumbers { get; set; }
+    /// <summary>Values go in steps of this size from zero (0.1 gives 1.4, 1.5...); 0 for none.</summary>
+    public float Step { get; set; }
     private RectTransform? fillRect, handleRect;
 
     public RectTransform? FillRect
@@ -86,6 +88,7 @@ public sealed class Slider : Selectable, IDragHandler
         var (lo, hi) = minValue <= maxValue ? (minValue, maxValue) : (maxValue, minValue);
         v = Math.Clamp(v, lo, hi);
         if (WholeNumbers) v = MathF.Round(v);
+        else if (Step > 0) v = Math.Clamp((float)(Math.Round(v / (double)Step) * Step), lo, hi);
         if (v == value) return;
         value = v;
         ShowValue();

@@ -34,13 +34,17 @@ public static class ScriptRuns
     }
 
     /// <summary>Runs the program with the script on a fresh data folder and its local server; asserts it passed and wrote each screenshot.</summary>
-    public static void InWindow(string script, params string[] screenshots)
+    public static void InWindow(string script, params string[] screenshots) => InWindow(script, new Dictionary<string, string>(), screenshots);
+
+    /// <summary>As <see cref="InWindow(string, string[])"/>, with more environment variables for the program; returns its data folder.</summary>
+    public static string InWindow(string script, IReadOnlyDictionary<string, string> environment, params string[] screenshots)
     {
         var dir = Directory.CreateTempSubdirectory("kavro-script-").FullName;
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
         // With its local server, as ./kavro runs it.
         start.Environment[Kavro.App.Backend.LocalServer.ProgramVariable] = KavroProcess.ServerProgram;
         start.Environment["KAVRO_SERVER_PORT"] = CannedServer.FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kavro.dll"), "--data-dir", Path.Combine(dir, "data"), "--script", PathOf(script) })
             start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -51,5 +55,6 @@ public static class ScriptRuns
         Assert.True(process.ExitCode == 0, output.Result + errors.Result);
         foreach (var shot in screenshots)
             Assert.True(new FileInfo(Path.Combine(dir, shot)).Length > 1000, shot);
+        return Path.Combine(dir, "data");
     }
 }

@@ -51,6 +51,24 @@ public sealed class ImageCropperTests : IDisposable
         Assert.True(cropper.GameObject.IsDestroyed || !cropper.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.8f, 0.5f)]
+    [InlineData(0.6f, 0.3f, 1f)]
+    [InlineData(0.9f, 0.9f, 1f)]
+    [InlineData(0.3f, 0.8f, 0.75f)]
+    public void AspectLimits_KeepTheSelectionBetweenHalfAndSquare_InsideThePicture(float width, float height, float aspect)
+    {
+        cropper.MinAspect = 0.5f;
+        cropper.MaxAspect = 1f;
+
+        cropper.Selection = new RectF(0.3f, 0.1f, width, height);
+
+        // The picture is 200 by 100: a selection's pixel aspect is twice its fractional one.
+        var s = cropper.Selection;
+        Assert.Equal(aspect, s.Size.X * 200 / (s.Size.Y * 100), 3);
+        Assert.True(s.Min.X >= 0 && s.Min.Y >= 0 && s.Max.X <= 1.0001f && s.Max.Y <= 1.0001f, s.ToString());
+    }
+
     [Fact]
     public void CornerKnob_ResizesWithTheUpperLeftCornerKept_AndWheelZoomsAboutTheCentre()
     {

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kavro.App.Data;
+using Kavro.App.MainScreen;
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Storage;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Content;
+
+/// <summary>
+/// The editor's part icons, drawn from the real part meshes on a body in the first character's
+/// colours and kept as PNG files under "icons" in the data folder. A file that is missing or
+/// cannot be read is drawn again; without graphics (the headless host) only the kept files serve.
+/// </summary>
+public static class PartIcons
+{
+    public const int Side = 128;
+    /// <summary>Part of the folder name: raise it when the parts' looks change, so the kept icons are drawn afresh.</summary>
+    public const string Version = "v1";
+
+    private enum Shot { Head, Chest, Legs, Feet, Whole }
+
+    /// <summary>Puts every icon into the resources at the editor's icon paths; returns how many were drawn afresh.</summary>
+    public static int Load(Engine engine)
+    {
+        var folder = Path.Combine(engine.Services.Get<DataFolderPath>().Path, "icons", Version);
+        PreviewBody.Stage? stage = null;
+        var drawn = 0;
+        foreach (var (panel, item, record, shot) in Icons())
+        {
+            var file = Path.Combine(folder, panel, item + ".png");
+            var picture = Kept(file);
+            if (picture == null && GraphicsContext.IsCurrent)
+            {
+                stage ??= new PreviewBody.Stage();
+                stage.Camera.ClearColor = Color.Clear;
+                stage.Dress([record]);
+                picture = Shoot(stage, shot);
+                drawn++;
+                try
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                    ImageCodec.Save(picture, file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A full or read-only data folder only costs drawing them again next time.
+                    engine.Log.Warn("Could not keep the icon " + file + ": " + e.Message);
+                }
+            }
+            if (picture != null) engine.Resources.Add(UIManager.IconRoot + panel + "/" + item, Sprite.FromPixels(picture.Rgba, picture.Width, picture.Height));
+        }
+        return drawn;
+    }
+
+    private static ImageData? Kept(string file)
+    {
+        if (!File.Exists(file)) return null;
+        var picture = ImageCodec.DecodeFile(file);
+        return picture is { Width: Side, Height: Side } ? picture : null;
+    }
+
+    private static ImageData Shoot(PreviewBody.Stage stage, Shot shot) => shot switch
+    {
+        Shot.Head => stage.Shoot(new Vector3(0.22f, 1.06f, 1.05f), new Vector3(0, 0.97f, 0), Side, Side),
+        Shot.Chest => stage.Shoot(new Vector3(0.2f, 0.78f, 1.15f), new Vector3(0, 0.66f, 0), Side, Side),
+        Shot.Legs => stage.Shoot(new Vector3(0.2f, 0.42f, 1.15f), new Vector3(0, 0.3f, 0), Side, Side),
+        Shot.Feet => stage.Shoot(new Vector3(0.25f, 0.25f, 0.7f), new Vector3(0, 0.06f, 0), Side, Side),
+        _ => stage.Shoot(new Vector3(0.3f, 0.75f, 2.5f), new Vector3(0, 0.6f, 0), Side, Side),
+    };
+
+    private static IEnumerable<(string Panel, string Item, CharectorObj Record, Shot Shot)> Icons()
+    {
+        var catalogue = CharectorAsset.loadUIAssets();
+        CharectorObj Body(Action<CharectorObj> change)
+        {
+            var r = PreviewBody.DefaultRecord("Icon", Color.FromBytes(204, 52, 37));
+            r.hair = null;
+            change(r);
+            return r;
+        }
+        var hair = (Dictionary<string, List<string>>)catalogue["Hair"];
+        foreach (var item in hair["MenHair"].Concat(hair["WomenHair"])) yield return ("Hair", item, Body(r => r.hair = item), Shot.Head);
+        foreach (var item in (List<string>)catalogue["Beard"]) yield return ("Beard", item, Body(r => r.Beard = item), Shot.Head);
+        foreach (var item in (List<string>)catalogue["Mustache"]) yield return ("Mustache", item, Body(r => r.Mustache = item), Shot.Head);
+        var top = (Dictionary<string, List<string>>)catalogue["Top"];
+        foreach (var item in top["TopModel"]) yield return ("Top", item, Body(r => r.Top = item), Shot.Chest);
+        foreach (var item in top["TopTex"]) yield return ("Top", item, Body(r => r.TopTex = item), Shot.Chest);
+        var bottom = (Dictionary<string, List<string>>)catalogue["Bottom"];
+        foreach (var item in bottom["BottomModel"]) yield return ("Bottom", item, Body(r => r.Bottom = item), Shot.Legs);
+        foreach (var item in (List<string>)catalogue["Assets"])
+            yield return ("Assets", item, Body(r => r.setAssetsList(true, item, false)), item switch
+            {
+                "Tie" or "Watch" => Shot.Chest,
+                "Shoe-1" => Shot.Feet,
+                _ => Shot.Head,
+            });
+        foreach (var item in (List<string>)catalogue["Category"])
+            yield return ("Category", item, Body(r => CategoryLook(r, item)), item switch
+            {
+                "Top" => Shot.Chest,
+                "Bottom" => Shot.Legs,
+                "Child" or "Animations" => Shot.Whole,
+                _ => Shot.Head,
+            });
+    }
+
+    // Each category tile shows a part of its own kind.
+    private static void CategoryLook(CharectorObj r, string category)
+    {
+        switch (category)
+        {
+            case "Hair": r.hair = "Women-Hair-2"; break;
+            case "Beard": r.Beard = "Beard-2"; break;
+            case "Mustache": r.Mustache = "Mustache-1"; break;
+            case "Assets": r.setAssetsList(true, "Glass", false); r.hair = "Men-Hair-1"; break;
+            case "Top": r.Top = "Top-2"; break;
+            default: r.hair = "Men-Hair-1"; break;
+        }
+    }
+}
