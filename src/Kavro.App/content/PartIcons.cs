@@ -26,13 +26,15 @@ public static class PartIcons
     public static int Load(Engine engine)
     {
         var folder = Path.Combine(engine.Services.Get<DataFolderPath>().Path, "icons", Version);
+        // Only a program drawing its own window owns a graphics context on this thread.
+        var canDraw = engine.Services.Find<UiRenderer>() != null && GraphicsContext.IsCurrent;
         PreviewBody.Stage? stage = null;
         var drawn = 0;
         foreach (var (panel, item, record, shot) in Icons())
         {
             var file = Path.Combine(folder, panel, item + ".png");
             var picture = Kept(file);
-            if (picture == null && GraphicsContext.IsCurrent)
+            if (picture == null && canDraw)
             {
                 stage ??= new PreviewBody.Stage();
                 stage.Camera.ClearColor = Color.Clear;
