@@ -148,7 +148,7 @@ public partial class GameHelper
                 }, cost, Constants.MONEY_TYPE_REMOVE, key);
                 break;
             default:
-                startWatermarkReq();
+                startWatermarkReq(uiManager.waterMarkInput.text, key);
                 break;
         }
     }
@@ -159,10 +159,6 @@ public partial class GameHelper
         if (lastChangeUnanswered) uiManager.showNotice(UnreachableNotice);
         else forgetPurchase(crType);
     }
-
-    /// <summary>Stores the watermark input's text on the server, then charges for it; the watermark
-    /// file fills this in.</summary>
-    partial void startWatermarkReq();
 
     /// <summary>Credits an award (an advert watched, the wheel).</summary>
     public void addMoneyToStore(int mpoint)

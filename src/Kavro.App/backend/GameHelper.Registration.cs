@@ -75,6 +75,7 @@ public partial class GameHelper
             Prefs.SetString(WatermarkValueKey, watermark);
             gameSaver.WaterMark.text = watermark;
             uiManager.saveGame();
+            uiManager.refreshWatermarkText();
         }
         if (registered == bool.TrueString)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.App.Backend;
 using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
@@ -20,20 +21,50 @@ public static class MainScreenStore
             .AddChild("Menus", rect: true).RectTransform!.Stretch();
         Button(sheet, "CloseBtn", "", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), MainScreenStyle.Slate,
             () => ui.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel), icon: MainScreenIcons.Close);
-        ui.waterMarkInput = WatermarkPanel(panel);
         ui.storeObj = panel;
+        WatermarkPanel(panel, ui);
         panel.SetActive(false);
     }
 
-    /// <summary>The watermark tab's panel, shown by its tab; for now it holds the watermark's text field.</summary>
-    private static InputField WatermarkPanel(GameObject store)
+    /// <summary>
+    /// The watermark tab: a preview in the chosen font and colour, the text field, one tile per
+    /// font, the colour button and the pay button.
+    /// </summary>
+    private static void WatermarkPanel(GameObject store, UIManager ui)
     {
-        var panel = Rect(store, "WatermarkPanel", new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(1000, 360));
-        var field = Card(panel, "WaterMarkInput", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(640, 80), MainScreenStyle.Sky, 24);
-        var label = Label(field, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 60), 30, MainScreenStyle.Ink,
+        var panel = Rect(store, "WatermarkPanel", new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(1000, 420));
+        var preview = Card(panel, "Preview", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(640, 90), MainScreenStyle.Ink, 24);
+        ui.waterMarkText = Label(preview, "WaterMarkText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80), 44,
+            MainScreenStyle.White);
+
+        var field = Card(panel, "WaterMarkInput", new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(640, 70), MainScreenStyle.Sky, 24);
+        var label = Label(field, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 56), 28, MainScreenStyle.Ink,
             alignment: TextAnchor.MiddleLeft);
-        var input = field.AddComponent(new InputField { TargetGraphic = field.Find("Face")!.GetComponent<Image>(), TextComponent = label });
+        ui.waterMarkInput = field.AddComponent(new InputField { TargetGraphic = field.Find("Face")!.GetComponent<Image>(), TextComponent = label });
+
+        var content = Rect(panel, "Panel", new Vector2(0.5f, 1), new Vector2(0, -245), new Vector2(960, 70))
+            .AddChild("Scroll View", rect: true).AddChild("Viewport", rect: true).AddChild("Content", rect: true);
+        content.RectTransform!.Stretch();
+        content.AddComponent(new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter });
+        foreach (var font in UIManager.WatermarkFonts)
+        {
+            var tile = Button(content, font, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 64), MainScreenStyle.Slate,
+                () => ui.chooseWatermarkFont(font), radius: 18);
+            Label(tile, "Text", "Kavro", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 56), 28, MainScreenStyle.White, font);
+        }
+
+        ui.colorPickerToggler = Button(panel, "ColorBtn", "Colour", new Vector2(0.5f, 0), new Vector2(-170, 50), new Vector2(260, 72),
+            MainScreenStyle.Primary, fontSize: 28);
+        Button(panel, "BuyBtn", "Use it  -50", new Vector2(0.5f, 0), new Vector2(170, 50), new Vector2(260, 72), MainScreenStyle.Coral,
+            () => ui.creditShow(GameHelper.WatermarkType), 28);
+
+        var picker = UiBuilder.Panel(store, "WatermarkColorPicker", MainScreenStyle.Dim);
+        var holder = Card(picker, "Holder", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 480));
+        DefaultControls.ColorPicker(holder, "ColorPicker", 320);
+        Button(holder, "CloseBtn", "", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(60, 60), MainScreenStyle.Slate,
+            icon: MainScreenIcons.Close);
+        picker.SetActive(false);
+        ui.watermarkColorPicker = picker;
         panel.SetActive(false);
-        return input;
     }
 }

@@ -102,6 +102,7 @@ public partial class UIManager : Component
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", removeFromLineUp);
         wireCreditPopup();
+        wireWatermarkEditor();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
         OnClick(SaveSettingPopup, ConfirmButtonPath, () =>
         {
@@ -134,7 +135,7 @@ public partial class UIManager : Component
             {
                 // Watermark edits that were not paid for are dropped with the rest.
                 gameSaver.Load();
-                waterMarkInput.text = gameSaver.WaterMark.text;
+                refreshWatermarkText();
             }
             return;
         }

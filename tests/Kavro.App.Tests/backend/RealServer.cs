@@ -40,6 +40,8 @@ public sealed class RealServer : IAsyncDisposable
 
     public Task<IReadOnlyList<(string Device, long Credits)>> DevicesAsync() => server!.Store.DevicesAsync();
 
+    public Task<string?> WatermarkAsync(string device) => server!.Store.WatermarkAsync(device);
+
     public Task ChangeAsync(string device, long amount) => server!.Store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);
 
     public async ValueTask DisposeAsync()
