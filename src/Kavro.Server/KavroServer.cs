@@ -41,13 +41,18 @@ public sealed class KavroServer : IAsyncDisposable
             .AddFilter("Microsoft", LogLevel.Warning)
             // A failed start is reported by the caller in one line, not as the host's stack trace.
             .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
-        builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton<ProtocolHandler>()
+        builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton(new AdvertStore(db, clock)).AddSingleton<ProtocolHandler>()
             .AddSingleton(new RequestAuthenticator(options.KeySuffix, options.IV, times, clock));
 
         var app = builder.Build();
         var handler = app.Services.GetRequiredService<ProtocolHandler>();
         app.MapPost(Protocol.Path, (HttpRequest request, CancellationToken c) => handler.HandleAsync(request, c));
         app.MapGet(HealthPath, () => "ok");
+        var adverts = app.Services.GetRequiredService<AdvertStore>();
+        app.MapGet(Protocol.AdvertVideoPath + "{file}", async (string file, CancellationToken c) =>
+            file.EndsWith(".mp4", StringComparison.Ordinal) && await adverts.VideoAsync(file[..^4], c) is { } video
+                ? Results.Bytes(video, "video/mp4")
+                : Results.NotFound());
         await app.StartAsync(cancel);
         return new KavroServer(app, store);
     }

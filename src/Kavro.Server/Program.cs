@@ -91,6 +91,7 @@ public static class Program
         await using var db = DataLocation.Open(line.Option("--db"), dataDirectory);
         var store = new AccountStore(db, TimeProvider.System, Options().MaxBalance);
         await store.MigrateAsync();
-        return await new AdminCommands(store, Console.Out, Console.Error).RunAsync(line.Arguments);
+        return await new AdminCommands(store, new AdvertStore(db, TimeProvider.System), Console.Out, Console.Error)
+            .RunAsync(line.Arguments, line.Option("--title"));
     }
 }

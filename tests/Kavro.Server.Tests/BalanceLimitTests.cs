@@ -65,7 +65,7 @@ public sealed class BalanceLimitTests
         await store.MigrateAsync();
         await store.RegisterAsync("dev", "1.5", 20);
         var (output, errors) = (new StringWriter(), new StringWriter());
-        var admin = new AdminCommands(store, output, errors);
+        var admin = new AdminCommands(store, new AdvertStore(db, TimeProvider.System), output, errors);
 
         var code = 0;
         try { code = await admin.RunAsync(["grant", "dev", amount]); }

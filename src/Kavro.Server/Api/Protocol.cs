@@ -14,10 +14,18 @@ public static class Protocol
     public const string FieldWatermark = "watermark";
     /// <summary>Optional on "AddRemoveCredit": the client's token for one change, the same on every retry of it.</summary>
     public const string FieldRequestKey = "requestKey";
+    /// <summary>On "GetAdvert": which advert slot asks, "rewardedVideo", "rewardedvideowheel" or "InterstitialAd".</summary>
+    public const string FieldPlacement = "placement";
+    /// <summary>Optional on an addition: the ticket of the advert that pays it.</summary>
+    public const string FieldAdTicket = "adTicket";
 
     public const string TypeSetUser = "SetUser";
     public const string TypeAddRemoveCredit = "AddRemoveCredit";
     public const string TypeSetWatermark = "SetWatermark";
+    public const string TypeGetAdvert = "GetAdvert";
+
+    /// <summary>Where an advert's video is fetched, followed by its id and ".mp4".</summary>
+    public const string AdvertVideoPath = "/kavro/adverts/";
 
     public const string CreditAdd = "1";
     public const string CreditRemove = "0";

@@ -10,7 +10,7 @@ namespace Kavro.Server.Api;
 /// changes credits and stores watermarks. Every refusal is a JSON reply with a "message"; nothing is
 /// written unless the whole request is valid.
 /// </summary>
-public sealed partial class ProtocolHandler(AccountStore store, RequestAuthenticator authenticator, ServerOptions options,
+public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adverts, RequestAuthenticator authenticator, ServerOptions options,
     ILogger<ProtocolHandler> log)
 {
     private const int MaxTypeLength = 32;
@@ -51,7 +51,8 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
 
         var type = fields.Text(Protocol.FieldType, MaxTypeLength);
         if (type is null) return Reply.Refusal(fields.Error!);
-        if (type is not (Protocol.TypeSetUser or Protocol.TypeAddRemoveCredit or Protocol.TypeSetWatermark))
+        if (type is not (Protocol.TypeSetUser or Protocol.TypeAddRemoveCredit or Protocol.TypeSetWatermark
+            or Protocol.TypeGetAdvert))
             return Reply.Refusal("unknown request type");
 
         var device = fields.Text(Protocol.FieldDevice, FormFields.MaxDeviceLength);
@@ -69,6 +70,7 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
         {
             Protocol.TypeSetUser => await SetUserAsync(device, fields, cancel),
             Protocol.TypeAddRemoveCredit => await AddRemoveCreditAsync(device, fields, cancel),
+            Protocol.TypeGetAdvert => await GetAdvertAsync(device, fields, cancel),
             _ => await SetWatermarkAsync(device, fields, cancel),
         };
     }
@@ -112,16 +114,34 @@ public sealed partial class ProtocolHandler(AccountStore store, RequestAuthentic
         if (!fields.OptionalToken(Protocol.FieldRequestKey, MaxRequestKeyLength, out var requestKey))
             return Reply.Refusal(fields.Error!);
 
-        var change = await store.ChangeCreditsAsync(device, direction == Protocol.CreditAdd ? amount : -amount,
-            AccountStore.ReasonRequest, requestKey, cancel);
+        if (!fields.OptionalToken(Protocol.FieldAdTicket, MaxRequestKeyLength, out var ticket))
+            return Reply.Refusal(fields.Error!);
+        if (ticket is not null && direction != Protocol.CreditAdd)
+            return Reply.Refusal($"field \"{Protocol.FieldAdTicket}\" goes only with an addition");
+
+        var change = ticket is not null
+            ? await store.AwardAsync(device, amount, ticket, requestKey, cancel)
+            : await store.ChangeCreditsAsync(device, direction == Protocol.CreditAdd ? amount : -amount,
+                AccountStore.ReasonRequest, requestKey, cancel);
         return change.Outcome switch
         {
             CreditOutcome.Accepted => Reply.Success(new { credits = change.Balance }),
             CreditOutcome.InsufficientCredits => Reply.Refusal("not enough credits"),
             CreditOutcome.BalanceLimit => Reply.Refusal($"a balance cannot exceed {store.MaxBalance} credits"),
             CreditOutcome.RequestKeyReused => Reply.Refusal("request key already used for a different change"),
+            CreditOutcome.NoAdvert => Reply.Refusal("no advert served to this device explains this award"),
             _ => Reply.Refusal("unknown device"),
         };
+    }
+
+    private async Task<IResult> GetAdvertAsync(string device, FormFields fields, CancellationToken cancel)
+    {
+        var placement = fields.Text(Protocol.FieldPlacement, MaxTypeLength);
+        if (placement is null) return Reply.Refusal(fields.Error!);
+        if (!AdvertStore.IsPlacement(placement)) return Reply.Refusal($"field \"{Protocol.FieldPlacement}\" names no advert slot");
+        return await adverts.ServeAsync(device, placement, cancel) is { } advert
+            ? Reply.Success(new { id = advert.Id, title = advert.Title, ticket = advert.Ticket, video = Protocol.AdvertVideoPath + advert.Id + ".mp4" })
+            : Reply.Refusal("no advert ready");
     }
 
     private async Task<IResult> SetWatermarkAsync(string device, FormFields fields, CancellationToken cancel)

@@ -4,12 +4,17 @@ using Kavro.Server.Storage;
 namespace Kavro.Server.Cli;
 
 /// <summary>The "admin" commands: inspect accounts and grant credits, straight on the database.</summary>
-public sealed class AdminCommands(AccountStore store, TextWriter output, TextWriter errors)
+public sealed class AdminCommands(AccountStore store, AdvertStore adverts, TextWriter output, TextWriter errors)
 {
-    public async Task<int> RunAsync(IReadOnlyList<string> arguments)
+    /// <summary>The largest advert file taken: house adverts are short clips.</summary>
+    public const long MaxAdvertBytes = 64L << 20;
+
+    public async Task<int> RunAsync(IReadOnlyList<string> arguments, string? title = null)
     {
         switch (arguments[0])
         {
+            case "ads":
+                return await AdsAsync(arguments[1], arguments.Count > 2 ? arguments[2] : "", title ?? "");
             case "devices":
                 foreach (var (device, credits) in await store.DevicesAsync())
                     output.WriteLine($"{device}\t{credits}");
@@ -53,6 +58,44 @@ public sealed class AdminCommands(AccountStore store, TextWriter output, TextWri
                 return UnknownDevice(device);
         }
     }
+
+    private async Task<int> AdsAsync(string action, string argument, string title)
+    {
+        switch (action)
+        {
+            case "list":
+                foreach (var ad in await adverts.ListAsync())
+                    output.WriteLine(string.Join('\t', ad.Id, ad.Bytes, ad.Title));
+                return 0;
+            case "remove":
+                if (await adverts.RemoveAsync(argument)) return 0;
+                errors.WriteLine($"error: no advert \"{argument}\"");
+                return 1;
+            default:
+                var file = new FileInfo(argument);
+                if (!file.Exists)
+                {
+                    errors.WriteLine($"error: no file {file.FullName}");
+                    return 1;
+                }
+                if (file.Length > MaxAdvertBytes)
+                {
+                    errors.WriteLine($"error: {file.FullName} is larger than {MaxAdvertBytes >> 20} MB; house adverts are short clips");
+                    return 1;
+                }
+                var video = await File.ReadAllBytesAsync(file.FullName);
+                if (!LooksLikeMp4(video))
+                {
+                    errors.WriteLine($"error: {file.FullName} is not an MP4 file");
+                    return 1;
+                }
+                output.WriteLine(await adverts.AddAsync(title.Trim(), video));
+                return 0;
+        }
+    }
+
+    /// <summary>An MP4 file opens with a box whose type is "ftyp".</summary>
+    private static bool LooksLikeMp4(byte[] video) => video.Length >= 12 && video.AsSpan(4, 4).SequenceEqual("ftyp"u8);
 
     private int UnknownDevice(string device)
     {

@@ -16,6 +16,9 @@ public sealed record CommandLine
           ./kavro server admin grant DEVICE N          Adds N credits (negative N removes them); no
                                                        balance goes past the setting Server.MaxBalance.
           ./kavro server admin ledger DEVICE           Prints a device's accepted balance changes.
+          ./kavro server admin ads add FILE.mp4 --title T   Adds a house advert; prints its id.
+          ./kavro server admin ads remove ID           Removes a house advert.
+          ./kavro server admin ads list                Lists the house adverts: id, size, title.
               The admin commands take the same --db and --data-dir options.
           ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION]
               Measures requests per second and latency on a fresh SQLite database and, when given,
@@ -25,7 +28,7 @@ public sealed record CommandLine
         $XDG_DATA_HOME/kavro, else ~/.local/share/kavro.
         """;
 
-    private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres"];
+    private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres", "--title"];
     private static readonly string[] FlagOptions = ["--watch-stdin"];
 
     public string Command { get; init; } = "run";
@@ -79,7 +82,7 @@ public sealed record CommandLine
         string[] allowed = Command switch
         {
             "run" => ["--db", "--urls", "--data-dir", "--watch-stdin"],
-            "admin" => ["--db", "--data-dir"],
+            "admin" => ["--db", "--data-dir", "--title"],
             "bench" => ["--seconds", "--workers", "--postgres"],
             _ => throw new UsageException($"unknown command \"{Command}\""),
         };
@@ -92,6 +95,12 @@ public sealed record CommandLine
 
     private void ValidateAdmin()
     {
+        if (Arguments.Count > 0 && Arguments[0] == "ads")
+        {
+            ValidateAds();
+            return;
+        }
+        if (Option("--title") is not null) throw new UsageException("option --title goes only with \"admin ads add\"");
         var expected = Arguments.Count == 0 ? -1 : Arguments[0] switch
         {
             "devices" => 1,
@@ -99,8 +108,25 @@ public sealed record CommandLine
             "grant" => 3,
             _ => -1,
         };
-        if (expected < 0) throw new UsageException("admin needs one of: devices, balance, grant, ledger");
+        if (expected < 0) throw new UsageException("admin needs one of: devices, balance, grant, ledger, ads");
         if (Arguments.Count != expected)
             throw new UsageException($"admin {Arguments[0]} takes {expected - 1} argument{(expected == 2 ? "" : "s")}");
+    }
+
+    private void ValidateAds()
+    {
+        var expected = Arguments.Count < 2 ? -1 : Arguments[1] switch
+        {
+            "list" => 2,
+            "add" or "remove" => 3,
+            _ => -1,
+        };
+        if (expected < 0) throw new UsageException("admin ads needs one of: add, remove, list");
+        if (Arguments.Count != expected)
+            throw new UsageException($"admin ads {Arguments[1]} takes {expected - 2} argument{(expected == 3 ? "" : "s")}");
+        if (Arguments[1] == "add" && string.IsNullOrWhiteSpace(Option("--title")))
+            throw new UsageException("admin ads add needs --title T");
+        if (Arguments[1] != "add" && Option("--title") is not null)
+            throw new UsageException("option --title goes only with \"admin ads add\"");
     }
 }

@@ -14,6 +14,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     public const string ReasonRegister = "register";
     public const string ReasonRequest = "request";
     public const string ReasonAdmin = "admin";
+    public const string ReasonAdvert = "advert";
 
     /// <summary>How long a request key is remembered: retries come within minutes, so a day is ample.</summary>
     public static readonly TimeSpan RequestKeyLifetime = TimeSpan.FromDays(1);
@@ -73,8 +74,21 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     /// most once: a repeat of the key within <see cref="RequestKeyLifetime"/> gets the first outcome back
     /// and changes nothing.
     /// </summary>
-    public async Task<CreditChange> ChangeCreditsAsync(string device, long amount, string reason,
-        string? requestKey = null, CancellationToken cancel = default)
+    public Task<CreditChange> ChangeCreditsAsync(string device, long amount, string reason,
+        string? requestKey = null, CancellationToken cancel = default) =>
+        ChangeAsync(device, amount, reason, requestKey, null, cancel);
+
+    /// <summary>
+    /// Pays an advert's award: the <paramref name="ticket"/> must be one this server served to the
+    /// device, unused, within its lifetime and for a placement that pays <paramref name="amount"/>.
+    /// The ticket is spent with the credit, in one transaction; a refused award leaves it unspent.
+    /// </summary>
+    public Task<CreditChange> AwardAsync(string device, long amount, string ticket, string? requestKey = null,
+        CancellationToken cancel = default) =>
+        ChangeAsync(device, amount, ReasonAdvert, requestKey, ticket, cancel);
+
+    private async Task<CreditChange> ChangeAsync(string device, long amount, string reason, string? requestKey, string? ticket,
+        CancellationToken cancel)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         using var writing = await db.EnterWriteAsync(cancel);
@@ -83,7 +97,11 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
         var change = requestKey is null ? null : await ClaimRequestKeyAsync(connection, tx, device, requestKey, amount, now, cancel);
         if (change is null)
         {
-            change = await ApplyChangeAsync(connection, tx, device, amount, reason, now, cancel);
+            change = ticket is null || await SpendTicketAsync(connection, tx, device, ticket, amount, now, cancel)
+                ? await ApplyChangeAsync(connection, tx, device, amount, reason, now, cancel)
+                : new CreditChange(CreditOutcome.NoAdvert);
+            if (ticket is not null && change.Outcome is not (CreditOutcome.Accepted or CreditOutcome.NoAdvert))
+                await Execute(connection, tx, "UPDATE advert_tickets SET used_at = NULL WHERE ticket = @ticket", cancel, ("@ticket", ticket));
             if (requestKey is not null)
                 await Execute(connection, tx,
                     "UPDATE request_keys SET outcome = @outcome, balance = @balance WHERE device = @device AND request_key = @key",
@@ -116,6 +134,18 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
         return firstAmount != amount
             ? new CreditChange(CreditOutcome.RequestKeyReused)
             : new CreditChange(Enum.Parse<CreditOutcome>(outcome), balance);
+    }
+
+    /// <summary>Marks the ticket used when it may pay this award; false when no served advert explains it.</summary>
+    private static async Task<bool> SpendTicketAsync(DbConnection connection, DbTransaction tx, string device, string ticket,
+        long amount, long now, CancellationToken cancel)
+    {
+        var placement = await Scalar(connection, tx,
+            "SELECT placement FROM advert_tickets WHERE ticket = @ticket AND device = @device AND used_at IS NULL AND issued_at >= @fresh",
+            cancel, ("@ticket", ticket), ("@device", device), ("@fresh", now - (long)AdvertStore.TicketLifetime.TotalMilliseconds));
+        if (placement is not string name || !AdvertStore.Pays(name, amount)) return false;
+        return await Execute(connection, tx, "UPDATE advert_tickets SET used_at = @now WHERE ticket = @ticket AND used_at IS NULL",
+            cancel, ("@ticket", ticket), ("@now", now)) == 1;
     }
 
     /// <summary>The one conditional UPDATE and, when it applied, its ledger row.</summary>
@@ -193,14 +223,14 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
             """, cancel, ("@device", device), ("@amount", amount), ("@balance", balanceAfter), ("@reason", reason),
             ("@now", now));
 
-    private static async Task<int> Execute(DbConnection connection, DbTransaction? tx, string sql,
+    internal static async Task<int> Execute(DbConnection connection, DbTransaction? tx, string sql,
         CancellationToken cancel, params (string Name, object? Value)[] parameters)
     {
         await using var command = Command(connection, tx, sql, parameters);
         return await command.ExecuteNonQueryAsync(cancel);
     }
 
-    private static async Task<object?> Scalar(DbConnection connection, DbTransaction? tx, string sql,
+    internal static async Task<object?> Scalar(DbConnection connection, DbTransaction? tx, string sql,
         CancellationToken cancel, params (string Name, object? Value)[] parameters)
     {
         await using var command = Command(connection, tx, sql, parameters);
@@ -208,7 +238,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
         return value is DBNull ? null : value;
     }
 
-    private static async Task<List<T>> Query<T>(DbConnection connection, DbTransaction? tx, string sql,
+    internal static async Task<List<T>> Query<T>(DbConnection connection, DbTransaction? tx, string sql,
         Func<DbDataReader, T> map, CancellationToken cancel, params (string Name, object? Value)[] parameters)
     {
         await using var command = Command(connection, tx, sql, parameters);

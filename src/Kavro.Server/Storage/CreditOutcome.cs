@@ -9,4 +9,6 @@ public enum CreditOutcome
     BalanceLimit,
     /// <summary>The request key was first sent with another amount or direction.</summary>
     RequestKeyReused,
+    /// <summary>An award whose advert ticket was not served to this device, was used already or has expired.</summary>
+    NoAdvert,
 }

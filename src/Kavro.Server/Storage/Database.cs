@@ -13,6 +13,9 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Column definition of an ever-increasing primary key.</summary>
     public abstract string IdentityColumn { get; }
 
+    /// <summary>The column type of raw bytes.</summary>
+    public abstract string BytesColumn { get; }
+
     public abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
 
     /// <summary>A transaction that holds the write lock from its first statement on.</summary>

@@ -12,6 +12,7 @@ public sealed class PostgresDatabase(string connectionString) : Database
     public override string Name => "postgres";
 
     public override string IdentityColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+    public override string BytesColumn => "BYTEA";
 
     public override string MigrationLockSql => "SELECT pg_advisory_xact_lock(84297156)";
 

@@ -40,5 +40,23 @@ internal static class Schema
                 PRIMARY KEY (device, request_key))
             """,
         ],
+        [
+            // House adverts, and the tickets that tie an award to an advert served to a device.
+            $"""
+            CREATE TABLE adverts (
+                id TEXT PRIMARY KEY,
+                title TEXT NOT NULL,
+                video {db.BytesColumn} NOT NULL,
+                added_at BIGINT NOT NULL)
+            """,
+            """
+            CREATE TABLE advert_tickets (
+                ticket TEXT PRIMARY KEY,
+                device TEXT NOT NULL,
+                placement TEXT NOT NULL,
+                issued_at BIGINT NOT NULL,
+                used_at BIGINT NULL)
+            """,
+        ],
     ];
 }

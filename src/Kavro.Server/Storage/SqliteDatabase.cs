@@ -32,6 +32,7 @@ public sealed class SqliteDatabase : Database
     public override string Location => Path;
 
     public override string IdentityColumn => "INTEGER PRIMARY KEY AUTOINCREMENT";
+    public override string BytesColumn => "BLOB";
 
     public override IEnumerable<string> PrepareSql => ["PRAGMA journal_mode=WAL"];
 
