@@ -11,6 +11,8 @@ public partial class GameHelper
         public const string FORM_FIELD_CREADIT = "credit";
         public const string FORM_FIELD_CREADIT_TYPE = "cType";
         public const string FORM_FIELD_WATERMARK = "watermark";
+        public const string FORM_FIELD_PLACEMENT = "placement";
+        public const string FORM_FIELD_AD_TICKET = "adTicket";
         public const string FORM_FIELD_NOTIFICATION_ID = "noti_id";
         /// <summary>A credit change's own token, sent again with each retry of that change.</summary>
         public const string FORM_FIELD_REQUEST_KEY = "requestKey";
@@ -18,6 +20,7 @@ public partial class GameHelper
         public const string USER_REGISTER = "SetUser";
         public const string ADD_REMOVE_CREDIT = "AddRemoveCredit";
         public const string USER_SET_WATERMARK = "SetWatermark";
+        public const string USER_GET_ADVERT = "GetAdvert";
         public const string REGISTER_CREDIT = "SetCredit";
         public const string USER_SET_NOTIFICATION = "setNotification";
         public const string USER_GET_NOTIFICATION = "getNotification";

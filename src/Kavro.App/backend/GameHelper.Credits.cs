@@ -16,6 +16,9 @@ public partial class GameHelper
     /// <summary>The award that did not reach the server and can be sent again; 0 when none is pending.</summary>
     public int failerMoney;
 
+    // The advert ticket of the pending award, sent again with it.
+    private string? failerTicket;
+
     // Whether the last credit change failed for want of a reply rather than by a refusal.
     private bool lastChangeUnanswered;
 
@@ -47,7 +50,7 @@ public partial class GameHelper
     /// through the server; the local copy is written only when the server accepts. A retry of a change
     /// passes the <paramref name="requestKey"/> of its first attempt; without one the change is new.
     /// </summary>
-    public void AddOrRemoveMoney(Action<bool> action, int value, int type, string? requestKey = null)
+    public void AddOrRemoveMoney(Action<bool> action, int value, int type, string? requestKey = null, string? adTicket = null)
     {
         lastChangeUnanswered = false;
         MainCredits = getCredit();
@@ -71,11 +74,11 @@ public partial class GameHelper
                 refreshCeaditsUI();
             }
             action(ok);
-        }, value, type, requestKey ?? RequestKeys.NewKey());
+        }, value, type, requestKey ?? RequestKeys.NewKey(), adTicket);
     }
 
     /// <summary>Sends one credit change; true only when the server accepted it.</summary>
-    public void startCreditsReq(Action<bool> action, int point, int dVal, string requestKey) =>
+    public void startCreditsReq(Action<bool> action, int point, int dVal, string requestKey, string? adTicket = null) =>
         StartCoroutine(doWebRequest(Engine, reply =>
         {
             lastChangeUnanswered = reply == null;
@@ -87,6 +90,7 @@ public partial class GameHelper
             new(Constants.FORM_FIELD_CREADIT_TYPE, dVal.ToString(CultureInfo.InvariantCulture)),
             new(Constants.FORM_FIELD_TYPE, Constants.ADD_REMOVE_CREDIT),
             new(Constants.FORM_FIELD_REQUEST_KEY, requestKey),
+            .. adTicket is null ? Array.Empty<KeyValuePair<string, string>>() : [new(Constants.FORM_FIELD_AD_TICKET, adTicket)],
         ]));
 
     /// <summary>The confirm control of the credit popup: pays for "watermark", "addCh" or "saveCh".</summary>
@@ -160,8 +164,8 @@ public partial class GameHelper
         else forgetPurchase(crType);
     }
 
-    /// <summary>Credits an award (an advert watched, the wheel).</summary>
-    public void addMoneyToStore(int mpoint)
+    /// <summary>Credits an award (an advert watched, the wheel), with the ticket of the advert that pays it.</summary>
+    public void addMoneyToStore(int mpoint, string? adTicket = null)
     {
         Show(Loader);
         var key = RequestKeys.NewKey();
@@ -171,8 +175,9 @@ public partial class GameHelper
             if (ok) return;
             // The retry dialog now stands for this award, and its retries for this key.
             requestKeys.Settle(AwardChange, key, !lastChangeUnanswered);
+            failerTicket = adTicket;
             openAwardRetryDialog(mpoint);
-        }, mpoint, Constants.MONEY_TYPE_ADD, key);
+        }, mpoint, Constants.MONEY_TYPE_ADD, key, adTicket);
     }
 
     public void openAwardRetryDialog(int mPoint)
@@ -206,6 +211,7 @@ public partial class GameHelper
             awardSuccessText.text = failerMoney + " credits";
             Show(awardSuccessDialog);
             failerMoney = 0;
-        }, failerMoney, Constants.MONEY_TYPE_ADD, key);
+            failerTicket = null;
+        }, failerMoney, Constants.MONEY_TYPE_ADD, key, failerTicket);
     }
 }

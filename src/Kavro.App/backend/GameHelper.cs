@@ -59,11 +59,10 @@ public partial class GameHelper : Component
         initAds();
     }
 
-    // Remote settings, the notification inbox, cross-promotion and adverts fill these in from their
-    // own files; until they do, starting the screen skips them.
+    // Remote settings, the notification inbox and cross-promotion fill these in from their own
+    // files; until they do, starting the screen skips them.
     partial void HandleRemoteUpdate();
     partial void initGame();
-    partial void initAds();
 
     /// <summary>Shows a dialog; one that is still closing opens afresh.</summary>
     private static void Show(GameObject dialog)

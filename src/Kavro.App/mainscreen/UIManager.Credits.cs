@@ -46,6 +46,9 @@ public partial class UIManager
     /// <summary>A Store tab shows or hides its sub-panel, named after the tab with "Panel" appended.</summary>
     public void storePanelSetup(bool isOn, string panelName) => storeObj.Find(panelName)?.SetActive(isOn);
 
+    /// <summary>Opens the reward wheel over the Store.</summary>
+    public void openWheel() => storeObj.Find("Wheel")!.SetActive(true);
+
     private void wireCreditPopup()
     {
         OnClick(creaditPupup, CancelButtonPath, () => showCreditsPopup(0, false));

@@ -10,7 +10,10 @@ public partial class UIManager
     {
         var count = ((List<string>)uiAssets["Enviroments"]).Count;
         if (int.TryParse(index, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && i >= 0 && i < count)
+        {
             gameSaver.EnvirmentPos = i;
+            gameHelper.showInterstitial();
+        }
         else Engine.Log.Warn($"There is no environment \"{index}\".");
     }
 }

@@ -33,6 +33,7 @@ public sealed class AdvertStore(Database db, TimeProvider clock)
     public async Task<string> AddAsync(string title, byte[] video, CancellationToken cancel = default)
     {
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         await Execute(connection, null, "INSERT INTO adverts (id, title, video, added_at) VALUES (@id, @title, @video, @now)", cancel,
             ("@id", id), ("@title", title), ("@video", video), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()));
@@ -41,6 +42,7 @@ public sealed class AdvertStore(Database db, TimeProvider clock)
 
     public async Task<bool> RemoveAsync(string id, CancellationToken cancel = default)
     {
+        using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         return await Execute(connection, null, "DELETE FROM adverts WHERE id = @id", cancel, ("@id", id)) == 1;
     }
@@ -62,17 +64,20 @@ public sealed class AdvertStore(Database db, TimeProvider clock)
     public async Task<ServedAdvert?> ServeAsync(string device, string placement, CancellationToken cancel = default)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
-        if (await Scalar(connection, null, "SELECT 1 FROM devices WHERE device = @device", cancel, ("@device", device)) is null) return null;
-        var advert = (await Query(connection, null, "SELECT id, title FROM adverts ORDER BY RANDOM() LIMIT 1",
+        await using var tx = await db.BeginWriteAsync(connection, cancel);
+        if (await Scalar(connection, tx, "SELECT 1 FROM devices WHERE device = @device", cancel, ("@device", device)) is null) return null;
+        var advert = (await Query(connection, tx, "SELECT id, title FROM adverts ORDER BY RANDOM() LIMIT 1",
             r => (Id: r.GetString(0), Title: r.GetString(1)), cancel)).SingleOrDefault();
         if (advert.Id is null) return null;
         var ticket = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        await Execute(connection, null, "DELETE FROM advert_tickets WHERE issued_at < @expired", cancel,
+        await Execute(connection, tx, "DELETE FROM advert_tickets WHERE issued_at < @expired", cancel,
             ("@expired", now - (long)TicketLifetime.TotalMilliseconds));
-        await Execute(connection, null,
+        await Execute(connection, tx,
             "INSERT INTO advert_tickets (ticket, device, placement, issued_at) VALUES (@ticket, @device, @placement, @now)", cancel,
             ("@ticket", ticket), ("@device", device), ("@placement", placement), ("@now", now));
+        await tx.CommitAsync(cancel);
         return new ServedAdvert(advert.Id, advert.Title, ticket);
     }
 }

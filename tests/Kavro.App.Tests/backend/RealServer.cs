@@ -40,6 +40,10 @@ public sealed class RealServer : IAsyncDisposable
 
     public Task<IReadOnlyList<(string Device, long Credits)>> DevicesAsync() => server!.Store.DevicesAsync();
 
+    public Task<IReadOnlyList<LedgerEntry>> LedgerAsync(string device) => server!.Store.LedgerAsync(device);
+
+    public AdvertStore Adverts => new(server!.Store.Database, TimeProvider.System);
+
     public Task<string?> WatermarkAsync(string device) => server!.Store.WatermarkAsync(device);
 
     public Task ChangeAsync(string device, long amount) => server!.Store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using Kavro.App.Backend;
+using Kavro.Server.Storage;
+
+namespace Kavro.App.Tests.Backend;
+
+/// <summary>House adverts from a real server: watched to the end they pay once through the ledger; skipped they pay nothing.</summary>
+public class AdvertAwardFlowTests
+{
+    /// <summary>A one-second clip of our own, made by ffmpeg's test pattern.</summary>
+    private static byte[] Clip()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"kavro-ad-{Guid.NewGuid():N}.mp4");
+        var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc=size=320x180:rate=30:duration=1", "-pix_fmt", "yuv420p", file })
+            info.ArgumentList.Add(a);
+        using (var ffmpeg = Process.Start(info)!) ffmpeg.WaitForExit();
+        var bytes = File.ReadAllBytes(file);
+        File.Delete(file);
+        return bytes;
+    }
+
+    private static async Task<(RealServer Server, BackendScreen App)> ReadyAsync()
+    {
+        var server = await RealServer.StartAsync();
+        await server.Adverts.AddAsync("Kavro dance-off", Clip());
+        var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        app.Helper.congDialog.SetActive(false);
+        Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded() && app.Helper.isAdsWheelVideoLoaded()), "no advert loaded");
+        return (server, app);
+    }
+
+    [Fact]
+    public async Task AnAdvert_WatchedToItsEnd_PaysThreeOnce_UnderItsAdLabel_AndTheNextIsLoaded()
+    {
+        var (server, app) = await ReadyAsync();
+        await using var _ = server;
+        using var __ = app;
+
+        app.Helper.ShowReward();
+        var player = app.Helper.advertPlayer!;
+        Assert.True(player.GameObject.ActiveSelf);
+        Assert.Equal("Ad", BackendScreen.Label(player.GameObject, "AdBadge/Text"));
+        Assert.Equal("Kavro dance-off", player.title.text);
+        Assert.False(app.Helper.isAdsVideoLoaded());
+
+        Assert.True(app.Pump(() => !player.GameObject.ActiveSelf && app.Prefs.GetInt("creadit") == 23));
+        Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded()), "the next advert was not loaded");
+        Assert.Equal(23, await server.BalanceAsync(app.Device));
+        var ledger = await server.LedgerAsync(app.Device);
+        Assert.Single(ledger, e => e.Reason == AccountStore.ReasonAdvert && e.Amount == 3);
+    }
+
+    [Fact]
+    public async Task AnAdvert_Skipped_PaysNothing_AndSkipIsOfferedOnlyAfterFiveSeconds()
+    {
+        var server = await RealServer.StartAsync();
+        await using var _ = server;
+        // A clip longer than the skip delay.
+        var clip = Path.Combine(Path.GetTempPath(), $"kavro-ad-{Guid.NewGuid():N}.mp4");
+        var info = new ProcessStartInfo("ffmpeg") { UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=30:duration=8", "-pix_fmt", "yuv420p", clip })
+            info.ArgumentList.Add(a);
+        using (var ffmpeg = Process.Start(info)!) ffmpeg.WaitForExit();
+        await server.Adverts.AddAsync("Long one", File.ReadAllBytes(clip));
+        File.Delete(clip);
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded()));
+
+        app.Helper.ShowReward();
+        var player = app.Helper.advertPlayer!;
+        app.Host.Advance(4.5f);
+        Assert.False(player.skipBtn.ActiveSelf);
+        app.Host.Advance(0.7f);
+        Assert.True(player.skipBtn.ActiveSelf);
+        player.skip();
+        app.PumpFor(0.5);
+
+        Assert.False(player.GameObject.ActiveSelf);
+        Assert.Equal(20, await server.BalanceAsync(app.Device));
+    }
+
+    [Fact]
+    public async Task TheWheelAdvert_SpinsTheWheel_AndItsAwardGoesThroughTheLedgerWithTheTicket()
+    {
+        var (server, app) = await ReadyAsync();
+        await using var _ = server;
+        using var __ = app;
+        var wheel = app.Helper.fortuneWheelManager!;
+        wheel.PickSector = () => 2;
+        app.Ui.hideShowPanelUI("Home,Store");
+        app.Host.Advance(1f);
+        app.Ui.openWheel();
+
+        app.Helper.ShowWheelReward();
+        Assert.True(app.Pump(() => wheel.IsSpinning));
+        Assert.True(app.Pump(() => !wheel.IsSpinning && app.Prefs.GetInt("creadit") == 22, 15));
+
+        Assert.Equal(-135, wheel.StartAngle, 3);
+        Assert.Equal(22, await server.BalanceAsync(app.Device));
+        Assert.Single(await server.LedgerAsync(app.Device), e => e.Reason == AccountStore.ReasonAdvert && e.Amount == 2);
+    }
+}
