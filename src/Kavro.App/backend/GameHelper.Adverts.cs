@@ -30,12 +30,15 @@ public partial class GameHelper
         rewardedvideowheelAd = new AdvertSlot(placementIdWheel);
         interstitialAdAd = new AdvertSlot(placementInterstitial);
         if (fortuneWheelManager != null) fortuneWheelManager.Award = credits => addMoneyToStore(credits, wheelTicket);
-        loadMissingAdverts();
     }
 
-    /// <summary>Asks for an advert for every empty slot; the server serves registered devices only, so registration calls this too.</summary>
-    private void loadMissingAdverts()
+    /// <summary>
+    /// Asks for an advert for every empty slot; the Store calls this as it opens, once the device
+    /// has registered (the server serves registered devices only).
+    /// </summary>
+    public void loadMissingAdverts()
     {
+        if (Prefs.GetInt(FirstOpenKey, 0) == 0) return;
         foreach (var slot in new[] { rewardedVideoAd, rewardedvideowheelAd, interstitialAdAd })
             if (slot is { IsLoaded: false, IsLoading: false }) loadAdvert(slot);
     }

@@ -85,7 +85,6 @@ public partial class GameHelper
         Prefs.SetInt(UIManager.CreditKey, balance);
         refreshCeaditsUI();
         settlePurchases();
-        loadMissingAdverts();
         checkNewUpdate(version, false);
     }
 

@@ -140,6 +140,7 @@ public partial class UIManager : Component
             return;
         }
 
+        gameHelper.loadMissingAdverts();
         var found = Engine.Scenes.FindGameObjectsWithTag(PlayerTag);
         if (found.Count > 0)
         {

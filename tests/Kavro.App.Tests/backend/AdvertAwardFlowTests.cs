@@ -27,6 +27,7 @@ public class AdvertAwardFlowTests
         var app = new BackendScreen(server.BaseUrl).Open();
         app.Registered();
         app.Helper.congDialog.SetActive(false);
+        app.Ui.hideShowPanelUI("Home,Store");
         Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded() && app.Helper.isAdsWheelVideoLoaded()), "no advert loaded");
         return (server, app);
     }
@@ -67,6 +68,7 @@ public class AdvertAwardFlowTests
         File.Delete(clip);
         using var app = new BackendScreen(server.BaseUrl).Open();
         app.Registered();
+        app.Ui.hideShowPanelUI("Home,Store");
         Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded()));
 
         app.Helper.ShowReward();
@@ -90,8 +92,6 @@ public class AdvertAwardFlowTests
         using var __ = app;
         var wheel = app.Helper.fortuneWheelManager!;
         wheel.PickSector = () => 2;
-        app.Ui.hideShowPanelUI("Home,Store");
-        app.Host.Advance(1f);
         app.Ui.openWheel();
 
         app.Helper.ShowWheelReward();

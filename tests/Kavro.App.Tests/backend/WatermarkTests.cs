@@ -80,8 +80,8 @@ public class WatermarkTests
 
         Assert.True(app.Pump(() => !server.Requests.IsEmpty && !app.Ui.loaderUI.ActiveSelf));
         app.PumpFor(0.3);
-        Assert.Single(server.Requests);
-        Assert.Contains("type=SetWatermark", server.Requests.Single().Body);
+        Assert.DoesNotContain(server.Requests, r => r.Body.Contains("type=AddRemoveCredit", StringComparison.Ordinal));
+        Assert.Single(server.Requests, r => r.Body.Contains("type=SetWatermark", StringComparison.Ordinal));
         Assert.Equal(60, app.Prefs.GetInt(UIManager.CreditKey));
         Assert.True(app.Ui.storeObj.ActiveSelf);
         app.Ui.gameSaver.Load();
