@@ -76,6 +76,7 @@ public partial class GameManagerHelper : Component
         gameSaver = FindWithTag(GameSaver.Tag)?.GetComponent<GameSaver>();
         gameSaver?.Load();
         WirePanelToggles();
+        WireStateButtons();
         MuteMobileBtn?.onClick.AddListener(muteOrOk);
         soundPanel = UIPanleLayout?.Find(SoundContent);
         uiAssets = CharectorAsset.loadUIAssets();

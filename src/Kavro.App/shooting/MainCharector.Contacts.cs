@@ -5,7 +5,7 @@ using Kavro.Platform.Tasks;
 namespace Kavro.App.Shooting;
 
 /// <summary>
-/// Bumps between characters: an inactive character bumped by the active one turns to it, starts
+/// Contacts: seats and doors are reported to the director, which decides what to offer. Bumps between characters: an inactive character bumped by the active one turns to it, starts
 /// and steps back; when the bump ends it calms down. Each character handles its own side, so only
 /// the bumped one reacts.
 /// </summary>
@@ -30,6 +30,12 @@ public partial class MainCharector
                 bumped.charectorAnimatior?.Play("difrence", 1);
                 bumped.charectorAnimatior?.Play("WalkBack", 0);
                 break;
+            case EnvironmentBuilder.SeatTag:
+                GameManagerHelper.instace?.ShitTargetObj(other.Transform, GameObject, true);
+                break;
+            case EnvironmentBuilder.DoorTag:
+                GameManagerHelper.instace?.doorTargetObj(other.Transform, GameObject, true);
+                break;
             case "Hit":
                 Engine.Log.Debug("Hitted");
                 break;
@@ -38,6 +44,8 @@ public partial class MainCharector
 
     private void ContactEnded(GameObject other)
     {
+        if (other.Tag == EnvironmentBuilder.SeatTag) GameManagerHelper.instace?.ShitTargetObj(other.Transform, GameObject, false);
+        if (other.Tag == EnvironmentBuilder.DoorTag) GameManagerHelper.instace?.doorTargetObj(other.Transform, GameObject, false);
         if (other.Tag == PlayerTag && other.GetComponent<MainCharector>() is { isActive: false } bumped)
         {
             bumped.charectorAnimatior?.Play("stopdifrence", 1);
