@@ -109,7 +109,8 @@ public sealed class DirectorTests : IDisposable
         D.onPlayerSelected(0);
         Assert.False(D.ShitUpBtn.IsOn);
         Assert.False(D.ShitUpBtn.GameObject.ActiveSelf);
-        Assert.Equal([(true, false), (false, false)], seen);
+        // Switched on, the sit handler shows the button; switched off, it was already hidden, so nobody stood up.
+        Assert.Equal([(true, true), (false, false)], seen);
         Assert.True(scene.Controller(1).charectorAnimatior!.GetCurrentStateInfo(0).IsName("Shiting"));
     }
 
