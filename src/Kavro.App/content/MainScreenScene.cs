@@ -33,6 +33,7 @@ public static class MainScreenScene
         MainScreenTemplates.Register(scene.Engine.Resources);
         MainScreenEditorTemplates.Register(scene.Engine.Resources);
         MainScreenFaceCapture.Register(scene.Engine.Resources);
+        MainScreenGallery.Register(scene.Engine.Resources);
         // A warm key light from above the viewer's shoulder for the characters on screen.
         var sun = scene.Create("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
