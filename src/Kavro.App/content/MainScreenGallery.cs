@@ -61,7 +61,7 @@ public static class MainScreenGallery
         Label(picture, "Text", "", new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(ItemSize.X - 40, 34), 24, MainScreenStyle.SoftInk);
         Label(picture, UIManager.BrokenChild, "This video is damaged", Center, Vector2.Zero, new Vector2(480, 60), 30,
             MainScreenStyle.Coral, MainScreenStyle.Bold).GameObject.SetActive(false);
-        UiBuilder.Panel(item, "Tex").AddComponent(new Image { Color = MainScreenStyle.Ink with { A = 0 }, CornerRadius = MainScreenStyle.Radius, RaycastTarget = false });
+        UiBuilder.Panel(item, "Tex").AddComponent(new Image { Color = MainScreenStyle.White with { A = 0 }, CornerRadius = MainScreenStyle.Radius, RaycastTarget = false });
         Button(item, "Button", "", Center, new Vector2(0, 18), new Vector2(120, 120), MainScreenStyle.Primary, icon: MainScreenIcons.Play);
     }
 }

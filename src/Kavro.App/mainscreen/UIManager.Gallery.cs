@@ -26,6 +26,8 @@ public partial class UIManager
     public const string SavedTitle = "Saved";
     public const string NotSavedMessage = "The video could not be saved to your Videos folder.";
 
+    public VideoPlayerScript videoPlayer = null!;
+
     private SliderModel? gallerySelectModel;
     private string? currentVideoFile;
 
@@ -44,7 +46,6 @@ public partial class UIManager
         foreach (var file in items)
         {
             var item = Engine.Resources.Instantiate(GalleryItemTemplate, content.Transform, rect: true);
-            item.Name = file.BaseName;
             item.Find(ItemLabelPath)!.GetComponent<Text>()!.text = file.ThumbnailName;
             item.Find("Button")!.GetComponent<Button>()!.onClick.AddListener(playSelectedVideo);
             var image = item.Find("Image")!.GetComponent<RawImage>()!;
@@ -81,10 +82,8 @@ public partial class UIManager
     public void playSelectedVideo()
     {
         if (currentVideoFile == null) return;
-        var path = Utilty.getVideoPath() + currentVideoFile + ".mp4";
-        // The desktop's own player shows it; without one the notice says where the file is.
-        if (!Engine.Services.Get<IDesktopServices>().EditVideo(Utilty.ShareText, path))
-            showNotice("Nothing on this computer can play " + path);
+        videoPlayer.GameObject.SetActive(true);
+        videoPlayer.playVideoPlayer(currentVideoFile);
     }
 
     public IEnumerator<object?> loadImage(RawImage rawImage, string fileName, string path) => loadImagePath(rawImage, path + fileName);
