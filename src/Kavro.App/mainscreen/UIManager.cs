@@ -93,6 +93,7 @@ public partial class UIManager : Component
         loadAllCharectersToUI();
         setupAssetsUI(uiAssets);
         setupGallery();
+        setupEnviroment();
         loadSettings();
     }
 
