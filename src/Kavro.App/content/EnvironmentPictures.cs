@@ -39,10 +39,11 @@ public sealed class EnvironmentPictures : Component
 
     public int Missing => missing.Count;
 
-    // One place a frame, so the screen keeps moving while they are drawn; only with a window to draw in.
+    // One place a frame, so the screen keeps moving while they are drawn; only where this engine
+    // draws into the window (its interface renderer is there), on the window's thread.
     protected override void Update()
     {
-        if (missing.Count == 0 || !GraphicsContext.IsCurrent) return;
+        if (missing.Count == 0 || Engine.Services.Find<UiRenderer>() == null || !GraphicsContext.IsCurrent) return;
         var name = missing.Dequeue();
         var stage = new PreviewEnvironments.Stage(name, 3);
         var end = stage.Tour.Keys[^1];
