@@ -25,7 +25,9 @@ public static class MainScreenHome
             .AddComponent(new Image { Color = MainScreenStyle.Ink with { A = 0.75f }, CornerRadius = 23, RaycastTarget = false });
         Label(picture, "Text", "", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(220, 46), 28, MainScreenStyle.White, MainScreenStyle.Bold);
         UiBuilder.Panel(card, "Tex").AddComponent(new Image { Color = MainScreenStyle.White with { A = 0 }, CornerRadius = MainScreenStyle.Radius, RaycastTarget = false });
-        Button(card, "Button", "Go", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(150, 60), MainScreenStyle.Mint, fontSize: 28, icon: MainScreenIcons.Play);
+        // The carousel shows the button on its current card only.
+        Button(card, "Button", "Go", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(150, 60), MainScreenStyle.Mint, fontSize: 28, icon: MainScreenIcons.Play)
+            .SetActive(false);
     }
 
     public static void Build(GameObject canvas, UIManager ui)

@@ -20,15 +20,20 @@ public partial class UIManager
     {
         var content = Enviroment.Find("Content")!;
         foreach (var child in content.Transform.Children.ToArray()) Engine.Scenes.DestroyImmediate(child.GameObject);
-        foreach (var name in (List<string>)uiAssets["Enviroments"])
+        var carousel = Enviroment.GetComponent<CreateProfile>()!;
+        var page = UiLayout.LocalRect(content.RectTransform!).Width + carousel.spaceBetweenProfileImages;
+        var names = (List<string>)uiAssets["Enviroments"];
+        for (var i = 0; i < names.Count; i++)
         {
+            var name = names[i];
             var card = Engine.Resources.Instantiate(EnviromentCardTemplate, content.Transform, rect: true);
             card.Name = name;
+            // In its page's place already, for the second before the carousel takes over.
+            card.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(page * i, 0);
             card.Find("Image/Text")!.GetComponent<Text>()!.text = name;
             card.Find("Image")!.GetComponent<Image>()!.Sprite = Engine.Resources.Load<Sprite>("EnviroPrefab/" + name + "/pic");
             card.Find("Button")!.GetComponent<Button>()!.onClick.AddListener(EnviromentCardAction);
         }
-        var carousel = Enviroment.GetComponent<CreateProfile>()!;
         carousel.m_MyEvent ??= new UiEvent<SliderModel>();
         carousel.m_MyEvent.AddListener(onEnviromentSelected);
         StartCoroutine(showEnv(1f, carousel));
