@@ -29,7 +29,7 @@ public sealed class AdvertPlayer : Component
 
     public void Play(string path, string advertTitle, Action<bool> onOutcome)
     {
-        decoder = MovieDecoder.Open(path, 640, 360, FramesPerSecond, out var error);
+        decoder = MovieDecoder.Open(path, 0, 640, 360, FramesPerSecond, out var error);
         if (decoder == null)
         {
             Engine.Log.Warn($"Advert not played: {error}");

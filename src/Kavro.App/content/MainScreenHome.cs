@@ -10,19 +10,46 @@ namespace Kavro.App.Content;
 /// <summary>The "Home" panel: the title, the big shoot button and a row of friendly tiles.</summary>
 public static class MainScreenHome
 {
+    public static readonly Vector2 EnviromentCardSize = new(400, 250);
+
+    public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(UIManager.EnviromentCardTemplate, EnviromentCard);
+
+    /// <summary>An environment card: its picture with the name on it, a faint "Tex" veil and the "Button" that goes on.</summary>
+    private static void EnviromentCard(GameObject card)
+    {
+        card.RectTransform!.SizeDelta = EnviromentCardSize;
+        card.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = MainScreenStyle.Radius });
+        var picture = Rect(card, "Image", new Vector2(0.5f, 0.5f), Vector2.Zero, EnviromentCardSize - new Vector2(20, 20));
+        picture.AddComponent(new Image { CornerRadius = MainScreenStyle.Radius - 8, RaycastTarget = false });
+        Rect(picture, "NameTag", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(220, 46))
+            .AddComponent(new Image { Color = MainScreenStyle.Ink with { A = 0.75f }, CornerRadius = 23, RaycastTarget = false });
+        Label(picture, "Text", "", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(220, 46), 28, MainScreenStyle.White, MainScreenStyle.Bold);
+        UiBuilder.Panel(card, "Tex").AddComponent(new Image { Color = MainScreenStyle.White with { A = 0 }, CornerRadius = MainScreenStyle.Radius, RaycastTarget = false });
+        // The carousel shows the button on its current card only.
+        Button(card, "Button", "Go", new Vector2(0.5f, 0), new Vector2(0, 44), new Vector2(150, 60), MainScreenStyle.Mint, fontSize: 28, icon: MainScreenIcons.Play)
+            .SetActive(false);
+    }
+
     public static void Build(GameObject canvas, UIManager ui)
     {
         var home = UiBuilder.Panel(canvas, "Home");
         MainScreenAnimations.Panel(home);
         var center = new Vector2(0.5f, 0.5f);
 
-        Label(home, "Title", "Kavro", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 140), 112,
+        Label(home, "Title", "Kavro", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(800, 96), 80,
             MainScreenStyle.Primary, MainScreenStyle.Bold);
-        Label(home, "Tagline", "Funny cartoon videos, starring your own crew", new Vector2(0.5f, 1f), new Vector2(0, -196),
-            new Vector2(900, 44), 32, MainScreenStyle.SoftInk);
+        Label(home, "Tagline", "Funny cartoon videos, starring your own crew", new Vector2(0.5f, 1f), new Vector2(0, -122),
+            new Vector2(900, 36), 26, MainScreenStyle.SoftInk);
 
-        Button(home, "ShootBtn", "Make a video", center, new Vector2(0, 34), new Vector2(500, 132), MainScreenStyle.Coral,
-            () => ui.hideShowPanelUI("Home,ChooseCharecter"), fontSize: 44, icon: MainScreenIcons.Play);
+        // The place of the video: a carousel of cards across the whole width.
+        var selector = Rect(home, "Enviroment", center, new Vector2(0, 62), new Vector2(1280, 270));
+        selector.AddComponent(new Image { Color = new Color(1, 1, 1, 0) });
+        var content = Rect(selector, "Content", center, Vector2.Zero, EnviromentCardSize);
+        selector.AddComponent(new CreateProfile { cartoonWindow = content, Enabled = false });
+        ui.Enviroment = selector;
+
+        Button(home, "ShootBtn", "Make a video", center, new Vector2(0, -132), new Vector2(420, 84), MainScreenStyle.Coral,
+            () => ui.hideShowPanelUI("Home,ChooseCharecter"), fontSize: 36, icon: MainScreenIcons.Play);
 
         (string Name, string Label, Color Color, Sprite Icon, Action Click)[] tiles =
         [
@@ -35,8 +62,8 @@ public static class MainScreenHome
         for (var i = 0; i < tiles.Length; i++)
         {
             var t = tiles[i];
-            Button(home, t.Name, t.Label, center, new Vector2((i - 2) * 196, -176), new Vector2(164, 164), t.Color, t.Click,
-                fontSize: 27, icon: t.Icon, radius: 40);
+            Button(home, t.Name, t.Label, center, new Vector2((i - 2) * 150, -262), new Vector2(124, 124), t.Color, t.Click,
+                fontSize: 22, icon: t.Icon, radius: 32);
         }
 
         ui.appIdtxt = Label(home, "Version", "", new Vector2(1, 0), new Vector2(-330, 24), new Vector2(620, 30), 20,

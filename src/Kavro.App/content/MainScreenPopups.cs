@@ -28,6 +28,7 @@ public static class MainScreenPopups
         (ui.sharePanel, ui.addressDialog) = SharePopups.Build(canvas);
         ui.loaderUI = Loader(canvas);
         ui.notice = Notice(canvas);
+        ui.videoPlayer = VideoPlayerForm.Build(canvas);
         canvas.AddComponent(new EscapeClosesPopup { Exempt = { ui.loaderUI }, Gates = { ui.androidUnsupportedDialog } });
     }
 

@@ -33,10 +33,13 @@ public static class MainScreenScene
         MainScreenTemplates.Register(scene.Engine.Resources);
         MainScreenEditorTemplates.Register(scene.Engine.Resources);
         MainScreenFaceCapture.Register(scene.Engine.Resources);
+        MainScreenGallery.Register(scene.Engine.Resources);
+        MainScreenHome.Register(scene.Engine.Resources);
         // A warm key light from above the viewer's shoulder for the characters on screen.
         var sun = scene.Create("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(50, -30, 0);
         sun.AddComponent<Light>();
+        EnvironmentPictures.Register(scene.Create("EnvironmentPictures"), EnvironmentTemplates.All.Select(e => e.Name));
         var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         canvas.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;

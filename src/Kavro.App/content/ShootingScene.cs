@@ -244,6 +244,7 @@ public static class ShootingScene
             .AddComponent(new Image { Sprite = MainScreenIcons.Spinner, Color = MainScreenStyle.White, RaycastTarget = false });
         d.Loader.Find("Icon")!.AddComponent<Loader>();
         d.Loader.SetActive(false);
+        d.fullScreenPlayer = VideoPlayerForm.Build(popups);
     }
 
     /// <summary>The pause button: child 0 is the pause look, child 1 the resume look.</summary>

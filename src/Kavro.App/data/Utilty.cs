@@ -119,11 +119,11 @@ public static class Utilty
         Desktop().Share(ShareText, getVideoPath() + fileName + ".mp4");
     }
 
-    /// <summary>Saves D/VideoClips/<paramref name="filename"/> (ending included) to the user's videos.</summary>
-    public static void saveFile(string filename)
+    /// <summary>Saves D/VideoClips/<paramref name="filename"/> (ending included) to the user's videos; the copy's path, or null when it failed.</summary>
+    public static string? saveFile(string filename)
     {
         CheckFileName(filename);
-        Desktop().SaveToGallery(getVideoPath() + filename);
+        return Desktop().SaveToGallery(getVideoPath() + filename);
     }
 
     /// <summary>Hands a video to an editor: <paramref name="path"/> itself when <paramref name="direct"/>, else the gallery video of that base name.</summary>

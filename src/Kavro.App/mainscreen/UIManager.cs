@@ -92,6 +92,8 @@ public partial class UIManager : Component
         if (gameSaver.charectors.Count == 0) setupNewCharectors();
         loadAllCharectersToUI();
         setupAssetsUI(uiAssets);
+        setupGallery();
+        setupEnviroment();
         loadSettings();
     }
 

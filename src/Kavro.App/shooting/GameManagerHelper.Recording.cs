@@ -160,12 +160,14 @@ public partial class GameManagerHelper
         saveIfOnline();
     }
 
+    /// <summary>The full-screen player the recording plays in.</summary>
+    public VideoPlayerScript? fullScreenPlayer;
+
     public void playRecoredVideo()
     {
-        if (recordedVideoPath == null) return;
-        // The desktop's own player shows it; without one the notice says where the file is.
-        if (!Engine.Services.Get<IDesktopServices>().EditVideo(ShareVideoText, recordedVideoPath))
-            ShowRecordingNotice("Nothing on this computer can play " + recordedVideoPath);
+        if (recordedVideoPath == null || fullScreenPlayer == null) return;
+        fullScreenPlayer.GameObject.SetActive(true);
+        fullScreenPlayer.playVideoPlayerSoothing(recordedVideoPath);
     }
 
     public void shareRecoredVideo() => ShareRecording(ShareVideoText);

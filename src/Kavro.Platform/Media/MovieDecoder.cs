@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using Kavro.Platform.Rendering;
 
 namespace Kavro.Platform.Media;
 
 /// <summary>
-/// Decodes a movie file into pictures of a fixed size and rate through an ffmpeg child process; a
-/// reader thread keeps a few pictures ahead, so the frame loop only takes the next one.
+/// Decodes a movie's pictures from a start time through an ffmpeg child process: RGBA pictures of a
+/// fixed size at a fixed rate, read by a thread a few pictures ahead, so the frame loop only takes
+/// the next one.
 /// </summary>
 public sealed class MovieDecoder : IDisposable
 {
@@ -14,41 +16,41 @@ public sealed class MovieDecoder : IDisposable
     private const int Ahead = 6;
 
     private readonly Process process;
-    private readonly BlockingCollection<ImageData> pictures = new(Ahead);
     private readonly Thread reader;
+    private readonly BlockingCollection<ImageData> pictures = new(Ahead);
+    private readonly CancellationTokenSource stop = new();
     private volatile bool finished;
 
     public int Width { get; }
     public int Height { get; }
-    public int FramesPerSecond { get; }
 
-    /// <summary>True once every picture of the file has been taken.</summary>
+    /// <summary>True once the process gave its last picture (or failed) and every picture was taken.</summary>
     public bool Ended => finished && pictures.Count == 0;
 
-    private MovieDecoder(Process process, int width, int height, int fps)
+    private MovieDecoder(Process process, int width, int height)
     {
         this.process = process;
-        (Width, Height, FramesPerSecond) = (width, height, fps);
-        reader = new Thread(Read) { IsBackground = true, Name = "movie decoder" };
+        (Width, Height) = (width, height);
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        reader = new Thread(Read) { IsBackground = true, Name = "Kavro movie decoder" };
         reader.Start();
     }
 
-    /// <summary>Starts decoding <paramref name="path"/>; null with <paramref name="error"/> when ffmpeg cannot start.</summary>
-    public static MovieDecoder? Open(string path, int width, int height, int fps, out string? error, string program = Program)
+    /// <summary>
+    /// Starts decoding <paramref name="path"/> from <paramref name="start"/> seconds, letterboxed into
+    /// <paramref name="width"/> x <paramref name="height"/>; null with <paramref name="error"/> when ffmpeg cannot start.
+    /// </summary>
+    public static MovieDecoder? Open(string path, double start, int width, int height, double frameRate, out string? error, string program = Program)
     {
         error = null;
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-nostdin", "-i", path, "-an", "-vf",
-                     $"scale={width}:{height}:force_original_aspect_ratio=decrease,pad={width}:{height}:(ow-iw)/2:(oh-ih)/2,fps={fps}",
-                     "-f", "rawvideo", "-pix_fmt", "rgba", "-" })
+        string N(double v) => v.ToString(CultureInfo.InvariantCulture);
+        var fit = $"scale={width}:{height}:force_original_aspect_ratio=decrease,pad={width}:{height}:(ow-iw)/2:(oh-ih)/2,fps={N(frameRate)}";
+        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-nostdin", "-ss", N(start), "-i", path, "-an", "-vf", fit,
+                     "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" })
             info.ArgumentList.Add(a);
-        try
-        {
-            var process = Process.Start(info)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            return new MovieDecoder(process, width, height, fps);
-        }
+        try { return new MovieDecoder(Process.Start(info)!, width, height); }
         catch (System.ComponentModel.Win32Exception)
         {
             error = $"{program} is not installed, so the movie cannot play.";
@@ -65,7 +67,7 @@ public sealed class MovieDecoder : IDisposable
         var output = process.StandardOutput.BaseStream;
         try
         {
-            while (true)
+            while (!stop.IsCancellationRequested)
             {
                 var rgba = new byte[size];
                 var got = 0;
@@ -75,21 +77,21 @@ public sealed class MovieDecoder : IDisposable
                     if (n == 0) return;
                     got += n;
                 }
-                pictures.Add(new ImageData(Width, Height, rgba));
+                pictures.Add(new ImageData(Width, Height, rgba), stop.Token);
             }
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { }
+        catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or InvalidOperationException) { }
         finally { finished = true; }
     }
 
     public void Dispose()
     {
-        pictures.CompleteAdding();
+        stop.Cancel();
         try { if (!process.HasExited) process.Kill(); }
         catch (InvalidOperationException) { }
-        while (pictures.TryTake(out _)) { }
-        reader.Join(1000);
+        reader.Join(TimeSpan.FromSeconds(2));
         process.Dispose();
         pictures.Dispose();
+        stop.Dispose();
     }
 }

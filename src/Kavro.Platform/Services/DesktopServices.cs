@@ -11,7 +11,6 @@ public sealed class DesktopServices(IProcessLauncher launcher, Settings settings
 {
     /// <summary>Setting naming a program to edit videos with; empty: the desktop's default application.</summary>
     public const string VideoEditorSetting = "Desktop.VideoEditor";
-    public const string GalleryAlbum = "Kavro";
 
     private static string Opener => OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
@@ -31,18 +30,19 @@ public sealed class DesktopServices(IProcessLauncher launcher, Settings settings
             log.Error($"Cannot save {filePath} to the videos folder: no such file.");
             return null;
         }
-        var album = Path.Combine(VideosFolder(), GalleryAlbum);
+        // Straight into the videos folder, as a phone's gallery keeps it: no album of our own.
+        var folder = VideosFolder();
         try
         {
-            Directory.CreateDirectory(album);
-            var target = FreeFileName(album, Path.GetFileName(filePath));
+            Directory.CreateDirectory(folder);
+            var target = FreeFileName(folder, Path.GetFileName(filePath));
             File.Copy(filePath, target, overwrite: false);
             log.Info($"Saved video to {target}");
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot save {filePath} to {album}: {e.Message}");
+            log.Error($"Cannot save {filePath} to {folder}: {e.Message}");
             return null;
         }
     }

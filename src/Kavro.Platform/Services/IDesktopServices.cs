@@ -6,7 +6,7 @@ public interface IDesktopServices
     /// <summary>Shows the file in the desktop's file manager and puts its path on the clipboard.</summary>
     void Share(string text, string filePath);
 
-    /// <summary>Copies the file into the user's videos folder under "Kavro"; the copy's path, or null on failure.</summary>
+    /// <summary>Copies the file into the user's videos folder, never over another file; the copy's path, or null on failure.</summary>
     string? SaveToGallery(string filePath);
 
     /// <summary>

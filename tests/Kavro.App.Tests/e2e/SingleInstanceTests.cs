@@ -45,10 +45,12 @@ public sealed class SingleInstanceTests : IDisposable
 
     /// <summary>
     /// Every file under the folder with its size, time of last change and content hash (the held
-    /// lock cannot be read), but the log, which the running Kavro may write to meanwhile.
+    /// lock cannot be read), but the log and the place pictures, which the running Kavro may write meanwhile.
     /// </summary>
     private static List<string> Snapshot(string folder) =>
-        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != "kavro.log").Order(StringComparer.Ordinal)
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != "kavro.log" && Path.GetFileName(Path.GetDirectoryName(f)) != Kavro.App.Content.EnvironmentPictures.Folder)
+            .Order(StringComparer.Ordinal)
             .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O} " +
                 (Path.GetFileName(f) == "kavro.lock" ? "" : Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))))
             .ToList();

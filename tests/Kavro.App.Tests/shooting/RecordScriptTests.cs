@@ -6,5 +6,6 @@ public sealed class RecordScriptTests
 {
     [DisplayFact]
     public void RecordScript_RecordsPausesSavesIntoTheGallery() =>
-        ScriptRuns.InWindow("record.kscript", "record-recording.png", "record-player.png");
+        ScriptRuns.InWindow("record.kscript", "record-recording.png", "record-fullscreen.png", "record-player.png",
+            "record-gallery.png", "record-gallery-player.png");
 }

@@ -46,7 +46,7 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
-    public void SaveToGallery_CopiesIntoVideosKavro_NeverOverwriting()
+    public void SaveToGallery_CopiesIntoTheVideosFolder_NeverOverwriting()
     {
         var videos = Path.Combine(temp.Path, "Films");
         var launcher = new RecordingLauncher("xdg-user-dir") { Outputs = { ["xdg-user-dir VIDEOS"] = videos + "\n" } };
@@ -57,8 +57,8 @@ public sealed class DesktopServicesTests : IDisposable
         File.WriteAllText(video, "second");
         var second = services.SaveToGallery(video);
 
-        Assert.Equal(Path.Combine(videos, "Kavro", "file_20240203090507.mp4"), first);
-        Assert.Equal(Path.Combine(videos, "Kavro", "file_20240203090507 (2).mp4"), second);
+        Assert.Equal(Path.Combine(videos, "file_20240203090507.mp4"), first);
+        Assert.Equal(Path.Combine(videos, "file_20240203090507 (2).mp4"), second);
         Assert.Equal("first", File.ReadAllText(first!));
         Assert.Equal("second", File.ReadAllText(second!));
     }
