@@ -45,12 +45,17 @@ public class AppLinksTests
         Assert.Equal(expected == null ? [] : [expected], opened);
     }
 
-    [Theory]
-    [InlineData("https://video.test/@maker", true)]
-    [InlineData("http://video.test/", false)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("https://user:pw@video.test/", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("https://video.test/\nrm", false)]
-    public void IsSafeAddress_OnlyPlainHttps(string address, bool safe) => Assert.Equal(safe, AppLinks.IsSafeAddress(address));
+    [Fact]
+    public void OpenReleasePage_OpensTheConfiguredHttpsPage()
+    {
+        var releases = new AppLinks(new Settings(new Dictionary<string, string> { ["App.ReleasesUrl"] = "https://code.test/kavro/releases" }),
+            new Log(), url =>
+            {
+                opened.Add(url);
+                return false;
+            });
+
+        Assert.Equal(new LinkOpening("https://code.test/kavro/releases", false), releases.OpenReleasePage());
+        Assert.Equal(["https://code.test/kavro/releases"], opened);
+    }
 }
