@@ -39,7 +39,9 @@ public static class Utilty
 
     /// <summary><paramref name="context"/> + "_" + local date and time as yyyyMMddHHmmss.</summary>
     public static string GenerateFileName(string context) =>
-        context + "_" + Clock.GetLocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        context + "_" + Clock.GetLocalNow().ToString(TimestampFormat, CultureInfo.InvariantCulture);
+
+    private const string TimestampFormat = "yyyyMMddHHmmss";
 
     /// <summary>
     /// 500 pixels wide and as high as the screen's short side is to its long side; where the device
@@ -83,26 +85,61 @@ public static class Utilty
         return texture;
     }
 
-    /// <summary>Copies a recording and its snapshot into the gallery folders under a new base name; an
-    /// existing file of that name is never replaced.</summary>
+    /// <summary>
+    /// Copies a recording and its snapshot into the gallery under a new "file_" base name, which it
+    /// returns. A name already taken (a copy in the same second) moves on to the next free second, so
+    /// nothing in the gallery is ever overwritten; a copy that fails leaves no half of the pair behind.
+    /// </summary>
     /// <exception cref="FileNotFoundException">A source file is missing; nothing is written.</exception>
-    public static void copyVideoFile(string mimagePath, string mVidPath)
+    public static string copyVideoFile(string mimagePath, string mVidPath)
     {
         foreach (var source in new[] { mVidPath, mimagePath })
             if (!File.Exists(source)) throw new FileNotFoundException("Nothing to copy into the gallery.", source);
 
         var videoFolder = getAppDataDir() + "/" + VideoFolder;
         Directory.CreateDirectory(videoFolder);
+        Directory.CreateDirectory(getAppDataDir() + "/" + ImageFolder);
         Debug("Pathh--> " + videoFolder);
         Debug("mVidPath--> " + mVidPath);
 
-        var baseName = GenerateFileName("file");
-        var videoPath = getVideoPath() + baseName + ".mp4";
-        Debug("destPath--> " + videoPath);
-        CopyIfFree(mVidPath, videoPath);
+        var now = Clock.GetLocalNow();
+        for (var later = 0; ; later++)
+        {
+            var baseName = "file_" + now.AddSeconds(later).ToString(TimestampFormat, CultureInfo.InvariantCulture);
+            var (videoPath, imagePath) = (getVideoPath() + baseName + ".mp4", getImagePath() + baseName + ".png");
+            if (File.Exists(videoPath) || File.Exists(imagePath)) continue;
+            Debug("destPath--> " + videoPath);
+            if (!TryCopyNew(mVidPath, videoPath)) continue;
+            try
+            {
+                if (!TryCopyNew(mimagePath, imagePath)) throw new IOException($"{imagePath} appeared during the copy.");
+            }
+            catch
+            {
+                File.Delete(videoPath);
+                throw;
+            }
+            return baseName;
+        }
+    }
 
-        Directory.CreateDirectory(getAppDataDir() + "/" + ImageFolder);
-        CopyIfFree(mimagePath, getImagePath() + baseName + ".png");
+    /// <summary>Copies into a file that must not exist yet: false when it does (it stays untouched); a failed copy leaves nothing.</summary>
+    private static bool TryCopyNew(string source, string destination)
+    {
+        FileStream target;
+        try { target = new FileStream(destination, FileMode.CreateNew, FileAccess.Write); }
+        catch (IOException) when (File.Exists(destination)) { return false; }
+        try
+        {
+            using (target)
+            using (var from = File.OpenRead(source)) from.CopyTo(target);
+            return true;
+        }
+        catch
+        {
+            File.Delete(destination);
+            throw;
+        }
     }
 
     /// <summary>Deletes the gallery item's video and thumbnail; missing files are left alone.</summary>
@@ -136,16 +173,6 @@ public static class Utilty
     /// <summary>True unless the machine reports no network at all.</summary>
     public static bool checkInternetConnection() =>
         (Engine?.Services.Find<INetworkStatus>() ?? new NetworkStatus()).IsReachable;
-
-    private static void CopyIfFree(string source, string destination)
-    {
-        if (File.Exists(destination)) return;
-        try { File.Copy(source, destination, overwrite: false); }
-        catch (IOException) when (File.Exists(destination))
-        {
-            // Taken between the check and the copy: the file already there stays.
-        }
-    }
 
     private static IDesktopServices Desktop()
     {

@@ -80,21 +80,25 @@ public sealed class UtiltyTests : IDisposable
         Assert.Throws<FileNotFoundException>(() => Utilty.getLastPic());
 
     [Fact]
-    public void CopyVideoFile_CopiesPairUnderNewName_NeverOverwriting()
+    public void CopyVideoFile_InTheSameSecond_TakesTheNextFreeName_NeverOverwriting()
     {
-        var (picture, video) = (Source("lastImage.png", "picture 1"), Source("recording.mp4", "video 1"));
-        Utilty.copyVideoFile(picture, video);
-        File.WriteAllText(picture, "picture 2");
-        File.WriteAllText(video, "video 2");
-        Utilty.copyVideoFile(picture, video);   // the same second: same name
-
-        Assert.Equal("video 1", File.ReadAllText(data + "/VideoClips/file_20240203090507.mp4"));
-        Assert.Equal("picture 1", File.ReadAllText(data + "/imageClips/file_20240203090507.png"));
-
+        // A thumbnail left alone at the second after: that name is taken too.
+        Directory.CreateDirectory(data + "/imageClips");
+        File.WriteAllText(data + "/imageClips/file_20240203090508.png", "left alone");
+        var names = new List<string>();
+        for (var copy = 1; copy <= 3; copy++)
+            names.Add(Utilty.copyVideoFile(Source("lastImage.png", $"picture {copy}"), Source("recording.mp4", $"video {copy}")));
         clock.Now = clock.Now.AddSeconds(1);
-        Utilty.copyVideoFile(picture, video);
-        Assert.Equal("video 2", File.ReadAllText(data + "/VideoClips/file_20240203090508.mp4"));
-        Assert.Equal("picture 2", File.ReadAllText(data + "/imageClips/file_20240203090508.png"));
+        names.Add(Utilty.copyVideoFile(Source("lastImage.png", "picture 4"), Source("recording.mp4", "video 4")));
+
+        Assert.Equal(["file_20240203090507", "file_20240203090509", "file_20240203090510", "file_20240203090511"], names);
+        for (var copy = 1; copy <= 4; copy++)
+        {
+            Assert.Equal($"video {copy}", File.ReadAllText(data + "/VideoClips/" + names[copy - 1] + ".mp4"));
+            Assert.Equal($"picture {copy}", File.ReadAllText(data + "/imageClips/" + names[copy - 1] + ".png"));
+        }
+        Assert.Equal("left alone", File.ReadAllText(data + "/imageClips/file_20240203090508.png"));
+        Assert.False(File.Exists(data + "/VideoClips/file_20240203090508.mp4"));
     }
 
     [Fact]
