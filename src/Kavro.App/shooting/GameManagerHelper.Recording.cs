@@ -50,6 +50,7 @@ public partial class GameManagerHelper
                 return;
             }
             startVideoRec = true;
+            StartCoroutine(WatchRecorder(recorder!));
             SetRecorderLabel("STOP");
             pauseResumeBtn?.GameObject.SetActive(true);
             timer?.GameObject.SetActive(true);
@@ -70,7 +71,6 @@ public partial class GameManagerHelper
         var sampleRate = audioMixer?.SampleRate ?? AudioMixer.OutputSampleRate;
         var channels = audioMixer?.Channels ?? 1;
         isPaused = false;
-        clock = new RecordingClock();
         var path = Path.Combine(Utilty.getAppDataDir(), RecordingFolder, Utilty.GenerateFileName("rec") + ".mp4");
         var settings = new RecorderSettings(videoWidth, videoHeight, sampleRate, channels) { Stamp = WatermarkStamp() };
         recorder = Mp4Recorder.Start(settings, path, out var error);
@@ -80,6 +80,8 @@ public partial class GameManagerHelper
             ShowRecordingNotice(error);
             return false;
         }
+        // From the moment ffmpeg runs, like the timer label: its start-up is no part of the take.
+        clock = new RecordingClock();
         AttachInputs();
         if (microphoneSource != null) microphoneSource.mute = false;
         return true;
@@ -118,6 +120,13 @@ public partial class GameManagerHelper
         ReleaseInputs();
         if (recorder is not { } finishing) return;
         recorder = null;
+        if (clock != null)
+        {
+            // The take ends now, not at the last drawn frame: a slow last frame is held to the end.
+            finishing.RepeatPicture(CameraInput.FramesDue(clock, finishing));
+            Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Recording stopped after {clock.Seconds:F3} s ({finishing.FramesWritten} frames)"));
+        }
         var task = finishing.Finish();
         lastFinishing = task;
         task.ContinueWith(t => Engine.Post(() =>
@@ -138,12 +147,7 @@ public partial class GameManagerHelper
 
     public void finalStopRecording()
     {
-        SetRecorderLabel("REC");
-        pauseResumeBtn?.GameObject.SetActive(false);
-        ShowPauseLook(resume: false);
-        if (homeBtn != null) homeBtn.Interactable = true;
-        timer?.stopTimer();
-        timer?.GameObject.SetActive(false);
+        ShowIdleControls();
         TakeLastPicture();
         Backend.GameHelper.isStoreEnabled = false;
         Backend.GameHelper.isGalleryEnabled = false;
@@ -158,6 +162,35 @@ public partial class GameManagerHelper
             return;
         }
         saveIfOnline();
+    }
+
+    // An encoder that dies during the take (killed, or the disk is full) ends it here with the reason;
+    // nothing else is touched, so the gallery keeps every earlier video.
+    private IEnumerator<object?> WatchRecorder(Mp4Recorder watched)
+    {
+        while (recorder == watched && watched.Failure == null) yield return null;
+        if (recorder != watched) yield break;
+        var why = $"The recording stopped: {watched.Failure}.";
+        Engine.Log.Error(why);
+        if (microphoneSource != null) microphoneSource.mute = true;
+        ReleaseInputs();
+        recorder = null;
+        watched.Dispose();
+        startVideoRec = false;
+        isPaused = false;
+        recorderBtn?.SetIsOnWithoutNotify(false);
+        ShowIdleControls();
+        ShowRecordingNotice(why);
+    }
+
+    private void ShowIdleControls()
+    {
+        SetRecorderLabel("REC");
+        pauseResumeBtn?.GameObject.SetActive(false);
+        ShowPauseLook(resume: false);
+        if (homeBtn != null) homeBtn.Interactable = true;
+        timer?.stopTimer();
+        timer?.GameObject.SetActive(false);
     }
 
     /// <summary>The full-screen player the recording plays in.</summary>

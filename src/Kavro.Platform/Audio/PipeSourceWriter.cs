@@ -15,6 +15,7 @@ public sealed class PipeSourceWriter : IDisposable
 
     private readonly Thread thread;
     private readonly FileStream fifo;
+    private readonly string fifoPath;
     private readonly int rate;
     private volatile bool running = true;
     private readonly Func<long, float> signal;
@@ -24,6 +25,7 @@ public sealed class PipeSourceWriter : IDisposable
     {
         this.signal = signal;
         this.rate = rate;
+        this.fifoPath = fifoPath;
         fifo = new FileStream(fifoPath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1);
         thread = new Thread(Run) { IsBackground = true, Name = "Kavro pipe source" };
         thread.Start();
@@ -59,7 +61,26 @@ public sealed class PipeSourceWriter : IDisposable
     public void Dispose()
     {
         running = false;
+        if (thread.Join(TimeSpan.FromMilliseconds(500)))
+        {
+            fifo.Dispose();
+            return;
+        }
+        // The sound server stops reading a source nobody records from (the program went): read the
+        // pipe away so the last write returns.
+        using var drain = new FileStream(fifoPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        var drainer = new Thread(() =>
+        {
+            var bytes = new byte[64 << 10];
+            try
+            {
+                while (drain.Read(bytes) > 0) { }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        }) { IsBackground = true, Name = "Kavro pipe source drain" };
+        drainer.Start();
         thread.Join();
         fifo.Dispose();
+        drainer.Join(TimeSpan.FromSeconds(1));
     }
 }

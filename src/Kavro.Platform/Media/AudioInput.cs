@@ -35,6 +35,20 @@ public sealed class AudioInput : IAudioTap
 
     public void OnAudioBlock(ReadOnlySpan<float> samples, long sampleClock, int sampleRate)
     {
-        if (recorder is { } r && !clock.IsPaused) r.WriteSound(samples);
+        if (recorder is not { } r || clock.IsPaused) return;
+        // A starved sound device renders slower than real time: silence holds the sound to the
+        // recording's clock, so what follows stays with its pictures.
+        var perSecond = r.Settings.SampleRate * r.Settings.Channels;
+        var behind = (long)(clock.Seconds * perSecond) - samples.Length - r.SamplesWritten;
+        if (behind > perSecond / MaxLagDivisor)
+        {
+            behind -= behind % r.Settings.Channels;
+            for (var left = behind; left > 0; left -= Silence.Length) r.WriteSound(Silence.AsSpan(0, (int)Math.Min(left, Silence.Length)));
+        }
+        r.WriteSound(samples);
     }
+
+    // A tenth of a second: ordinary jitter of the device's blocks is left alone.
+    private const int MaxLagDivisor = 10;
+    private static readonly float[] Silence = new float[4800];
 }

@@ -22,7 +22,9 @@ public sealed partial class Mp4Recorder : IDisposable
     // Pictures to write, each shown Count frames; null Pixels repeats the last one.
     private readonly BlockingCollection<(byte[]? Pixels, int Count)> pictures = [];
     private readonly ConcurrentBag<byte[]> freePictures = [];
-    private readonly BlockingCollection<float[]> sound = new(256);
+    // Unbounded: while the encoder is behind (a busy machine) ffmpeg reads no sound, and a dropped
+    // block would shift everything after it. A minute of mono sound is about 12 MB.
+    private readonly BlockingCollection<float[]> sound = [];
     private readonly Thread pictureWriter;
     private readonly Thread soundWriter;
     private readonly Queue<string> errorTail = new();
@@ -46,6 +48,16 @@ public sealed partial class Mp4Recorder : IDisposable
             }
         };
         process.BeginErrorReadLine();
+        // An encoder that ends before it was asked to (killed, the disk full) fails the recording at
+        // once, even when nothing is being written to it.
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) =>
+        {
+            if (finishing != null) return;
+            string tail;
+            lock (errorTail) tail = string.Join(" ", errorTail);
+            Fail(tail.Length > 0 ? $"ffmpeg ended ({tail})" : "ffmpeg ended");
+        };
         pictureWriter = new Thread(WritePictures) { IsBackground = true, Name = "Kavro recorder pictures" };
         soundWriter = new Thread(WriteSound) { IsBackground = true, Name = "Kavro recorder sound" };
         pictureWriter.Start();
@@ -161,10 +173,14 @@ public sealed partial class Mp4Recorder : IDisposable
         pictures.Add((null, count));
     }
 
+    /// <summary>Samples handed over so far (all channels), silence included; read and written on the audio thread.</summary>
+    public long SamplesWritten { get; private set; }
+
     /// <summary>Sound in the settings' rate and channel count; called from the audio thread.</summary>
     public void WriteSound(ReadOnlySpan<float> samples)
     {
         if (failure != null || sound.IsAddingCompleted) return;
+        SamplesWritten += samples.Length;
         try
         {
             sound.TryAdd(samples.ToArray());

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.App.Tests.Support;
@@ -65,6 +67,58 @@ public sealed class RecordingTests : IDisposable
         Assert.NotNull(D.recorder);
         Assert.NotSame(first, D.recorder);
         D.recorderBtn.IsOn = false;
+    }
+
+    /// <summary>An encoder killed during the take ends it with a notice and a log line; the scene goes on and the gallery keeps what it had.</summary>
+    [Fact]
+    public void EncoderKilled_DuringATake_EndsItWithAReason_AndKeepsTheGallery()
+    {
+        Directory.CreateDirectory(Utilty.getVideoPath());
+        Directory.CreateDirectory(Utilty.getImagePath());
+        File.WriteAllText(Utilty.getVideoPath() + "file_20240203090507.mp4", "earlier video");
+        File.WriteAllText(Utilty.getImagePath() + "file_20240203090507.png", "earlier thumbnail");
+
+        D.recorderBtn!.IsOn = true;
+        Assert.True(D.startVideoRec);
+        foreach (var p in Process.GetProcessesByName("ffmpeg"))
+            if (CommandLine(p).Contains(D.recorder!.Path, StringComparison.Ordinal)) p.Kill();
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (D.startVideoRec && DateTime.UtcNow < deadline)
+        {
+            scene.Host.Step();
+            Thread.Sleep(10);
+        }
+
+        Assert.False(D.startVideoRec);
+        Assert.False(D.recorderBtn.IsOn);
+        Assert.Null(D.recorder);
+        Assert.Equal("REC", RecorderLabel);
+        Assert.False(D.pauseResumeBtn!.GameObject.ActiveSelf);
+        Assert.True(D.homeBtn!.Interactable);
+        Assert.False(D.videoPlayer!.ActiveSelf);
+        Assert.True(D.recordingNotice!.GameObject.ActiveSelf);
+        Assert.StartsWith("The recording stopped: ", D.recordingNotice.text, StringComparison.Ordinal);
+        Assert.Contains(scene.Engine.Log.Recent, l => l.Contains("ERROR") && l.Contains(D.recordingNotice.text, StringComparison.Ordinal));
+        Assert.Equal("earlier video", File.ReadAllText(Utilty.getVideoPath() + "file_20240203090507.mp4"));
+        Assert.Equal("earlier thumbnail", File.ReadAllText(Utilty.getImagePath() + "file_20240203090507.png"));
+
+        // The scene goes on: the next take starts.
+        scene.Host.Step();
+        D.recorderBtn.IsOn = true;
+        Assert.True(D.startVideoRec);
+        D.recorderBtn.IsOn = false;
+    }
+
+    private static string CommandLine(Process p)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{p.Id}/cmdline").Replace('\0', ' ');
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 
     [Theory]

@@ -14,6 +14,13 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
     public DisplayTheoryAttribute() => Skip = Needs.Display();
 }
 
+/// <summary>A window test that speaks into the virtual microphone.</summary>
+public sealed class DisplayMicrophoneFactAttribute : FactAttribute
+{
+    public DisplayMicrophoneFactAttribute() => Skip = Needs.Display() ??
+        (Kavro.Platform.Audio.PipeSourceWriter.FifoFromEnvironment == null ? "needs the virtual microphone (./kavro test starts PulseAudio with a pipe source)" : null);
+}
+
 /// <summary>A window test in a network namespace of its own (unshare -n): skipped where the machine does not allow one.</summary>
 public sealed class NetworkNamespaceFactAttribute : FactAttribute
 {
