@@ -27,7 +27,8 @@ public static class MainScreenScene
             yield return ++done / steps;
         }
         foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
-        PartIcons.Load(scene.Engine);
+        // Only a program drawing its own window owns a graphics context on this thread.
+        PartIcons.Load(scene.Engine, canDraw: preload != null && GraphicsContext.IsCurrent);
         yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);

@@ -22,12 +22,13 @@ public static class PartIcons
 
     private enum Shot { Head, Chest, Legs, Feet, Whole }
 
-    /// <summary>Puts every icon into the resources at the editor's icon paths; returns how many were drawn afresh.</summary>
-    public static int Load(Engine engine)
+    /// <summary>
+    /// Puts every icon into the resources at the editor's icon paths; returns how many were drawn
+    /// afresh. Only a caller that owns a graphics context on this thread can draw.
+    /// </summary>
+    public static int Load(Engine engine, bool canDraw)
     {
         var folder = Path.Combine(engine.Services.Get<DataFolderPath>().Path, "icons", Version);
-        // Only a program drawing its own window owns a graphics context on this thread.
-        var canDraw = engine.Services.Find<UiRenderer>() != null && GraphicsContext.IsCurrent;
         PreviewBody.Stage? stage = null;
         var drawn = 0;
         foreach (var (panel, item, record, shot) in Icons())

@@ -1,3 +1,4 @@
+using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Rendering;
@@ -185,5 +186,25 @@ public sealed class EditorTests : IDisposable
 
         Assert.Equal(saved, SavedRoster);
         Assert.True(string.IsNullOrEmpty(screen.Saver.charectors[0].Beard));
+    }
+
+    [Fact]
+    public void KeptIcons_ShowInTheirOwnColours_ASpoiltOneLeavesTheTileEmpty_AndNoneOfTheseKeepsItsSymbol()
+    {
+        var data = Directory.CreateTempSubdirectory("kavro-icons-").FullName;
+        var icons = Path.Combine(data, "icons", PartIcons.Version, "Hair");
+        Directory.CreateDirectory(icons);
+        ImageCodec.Save(new ImageData(PartIcons.Side, PartIcons.Side), Path.Combine(icons, "Men-Hair-1.png"));
+        File.WriteAllText(Path.Combine(icons, "Men-Hair-2.png"), "damaged");
+        using var withIcons = new MainScreenHost(data);
+        Image Icon(string name, string list = UIManager.FirstList) =>
+            withIcons.Ui.ChAssets.Find("Hair/" + list + "/" + name + "/colorHolder/assetImage")!.GetComponent<Image>()!;
+
+        Assert.NotNull(Icon("Men-Hair-1").Sprite);
+        Assert.Equal(Color.White, Icon("Men-Hair-1").Color);
+        Assert.False(Icon("Men-Hair-2").Enabled);
+        var none = Icon(UIManager.NoneEntry, UIManager.SecondList);
+        Assert.True(none.Enabled);
+        Assert.NotEqual(Color.White, none.Color);
     }
 }
