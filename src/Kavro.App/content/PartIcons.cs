@@ -18,9 +18,9 @@ public static class PartIcons
 {
     public const int Side = 128;
     /// <summary>Part of the folder name: raise it when the parts' looks change, so the kept icons are drawn afresh.</summary>
-    public const string Version = "v1";
+    public const string Version = "v2";
 
-    private enum Shot { Head, Chest, Legs, Feet, Whole }
+    private enum Shot { Head, Chest, Wrist, Legs, Feet, Whole }
 
     /// <summary>
     /// Puts every icon into the resources at the editor's icon paths; returns how many were drawn
@@ -69,6 +69,8 @@ public static class PartIcons
     {
         Shot.Head => stage.Shoot(new Vector3(0.22f, 1.06f, 1.05f), new Vector3(0, 0.97f, 0), Side, Side),
         Shot.Chest => stage.Shoot(new Vector3(0.2f, 0.78f, 1.15f), new Vector3(0, 0.66f, 0), Side, Side),
+        // The watch sits on the left wrist, out of sight from the chest's front.
+        Shot.Wrist => stage.Shoot(new Vector3(-0.5f, 0.52f, 0.55f), new Vector3(-0.24f, 0.43f, 0.02f), Side, Side),
         Shot.Legs => stage.Shoot(new Vector3(0.2f, 0.42f, 1.15f), new Vector3(0, 0.3f, 0), Side, Side),
         Shot.Feet => stage.Shoot(new Vector3(0.25f, 0.25f, 0.7f), new Vector3(0, 0.06f, 0), Side, Side),
         _ => stage.Shoot(new Vector3(0.3f, 0.75f, 2.5f), new Vector3(0, 0.6f, 0), Side, Side),
@@ -96,7 +98,8 @@ public static class PartIcons
         foreach (var item in (List<string>)catalogue["Assets"])
             yield return ("Assets", item, Body(r => r.setAssetsList(true, item, false)), item switch
             {
-                "Tie" or "Watch" => Shot.Chest,
+                "Tie" => Shot.Chest,
+                "Watch" => Shot.Wrist,
                 "Shoe-1" => Shot.Feet,
                 _ => Shot.Head,
             });

@@ -173,6 +173,15 @@ public sealed class EditorTests : IDisposable
         Assert.Null(broken.Find("colorHolder/RawImage")!.GetComponent<RawImage>()!.Texture);
         Toggle("Face", "face_1.png").IsOn = true;
         Assert.Equal((Path.Combine(folder, "face_1.png"), true), (Record.faceObj!.name, Record.faceObj.isVisible));
+
+        // A photo deleted while listed can still be chosen, and chosen away; the next opening drops its tile.
+        File.Delete(folder + "old/face_2.png");
+        Toggle("Face", "face_2.png").IsOn = true;
+        Toggle("Face", "face_3.png").IsOn = true;
+        Assert.Equal((Path.Combine(folder, "face_3.png"), true), (Record.faceObj!.name, Record.faceObj.isVisible));
+        Assert.Equal(["face_3.png"], On("Face"));
+        screen.Ui.changeAssetPanle("Face");
+        Assert.Equal(["face_1.png", "face_3.png"], screen.Ui.ChAssets.Find("Face/" + UIManager.FirstList)!.Transform.Children.Select(t => t.Name).Order());
     }
 
     [Fact]
