@@ -26,6 +26,11 @@ public static class SoundEffects
 
     public static IEnumerable<string> Paths => All.Select(e => e.Path);
 
+    private static readonly Lazy<AudioClip> carEngine = new(CarEngineLoop);
+
+    /// <summary>The cars' engine hum, one clip for the process: a loop that the car plays higher as it goes faster.</summary>
+    public static AudioClip CarEngine => carEngine.Value;
+
     /// <summary>Makes every clip once per process and registers it under its resource path.</summary>
     public static void Register(ResourceRegistry resources)
     {
@@ -87,6 +92,13 @@ public static class SoundEffects
         .Tone(0, 1.2f, t => t < 0.5f ? 500 + 1100 * t / 0.5f : 1600 - 1100 * (t - 0.5f) / 0.7f + 30 * MathF.Sin(2 * MathF.PI * 6 * t),
             t => Math.Min(1f, t / 0.03f) * Math.Clamp((1.2f - t) / 0.2f, 0f, 1f))
         .ToClip("sound-6", 0.6f);
+
+    /// <summary>A toy engine's putter: a buzzy tone and its lower octave, throbbing with the firing of the
+    /// cylinders. Whole cycles in one second, so the clip loops without a click.</summary>
+    private static AudioClip CarEngineLoop() => new SoundSynth(1f)
+        .Tone(0, 1f, _ => 90, t => 0.5f + 0.5f * MathF.Pow(MathF.Sin(MathF.PI * 25 * t), 2), harmonics: 0.9f)
+        .Tone(0, 1f, _ => 45, _ => 0.5f)
+        .ToClip("CarEngine", 0.5f);
 
     /// <summary>A slap: a sharp burst of noise over a short thump.</summary>
     private static AudioClip Slap() => new SoundSynth(0.3f)

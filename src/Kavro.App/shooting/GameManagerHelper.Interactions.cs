@@ -13,6 +13,7 @@ public partial class GameManagerHelper
     {
         ShitUpBtn?.onValueChanged.AddListener(ShitOrUpBtnObject);
         doorOpenCloseBtn?.onValueChanged.AddListener(OpenClsoeDoorBtnfun);
+        CarEnterExitBtn?.onValueChanged.AddListener(enterOrExitCar);
     }
 
     /// <summary>Whether a contact report comes from the active character (scene characters carry their record's name).</summary>

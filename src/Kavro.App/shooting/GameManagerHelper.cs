@@ -97,6 +97,7 @@ public partial class GameManagerHelper : Component
         ShowWatermark();
         yield return null;
         KeepEnvironment();
+        CheckCars();
         yield return null;
         PlaceCharectors();
         yield return null;

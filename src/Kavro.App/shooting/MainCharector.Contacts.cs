@@ -5,7 +5,7 @@ using Kavro.Platform.Tasks;
 namespace Kavro.App.Shooting;
 
 /// <summary>
-/// Contacts: seats and doors are reported to the director, which decides what to offer. Bumps between characters: an inactive character bumped by the active one turns to it, starts
+/// Contacts: seats, doors and cars are reported to the director, which decides what to offer. Bumps between characters: an inactive character bumped by the active one turns to it, starts
 /// and steps back; when the bump ends it calms down. Each character handles its own side, so only
 /// the bumped one reacts.
 /// </summary>
@@ -39,6 +39,11 @@ public partial class MainCharector
             case "Hit":
                 Engine.Log.Debug("Hitted");
                 break;
+            case EnvironmentBuilder.CarTag:
+                Engine.Log.Debug("Car Hitted");
+                carController = other.GetComponent<CarController>();
+                GameManagerHelper.instace?.enterCarObj(other.Transform, GameObject, true);
+                break;
         }
     }
 
@@ -46,6 +51,7 @@ public partial class MainCharector
     {
         if (other.Tag == EnvironmentBuilder.SeatTag) GameManagerHelper.instace?.ShitTargetObj(other.Transform, GameObject, false);
         if (other.Tag == EnvironmentBuilder.DoorTag) GameManagerHelper.instace?.doorTargetObj(other.Transform, GameObject, false);
+        if (other.Tag == EnvironmentBuilder.CarTag) GameManagerHelper.instace?.enterCarObj(other.Transform, GameObject, false);
         if (other.Tag == PlayerTag && other.GetComponent<MainCharector>() is { isActive: false } bumped)
         {
             bumped.charectorAnimatior?.Play("stopdifrence", 1);
