@@ -15,11 +15,15 @@ public sealed class PartIconsTests : IDisposable
 
     public void Dispose() => Directory.Delete(data, recursive: true);
 
-    private string Icon(string panel, string item) => Path.Combine(data, "icons", PartIcons.Version, panel, item + ".png");
+    private string Icon(string panel, string item) => Path.Combine(PartIcons.Folder(data), panel, item + ".png");
 
     [DisplayFact]
-    public void SpoiltIconFiles_AreDrawnAgain_AndTheOthersAreKept()
+    public void SpoiltIconFiles_AreDrawnAgain_TheOthersAreKept_AndIconsOfEarlierLooksAreRemoved()
     {
+        var earlier = Path.Combine(data, "icons", "v1", "Hair");
+        Directory.CreateDirectory(earlier);
+        File.WriteAllText(Path.Combine(earlier, "Men-Hair-1.png"), "old look");
+
         var (first, again, sprite) = OffscreenGraphics.Run(() =>
         {
             var engine = new Engine();
@@ -33,7 +37,8 @@ public sealed class PartIconsTests : IDisposable
             return (first, PartIcons.Load(redrawn, canDraw: true), redrawn.Resources.Load<Sprite>(UIManager.IconRoot + "Hair/Men-Hair-2"));
         });
 
-        Assert.Equal(Directory.GetFiles(Path.Combine(data, "icons"), "*.png", SearchOption.AllDirectories).Length, first);
+        Assert.Equal([PartIcons.Folder(data)], Directory.GetDirectories(Path.Combine(data, "icons")));
+        Assert.Equal(Directory.GetFiles(PartIcons.Folder(data), "*.png", SearchOption.AllDirectories).Length, first);
         Assert.Equal(2, again);
         foreach (var file in new[] { Icon("Hair", "Men-Hair-2"), Icon("Top", "Tex-3") })
             Assert.Equal((PartIcons.Side, PartIcons.Side), (ImageCodec.DecodeFile(file)!.Width, ImageCodec.DecodeFile(file)!.Height));

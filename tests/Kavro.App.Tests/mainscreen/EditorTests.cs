@@ -201,7 +201,7 @@ public sealed class EditorTests : IDisposable
     public void KeptIcons_ShowInTheirOwnColours_ASpoiltOneLeavesTheTileEmpty_AndNoneOfTheseKeepsItsSymbol()
     {
         var data = Directory.CreateTempSubdirectory("kavro-icons-").FullName;
-        var icons = Path.Combine(data, "icons", PartIcons.Version, "Hair");
+        var icons = Path.Combine(PartIcons.Folder(data), "Hair");
         Directory.CreateDirectory(icons);
         ImageCodec.Save(new ImageData(PartIcons.Side, PartIcons.Side), Path.Combine(icons, "Men-Hair-1.png"));
         File.WriteAllText(Path.Combine(icons, "Men-Hair-2.png"), "damaged");
