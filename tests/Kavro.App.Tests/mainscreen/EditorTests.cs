@@ -139,6 +139,7 @@ public sealed class EditorTests : IDisposable
     [Fact]
     public void Sliders_WriteSizeAndVoice_AndTheModelShowsSizeTimes110()
     {
+        var saved = SavedRoster;
         screen.Ui.changeAssetPanle("Child");
         var size = screen.Ui.ChAssets.Find("Child/Slider")!.GetComponent<Slider>()!;
         var voice = screen.Ui.ChAssets.Find("Voice/Slider")!.GetComponent<Slider>()!;
@@ -149,6 +150,8 @@ public sealed class EditorTests : IDisposable
 
         Assert.Equal((0.8f, 1.5f), (Record.scale, Record.voiceVal));
         Assert.Equal(88f, Body.Transform.LocalScale.X, 3);
+        Toggle("Animations", "Anim-2").IsOn = true;
+        Assert.Equal(saved, SavedRoster);
         Record.scale = 1.2f;
         screen.Ui.refreshAssetsUI();
         Assert.Equal(1.2f, size.Value);
