@@ -22,7 +22,7 @@ public static class PartIcons
 {
     public const int Side = 128;
     /// <summary>Part of the folder name: raise it when the icons' framing or colours change.</summary>
-    public const string Version = "v2";
+    public const string Version = "v3";
 
     private static readonly Lazy<string> LooksDigest = new(DigestOfLooks);
 
@@ -126,7 +126,7 @@ public static class PartIcons
         Shot.Head => stage.Shoot(new Vector3(0.22f, 1.06f, 1.05f), new Vector3(0, 0.97f, 0), Side, Side),
         Shot.Chest => stage.Shoot(new Vector3(0.2f, 0.78f, 1.15f), new Vector3(0, 0.66f, 0), Side, Side),
         // The watch sits on the left wrist, out of sight from the chest's front.
-        Shot.Wrist => stage.Shoot(new Vector3(-0.5f, 0.52f, 0.55f), new Vector3(-0.24f, 0.43f, 0.02f), Side, Side),
+        Shot.Wrist => stage.Shoot(new Vector3(-0.5f, 0.5f, 0.62f), new Vector3(-0.2f, 0.41f, 0.04f), Side, Side),
         Shot.Legs => stage.Shoot(new Vector3(0.2f, 0.42f, 1.15f), new Vector3(0, 0.3f, 0), Side, Side),
         Shot.Feet => stage.Shoot(new Vector3(0.25f, 0.25f, 0.7f), new Vector3(0, 0.06f, 0), Side, Side),
         _ => stage.Shoot(new Vector3(0.3f, 0.75f, 2.5f), new Vector3(0, 0.6f, 0), Side, Side),
