@@ -92,7 +92,13 @@ public sealed class CarTests : IDisposable
         Press();
         Assert.False(driver.insideCar);
         Assert.True(scene.Character(0).ActiveSelf);
-        Assert.Equal(car.Find("door")!.Transform.Position, scene.Character(0).Transform.Position);
+        var door = car.Find("door")!.Transform.Position;
+        Assert.Equal(door, scene.Character(0).Transform.Position);
+        // Facing away from the car, its camera in front of it rather than behind the car.
+        var outwards = Vector3.Normalize((door - car.Transform.Position) with { Y = 0 });
+        Assert.True(Vector3.Dot(scene.Character(0).Transform.Forward, outwards) > 0.99f, $"faces {scene.Character(0).Transform.Forward}");
+        var camera = driver.charectorCamera!;
+        Assert.Equal((scene.Character(0).Transform.EulerAngles.Y + 180) % 360, (camera.Heading % 360 + 360) % 360, 2);
         Assert.False(CarCamera.ActiveSelf);
         Assert.True(Body.IsKinematic);
         Assert.False(Car.Enabled);
