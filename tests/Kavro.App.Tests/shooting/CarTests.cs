@@ -243,3 +243,30 @@ public sealed class BrokenCarTests : IDisposable
         Assert.False(scene.Director.CarEnterExitBtn!.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>Each outdoor place with a car: the car is complete, and once driven it stands on its four wheels as it was parked.</summary>
+public sealed class PlacesWithACarTests
+{
+    [Theory]
+    [InlineData(5, "Truck")]
+    [InlineData(6, "Taxi")]
+    [InlineData(7, "VintageCar")]
+    public void TheCar_HasItsParts_AndStandsOnItsWheelsWhenDriven(int environment, string name)
+    {
+        using var scene = new ShootingHost(characters: 1, environment: environment);
+        var car = scene.Director.currentEnvirment!.GetComponentsInChildren<CarController>(includeInactive: true).Single();
+        Assert.Equal(name, car.GameObject.Name);
+        Assert.Equal("Car", car.GameObject.Tag);
+        Assert.NotNull(car.GameObject.Find("door"));
+        Assert.NotNull(car.GameObject.Find("CMFreeLook")?.GetComponent<FreeLookCamera>());
+        Assert.Equal([(false, true), (true, false)], car.axleInfos.Select(a => (a.motor, a.steering)));
+        Assert.All(car.axleInfos, a => Assert.True(a.leftWheel != null && a.rightWheel != null));
+
+        var parked = (car.Transform.Position, car.Transform.EulerAngles);
+        car.GetComponent<Rigidbody>()!.IsKinematic = false;
+        scene.Host.Advance(2f);
+        Assert.All(car.axleInfos.SelectMany(a => new[] { a.leftWheel!, a.rightWheel! }), w => Assert.True(w.IsGrounded));
+        Assert.True(Vector3.Distance(parked.Position, car.Transform.Position) < 0.03f, $"stands where it was parked: {parked.Position} → {car.Transform.Position}");
+        Assert.Equal(parked.EulerAngles.Y, car.Transform.EulerAngles.Y, 0);
+    }
+}
