@@ -104,6 +104,9 @@ public static class MainScreenCustomize
                 break;
             case "Face":
                 List(panel, "ScrollView", new Vector2(0, top), room with { Y = room.Y - 100 });
+                var hint = Label(panel, "EmptyHint", "No face photos yet. Take one, choose one,\nor drop a photo onto the window.",
+                    new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(room.X - 40, 90), 24, MainScreenStyle.Hint, MainScreenStyle.Bold);
+                panel.AddComponent(new EmptyListHint { List = panel.Find(UIManager.FirstList)!, Hint = hint.GameObject });
                 Button(panel, "CameraBtn", "Take a photo", new Vector2(0.5f, 0), new Vector2(-140, 60), new Vector2(260, 72), MainScreenStyle.Primary,
                     fontSize: 26, icon: MainScreenIcons.Camera);
                 Button(panel, "PhotoBtn", "Choose a photo", new Vector2(0.5f, 0), new Vector2(140, 60), new Vector2(260, 72), MainScreenStyle.Sea,
