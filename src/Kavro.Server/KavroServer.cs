@@ -1,21 +1,25 @@
 using Kavro.Server.Api;
 using Kavro.Server.Auth;
 using Kavro.Server.Configuration;
+using Kavro.Server.Push;
 using Kavro.Server.Storage;
 
 namespace Kavro.Server;
 
-/// <summary>The running service: the form protocol endpoint and "/health" on Kestrel.</summary>
+/// <summary>The running service on Kestrel: the form protocol endpoint, the advert videos, the push topic and "/health".</summary>
 public sealed class KavroServer : IAsyncDisposable
 {
     public const string HealthPath = "/health";
 
     private readonly WebApplication app;
 
-    private KavroServer(WebApplication app, AccountStore store)
+    private readonly PushFeed pushFeed;
+
+    private KavroServer(WebApplication app, AccountStore store, PushFeed pushFeed)
     {
         this.app = app;
         Store = store;
+        this.pushFeed = pushFeed;
     }
 
     public AccountStore Store { get; }
@@ -53,8 +57,18 @@ public sealed class KavroServer : IAsyncDisposable
             file.EndsWith(".mp4", StringComparison.Ordinal) && await adverts.VideoAsync(file[..^4], c) is { } video
                 ? Results.Bytes(video, "video/mp4")
                 : Results.NotFound());
-        await app.StartAsync(cancel);
-        return new KavroServer(app, store);
+        var push = new PushStore(db, clock);
+        var feed = new PushFeed(push, app.Logger);
+        await feed.StartAsync(cancel);
+        var stream = new PushStream(push, feed);
+        app.MapGet(PushStream.Path, (HttpContext context) => stream.StreamAsync(context, app.Lifetime.ApplicationStopping));
+        try { await app.StartAsync(cancel); }
+        catch
+        {
+            await feed.DisposeAsync();
+            throw;
+        }
+        return new KavroServer(app, store, feed);
     }
 
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
@@ -66,6 +80,7 @@ public sealed class KavroServer : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        await pushFeed.DisposeAsync();
         await Store.Database.DisposeAsync();
     }
 }

@@ -91,6 +91,9 @@ public static class Program
         await using var db = DataLocation.Open(line.Option("--db"), dataDirectory);
         var store = new AccountStore(db, TimeProvider.System, Options().MaxBalance);
         await store.MigrateAsync();
+        if (line.Arguments[0] == "push")
+            return await new PushCommands(new PushStore(db, TimeProvider.System), Console.Out, Console.Error)
+                .RunAsync(line.Arguments[1], line.Option("--title"), line.Option("--video"), line.Option("--app"));
         return await new AdminCommands(store, new AdvertStore(db, TimeProvider.System), Console.Out, Console.Error)
             .RunAsync(line.Arguments, line.Option("--title"));
     }

@@ -58,5 +58,16 @@ internal static class Schema
                 used_at BIGINT NULL)
             """,
         ],
+        [
+            // The push topic's messages; devices ask for those after the last id they saw.
+            $"""
+            CREATE TABLE push_messages (
+                id {db.IdentityColumn},
+                title TEXT NOT NULL,
+                type TEXT NOT NULL,
+                url TEXT NOT NULL,
+                sent_at BIGINT NOT NULL)
+            """,
+        ],
     ];
 }
