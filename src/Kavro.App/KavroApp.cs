@@ -110,6 +110,8 @@ public static class KavroApp
         fonts.Register(FontLibrary.DefaultFont, Path.Combine(folder, "Roboto-Regular.ttf"));
         fonts.Register("Roboto-Bold", Path.Combine(folder, "Roboto-Bold.ttf"));
         fonts.Register("Roboto-Medium", Path.Combine(folder, "Roboto-Medium.ttf"));
+        fonts.Register(MainScreenInbox.BrandsFont, Path.Combine(folder, "fa-brands-400.ttf"), MainScreenInbox.Icons);
+        fonts.Register(MainScreenInbox.SymbolsFont, Path.Combine(folder, "fa-solid-900.ttf"), MainScreenInbox.Icons);
         return fonts;
     }
 }

@@ -217,6 +217,10 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         return lines;
     }
 
+    // Latin, Latin-1 and the general punctuation block cover the labels of the interface.
+    private static readonly int[] InterfaceCodepoints =
+        [.. Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Concat(Enumerable.Range(0x2010, 0x30))];
+
     private Font FontFor(string name, float pixelSize)
     {
         var path = fonts.PathOf(name);
@@ -228,8 +232,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         if (path == null || !File.Exists(path)) f = Raylib.GetFontDefault();
         else
         {
-            // Latin, Latin-1 and the general punctuation block cover the labels of the interface.
-            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Concat(Enumerable.Range(0x2010, 0x30)).ToArray();
+            var codepoints = fonts.CodepointsOf(name)?.ToArray() ?? InterfaceCodepoints;
             f = Raylib.LoadFontEx(path, glyphs, codepoints, codepoints.Length);
             // Mipmaps keep small labels drawn from a large atlas free of shimmer.
             var atlas = f.Texture;
