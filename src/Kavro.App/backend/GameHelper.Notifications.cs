@@ -56,11 +56,11 @@ public partial class GameHelper
 
     private AtomicFile InboxStore => new(Utilty.getStorageLocation() + InboxFileName, Engine.Log.Warn);
 
-    /// <summary>Loads the inbox and listens to the topic while this main screen lives.</summary>
+    /// <summary>Loads the inbox and readies the push service; it starts once the device has registered.</summary>
     private void initNotifications()
     {
         LoadNoti();
-        push = new PushService(Engine.Services.Get<HttpService>(), () => getApiUrl(Engine)) { LastMessageId = lastMessageId };
+        push = new PushService(Engine.Services.Get<HttpService>(), () => getApiUrl(Engine), Engine.Log) { LastMessageId = lastMessageId };
         push.TokenReceived += OnTokenReceived;
         push.MessageReceived += OnMessageReceived;
         push.LastMessageIdChanged += id =>
@@ -69,7 +69,15 @@ public partial class GameHelper
             lastMessageId = id;
             SaveNoti();
         };
-        push.Start();
+    }
+
+    /// <summary>
+    /// Registration succeeded: the push service reports its token and the topic is listened to
+    /// while this main screen lives, so nothing goes out before the device is settled.
+    /// </summary>
+    private void startPushMessages()
+    {
+        if (push is { IsStarted: false }) push.Start();
     }
 
     public void OnTokenReceived(object? sender, string token) => push?.SubscribeAsync(PushTopic);

@@ -1,3 +1,4 @@
+using Kavro.Platform.Host;
 using Kavro.Platform.Net;
 
 namespace Kavro.App.Backend;
@@ -11,7 +12,7 @@ public sealed record PushMessage(string? Id, IReadOnlyList<KeyValuePair<string, 
 /// it only marks the service as ready), then one message event per message of the subscribed
 /// topic. <see cref="LastMessageId"/> follows the stream, so what was missed is sent on reconnect.
 /// </summary>
-public sealed class PushService(HttpService http, Func<string> serverAddress) : IDisposable
+public sealed class PushService(HttpService http, Func<string> serverAddress, Log log) : IDisposable
 {
     public const string StreamPath = "/kavro/push";
     public const string ReadyEvent = "ready";
@@ -25,7 +26,13 @@ public sealed class PushService(HttpService http, Func<string> serverAddress) : 
 
     public string? LastMessageId { get; set; }
 
-    public void Start() => TokenReceived?.Invoke(this, Convert.ToHexStringLower(Guid.NewGuid().ToByteArray()));
+    public bool IsStarted { get; private set; }
+
+    public void Start()
+    {
+        IsStarted = true;
+        TokenReceived?.Invoke(this, Convert.ToHexStringLower(Guid.NewGuid().ToByteArray()));
+    }
 
     /// <summary>Listens to <paramref name="topic"/> ("/topics/NAME"); a second subscription replaces the first.</summary>
     public void SubscribeAsync(string topic)
@@ -37,6 +44,7 @@ public sealed class PushService(HttpService http, Func<string> serverAddress) : 
 
     private void Receive(ServerEvent e)
     {
+        if (e.Type == ReadyEvent) log.Info($"Push topic {stream?.Url}: listening from message {e.Id}.");
         if (e.Type == "message") MessageReceived?.Invoke(this, new PushMessage(e.Id, DataMap(e.Data)));
         if (e.Id == null || e.Id == LastMessageId) return;
         LastMessageId = e.Id;

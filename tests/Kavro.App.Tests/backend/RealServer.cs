@@ -44,6 +44,8 @@ public sealed class RealServer : IAsyncDisposable
 
     public AdvertStore Adverts => new(server!.Store.Database, TimeProvider.System);
 
+    public PushStore Push => new(server!.Store.Database, TimeProvider.System);
+
     public Task<string?> WatermarkAsync(string device) => server!.Store.WatermarkAsync(device);
 
     public Task ChangeAsync(string device, long amount) => server!.Store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);
