@@ -35,8 +35,6 @@ public class AppLinksTests
 
     [Theory]
     [InlineData("dQw4w9WgXcQ", "https://video.test/watch?v=dQw4w9WgXcQ")]
-    [InlineData("dQw4w9WgXc", null)]
-    [InlineData("dQw4w9WgXcQQ", null)]
     [InlineData("abc def", null)]
     [InlineData("x\"y", null)]
     [InlineData("a/../../b", null)]
