@@ -64,6 +64,7 @@ public sealed class PushTopicTests
     [InlineData("Try it", null, "com.kavro.other", 0, "app", "com.kavro.other", "Try it")]
     [InlineData("Bad", "dQw4w9WgXc", null, 1, null, null, null)]
     [InlineData("Bad", "dQw4w9WgXcQ&list=1", null, 1, null, null, null)]
+    [InlineData("Bad", "dQw4w9WgXcQ\n", null, 1, null, null, null)]
     [InlineData("Bad", null, "https://evil.example/", 1, null, null, null)]
     [InlineData("Bad", null, "com..kavro", 1, null, null, null)]
     public async Task PushSend_KeepsOnlyVideoAndApplicationIdsOfTheirForms(string title, string? video, string? app, int exit,
