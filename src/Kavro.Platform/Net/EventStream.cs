@@ -8,7 +8,8 @@ namespace Kavro.Platform.Net;
 /// A server-sent event stream read on a worker thread, its events handed to the main thread. When
 /// the connection drops, or the server stays silent too long, it connects again after a growing
 /// pause, naming the last event id it saw in "Last-Event-ID" so the server can send what was
-/// missed. Lines longer than <see cref="MaxLineBytes"/> spoil their event, which is dropped.
+/// missed. A refusal other than a server error, or an answer that is no event stream, ends it
+/// for good. Lines longer than <see cref="MaxLineBytes"/> spoil their event, which is dropped.
 /// </summary>
 public sealed class EventStream : IDisposable
 {
@@ -48,6 +49,11 @@ public sealed class EventStream : IDisposable
                 reason = "the server closed the stream";
             }
             catch (OperationCanceledException) when (stop.IsCancellationRequested) { return; }
+            catch (NotAStreamException e)
+            {
+                Post(() => engine.Log.Warn($"Event stream {url}: {e.Message}; not listening."));
+                return;
+            }
             catch (OperationCanceledException) { reason = $"nothing heard for {SilenceLimit.TotalSeconds:0} s"; }
             catch (Exception e) { reason = e.Message; }
             var wait = pause;
@@ -70,8 +76,10 @@ public sealed class EventStream : IDisposable
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
         if (lastEventId != null) request.Headers.TryAddWithoutValidation("Last-Event-ID", lastEventId);
         using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, silence.Token).ConfigureAwait(false);
-        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"HTTP {(int)response.StatusCode}");
-        if (response.Content.Headers.ContentType?.MediaType != "text/event-stream") throw new HttpRequestException("not an event stream");
+        // A server in trouble is tried again; any other refusal, or an answer that is no stream, ends listening.
+        if ((int)response.StatusCode >= 500) throw new HttpRequestException($"HTTP {(int)response.StatusCode}");
+        if (!response.IsSuccessStatusCode) throw new NotAStreamException($"HTTP {(int)response.StatusCode}");
+        if (response.Content.Headers.ContentType?.MediaType != "text/event-stream") throw new NotAStreamException("the answer is not an event stream");
         await using var body = await response.Content.ReadAsStreamAsync(silence.Token).ConfigureAwait(false);
         var lines = new LineReader(body);
         var delivered = false;
@@ -129,6 +137,8 @@ public sealed class EventStream : IDisposable
         if (stop.IsCancellationRequested) return;
         stop.Cancel();
     }
+
+    private sealed class NotAStreamException(string message) : Exception(message);
 
     /// <summary>UTF-8 lines ending in LF, CR LF or CR, each at most <see cref="MaxLineBytes"/> long.</summary>
     private sealed class LineReader(Stream stream)

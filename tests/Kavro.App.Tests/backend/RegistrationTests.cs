@@ -155,7 +155,7 @@ public class RegistrationTests
         app.Network.IsReachable = true;
         app.Helper.retryInternet(true);
         app.Registered();
-        Assert.Single(server.Requests, r => r.Method == "POST");
+        Assert.Single(server.Requests);
         Assert.True(app.Helper.congDialog.ActiveSelf);
     }
 
@@ -175,7 +175,6 @@ public class RegistrationTests
         app.Network.IsReachable = true;
         app.Helper.retryInternet(false);
         Assert.True(app.Pump(() => !app.Helper.internetCheckDialog.ActiveSelf));
-        // The registration's POST only; the push topic's stream is a GET of its own.
-        Assert.Single(server.Requests, r => r.Method == "POST");
+        Assert.Single(server.Requests);
     }
 }
