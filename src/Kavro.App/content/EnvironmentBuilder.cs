@@ -138,7 +138,12 @@ public sealed class EnvironmentBuilder
         Draw(door.AddChild("Leaf"), name + "Leaf", leafAlongX);
     }
 
-    /// <summary>A pickable object tagged "PickTarget" under "PickTarget", with a solid box round its mesh.</summary>
+    /// <summary>How far round a pickable object its reach trigger goes, so a character stopped by the
+    /// table it lies on still touches it.</summary>
+    public const float PickReach = 0.6f;
+
+    /// <summary>A pickable object tagged "PickTarget" under "PickTarget", with a solid box round its mesh
+    /// and a larger trigger box, its reach.</summary>
     public Blueprint Pickable(string name, MeshData painted, Vector3 position, float yaw = 0)
     {
         var item = pickables.AddChild(name);
@@ -146,16 +151,20 @@ public sealed class EnvironmentBuilder
         item.LocalPosition = position;
         item.LocalEulerAngles = new Vector3(0, yaw, 0);
         var b = painted.Bounds;
-        item.With(() => new BoxCollider { Center = b.Center, Size = b.Size });
+        item.With(() => new BoxCollider { Center = b.Center, Size = b.Size })
+            .With(() => new BoxCollider { Center = b.Center, Size = b.Size + new Vector3(2 * PickReach, PickReach, 2 * PickReach), IsTrigger = true });
         Draw(item, name, painted);
         return item;
     }
 
-    /// <summary>The ringing phone, lying with its screen up: a pickable named "Phone" whose child "Display" is the screen.</summary>
+    /// <summary>The ringing phone, lying with its screen up: a pickable named "Phone" whose child "Display" is the
+    /// screen and carries the ring.</summary>
     public void Phone(Vector3 position, float yaw = 0)
     {
-        var phone = Pickable("Phone", PropMeshes.PhoneBody, position, yaw);
-        Draw(phone.AddChild("Display"), "PhoneDisplay", PropMeshes.PhoneScreen);
+        var phone = Pickable(MainCharector.PhoneName, PropMeshes.PhoneBody, position, yaw).With(() => new Phone());
+        var display = phone.AddChild("Display");
+        Draw(display, "PhoneDisplay", PropMeshes.PhoneScreen);
+        display.With(() => new AudioSource { loop = true });
     }
 
     /// <summary>

@@ -98,6 +98,7 @@ public partial class GameManagerHelper : Component
         yield return null;
         KeepEnvironment();
         CheckCars();
+        CheckProps();
         yield return null;
         PlaceCharectors();
         yield return null;

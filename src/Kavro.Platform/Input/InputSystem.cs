@@ -77,6 +77,13 @@ public sealed class InputSystem
         _ => 0f,
     };
 
+    /// <summary>Named virtual buttons: "Jump" is the space bar or the gamepad's first button.</summary>
+    public bool GetButton(string name) => name switch
+    {
+        "Jump" => GetKey(Key.Space) || GetButton(GamepadButton.Button0),
+        _ => false,
+    };
+
     /// <summary>The first hit of the registered testers at a screen point.</summary>
     public GameObject? HitTest(Vector2 screenPoint)
     {
