@@ -112,9 +112,9 @@ public static class SoundEffects
     /// <summary>One ring of a telephone, for looping: two trills of a warbling bell, then a pause.</summary>
     private static AudioClip Ring()
     {
-        var synth = new SoundSynth(2.4f);
+        var synth = new SoundSynth(2f);
         foreach (var start in new[] { 0f, 0.55f })
             synth.Tone(start, 0.4f, t => 1250 + 120 * MathF.Sign(MathF.Sin(2 * MathF.PI * 20 * t)), t => Math.Min(1f, t / 0.01f) * Math.Clamp((0.4f - t) / 0.02f, 0f, 1f) * 0.6f, harmonics: 0.3f);
-        return synth.ToClip("PhoneRing", 0.5f);
+        return synth.ToClip("PhoneRing", 0.6f);
     }
 }
