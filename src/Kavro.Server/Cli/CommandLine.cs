@@ -24,7 +24,7 @@ public sealed record CommandLine
                                                        video (11-character id) or an application
                                                        page (reverse domain id) to open, or neither.
                                                        Titles are cut at 120 characters.
-          ./kavro server admin push list               Lists the messages sent: id, time, type, id, title.
+          ./kavro server admin push list               Lists the newest 100 messages: id, time, type, id, title.
               The admin commands take the same --db and --data-dir options.
           ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION]
               Measures requests per second and latency on a fresh SQLite database and, when given,

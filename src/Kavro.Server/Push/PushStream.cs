@@ -34,13 +34,18 @@ public sealed class PushStream(PushStore store, PushFeed feed)
             // A cursor past the newest id belongs to a database that was replaced: start from now.
             var cursor = Cursor(context.Request) is { } asked && asked <= latest ? asked : latest;
             await WriteAsync(response, $"event: ready\nid: {cursor}\ndata: {{}}\n\n", cancel);
+            // What was missed is capped to the newest messages; from then on every message is sent.
+            var backlog = true;
             while (!cancel.IsCancellationRequested)
             {
-                foreach (var message in await store.SinceAsync(cursor, cancel: cancel))
+                var batch = await store.SinceAsync(cursor, oldestFirst: !backlog, cancel: cancel);
+                backlog = false;
+                foreach (var message in batch)
                 {
                     await WriteAsync(response, Event(message), cancel);
                     cursor = message.Id;
                 }
+                if (batch.Count == PushStore.MaxBacklog) continue;
                 try { await feed.WaitBeyondAsync(cursor, cancel).WaitAsync(KeepAlive, cancel); }
                 catch (TimeoutException) { await WriteAsync(response, ": keep-alive\n\n", cancel); }
             }

@@ -35,15 +35,20 @@ public sealed class PushStore(Database db, TimeProvider clock)
             CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The messages after <paramref name="afterId"/>, oldest first; at most the newest <paramref name="limit"/>.</summary>
-    public async Task<IReadOnlyList<PushMessage>> SinceAsync(long afterId, int limit = MaxBacklog, CancellationToken cancel = default)
+    /// <summary>
+    /// The messages after <paramref name="afterId"/>, oldest first: at most the newest
+    /// <paramref name="limit"/> of them (a device that was away), or with <paramref name="oldestFirst"/>
+    /// the oldest <paramref name="limit"/> (a listener reading on, which skips nothing).
+    /// </summary>
+    public async Task<IReadOnlyList<PushMessage>> SinceAsync(long afterId, int limit = MaxBacklog, bool oldestFirst = false,
+        CancellationToken cancel = default)
     {
         await using var connection = await db.OpenAsync(cancel);
-        var newest = await Query(connection, null,
-            "SELECT id, title, type, url, sent_at FROM push_messages WHERE id > @after ORDER BY id DESC LIMIT @limit",
+        var rows = await Query(connection, null,
+            $"SELECT id, title, type, url, sent_at FROM push_messages WHERE id > @after ORDER BY id {(oldestFirst ? "ASC" : "DESC")} LIMIT @limit",
             Read, cancel, ("@after", afterId), ("@limit", limit));
-        newest.Reverse();
-        return newest;
+        if (!oldestFirst) rows.Reverse();
+        return rows;
     }
 
     private static PushMessage Read(System.Data.Common.DbDataReader r) =>
