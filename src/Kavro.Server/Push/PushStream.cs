@@ -18,6 +18,8 @@ public sealed class PushStream(PushStore store, PushFeed feed)
     public const string Path = "/kavro/push" + Topic;
     /// <summary>The one key of a message's data map; its value is the message as JSON text.</summary>
     public const string DataKey = "notification";
+    /// <summary>The first event of every stream, carrying the id it starts from.</summary>
+    public const string ReadyEvent = "ready";
     public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(15);
 
     public async Task StreamAsync(HttpContext context, CancellationToken stopping)
@@ -33,7 +35,7 @@ public sealed class PushStream(PushStore store, PushFeed feed)
             var latest = await store.LatestIdAsync(cancel);
             // A cursor past the newest id belongs to a database that was replaced: start from now.
             var cursor = Cursor(context.Request) is { } asked && asked <= latest ? asked : latest;
-            await WriteAsync(response, $"event: ready\nid: {cursor}\ndata: {{}}\n\n", cancel);
+            await WriteAsync(response, $"event: {ReadyEvent}\nid: {cursor}\ndata: {{}}\n\n", cancel);
             // What was missed is capped to the newest messages; from then on every message is sent.
             var backlog = true;
             while (!cancel.IsCancellationRequested)
