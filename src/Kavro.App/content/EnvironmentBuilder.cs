@@ -167,6 +167,15 @@ public sealed class EnvironmentBuilder
         display.With(() => new AudioSource { loop = true });
     }
 
+    /// <summary>A part that turns by itself (a fan's blades, a windmill's sails) at the given degrees per second about its own axes.</summary>
+    public void Spinner(string name, MeshData painted, Vector3 position, Vector3 degreesPerSecond)
+    {
+        var part = props.AddChild(name);
+        part.LocalPosition = position;
+        Draw(part, name, painted);
+        part.With(() => new Rotator { xSpeed = degreesPerSecond.X, ySpeed = degreesPerSecond.Y, zSpeed = degreesPerSecond.Z });
+    }
+
     /// <summary>
     /// The car tagged "Car": a kinematic body until it is driven, a <c>CarController</c> (off until
     /// then) on four wheel colliders, the front pair steering and the back pair driven, its engine's

@@ -19,7 +19,8 @@ public class TargetMatching : Component
         if (Engine.Input.GetButton("Jump"))
         {
             animator.SetBool("Jump", true);
-            animator.Play("Sit", 0);
+            // Held down, it starts the sit once rather than again every frame.
+            if (!animator.GetCurrentStateInfo(0).IsName("Sit")) animator.Play("Sit", 0);
         }
         if (!animator.GetCurrentStateInfo(0).IsName("Base Layer.Sit") || animator.IsInTransition(0)) return;
         animator.SetBool("Jump", false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.Shooting;
+using Kavro.Platform.Animation;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Input;
 using Kavro.Platform.Physics;
@@ -141,5 +142,31 @@ public sealed class PropTests : IDisposable
         Assert.True(Vector3.Distance(fan.Transform.Up, Vector3.Transform(Vector3.UnitY, EulerMath.FromEuler(new Vector3(90, 0, 0)))) < 1e-3f);
         var turned = MathF.Acos(Math.Clamp(Vector3.Dot(fan.Transform.Forward, Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(new Vector3(90, 0, 0)))), -1, 1)) * 180 / MathF.PI;
         Assert.InRange(turned, 44f, 46f);
+    }
+
+    [Fact]
+    public void TheSitSample_HoldingJumpSits_AndTheRootArrivesAtTheMarkBetweenATwentyAndAThirdOfTheSit()
+    {
+        var controller = new AnimatorController();
+        var layer = controller.AddLayer("Base Layer");
+        layer.AddState("Idle", new AnimationClip("Idle", 1f));
+        layer.AddState("Sit", new AnimationClip("Sit", 2f));
+        controller.AddBool("Jump");
+        var sitter = scene.Engine.Scenes.Active.Create("Sitter");
+        var animator = sitter.AddComponent(new Animator { Controller = controller });
+        var mark = scene.Engine.Scenes.Active.Create("Mark").Transform;
+        mark.Position = new Vector3(2, 0, 1);
+        sitter.AddComponent(new TargetMatching { RightHand = mark });
+
+        scene.Host.Advance(1f);
+        Assert.Equal(Vector3.Zero, sitter.Transform.Position);
+        scene.Host.Send(InputEvent.Press(Key.Space));
+        scene.Host.Advance(0.3f);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Base Layer.Sit"));
+        scene.Host.Send(InputEvent.Release(Key.Space));
+        scene.Host.Advance(0.4f);
+        // Sitting clears it again, so it does not carry on into whatever follows.
+        Assert.False(animator.GetBool("Jump"));
+        Assert.True(Vector3.Distance(mark.Position, sitter.Transform.Position) < 1e-3f, sitter.Transform.Position.ToString());
     }
 }
