@@ -69,5 +69,10 @@ internal static class Schema
                 sent_at BIGINT NOT NULL)
             """,
         ],
+        [
+            // What additions without an advert ticket added in the window that began at unticketed_since.
+            "ALTER TABLE devices ADD COLUMN unticketed_since BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE devices ADD COLUMN unticketed_credits BIGINT NOT NULL DEFAULT 0",
+        ],
     ];
 }
