@@ -94,7 +94,9 @@ public static class Program
         if (line.Arguments[0] == "push")
             return await new PushCommands(new PushStore(db, TimeProvider.System), Console.Out, Console.Error)
                 .RunAsync(line.Arguments[1], line.Option("--title"), line.Option("--video"), line.Option("--app"));
-        return await new AdminCommands(store, new AdvertStore(db, TimeProvider.System), Console.Out, Console.Error)
+        var adverts = new AdvertStore(db, TimeProvider.System);
+        await KavroServer.SeedHouseAdvertsAsync(Options(), adverts, LogLevel.Warning);
+        return await new AdminCommands(store, adverts, Console.Out, Console.Error)
             .RunAsync(line.Arguments, line.Option("--title"));
     }
 }

@@ -73,6 +73,8 @@ internal static class Schema
             // What additions without an advert ticket added in the window that began at unticketed_since.
             "ALTER TABLE devices ADD COLUMN unticketed_since BIGINT NOT NULL DEFAULT 0",
             "ALTER TABLE devices ADD COLUMN unticketed_credits BIGINT NOT NULL DEFAULT 0",
+            // Content put in once (the house adverts); a name here is never put in again, even once removed.
+            "CREATE TABLE seeds (name TEXT PRIMARY KEY, seeded_at BIGINT NOT NULL)",
         ],
     ];
 }
