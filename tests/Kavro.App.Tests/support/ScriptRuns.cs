@@ -9,6 +9,9 @@ namespace Kavro.App.Tests.Support;
 /// <summary>Runs a walk-through script from tests/Kavro.App.Tests/scripts, headless or in the real window.</summary>
 public static class ScriptRuns
 {
+    /// <summary>What the program printed, in the folder that holds the data folder <see cref="InWindow(string, string[])"/> returns.</summary>
+    public const string OutputFile = "script-output.txt";
+
     public static string PathOf(string script, [CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts", script);
 
@@ -33,7 +36,7 @@ public static class ScriptRuns
         Assert.True(driver.Finished && !driver.Failed, output.ToString());
     }
 
-    /// <summary>Runs the program with the script on a fresh data folder and its local server; asserts it passed and wrote each screenshot.</summary>
+    /// <summary>Runs the program with the script on a fresh data folder and its local server; asserts it passed and wrote each screenshot (beside the data folder).</summary>
     public static void InWindow(string script, params string[] screenshots) => InWindow(script, new Dictionary<string, string>(), screenshots);
 
     /// <summary>As <see cref="InWindow(string, string[])"/>, with more environment variables for the program; returns its data folder.</summary>
@@ -59,6 +62,8 @@ public static class ScriptRuns
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout)) process.Kill(entireProcessTree: true);
 
+        // Beside the data folder, for tests that read what the script printed (inspect lines).
+        File.WriteAllText(Path.Combine(dir, OutputFile), output.Result);
         Assert.True(process.ExitCode == 0, output.Result + errors.Result);
         foreach (var shot in screenshots)
             Assert.True(new FileInfo(Path.Combine(dir, shot)).Length > 1000, shot);
