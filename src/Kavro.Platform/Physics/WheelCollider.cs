@@ -101,7 +101,7 @@ public sealed class WheelCollider : Component
         if (compression > SuspensionDistance) bumpImpulse = sinking * sinkingMass;
         var damping = compression > SuspensionDistance ? 0 : Math.Min(Damper * sinking, sinking * sinkingMass / dt);
         Load = Math.Max(0, Spring * Math.Min(compression, SuspensionDistance) + damping);
-        IsGrounded = Load > 0 || compression >= 0;
+        IsGrounded = true;
 
         normal = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : up;
         var heading = Vector3.Transform(Vector3.UnitZ, t.Rotation * Steer);
@@ -151,8 +151,6 @@ public sealed class WheelCollider : Component
     internal void Roll(float dt) => spinAngle = (spinAngle + spin * dt) % (2 * MathF.PI);
 
     private Quaternion Steer => Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathF.PI / 180f);
-
-
 }
 
 /// <summary>What a wheel needs of the body it carries, kept apart from the solver's types.</summary>
