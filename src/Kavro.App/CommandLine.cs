@@ -12,6 +12,7 @@ public sealed record CommandLine
                ./kavro prefs get KEY [options]   print a stored preference's value (its store on stderr)
                ./kavro preview-body --out DIR    render the character parts to PNG files
                ./kavro preview-env --out DIR     render the shooting places to PNG files
+               ./kavro make-adverts [--out DIR]  make the server's three house adverts (default assets/adverts)
                ./kavro bench [options]           print frame-time and dressing figures
 
         Options:
@@ -22,7 +23,7 @@ public sealed record CommandLine
           --quit-after SECONDS  quit after this many seconds
           --script FILE         run an automation script of one command per line
           --server URL          use this Kavro server instead of starting a local one
-          --out DIR             output folder (preview-body, preview-env)
+          --out DIR             output folder (preview-body, preview-env, make-adverts)
           --help                show this help
         """;
 

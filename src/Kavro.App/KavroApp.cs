@@ -110,8 +110,24 @@ public static class KavroApp
         fonts.Register(FontLibrary.DefaultFont, Path.Combine(folder, "Roboto-Regular.ttf"));
         fonts.Register("Roboto-Bold", Path.Combine(folder, "Roboto-Bold.ttf"));
         fonts.Register("Roboto-Medium", Path.Combine(folder, "Roboto-Medium.ttf"));
+        fonts.Register(MainScreenInbox.BrandsFont, Path.Combine(folder, "fa-brands-400.ttf"), MainScreenInbox.Icons);
+        fonts.Register(MainScreenInbox.SymbolsFont, Path.Combine(folder, "fa-solid-900.ttf"), MainScreenInbox.Icons);
+        foreach (var (name, file) in WatermarkFontFiles) fonts.Register(name, Path.Combine(folder, file));
         return fonts;
     }
+
+    /// <summary>
+    /// The watermark's fonts under the catalogue's names ("Roboto" is the default font). Josefin Sans and
+    /// Lilita One are free stand-ins of the same kind for the two that have no free files.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Name, string File)> WatermarkFontFiles =
+    [
+        ("Brandon_med", "JosefinSans-Medium.ttf"),
+        ("SpecialElite", "SpecialElite-Regular.ttf"),
+        ("Satisfy", "Satisfy-Regular.ttf"),
+        ("Lobster", "Lobster-Regular.ttf"),
+        ("CevicheOne", "LilitaOne-Regular.ttf"),
+    ];
 }
 
 /// <summary>The folder that holds the user's characters, videos, stores and logs.</summary>

@@ -33,6 +33,7 @@ public static class Program
             "run" => Run(line),
             "preview-body" => PreviewBody.Run(line.OutDir ?? "body-preview"),
             "preview-env" => PreviewEnvironments.Run(line.OutDir ?? "env-preview"),
+            "make-adverts" => HouseAdverts.Run(line.OutDir ?? Path.Combine("assets", "adverts"), Console.Out),
             "bench" => new[] { BodyBenchmark.Run(Console.Out), FrameBudgetBenchmark.Run(Console.Out), ShootingBenchmark.Run(Console.Out), AudioBenchmark.Run(Console.Out), RecordingBenchmark.Run(Console.Out) }.Max(),
             _ => Unknown(line.Command),
         };

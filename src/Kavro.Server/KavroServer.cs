@@ -1,21 +1,25 @@
 using Kavro.Server.Api;
 using Kavro.Server.Auth;
 using Kavro.Server.Configuration;
+using Kavro.Server.Push;
 using Kavro.Server.Storage;
 
 namespace Kavro.Server;
 
-/// <summary>The running service: the form protocol endpoint and "/health" on Kestrel.</summary>
+/// <summary>The running service on Kestrel: the form protocol endpoint, the advert videos, the push topic and "/health".</summary>
 public sealed class KavroServer : IAsyncDisposable
 {
     public const string HealthPath = "/health";
 
     private readonly WebApplication app;
 
-    private KavroServer(WebApplication app, AccountStore store)
+    private readonly PushFeed pushFeed;
+
+    private KavroServer(WebApplication app, AccountStore store, PushFeed pushFeed)
     {
         this.app = app;
         Store = store;
+        this.pushFeed = pushFeed;
     }
 
     public AccountStore Store { get; }
@@ -32,6 +36,8 @@ public sealed class KavroServer : IAsyncDisposable
         if (await db.CheckAsync(cancel) is { } problem) throw new DamagedDatabaseException(db.Location, problem);
         var store = new AccountStore(db, clock, options.MaxBalance);
         await store.MigrateAsync(cancel);
+        var adverts = new AdvertStore(db, clock);
+        await SeedHouseAdvertsAsync(options, adverts, logLevel, cancel);
         var times = new RequestTimeIndex(options.FreshnessSeconds * 1000L);
         times.Warm(clock.GetUtcNow().ToUnixTimeMilliseconds());
 
@@ -41,20 +47,37 @@ public sealed class KavroServer : IAsyncDisposable
             .AddFilter("Microsoft", LogLevel.Warning)
             // A failed start is reported by the caller in one line, not as the host's stack trace.
             .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
-        builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton(new AdvertStore(db, clock)).AddSingleton<ProtocolHandler>()
+        builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton(adverts).AddSingleton<ProtocolHandler>()
             .AddSingleton(new RequestAuthenticator(options.KeySuffix, options.IV, times, clock));
 
         var app = builder.Build();
         var handler = app.Services.GetRequiredService<ProtocolHandler>();
         app.MapPost(Protocol.Path, (HttpRequest request, CancellationToken c) => handler.HandleAsync(request, c));
         app.MapGet(HealthPath, () => "ok");
-        var adverts = app.Services.GetRequiredService<AdvertStore>();
         app.MapGet(Protocol.AdvertVideoPath + "{file}", async (string file, CancellationToken c) =>
             file.EndsWith(".mp4", StringComparison.Ordinal) && await adverts.VideoAsync(file[..^4], c) is { } video
                 ? Results.Bytes(video, "video/mp4")
                 : Results.NotFound());
-        await app.StartAsync(cancel);
-        return new KavroServer(app, store);
+        var push = new PushStore(db, clock);
+        var feed = new PushFeed(push, app.Logger);
+        await feed.StartAsync(cancel);
+        var stream = new PushStream(push, feed);
+        app.MapGet(PushStream.Path, (HttpContext context) => stream.StreamAsync(context, app.Lifetime.ApplicationStopping));
+        try { await app.StartAsync(cancel); }
+        catch
+        {
+            await feed.DisposeAsync();
+            throw;
+        }
+        return new KavroServer(app, store, feed);
+    }
+
+    /// <summary>Gives a fresh database the shipped house adverts; a damaged folder costs a warning, never the start.</summary>
+    public static async Task SeedHouseAdvertsAsync(ServerOptions options, AdvertStore adverts, LogLevel logLevel, CancellationToken cancel = default)
+    {
+        if (options.HouseAdvertsFolder is not { } folder) return;
+        var added = await HouseAdvertFolder.SeedAsync(adverts, folder, warning => Console.Error.WriteLine($"warning: {warning}"), cancel);
+        if (added > 0 && logLevel <= LogLevel.Information) Console.WriteLine($"Added {added} house adverts from {folder}");
     }
 
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
@@ -66,6 +89,7 @@ public sealed class KavroServer : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        await pushFeed.DisposeAsync();
         await Store.Database.DisposeAsync();
     }
 }

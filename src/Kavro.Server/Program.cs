@@ -91,7 +91,12 @@ public static class Program
         await using var db = DataLocation.Open(line.Option("--db"), dataDirectory);
         var store = new AccountStore(db, TimeProvider.System, Options().MaxBalance);
         await store.MigrateAsync();
-        return await new AdminCommands(store, new AdvertStore(db, TimeProvider.System), Console.Out, Console.Error)
+        if (line.Arguments[0] == "push")
+            return await new PushCommands(new PushStore(db, TimeProvider.System), Console.Out, Console.Error)
+                .RunAsync(line.Arguments[1], line.Option("--title"), line.Option("--video"), line.Option("--app"));
+        var adverts = new AdvertStore(db, TimeProvider.System);
+        await KavroServer.SeedHouseAdvertsAsync(Options(), adverts, LogLevel.Warning);
+        return await new AdminCommands(store, adverts, Console.Out, Console.Error)
             .RunAsync(line.Arguments, line.Option("--title"));
     }
 }

@@ -31,6 +31,7 @@ public sealed class ContractNamesTests
         { Utilty.ImageFolder, "imageClips" },
         { Utilty.FaceFolder, "face" },
         { Utilty.LastImageName, "lastImage" },
+        { GameHelper.InboxFileName, "nfs.gd" },
         // The server protocol.
         { GameHelper.ApiPath, "/raririda/api/index.php" },
         { GameHelper.RequestIdHeader, "X_REQUEST_ID" },
@@ -44,6 +45,13 @@ public sealed class ContractNamesTests
         { GameHelper.AddCharacterType, "addCh" },
         { GameHelper.SaveCharacterType, "saveCh" },
         { GameHelper.WatermarkType, "watermark" },
+        // The push topic, as the app listens to it and as the server serves it.
+        { GameHelper.PushTopic, "/topics/KAVRO" },
+        { PushService.StreamPath + GameHelper.PushTopic, "/kavro/push/topics/KAVRO" },
+        { Kavro.Server.Push.PushStream.Path, "/kavro/push/topics/KAVRO" },
+        { PushService.ReadyEvent, "ready" },
+        { Kavro.Server.Push.PushStream.ReadyEvent, "ready" },
+        { GameHelper.NotiItemTemplate, "UI/firstScreen/NotiItem" },
         // Scene objects, tags, animator states and the operations animation events call.
         { GameSaver.Tag, "GameSaver" },
         { UIManager.ObjectName, "UIManager" },

@@ -84,5 +84,5 @@ public sealed class BalanceLimitTests
     }
 
     private static Task<TestServer> StartAsync(string backend) =>
-        TestServer.StartAsync(backend, TestServer.DefaultOptions() with { StartingCredits = 20, MaxBalance = Max });
+        TestServer.StartAsync(backend, TestServer.DefaultOptions() with { StartingCredits = 20, MaxBalance = Max, UnticketedCreditsPerHour = 1000 });
 }

@@ -11,6 +11,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir /tmp/d admin grant dev-1 -5", "admin", "grant dev-1 -5")]
     [InlineData("admin ledger dev-1", "admin", "ledger dev-1")]
     [InlineData("bench --seconds 3 --workers 4", "bench", "")]
+    [InlineData("admin push send --title Hi --video dQw4w9WgXcQ", "admin", "push send")]
+    [InlineData("admin push list", "admin", "push list")]
     public void Parse_ValidLine_GivesCommandAndArguments(string line, string command, string arguments)
     {
         var parsed = CommandLine.Parse(Split(line));
@@ -29,6 +31,11 @@ public sealed class CommandLineTests
     [InlineData("admin devices --urls http://x", "does not apply")]
     [InlineData("bench --db sqlite:x", "does not apply")]
     [InlineData("run extra", "unexpected argument")]
+    [InlineData("admin push send", "needs --title")]
+    [InlineData("admin push send --title T --video v --app a", "not both")]
+    [InlineData("admin push list --title T", "takes no")]
+    [InlineData("admin push", "send, list")]
+    [InlineData("admin devices --video v", "only with \"admin push send\"")]
     public void Parse_BadLine_ExplainsTheProblem(string line, string message)
     {
         var error = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));

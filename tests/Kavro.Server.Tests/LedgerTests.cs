@@ -44,7 +44,8 @@ public sealed class LedgerTests
     [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
     public async Task AddRemoveCredit_ManyConcurrentChanges_BalancesEqualAcceptedChanges(string backend)
     {
-        await using var server = await TestServer.StartAsync(backend, TestServer.DefaultOptions() with { StartingCredits = 20 });
+        await using var server = await TestServer.StartAsync(backend,
+            TestServer.DefaultOptions() with { StartingCredits = 20, UnticketedCreditsPerHour = 1000 });
         var devices = Enumerable.Range(0, 4).Select(_ => TestServer.NewDevice()).ToArray();
         foreach (var device in devices) await server.SetUserAsync(device);
 

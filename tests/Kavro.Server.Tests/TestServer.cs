@@ -25,8 +25,11 @@ public sealed class TestServer : IAsyncDisposable
     public HttpClient Http { get; }
     public AccountStore Store => server.Store;
 
-    /// <summary>Options from the settings beside the program, as the server itself reads them.</summary>
-    public static ServerOptions DefaultOptions() => ServerOptions.From(ServerSettings.Load());
+    /// <summary>
+    /// Options from the settings beside the program, as the server itself reads them, without the shipped
+    /// house adverts: each test adds the adverts it needs.
+    /// </summary>
+    public static ServerOptions DefaultOptions() => ServerOptions.From(ServerSettings.Load()) with { HouseAdvertsFolder = null };
 
     public static async Task<TestServer> StartAsync(string backend = "sqlite", ServerOptions? options = null)
     {

@@ -1,46 +1,51 @@
+using Kavro.Platform.Audio;
 using Kavro.Platform.Media;
-using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.Backend;
 
 /// <summary>
-/// Plays a house advert full-screen under its "Ad" label. The skip control shows after 5 seconds;
-/// the outcome reports whether the advert played to its end.
+/// Plays a house advert full-screen under its "Ad" label, picture and sound, through the movie
+/// player; the sound goes to the mixer's music group. The skip control shows after 5 seconds; the
+/// outcome reports whether the advert played to its end.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "A component releases what it owns when its scene destroys it.")]
 public sealed class AdvertPlayer : Component
 {
     public const float SkipAfterSeconds = 5f;
-    private const int FramesPerSecond = 30;
 
     public RawImage screen = null!;
     public Text title = null!;
     public GameObject skipBtn = null!;
 
-    private MovieDecoder? decoder;
-    private Texture? texture;
+    private MoviePlayer? movie;
     private Action<bool>? outcome;
     private float shown;
-    private float due;
 
     public bool IsPlaying => outcome != null;
 
+    /// <summary>The advert's sound, for the tests and the mixer.</summary>
+    public AudioSource? Speaker => GetComponent<AudioSource>();
+
     public void Play(string path, string advertTitle, Action<bool> onOutcome)
     {
-        decoder = MovieDecoder.Open(path, 0, 640, 360, FramesPerSecond, out var error);
-        if (decoder == null)
-        {
-            Engine.Log.Warn($"Advert not played: {error}");
-            onOutcome(false);
-            return;
-        }
+        movie ??= Movie();
         outcome = onOutcome;
         title.text = advertTitle;
-        shown = due = 0;
+        shown = 0;
         skipBtn.SetActive(false);
+        screen.Texture = movie.Output;
         GameObject.SetActive(true);
+        movie.Prepare(path);
+        movie.Play();
+    }
+
+    private MoviePlayer Movie()
+    {
+        GameObject.AddComponent(new AudioSource { outputAudioMixerGroup = Engine.Services.Find<AudioMixer>()?.FindGroup(StandardMixer.Music) });
+        var player = GameObject.AddComponent<MoviePlayer>();
+        player.loopPointReached += () => Finish(true);
+        return player;
     }
 
     /// <summary>The skip control: ends the advert early.</summary>
@@ -48,31 +53,23 @@ public sealed class AdvertPlayer : Component
 
     protected override void Update()
     {
-        if (decoder == null) return;
+        if (outcome == null || movie == null) return;
+        if (movie.Error != null)
+        {
+            // A clip that cannot be played pays nothing and is not waited for.
+            Finish(false);
+            return;
+        }
         shown += Time.UnscaledDeltaTime;
         if (shown >= SkipAfterSeconds) skipBtn.SetActive(true);
-        while (shown >= due && decoder.NextPicture() is { } picture)
-        {
-            due += 1f / FramesPerSecond;
-            if (texture == null) screen.Texture = texture = new Texture(picture) { Repeat = false };
-            else texture.SetPixels(picture);
-        }
-        if (decoder.Ended) Finish(true);
     }
 
     private void Finish(bool watched)
     {
-        decoder?.Dispose();
-        decoder = null;
+        movie?.Stop();
         GameObject.SetActive(false);
         var report = outcome;
         outcome = null;
         report?.Invoke(watched);
-    }
-
-    protected override void OnDestroy()
-    {
-        decoder?.Dispose();
-        texture?.Dispose();
     }
 }

@@ -85,6 +85,7 @@ public partial class GameHelper
         Prefs.SetInt(UIManager.CreditKey, balance);
         refreshCeaditsUI();
         settlePurchases();
+        startPushMessages();
         checkNewUpdate(version, false);
     }
 

@@ -59,10 +59,20 @@ public partial class GameHelper : Component
         initAds();
     }
 
-    // Remote settings, the notification inbox and cross-promotion fill these in from their own
-    // files; until they do, starting the screen skips them.
+    /// <summary>The inbox and push messages, then the promotion banner's click.</summary>
+    public void initGame()
+    {
+        initNotifications();
+        initPromotionBanner();
+    }
+
+    // Remote settings and cross-promotion fill these in from their own files; until they do,
+    // starting the screen skips them.
     partial void HandleRemoteUpdate();
-    partial void initGame();
+    partial void initPromotionBanner();
+
+    /// <summary>Push messages stop with this main screen; the next one listens anew.</summary>
+    protected override void OnDestroy() => stopNotifications();
 
     /// <summary>Shows a dialog; one that is still closing opens afresh.</summary>
     private static void Show(GameObject dialog)

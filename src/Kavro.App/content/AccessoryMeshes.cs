@@ -72,7 +72,8 @@ public static class AccessoryMeshes
     {
         var frame = new Color(0.12f, 0.12f, 0.16f);
         var (eye, _) = Shapes.OnHead(0.095f, 0.015f);
-        var z = eye.Z + 0.03f;
+        // Far enough out that the rims stay in front of a face photo, which sits 0.034 off the head.
+        var z = eye.Z + 0.05f;
         var rim = MeshBuilder.Torus(0.05f, 0.009f, 8, 28);
         return MeshData.Merge(
             rim.Translated(new Vector3(0.095f, 0.015f, z)), rim.Translated(new Vector3(-0.095f, 0.015f, z)),

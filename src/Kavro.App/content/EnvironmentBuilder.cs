@@ -1,4 +1,6 @@
 using System.Numerics;
+using Kavro.App.Shooting;
+using Kavro.Platform.Audio;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
@@ -24,6 +26,15 @@ public sealed class EnvironmentBuilder
     public const string DoorTag = "Door";
     public const string CarTag = "Car";
     public const int SpawnCount = 10;
+
+    // The toy car: light enough for its springs, with air drag that settles its top speed near 20 km/h.
+    private const float CarMass = 400f;
+    private const float CarDrag = 0.6f;
+    private const float WheelTravel = 0.15f;
+    private const float WheelSpring = 20000f;
+    private const float SpringAboveWheel = WheelTravel - CarMass * 9.81f / 4 / WheelSpring;
+    /// <summary>The wheels roll on the floor and the scenery, never on the characters.</summary>
+    private static readonly LayerMask WheelGround = new(~(1 << LayerMask.NameToLayer(ShootingCharacter.SlapLayer)));
 
     /// <summary>How far above the floor point where a seated body's feet go its seat's "Pos" is.</summary>
     public const float SeatDrop = 1.5f;
@@ -127,7 +138,12 @@ public sealed class EnvironmentBuilder
         Draw(door.AddChild("Leaf"), name + "Leaf", leafAlongX);
     }
 
-    /// <summary>A pickable object tagged "PickTarget" under "PickTarget", with a solid box round its mesh.</summary>
+    /// <summary>How far round a pickable object its reach trigger goes, so a character stopped by the
+    /// table it lies on still touches it.</summary>
+    public const float PickReach = 0.6f;
+
+    /// <summary>A pickable object tagged "PickTarget" under "PickTarget", with a solid box round its mesh
+    /// and a larger trigger box, its reach.</summary>
     public Blueprint Pickable(string name, MeshData painted, Vector3 position, float yaw = 0)
     {
         var item = pickables.AddChild(name);
@@ -135,20 +151,39 @@ public sealed class EnvironmentBuilder
         item.LocalPosition = position;
         item.LocalEulerAngles = new Vector3(0, yaw, 0);
         var b = painted.Bounds;
-        item.With(() => new BoxCollider { Center = b.Center, Size = b.Size });
+        item.With(() => new BoxCollider { Center = b.Center, Size = b.Size })
+            .With(() => new BoxCollider { Center = b.Center, Size = b.Size + new Vector3(2 * PickReach, PickReach, 2 * PickReach), IsTrigger = true });
         Draw(item, name, painted);
         return item;
     }
 
-    /// <summary>The ringing phone, lying with its screen up: a pickable named "Phone" whose child "Display" is the screen.</summary>
+    /// <summary>The ringing phone, lying with its screen up: a pickable named "Phone" whose child "Display" is the
+    /// screen and carries the ring.</summary>
     public void Phone(Vector3 position, float yaw = 0)
     {
-        var phone = Pickable("Phone", PropMeshes.PhoneBody, position, yaw);
-        Draw(phone.AddChild("Display"), "PhoneDisplay", PropMeshes.PhoneScreen);
+        var phone = Pickable(MainCharector.PhoneName, PropMeshes.PhoneBody, position, yaw).With(() => new Phone());
+        var display = phone.AddChild("Display");
+        Draw(display, "PhoneDisplay", PropMeshes.PhoneScreen);
+        display.With(() => new AudioSource { loop = true });
     }
 
-    /// <summary>The car tagged "Car", with its free-look camera "CMFreeLook" behind and above it
-    /// and "door", where the driver gets out, on the floor beside the driver's door.</summary>
+    /// <summary>A part that turns by itself (a fan's blades, a windmill's sails) at the given degrees per second about its own axes.</summary>
+    public void Spinner(string name, MeshData painted, Vector3 position, Vector3 degreesPerSecond)
+    {
+        var part = props.AddChild(name);
+        part.LocalPosition = position;
+        Draw(part, name, painted);
+        part.With(() => new Rotator { xSpeed = degreesPerSecond.X, ySpeed = degreesPerSecond.Y, zSpeed = degreesPerSecond.Z });
+    }
+
+    /// <summary>
+    /// The car tagged "Car": a kinematic body until it is driven, a <c>CarController</c> (off until
+    /// then) on four wheel colliders, the front pair steering and the back pair driven, its engine's
+    /// audio source, its free-look camera "CMFreeLook" (hidden until driven) and "door", where the
+    /// driver gets out, on the floor beside the driver's door. The wheel colliders face the car's
+    /// tail, so the controller's reversed torque drives the car nose first and its steer turns it
+    /// the way the stick points.
+    /// </summary>
     public void Car(string name, Vector3 position, float yaw, CarMeshes.Style style)
     {
         var car = props.AddChild(name);
@@ -156,19 +191,50 @@ public sealed class EnvironmentBuilder
         car.LocalPosition = position;
         car.LocalEulerAngles = new Vector3(0, yaw, 0);
         var body = CarMeshes.Body(style);
-        // The box reaches down to the wheels' feet, so the car stands on them once it is driven.
-        var b = body.Bounds.Encapsulate(body.Bounds.Min with { Y = 0 });
-        car.With(() => new Rigidbody { IsKinematic = true }).With(() => new BoxCollider { Center = b.Center, Size = b.Size });
+        var b = body.Bounds;
+        car.With(() => new Rigidbody { IsKinematic = true, Mass = CarMass, Drag = CarDrag })
+            .With(() => new BoxCollider { Center = b.Center, Size = b.Size })
+            .With(() => new AudioSource { Clip = SoundEffects.CarEngine, loop = true })
+            .With(() => new CarController { maxMotorTorque = 200, maxSteeringAngle = 30, Brakes = 20, Enabled = false });
         Draw(car.AddChild("Body"), name + "Body", body);
         var wheel = CarMeshes.Wheel(style);
         foreach (var (wheelName, at) in CarMeshes.WheelPlaces())
         {
+            // The wheel collider sits where the spring meets the body, its travel above the parked wheel's
+            // centre less the spring's sag under a quarter of the car, so the driven car stands as parked.
             var holder = car.AddChild(wheelName);
-            holder.LocalPosition = at;
-            Draw(holder.AddChild("Model"), name + "Wheel", wheel);
+            holder.LocalPosition = at + new Vector3(0, SpringAboveWheel, 0);
+            holder.LocalEulerAngles = new Vector3(0, 180, 0);
+            holder.With(() => new WheelCollider
+            {
+                Radius = CarMeshes.WheelRadius, SuspensionDistance = WheelTravel, Spring = WheelSpring, Damper = 2500, Mass = 15,
+                GroundLayers = WheelGround,
+            });
+            var model = holder.AddChild("Model");
+            model.LocalPosition = new Vector3(0, -SpringAboveWheel, 0);
+            Draw(model, name + "Wheel", wheel);
         }
-        car.AddChild("CMFreeLook").With(() => new FreeLookCamera { Priority = 5, Enabled = false }).LocalPosition = new Vector3(0, 2.2f, -5.5f);
-        car.AddChild("door").LocalPosition = new Vector3(-(b.Size.X / 2 + 0.6f), 0, 0.2f);
+        car.Wire(made =>
+        {
+            WheelCollider? Wheel(string wheelName) => made.Find(wheelName)?.GetComponent<WheelCollider>();
+            made.GetComponent<CarController>()!.axleInfos =
+            [
+                new AxleInfo { leftWheel = Wheel("WheelFrontLeft"), rightWheel = Wheel("WheelFrontRight"), steering = true },
+                new AxleInfo { leftWheel = Wheel("WheelBackLeft"), rightWheel = Wheel("WheelBackRight"), motor = true },
+            ];
+        });
+        var camera = car.AddChild(CarController.CameraName);
+        camera.LocalPosition = new Vector3(0, 2.2f, -5.5f);
+        camera.Active = false;
+        camera.Wire(made =>
+        {
+            var follow = made.Transform.Parent!;
+            var look = made.AddComponent(new FreeLookCamera { Priority = 15, Follow = follow, LookAt = follow, LookHeight = 0.8f, BindingMode = BindingMode.LockToTarget, XAxisValue = 0, XAxisSpeed = 25 });
+            look.Orbits[0] = new Orbit(4.5f, 3.5f);
+            look.Orbits[1] = new Orbit(2.4f, 6f);
+            look.Orbits[2] = new Orbit(0.9f, 4.5f);
+        });
+        car.AddChild(CarController.DoorName).LocalPosition = new Vector3(-(b.Size.X / 2 + 0.6f), 0, 0.2f);
     }
 
     /// <summary>The opening tour: "Tour/Timeline" plays the camera keys (seconds, position, point

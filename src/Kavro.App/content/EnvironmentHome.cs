@@ -72,6 +72,13 @@ public static class EnvironmentHome
             PropMeshes.Clock(0.2f, Paints.Green).Rotated(new Vector3(0, 180, 0)).Translated(new Vector3(1.6f, 2.1f, front - 0.03f)),
             PropMeshes.Picture(new Vector2(0.8f, 0.6f), Paints.White, Paints.Pink, Paints.Teal).Placed(new Vector3(Size.X / 2, 1.5f, 1.2f), -90));
 
+        // A ceiling fan over the rug, its blades turning slowly.
+        var fan = new Vector3(1.6f, Height, 2.0f);
+        env.Paint(Cylinder(fan - new Vector3(0, 0.3f, 0), 0.03f, 0.3f, Paints.DarkWood), Cylinder(fan - new Vector3(0, 0.38f, 0), 0.12f, 0.1f, Paints.White));
+        env.Spinner("CeilingFan", Join(Enumerable.Range(0, 4).Select(i =>
+            Box(new Vector3(0.42f, 0, 0), new Vector3(0.6f, 0.02f, 0.14f), Paints.LightWood, 0.01f).Rotated(new Vector3(0, 90 * i, 0)))),
+            fan - new Vector3(0, 0.33f, 0), new Vector3(0, 90, 0));
+
         env.SpawnRows(new Vector3(-0.6f, 0, -1.6f));
         env.Tour(
             (0f, new Vector3(4.2f, 2.3f, -4.1f), new Vector3(-1f, 0.8f, 2.5f)),

@@ -35,6 +35,7 @@ public static class MainScreenBackend
 
         ConfirmPopup(ui);
         MainScreenEarning.Build(ui, helper);
+        MainScreenInbox.Build(ui, helper);
         StoreTabs(ui);
         Button(ui.mainCanvas.Find(MainScreenChooseCharecter.Name)!, "AddCharacterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
             new Vector2(170, 72), MainScreenStyle.Mint, () => ui.creditShow(GameHelper.AddCharacterType), fontSize: 28, icon: MainScreenIcons.Plus);

@@ -17,6 +17,9 @@ public static class MainScreenCustomize
     public const string Name = UIManager.CustomizePanel;
     public static readonly Vector2 CardSize = new(620, 540);
     private const float HeadingHeight = 84;
+    // A list's viewport sits this far inside its frame, and its tiles this far inside the viewport.
+    private const float ListInset = 8;
+    private const float ListPadding = 8;
     private static readonly string[] ColourPanels = ["Face", "Hair", "Top", "Bottom", "Beard", "Mustache"];
     private static readonly string[] TwoListPanels = ["Hair", "Top", "Bottom"];
 
@@ -67,6 +70,7 @@ public static class MainScreenCustomize
         ui.colorPickerObj = picker;
 
         ui.faceCapture = MainScreenFaceCapture.Build(panel, ui);
+        panel.AddComponent(new PhotoDrop { uIManager = ui });
 
         panel.SetActive(false);
     }
@@ -100,15 +104,19 @@ public static class MainScreenCustomize
                 break;
             case "Face":
                 List(panel, "ScrollView", new Vector2(0, top), room with { Y = room.Y - 100 });
+                var hint = Label(panel, "EmptyHint", "No face photos yet. Take one, choose one,\nor drop a photo onto the window.",
+                    new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(room.X - 40, 90), 24, MainScreenStyle.Hint, MainScreenStyle.Bold);
+                panel.AddComponent(new EmptyListHint { List = panel.Find(UIManager.FirstList)!, Hint = hint.GameObject });
                 Button(panel, "CameraBtn", "Take a photo", new Vector2(0.5f, 0), new Vector2(-140, 60), new Vector2(260, 72), MainScreenStyle.Primary,
                     fontSize: 26, icon: MainScreenIcons.Camera);
                 Button(panel, "PhotoBtn", "Choose a photo", new Vector2(0.5f, 0), new Vector2(140, 60), new Vector2(260, 72), MainScreenStyle.Sea,
                     fontSize: 26, icon: MainScreenIcons.Film);
                 break;
             case var two when TwoListPanels.Contains(two):
-                var half = (room.Y - 16) / 2;
-                List(panel, "ScrollView", new Vector2(0, top), room with { Y = half });
-                List(panel, "ScrollView2", new Vector2(0, top - half - 16), room with { Y = half });
+                // The models fit one row; the textures with "NoneOfThese" take two.
+                var firstHeight = MainScreenEditorTemplates.TileSize.Y + 2 * (ListInset + ListPadding);
+                List(panel, "ScrollView", new Vector2(0, top), room with { Y = firstHeight });
+                List(panel, "ScrollView2", new Vector2(0, top - firstHeight - 16), room with { Y = room.Y - firstHeight - 16 });
                 break;
             default:
                 List(panel, "ScrollView", new Vector2(0, top), room);
@@ -123,7 +131,7 @@ public static class MainScreenCustomize
         var go = Rect(panel, name, new Vector2(0.5f, 1), topCentre, size, new Vector2(0.5f, 1));
         go.AddComponent(new Image { Color = MainScreenStyle.Sky with { A = 0.55f }, CornerRadius = 24 });
         var viewport = UiBuilder.Panel(go, "Viewport");
-        viewport.RectTransform!.Stretch(8);
+        viewport.RectTransform!.Stretch(ListInset);
         viewport.AddComponent<Mask>();
         var content = viewport.AddChild("Content", rect: true);
         var rect = content.RectTransform!;
@@ -131,7 +139,7 @@ public static class MainScreenCustomize
         content.AddComponent(new GridLayoutGroup
         {
             CellSize = panel.Name == "Category" ? MainScreenEditorTemplates.CategorySize : MainScreenEditorTemplates.TileSize,
-            Spacing = new Vector2(8, 8), Padding = RectPadding.All(8),
+            Spacing = new Vector2(8, 8), Padding = RectPadding.All(ListPadding),
             ChildAlignment = TextAnchor.UpperCenter, FitContent = true,
         });
         content.AddComponent(new ToggleGroup());

@@ -70,7 +70,9 @@ public static class MainScreenEarning
         var screen = UiBuilder.Panel(root, "Screen").AddComponent(new RawImage { PreserveAspect = true, Color = Color.White });
         var badge = Card(root, "AdBadge", new Vector2(0, 1), new Vector2(120, -50), new Vector2(160, 60), MainScreenStyle.Sun, 30);
         Label(badge, "Text", "Ad", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 50), 32, MainScreenStyle.Ink, MainScreenStyle.Bold);
-        var title = Label(root, "Title", "", new Vector2(0, 1), new Vector2(480, -50), new Vector2(600, 60), 28, MainScreenStyle.White,
+        // The title on a dark pill at the bottom, readable over any picture and clear of the clip's own top line.
+        var bar = Card(root, "TitleBar", new Vector2(0, 0), new Vector2(350, 60), new Vector2(620, 60), new Color(0, 0, 0, 0.55f), 30);
+        var title = Label(bar, "Title", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 60), 28, MainScreenStyle.White,
             alignment: TextAnchor.MiddleLeft);
         var player = root.AddComponent(new AdvertPlayer { screen = screen, title = title });
         player.skipBtn = Button(root, "SkipBtn", "Skip", new Vector2(1, 0), new Vector2(-130, 60), new Vector2(200, 72),

@@ -53,6 +53,15 @@ public static class MainScreenIcons
     /// <summary>A circle struck through: "none of these".</summary>
     public static Sprite None { get; } = Draw(p => Math.Min(Ring(p, 0.34f, 0.06f), Segment(p, new(-0.24f, -0.24f), new(0.24f, 0.24f)) - 0.06f));
     public static Sprite Check { get; } = Draw(p => Math.Min(Segment(p, new(-0.30f, 0.02f), new(-0.08f, -0.22f)), Segment(p, new(-0.08f, -0.22f), new(0.32f, 0.24f))) - 0.08f);
+    public static Sprite Bell { get; } = Draw(p =>
+    {
+        var q = p / 1.5f;
+        var dome = Math.Max(Circle(q - new Vector2(0, 0.06f), 0.22f), -q.Y - 0.02f);
+        var body = Box(q - new Vector2(0, -0.08f), new(0.22f - 0.06f * Math.Clamp(q.Y + 0.2f, 0f, 0.4f), 0.12f), 0.02f);
+        var rim = Box(q - new Vector2(0, -0.20f), new(0.30f, 0.04f), 0.04f);
+        var knobs = Math.Min(Circle(q - new Vector2(0, -0.31f), 0.07f), Circle(q - new Vector2(0, 0.30f), 0.05f));
+        return Math.Min(Math.Min(dome, Math.Min(body, rim)), knobs) * 1.5f;
+    });
     public static Sprite Camera { get; } = Draw(p => Math.Max(Math.Min(Box(p - new Vector2(0, -0.04f), new(0.42f, 0.28f), 0.08f),
         Box(p - new Vector2(0, 0.26f), new(0.14f, 0.08f), 0.03f)), -Circle(p - new Vector2(0, -0.04f), 0.15f)));
 

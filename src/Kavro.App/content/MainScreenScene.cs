@@ -27,7 +27,8 @@ public static class MainScreenScene
             yield return ++done / steps;
         }
         foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
-        PartIcons.Load(scene.Engine);
+        // Only a program drawing its own window owns a graphics context on this thread.
+        PartIcons.Load(scene.Engine, canDraw: preload != null && GraphicsContext.IsCurrent);
         yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);
@@ -65,6 +66,7 @@ public static class MainScreenScene
         MainScreenPopups.Build(popups, manager);
         MainScreenBackend.Build(scene, popups, manager);
         popups.GetComponent<EscapeClosesPopup>()!.Behind.AddRange([
+            (manager.gameHelper.NotificationPanel!, () => manager.gameHelper.openCloseNotificationPanle(false)),
             (manager.storeObj, () => manager.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel)),
             (manager.popupWindow.GameObject, manager.setPopupWindowPosHide),
         ]);
@@ -72,13 +74,14 @@ public static class MainScreenScene
         yield return 1f;
     }
 
-    /// <summary>The front of the screen for the keyboard: the topmost open popup, else the Store,
+    /// <summary>The front of the screen for the keyboard: the topmost open popup, else the inbox, else the Store,
     /// else the character popup, else the panel shown.</summary>
     private static GameObject? Front(UIManager ui, GameObject popups)
     {
         var popup = popups.Transform.Children.Select(c => c.GameObject)
             .LastOrDefault(go => go.ActiveSelf && go.GetComponent<PopupDialogScript>() != null);
         if (popup != null) return popup;
+        if (ui.gameHelper.NotificationPanel is { ActiveSelf: true } inbox) return inbox;
         if (ui.storeObj.ActiveSelf) return ui.storeObj;
         if (ui.popupWindow.GameObject.ActiveInHierarchy) return ui.popupWindow.GameObject;
         return ui.mainCanvas.Transform.Children.Select(c => c.GameObject).LastOrDefault(go => go.ActiveSelf && go.GetComponent<UIPanel>() != null);

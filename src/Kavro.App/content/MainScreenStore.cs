@@ -42,9 +42,13 @@ public static class MainScreenStore
             alignment: TextAnchor.MiddleLeft);
         ui.waterMarkInput = field.AddComponent(new InputField { TargetGraphic = field.Find("Face")!.GetComponent<Image>(), TextComponent = label });
 
-        var content = Rect(panel, "Panel", new Vector2(0.5f, 1), new Vector2(0, -245), new Vector2(960, 70))
-            .AddChild("Scroll View", rect: true).AddChild("Viewport", rect: true).AddChild("Content", rect: true);
-        content.RectTransform!.Stretch();
+        // Each level fills the row, so the six tiles sit centred on the sheet.
+        var content = Rect(panel, "Panel", new Vector2(0.5f, 1), new Vector2(0, -245), new Vector2(960, 70));
+        foreach (var level in new[] { "Scroll View", "Viewport", "Content" })
+        {
+            content = content.AddChild(level, rect: true);
+            content.RectTransform!.Stretch();
+        }
         content.AddComponent(new HorizontalLayoutGroup { Spacing = 10, ChildAlignment = TextAnchor.MiddleCenter });
         foreach (var font in UIManager.WatermarkFonts)
         {

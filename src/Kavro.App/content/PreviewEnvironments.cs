@@ -78,7 +78,8 @@ public static class PreviewEnvironments
     {
         private readonly GameObject sun;
 
-        public Stage(string name, int characters)
+        /// <param name="cast">The characters' records; the default look in four top colours when null.</param>
+        public Stage(string name, int characters, IReadOnlyList<CharectorObj>? cast = null)
         {
             Engine = new Engine();
             PlayerModel.Register(Engine.Resources);
@@ -98,9 +99,12 @@ public static class PreviewEnvironments
                 var body = Engine.Resources.Instantiate(PlayerModel.TemplatePath, null, scene);
                 body.Transform.Position = spawns.GetChild(i).Position;
                 if (i > 0) body.Transform.LookAt(spawns.GetChild(0).Position);
-                PreviewBody.DefaultRecord("CHR" + i, tops[i % tops.Length]).setGameObject(body, "real");
+                (cast?[i] ?? PreviewBody.DefaultRecord("CHR" + i, tops[i % tops.Length])).setGameObject(body, "real");
+                Bodies.Add(body);
             }
         }
+
+        public List<GameObject> Bodies { get; } = [];
 
         public Engine Engine { get; }
         public Camera Camera { get; }

@@ -18,6 +18,8 @@ public static class ShootingCharacter
 {
     public const float Height = 1.22f, Radius = 0.22f;
     public const string SlapLayer = "Slap";
+    /// <summary>Where the head is, above the feet, for the slap's click target.</summary>
+    public const float SlapHeight = 1.0f;
 
     private static readonly Lazy<Mesh> ShadowMesh = new(() =>
         new Mesh("shadow", MeshBuilder.Cylinder(0.34f, 0.34f, 0.004f, 28)));
@@ -38,6 +40,16 @@ public static class ShootingCharacter
         var front = helper.AddChild("CMFront");
         front.Transform.LocalPosition = new Vector3(0, 0.95f, 1.6f);
         front.AddComponent(new VirtualCamera { Priority = 9 }).Enabled = false;
+
+        // The face a click slaps: a trigger round the head, two levels below the body.
+        if (body.Find("Head") is { } head)
+        {
+            var target = head.AddChild("SlapTarget");
+            target.Layer = body.Layer;
+            target.Transform.LocalPosition = new Vector3(0, SlapHeight, 0);
+            target.AddComponent(new SphereCollider { Radius = 0.2f, IsTrigger = true });
+            target.AddComponent<HitRecation>();
+        }
 
         body.Find("Head")?.AddComponent<LipSyncRuntime>();
         // The head's own speaker; effects switch it off while they play.

@@ -5,12 +5,14 @@ namespace Kavro.App.Content;
 
 /// <summary>
 /// The shooting scene's sound effects, made in code: the seven tiles' "sound-0" to "sound-6"
-/// (boing, pop, whoosh, drum roll, giggle, bell, slide whistle) and the slap's "Sound/HitSound".
+/// (boing, pop, whoosh, drum roll, giggle, bell, slide whistle), the slap's "Sound/HitSound" and the
+/// phone's looping ring "Sound/PhoneRing".
 /// </summary>
 public static class SoundEffects
 {
     public const string TilePath = "UI/ShottingScreen/Sounds/";
     public const string HitSound = "Sound/HitSound";
+    public const string PhoneRing = "Sound/PhoneRing";
 
     private static readonly (string Path, Func<AudioClip> Make)[] All =
     [
@@ -22,9 +24,15 @@ public static class SoundEffects
         (TilePath + "sound-5", Bell),
         (TilePath + "sound-6", SlideWhistle),
         (HitSound, Slap),
+        (PhoneRing, Ring),
     ];
 
     public static IEnumerable<string> Paths => All.Select(e => e.Path);
+
+    private static readonly Lazy<AudioClip> carEngine = new(CarEngineLoop);
+
+    /// <summary>The cars' engine hum, one clip for the process: a loop that the car plays higher as it goes faster.</summary>
+    public static AudioClip CarEngine => carEngine.Value;
 
     /// <summary>Makes every clip once per process and registers it under its resource path.</summary>
     public static void Register(ResourceRegistry resources)
@@ -88,9 +96,25 @@ public static class SoundEffects
             t => Math.Min(1f, t / 0.03f) * Math.Clamp((1.2f - t) / 0.2f, 0f, 1f))
         .ToClip("sound-6", 0.6f);
 
+    /// <summary>A toy engine's putter: a buzzy tone and its lower octave, throbbing with the firing of the
+    /// cylinders. Whole cycles in one second, so the clip loops without a click.</summary>
+    private static AudioClip CarEngineLoop() => new SoundSynth(1f)
+        .Tone(0, 1f, _ => 90, t => 0.5f + 0.5f * MathF.Pow(MathF.Sin(MathF.PI * 25 * t), 2), harmonics: 0.9f)
+        .Tone(0, 1f, _ => 45, _ => 0.5f)
+        .ToClip("CarEngine", 0.5f);
+
     /// <summary>A slap: a sharp burst of noise over a short thump.</summary>
     private static AudioClip Slap() => new SoundSynth(0.3f)
         .Noise(0, 0.08f, _ => 2500, SoundSynth.Pluck(0.001f, 0.02f), q: 0.9f)
         .Tone(0, 0.15f, SoundSynth.Glide(160, 70, 0.1f), SoundSynth.Pluck(0.002f, 0.04f, 0.7f))
         .ToClip("Sound/HitSound");
+
+    /// <summary>One ring of a telephone, for looping: two trills of a warbling bell, then a pause.</summary>
+    private static AudioClip Ring()
+    {
+        var synth = new SoundSynth(2f);
+        foreach (var start in new[] { 0f, 0.55f })
+            synth.Tone(start, 0.4f, t => 1250 + 120 * MathF.Sign(MathF.Sin(2 * MathF.PI * 20 * t)), t => Math.Min(1f, t / 0.01f) * Math.Clamp((0.4f - t) / 0.02f, 0f, 1f) * 0.6f, harmonics: 0.3f);
+        return synth.ToClip("PhoneRing", 0.6f);
+    }
 }

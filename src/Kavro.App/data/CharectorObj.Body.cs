@@ -111,21 +111,13 @@ public partial class CharectorObj
     partial void playBodyAnimation(string state);
 
     /// <summary>Puts the photo in <paramref name="fileName"/> on the renderer's own material as
-    /// "_MainTex". A missing, unreadable or broken file leaves the material as it was.</summary>
+    /// "_MainTex". A missing, unreadable, broken or oversized file leaves the material as it was.</summary>
     public void loadImagePath(MeshRenderer? meshRenderer, string? fileName)
     {
         if (meshRenderer == null || string.IsNullOrEmpty(fileName)) return;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(fileName);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return;
-        }
+        if (FacePhotos.Read(fileName).Picture is not { } picture) return;
         var texture = new Texture(PhotoSize, PhotoSize) { Repeat = false };
-        if (!texture.LoadImage(bytes)) return;
+        texture.SetPixels(picture);
         var rgb = texture.Pixels.Rgba;
         for (var i = 3; i < rgb.Length; i += 4) rgb[i] = 255;
         var owner = meshRenderer.GameObject.GetComponent<FacePhoto>() ?? meshRenderer.GameObject.AddComponent<FacePhoto>();

@@ -115,6 +115,7 @@ public sealed class FaceCapture : Component
             say(problem!);
             return;
         }
+        say("");
         Still = new Texture(picture) { Repeat = false };
         crop(Still);
     }

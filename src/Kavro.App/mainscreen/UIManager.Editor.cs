@@ -261,6 +261,8 @@ public partial class UIManager
             // A missing icon leaves the tile empty rather than showing a blank patch.
             image.Sprite = Engine.Resources.Load<Sprite>(icon);
             image.Enabled = image.Sprite != null || template == AnimationHolder;
+            // The tile's tint is for its stand-in symbol; a drawn icon shows in its own colours.
+            if (image.Sprite != null) image.Color = Color.White;
         }
         return entry;
     }

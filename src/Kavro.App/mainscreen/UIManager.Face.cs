@@ -18,6 +18,13 @@ public partial class UIManager
         faceCapture.GetComponent<FaceCapture>()!.choosePhoto();
     }
 
+    /// <summary>Opens the face capture panel on a photo file, which goes through the cropper.</summary>
+    public void takeFaceFromFile(string path)
+    {
+        faceCapture.SetActive(true);
+        faceCapture.GetComponent<FaceCapture>()!.usePhoto(path);
+    }
+
     public void facePopCancel() => faceCapture.SetActive(false);
 
     /// <summary>A photo was stored: the panel closes and the face list is built again.</summary>

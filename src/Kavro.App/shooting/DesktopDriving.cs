@@ -7,7 +7,8 @@ namespace Kavro.App.Shooting;
 /// <summary>
 /// The desktop's ways to drive the on-screen sticks: WASD or the arrows move, Q and E or a mouse drag
 /// over the scene orbit the camera, the wheel zooms; a gamepad's left stick moves and its right stick
-/// orbits. A finger or the mouse on a stick takes precedence.
+/// orbits. In a car, which steers with the second stick, the sideways keys and the left stick's sideways
+/// push steer as well. A finger or the mouse on a stick takes precedence.
 /// </summary>
 public class DesktopDriving : Component
 {
@@ -22,13 +23,15 @@ public class DesktopDriving : Component
     {
         if (GetComponent<GameManagerHelper>() is not { joystick: { } move, joystickPos: { } look } director) return;
         var input = Engine.Input;
-        move.SetDirection(Keys(input, Key.D, Key.Right, Key.A, Key.Left, Key.W, Key.Up, Key.S, Key.Down) + input.GamepadLeftStick);
+        var moving = Keys(input, Key.D, Key.Right, Key.A, Key.Left, Key.W, Key.Up, Key.S, Key.Down) + input.GamepadLeftStick;
+        move.SetDirection(moving);
 
         // A drag that starts over the scene (no control under it) turns the camera.
         if (input.PointerPressedThisFrame) orbiting = !OverControl(input);
         if (!input.IsPointerHeld) orbiting = false;
         var orbit = new Vector2((input.GetKey(Key.E) ? 1 : 0) - (input.GetKey(Key.Q) ? 1 : 0), 0) + input.GamepadRightStick with { Y = 0 };
         if (orbiting) orbit.X += input.PointerDelta.X * OrbitPerPixel;
+        if (director.mainCharector is { insideCar: true }) orbit.X += moving.X;
         look.SetDirection(new Vector2(Math.Clamp(orbit.X, -1, 1), 0));
 
         if (input.ScrollThisFrame != 0 && director.zoomController is { } zoom && !OverControl(input))

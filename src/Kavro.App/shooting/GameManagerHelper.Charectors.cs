@@ -92,6 +92,13 @@ public partial class GameManagerHelper
             RestoreStateButton(ShitUpBtn, mainCharector.charectorAnimatior?.GetCurrentStateInfo(0).IsName("Shiting") == true);
             RestoreStateButton(PickDropBtn, mainCharector.isPicked);
         }
+        else if (mainCharector != null)
+        {
+            // A driver neither sits nor can put anything down: the other character's buttons go away.
+            RestoreStateButton(ShitUpBtn, false);
+            RestoreStateButton(PickDropBtn, false);
+        }
+        if (mainCharector != null) RestoreStateButton(CarEnterExitBtn, mainCharector.insideCar);
         lookAtActiveCharector();
     }
 

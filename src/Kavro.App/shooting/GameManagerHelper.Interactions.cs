@@ -1,18 +1,23 @@
+using Kavro.App.Content;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.Shooting;
 
 /// <summary>
-/// Seats and doors: a contact of the active character offers the action on its state button, and the
-/// button carries it out and reverses it. Reports from the other characters only forget the target.
+/// Seats, pickable objects and doors: a contact of the active character offers the action on its state
+/// button, and the button carries it out and reverses it. Reports from the other characters only forget
+/// the target; reports from anything that is not a scene character, or about a prop the scene could not
+/// use, change nothing.
 /// </summary>
 public partial class GameManagerHelper
 {
     private void WireStateButtons()
     {
         ShitUpBtn?.onValueChanged.AddListener(ShitOrUpBtnObject);
+        PickDropBtn?.onValueChanged.AddListener(pickOrDropObject);
         doorOpenCloseBtn?.onValueChanged.AddListener(OpenClsoeDoorBtnfun);
+        CarEnterExitBtn?.onValueChanged.AddListener(enterOrExitCar);
     }
 
     /// <summary>Whether a contact report comes from the active character (scene characters carry their record's name).</summary>
@@ -20,8 +25,13 @@ public partial class GameManagerHelper
         crCh is GameObject reporter && gameSaver is { } saver && saver.actPos >= 0 && saver.actPos < saver.finalCharectors.Count
         && reporter.Name == saver.getActiveCharectorObject().name;
 
+    /// <summary>A report worth hearing: from one of the scene's characters, about a prop the scene can use.</summary>
+    private bool IsSceneReport(Transform obj, object crCh) =>
+        crCh is GameObject reporter && reporter.Transform.Parent == mCharectors?.Transform && !unusableProps.Contains(obj.GameObject);
+
     public void ShitTargetObj(Transform obj, object crCh, bool isShit)
     {
+        if (!IsSceneReport(obj, crCh)) return;
         if (!IsActiveCharector(crCh))
         {
             shitObj = null;
@@ -58,8 +68,49 @@ public partial class GameManagerHelper
 
     public void standCharector() => mainCharector?.standCharector();
 
+    public void pickTargetObj(Transform obj, object crCh, bool isPick)
+    {
+        if (!IsSceneReport(obj, crCh)) return;
+        if (!IsActiveCharector(crCh))
+        {
+            pickObj = null;
+            return;
+        }
+        if (isPick)
+        {
+            pickObj = obj;
+            ShowLook(PickDropBtn, underWay: false);
+            PickDropBtn?.GameObject.SetActive(true);
+        }
+        else if (mainCharector?.charectorAnimatior?.GetCurrentStateInfo(0).IsName("Shiting") != true)
+        {
+            PickDropBtn?.GameObject.SetActive(false);
+            pickObj = null;
+        }
+    }
+
+    public void pickOrDropObject(bool isOn)
+    {
+        if (PickDropBtn == null) return;
+        if (isOn)
+        {
+            if (pickObj != null) mainCharector?.pickCharector(pickObj);
+            ShowLook(PickDropBtn, underWay: true);
+            PickDropBtn.GameObject.SetActive(true);
+            return;
+        }
+        ShowLook(PickDropBtn, underWay: false);
+        if (PickDropBtn.GameObject.ActiveSelf) mainCharector?.dropObjectAnim();
+        PickDropBtn.GameObject.SetActive(false);
+        pickObj = null;
+    }
+
+    /// <summary>The slap's hit sound, over the active character's own voice as any sound effect.</summary>
+    public void playerHit() => playSoundClip(SoundEffects.HitSound);
+
     public void doorTargetObj(Transform obj, object crCh, bool isOpen)
     {
+        if (!IsSceneReport(obj, crCh)) return;
         if (!IsActiveCharector(crCh))
         {
             doorObj = null;

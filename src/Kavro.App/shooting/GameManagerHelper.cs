@@ -97,6 +97,8 @@ public partial class GameManagerHelper : Component
         ShowWatermark();
         yield return null;
         KeepEnvironment();
+        CheckCars();
+        CheckProps();
         yield return null;
         PlaceCharectors();
         yield return null;

@@ -30,9 +30,12 @@ public partial class MainCharector
         if (camera != null) camera.MiddleRadius = val;
     }
 
+    /// <summary>The character's two cameras, and while it drives the car's one as well (so switching to
+    /// another character leaves the car's picture).</summary>
     private void SetCameras(bool on)
     {
         if (charectorCamera != null) charectorCamera.Enabled = on;
         if (charectorFrontCamera != null) charectorFrontCamera.Enabled = on;
+        if (insideCar) CarVirtualCamera?.GameObject.SetActive(on);
     }
 }

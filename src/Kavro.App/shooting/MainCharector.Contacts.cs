@@ -5,7 +5,7 @@ using Kavro.Platform.Tasks;
 namespace Kavro.App.Shooting;
 
 /// <summary>
-/// Contacts: seats and doors are reported to the director, which decides what to offer. Bumps between characters: an inactive character bumped by the active one turns to it, starts
+/// Contacts: seats, pickable objects (while the hand is empty), doors and cars are reported to the director, which decides what to offer. Bumps between characters: an inactive character bumped by the active one turns to it, starts
 /// and steps back; when the bump ends it calms down. Each character handles its own side, so only
 /// the bumped one reacts.
 /// </summary>
@@ -33,11 +33,19 @@ public partial class MainCharector
             case EnvironmentBuilder.SeatTag:
                 GameManagerHelper.instace?.ShitTargetObj(other.Transform, GameObject, true);
                 break;
+            case EnvironmentBuilder.PickTag when !isPicked:
+                GameManagerHelper.instace?.pickTargetObj(other.Transform, GameObject, true);
+                break;
             case EnvironmentBuilder.DoorTag:
                 GameManagerHelper.instace?.doorTargetObj(other.Transform, GameObject, true);
                 break;
             case "Hit":
                 Engine.Log.Debug("Hitted");
+                break;
+            case EnvironmentBuilder.CarTag:
+                Engine.Log.Debug("Car Hitted");
+                carController = other.GetComponent<CarController>();
+                GameManagerHelper.instace?.enterCarObj(other.Transform, GameObject, true);
                 break;
         }
     }
@@ -45,7 +53,9 @@ public partial class MainCharector
     private void ContactEnded(GameObject other)
     {
         if (other.Tag == EnvironmentBuilder.SeatTag) GameManagerHelper.instace?.ShitTargetObj(other.Transform, GameObject, false);
+        if (other.Tag == EnvironmentBuilder.PickTag && !isPicked) GameManagerHelper.instace?.pickTargetObj(other.Transform, GameObject, false);
         if (other.Tag == EnvironmentBuilder.DoorTag) GameManagerHelper.instace?.doorTargetObj(other.Transform, GameObject, false);
+        if (other.Tag == EnvironmentBuilder.CarTag) GameManagerHelper.instace?.enterCarObj(other.Transform, GameObject, false);
         if (other.Tag == PlayerTag && other.GetComponent<MainCharector>() is { isActive: false } bumped)
         {
             bumped.charectorAnimatior?.Play("stopdifrence", 1);

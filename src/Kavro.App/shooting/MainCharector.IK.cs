@@ -10,7 +10,12 @@ public partial class MainCharector : IAnimatorIK
     public void OnAnimatorIK(int layerIndex)
     {
         var animator = charectorAnimatior;
-        if (animator == null || !ikActive) return;
+        if (animator == null) return;
+        // Goals keep their weights between frames, so every pass sets them.
+        animator.SetIKPositionWeight(AvatarIKGoal.RightHand, 0);
+        animator.SetIKRotationWeight(AvatarIKGoal.RightHand, 0);
+        animator.SetLookAtWeight(0);
+        if (!ikActive) return;
         var state = animator.GetCurrentStateInfo(0);
         if ((state.IsName("PickObject") || state.IsName("PickPhone")) && rightHandObj != null)
         {

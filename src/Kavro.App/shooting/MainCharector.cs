@@ -57,6 +57,7 @@ public partial class MainCharector : Component
     public bool isPicked;
     public Transform? lastCollisionTarget;
     public bool insideCar;
+    public CarController? carController;
     public FreeLookCamera? CarVirtualCamera;
     public GameSaver? gameSaver;
 

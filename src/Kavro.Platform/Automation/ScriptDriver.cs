@@ -16,8 +16,11 @@ namespace Kavro.Platform.Automation;
 /// </summary>
 public sealed class ScriptDriver : Component
 {
-    /// <summary>How long a command waits for its target to appear before it fails.</summary>
-    public const float TargetTimeout = 5f;
+    /// <summary>
+    /// How long a command waits for its target to appear before it fails: long enough for the
+    /// local server's first start on a busy machine, which the welcome dialog waits on.
+    /// </summary>
+    public const float TargetTimeout = 15f;
 
     private IReadOnlyList<ScriptCommand> commands = [];
     private TextWriter output = Console.Out;

@@ -70,6 +70,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Drops files onto the window at a screen point, as a file manager does, and steps a frame.</summary>
+    public void DropFiles(Vector2 at, params string[] paths)
+    {
+        Send(InputEvent.Drop(at, paths));
+        Step();
+    }
+
     public void PressKey(Key key)
     {
         Send(InputEvent.Press(key));

@@ -212,6 +212,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             input.Enqueue(InputEvent.Type(char.ConvertFromUtf32(c)));
+        if (Raylib.IsFileDropped()) input.Enqueue(InputEvent.Drop(mouse, Raylib.GetDroppedFiles()));
         PollGamepad(input);
     }
 

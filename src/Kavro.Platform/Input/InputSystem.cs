@@ -24,6 +24,7 @@ public sealed class InputSystem
     private readonly HashSet<Key> released = new();
     private readonly List<IPointerHitTester> testers = new();
     private readonly PointerEventData pointer = new();
+    private readonly List<string> dropped = new();
     private GameObject? downTarget, clickTarget, dragTarget, hovered;
     private int padButtons, padPressed, padReleased;
 
@@ -36,6 +37,8 @@ public sealed class InputSystem
     public bool PointerReleasedThisFrame { get; private set; }
     public float ScrollThisFrame { get; private set; }
     public string TypedThisFrame { get; private set; } = "";
+    /// <summary>Paths of the files dropped onto the window this frame, in the order they came.</summary>
+    public IReadOnlyList<string> FilesDroppedThisFrame => dropped;
     /// <summary>The object the current press landed on, if any.</summary>
     public GameObject? PressedObject => pointer.PressTarget;
 
@@ -74,6 +77,13 @@ public sealed class InputSystem
         _ => 0f,
     };
 
+    /// <summary>Named virtual buttons: "Jump" is the space bar or the gamepad's first button.</summary>
+    public bool GetButton(string name) => name switch
+    {
+        "Jump" => GetKey(Key.Space) || GetButton(GamepadButton.Button0),
+        _ => false,
+    };
+
     /// <summary>The first hit of the registered testers at a screen point.</summary>
     public GameObject? HitTest(Vector2 screenPoint)
     {
@@ -93,6 +103,7 @@ public sealed class InputSystem
         PointerPressedThisFrame = PointerReleasedThisFrame = false;
         ScrollThisFrame = 0;
         TypedThisFrame = "";
+        dropped.Clear();
         while (queue.TryDequeue(out var e)) Apply(e);
         return any;
     }
@@ -116,6 +127,10 @@ public sealed class InputSystem
                 break;
             case InputEventKind.Text:
                 TypedThisFrame += e.Text;
+                break;
+            case InputEventKind.FilesDropped:
+                MoveTo(e.Position);
+                dropped.AddRange(e.Files ?? []);
                 break;
             case InputEventKind.Wheel:
                 MoveTo(e.Position);

@@ -4,7 +4,8 @@ namespace Kavro.Platform.Net;
 
 /// <summary>
 /// HTTP on worker threads with results handed back to the main thread: URL-encoded form POSTs
-/// with headers and a time-out (sent with a length, never chunked), and GETs of text or bytes.
+/// with headers and a time-out (sent with a length, never chunked), GETs of text or bytes, and
+/// server-sent event streams.
 /// </summary>
 public sealed class HttpService : IDisposable
 {
@@ -43,6 +44,10 @@ public sealed class HttpService : IDisposable
 
     public WebOperation Get(string url, TimeSpan timeout) =>
         Send(url, timeout, () => new HttpRequestMessage(HttpMethod.Get, url));
+
+    /// <summary>Listens to the server-sent events at <paramref name="url"/> until disposed; events arrive on the main thread.</summary>
+    public EventStream Listen(string url, string? lastEventId, Action<ServerEvent> received) =>
+        new(http, engine, url, lastEventId, received);
 
     /// <summary>
     /// Sends on a worker thread. Whatever happens there, the operation completes exactly once on the

@@ -24,6 +24,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Dictionary<Collider, ColliderEntry> colliders = [];
     private readonly Dictionary<RigidBodyShape, Collider> owners = [];
     private readonly HashSet<Collider> pending = [];
+    private readonly List<WheelCollider> wheels = [];
+    private const int GripPasses = 6;
     private readonly ContactRecorder recorder;
     private Dictionary<(Collider, Collider), ContactPoint> touching = [];
 
@@ -107,6 +109,13 @@ public sealed class PhysicsWorld : IDisposable
         world.Remove(entry.Body);
     }
 
+    internal void Add(WheelCollider wheel)
+    {
+        if (!wheels.Contains(wheel)) wheels.Add(wheel);
+    }
+
+    internal void Remove(WheelCollider wheel) => wheels.Remove(wheel);
+
     internal void Configure(Rigidbody rigidbody)
     {
         if (!bodies.TryGetValue(rigidbody, out var entry)) return;
@@ -178,6 +187,7 @@ public sealed class PhysicsWorld : IDisposable
         var clock = Stopwatch.StartNew();
         Refresh();
         PlaceMovedObjects(dt);
+        DriveWheels(dt);
         recorder.Begin();
         world.Step(dt, multiThread: false);
         WriteBack();
@@ -203,11 +213,31 @@ public sealed class PhysicsWorld : IDisposable
                 Place(entry.Body, rigidbody.Transform);
                 entry.Written = pose;
             }
+            if (!rigidbody.IsKinematic && rigidbody.Drag > 0) entry.Body.Velocity *= 1f / (1f + rigidbody.Drag * dt);
             if (rigidbody.IsKinematic || rigidbody.GetComponent<Animator>() is not { ApplyRootMotion: true, Enabled: true } animator) continue;
             var travel = animator.RootVelocity;
             var v = entry.Body.Velocity;
             entry.Body.Velocity = new JVector(travel.X, v.Y, travel.Z);
         }
+    }
+
+    /// <summary>Wheels push the dynamic bodies that carry them; a wheel under a kinematic or absent body rests.</summary>
+    private void DriveWheels(float dt)
+    {
+        var driven = new List<(WheelCollider Wheel, WheelBody Body)>();
+        foreach (var wheel in wheels)
+            if (wheel.GameObject.GetComponentInParent<Rigidbody>() is { IsKinematic: false } owner && bodies.TryGetValue(owner, out var entry))
+                driven.Add((wheel, new WheelBody(this, entry.Body)));
+        foreach (var (wheel, body) in driven) wheel.Suspend(body, dt);
+        foreach (var (wheel, body) in driven) wheel.Push(body, dt);
+        // Grip is solved a few times over, in turns of order, so no wheel is favoured (a car drives straight).
+        for (var pass = 0; pass < GripPasses; pass++)
+            for (var i = 0; i < driven.Count; i++)
+            {
+                var (wheel, body) = driven[pass % 2 == 0 ? i : driven.Count - 1 - i];
+                wheel.Grip(body);
+            }
+        foreach (var (wheel, _) in driven) wheel.Roll(dt);
     }
 
     private void WriteBack()
@@ -258,13 +288,40 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (direction.LengthSquared() < 1e-12f) return null;
         Refresh();
-        direction = Vector3.Normalize(direction);
+        return Cast(origin, Vector3.Normalize(direction), maxDistance, mask, past: null);
+    }
+
+    /// <summary>The nearest solid collider along a unit ray, skipping the shapes of <paramref name="past"/> (a wheel's own body).</summary>
+    private RaycastHit? Cast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, RigidBody? past)
+    {
         bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape shape && OwnerOf(shape) is { } c && !c.IsTrigger && c.IsActiveAndEnabled && mask.Contains(c.GameObject.Layer);
+            proxy is RigidBodyShape shape && shape.RigidBody != past && OwnerOf(shape) is { } c && !c.IsTrigger && c.IsActiveAndEnabled && mask.Contains(c.GameObject.Layer);
         var hit = world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(direction), maxDistance, Pre, null,
             out var proxy, out var normal, out var lambda);
         if (!hit || proxy is not RigidBodyShape s || OwnerOf(s) is not { } collider) return null;
         return new RaycastHit(collider, origin + direction * lambda, JitterMath.FromJ(normal), lambda);
+    }
+
+    private sealed class WheelBody(PhysicsWorld physics, RigidBody body) : IWheelBody
+    {
+        public Vector3 VelocityAt(Vector3 point)
+        {
+            var r = point - JitterMath.FromJ(body.Position);
+            return JitterMath.FromJ(body.Velocity) + Vector3.Cross(JitterMath.FromJ(body.AngularVelocity), r);
+        }
+
+        public float EffectiveMass(Vector3 point, Vector3 direction)
+        {
+            var r = point - JitterMath.FromJ(body.Position);
+            var turn = JitterMath.FromJ(JVector.Transform(JitterMath.ToJ(Vector3.Cross(r, direction)), body.Data.InverseInertiaWorld));
+            var inverse = 1f / body.Mass + Vector3.Dot(Vector3.Cross(turn, r), direction);
+            return inverse > 1e-9f ? 1f / inverse : 0f;
+        }
+
+        public void ApplyImpulse(Vector3 impulse, Vector3 point) => body.ApplyImpulse(JitterMath.ToJ(impulse), JitterMath.ToJ(point));
+
+        public RaycastHit? CastDown(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask) =>
+            physics.Cast(origin, Vector3.Normalize(direction), maxDistance, mask, body);
     }
 
     // ---- Helpers ----------------------------------------------------------------------------

@@ -42,6 +42,9 @@ public sealed class Rigidbody : Component
         set { field = value; World?.Configure(this); }
     } = 0.5f;
 
+    /// <summary>Air drag: the velocity shrinks by 1 / (1 + drag × step) every physics step.</summary>
+    public float Drag { get; set; }
+
     /// <summary>World velocity in units per second (zero while not in a world).</summary>
     public Vector3 Velocity
     {

@@ -11,6 +11,7 @@ public sealed class Blueprint(string name)
 {
     private readonly List<Func<Component>> components = [];
     private readonly List<Blueprint> children = [];
+    private readonly List<Action<GameObject>> wiring = [];
 
     public string Name { get; } = name;
     public string Tag { get; set; } = "Untagged";
@@ -40,6 +41,13 @@ public sealed class Blueprint(string name)
         return this;
     }
 
+    /// <summary>Adds a step run on every built object once its children are built, to wire components to the children.</summary>
+    public Blueprint Wire(Action<GameObject> wire)
+    {
+        wiring.Add(wire);
+        return this;
+    }
+
     /// <summary>Applies this node to <paramref name="target"/> (its own name stays) and builds the children under it.</summary>
     public void Build(GameObject target)
     {
@@ -48,6 +56,7 @@ public sealed class Blueprint(string name)
         target.Transform.LocalRotation = LocalRotation;
         foreach (var make in components) target.AddComponent(make());
         foreach (var child in children) child.Build(target.AddChild(child.Name));
+        foreach (var wire in wiring) wire(target);
         target.SetActive(Active);
     }
 }

@@ -62,6 +62,9 @@ public abstract class Component
     /// <summary>Destroys an object at the end of the frame.</summary>
     public void Destroy(GameObject target) => Engine.Scenes.Destroy(target);
 
+    /// <summary>Removes a component (this one or another) from its object at the end of the frame.</summary>
+    public void Destroy(Component target) => Engine.Scenes.Destroy(target);
+
     // Step-wise tasks and timed calls owned by this component.
     public Coroutine StartCoroutine(IEnumerator<object?> routine) => Engine.Tasks.Start(routine, this);
     public void StopCoroutine(Coroutine? routine) => routine?.Stop();

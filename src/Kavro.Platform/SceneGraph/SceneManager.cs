@@ -12,6 +12,7 @@ public sealed class SceneManager
     private readonly Engine engine;
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> builders = new();
     private readonly List<GameObject> pendingDestroy = new();
+    private readonly List<Component> pendingComponents = new();
     private SceneLoadOperation? loading;
 
     internal SceneManager(Engine engine)
@@ -154,11 +155,25 @@ public sealed class SceneManager
         pendingDestroy.Add(target);
     }
 
+    /// <summary>Removes one component from its object at the end of the current frame.</summary>
+    public void Destroy(Component? target)
+    {
+        if (target == null || target.IsDestroyed || pendingComponents.Contains(target)) return;
+        pendingComponents.Add(target);
+    }
+
     /// <summary>Destroys the object now, running its destroy hooks before returning.</summary>
     public void DestroyImmediate(GameObject? target) => target?.DestroyNow();
 
     internal void FlushDestroyed()
     {
+        foreach (var component in pendingComponents.ToArray())
+        {
+            if (component.GameObject.IsDestroyed) continue;
+            component.DestroyNow(component.GameObject.ActiveInHierarchy);
+            component.GameObject.RemoveComponent(component);
+        }
+        pendingComponents.Clear();
         while (pendingDestroy.Count > 0)
         {
             var batch = pendingDestroy.ToArray();

@@ -43,7 +43,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
                     case Text text: DrawText(text, rect, k); break;
                     case RawImage raw: DrawRaw(raw, rect); break;
                     case ModelView view when view.Target is { } target:
-                        DrawTexture(target.ColorTexture, rect, flipped: true, ToRaylib(view.EffectiveColor));
+                        DrawTexture(target.ColorTexture, rect, flipped: true, ToRaylib(view.EffectiveColor), 0, new Vector2(0.5f, 0.5f));
                         break;
                 }
             }
@@ -74,22 +74,28 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     {
         var color = ToRaylib(raw.EffectiveColor);
         if (color.A == 0) return;
+        // Turned about its pivot like an image (a wheel's disc).
+        var angle = -raw.Transform.LocalEulerAngles.Z;
+        var pivot = raw.Rect.Pivot;
         if (raw.Texture is { } texture)
         {
             var dest = raw.PreserveAspect ? Fit(r, texture.Width, texture.Height) : r;
-            DrawTexture(texture.Handle, dest, flipped: false, color);
+            DrawTexture(texture.Handle, dest, flipped: false, color, angle, pivot);
         }
         else if (raw.RenderTexture is { } target)
         {
             var dest = raw.PreserveAspect ? Fit(r, target.Width, target.Height) : r;
-            DrawTexture(target.ColorTexture, dest, flipped: true, color);
+            DrawTexture(target.ColorTexture, dest, flipped: true, color, angle, pivot);
         }
     }
 
     // Render textures hold their rows bottom first.
-    private static void DrawTexture(Texture2D tex, SceneGraph.RectF dest, bool flipped, RColor color) =>
+    private static void DrawTexture(Texture2D tex, SceneGraph.RectF dest, bool flipped, RColor color, float angle, Vector2 pivot)
+    {
+        var origin = new Vector2(dest.Width * pivot.X, dest.Height * (1 - pivot.Y));
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, flipped ? -tex.Height : tex.Height),
-            new Rectangle(dest.Min.X, dest.Min.Y, dest.Width, dest.Height), Vector2.Zero, 0, color);
+            new Rectangle(dest.Min.X + origin.X, dest.Min.Y + origin.Y, dest.Width, dest.Height), origin, angle, color);
+    }
 
     /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
     public void Preload(string fontName) => FontFor(fontName, GlyphSizes[0]);
@@ -217,6 +223,10 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         return lines;
     }
 
+    // Latin, Latin-1 and the general punctuation block cover the labels of the interface.
+    private static readonly int[] InterfaceCodepoints =
+        [.. Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Concat(Enumerable.Range(0x2010, 0x30))];
+
     private Font FontFor(string name, float pixelSize)
     {
         var path = fonts.PathOf(name);
@@ -228,8 +238,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         if (path == null || !File.Exists(path)) f = Raylib.GetFontDefault();
         else
         {
-            // Latin, Latin-1 and the general punctuation block cover the labels of the interface.
-            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Concat(Enumerable.Range(0x2010, 0x30)).ToArray();
+            var codepoints = fonts.CodepointsOf(name)?.ToArray() ?? InterfaceCodepoints;
             f = Raylib.LoadFontEx(path, glyphs, codepoints, codepoints.Length);
             // Mipmaps keep small labels drawn from a large atlas free of shimmer.
             var atlas = f.Texture;

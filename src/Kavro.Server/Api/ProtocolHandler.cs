@@ -119,10 +119,10 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
         if (ticket is not null && direction != Protocol.CreditAdd)
             return Reply.Refusal($"field \"{Protocol.FieldAdTicket}\" goes only with an addition");
 
-        var change = ticket is not null
-            ? await store.AwardAsync(device, amount, ticket, requestKey, cancel)
-            : await store.ChangeCreditsAsync(device, direction == Protocol.CreditAdd ? amount : -amount,
-                AccountStore.ReasonRequest, requestKey, cancel);
+        var change = ticket is not null ? await store.AwardAsync(device, amount, ticket, requestKey, cancel)
+            : direction == Protocol.CreditAdd
+                ? await store.AddWithoutTicketAsync(device, amount, options.UnticketedCreditsPerHour, requestKey, cancel)
+                : await store.ChangeCreditsAsync(device, -amount, AccountStore.ReasonRequest, requestKey, cancel);
         return change.Outcome switch
         {
             CreditOutcome.Accepted => Reply.Success(new { credits = change.Balance }),
@@ -130,6 +130,8 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
             CreditOutcome.BalanceLimit => Reply.Refusal($"a balance cannot exceed {store.MaxBalance} credits"),
             CreditOutcome.RequestKeyReused => Reply.Refusal("request key already used for a different change"),
             CreditOutcome.NoAdvert => Reply.Refusal("no advert served to this device explains this award"),
+            CreditOutcome.UnticketedLimit => Reply.Refusal(
+                $"additions without an advert ticket are limited to {options.UnticketedCreditsPerHour} credits an hour"),
             _ => Reply.Refusal("unknown device"),
         };
     }

@@ -36,7 +36,9 @@ public static class Benchmark
 
     private static async Task RunOnAsync(Database db, ServerOptions options, int seconds, int workers, TextWriter output)
     {
-        await using var server = await KavroServer.StartAsync(options, db, "http://127.0.0.1:0", LogLevel.Warning);
+        // The additions carry no advert ticket; their hourly limit stays in the path but never refuses here.
+        await using var server = await KavroServer.StartAsync(options with { UnticketedCreditsPerHour = int.MaxValue }, db,
+            "http://127.0.0.1:0", LogLevel.Warning);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = workers }) { BaseAddress = server.Address };
         var ids = new RequestIdFactory(options.KeySuffix, options.IV);
         var run = Guid.NewGuid().ToString("N")[..8];

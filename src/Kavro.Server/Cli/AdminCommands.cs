@@ -6,9 +6,6 @@ namespace Kavro.Server.Cli;
 /// <summary>The "admin" commands: inspect accounts and grant credits, straight on the database.</summary>
 public sealed class AdminCommands(AccountStore store, AdvertStore adverts, TextWriter output, TextWriter errors)
 {
-    /// <summary>The largest advert file taken: house adverts are short clips.</summary>
-    public const long MaxAdvertBytes = 64L << 20;
-
     public async Task<int> RunAsync(IReadOnlyList<string> arguments, string? title = null)
     {
         switch (arguments[0])
@@ -78,13 +75,13 @@ public sealed class AdminCommands(AccountStore store, AdvertStore adverts, TextW
                     errors.WriteLine($"error: no file {file.FullName}");
                     return 1;
                 }
-                if (file.Length > MaxAdvertBytes)
+                if (file.Length > AdvertStore.MaxVideoBytes)
                 {
-                    errors.WriteLine($"error: {file.FullName} is larger than {MaxAdvertBytes >> 20} MB; house adverts are short clips");
+                    errors.WriteLine($"error: {file.FullName} is larger than {AdvertStore.MaxVideoBytes >> 20} MB; house adverts are short clips");
                     return 1;
                 }
                 var video = await File.ReadAllBytesAsync(file.FullName);
-                if (!LooksLikeMp4(video))
+                if (!AdvertStore.LooksLikeMp4(video))
                 {
                     errors.WriteLine($"error: {file.FullName} is not an MP4 file");
                     return 1;
@@ -93,9 +90,6 @@ public sealed class AdminCommands(AccountStore store, AdvertStore adverts, TextW
                 return 0;
         }
     }
-
-    /// <summary>An MP4 file opens with a box whose type is "ftyp".</summary>
-    private static bool LooksLikeMp4(byte[] video) => video.Length >= 12 && video.AsSpan(4, 4).SequenceEqual("ftyp"u8);
 
     private int UnknownDevice(string device)
     {

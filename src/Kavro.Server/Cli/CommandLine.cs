@@ -19,6 +19,12 @@ public sealed record CommandLine
           ./kavro server admin ads add FILE.mp4 --title T   Adds a house advert; prints its id.
           ./kavro server admin ads remove ID           Removes a house advert.
           ./kavro server admin ads list                Lists the house adverts: id, size, title.
+          ./kavro server admin push send --title T [--video ID | --app ID]
+                                                       Sends a message to every device's inbox: a
+                                                       video (11-character id) or an application
+                                                       page (reverse domain id) to open, or neither.
+                                                       Titles are cut at 120 characters.
+          ./kavro server admin push list               Lists the newest 100 messages: id, time, type, id, title.
               The admin commands take the same --db and --data-dir options.
           ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION]
               Measures requests per second and latency on a fresh SQLite database and, when given,
@@ -28,7 +34,7 @@ public sealed record CommandLine
         $XDG_DATA_HOME/kavro, else ~/.local/share/kavro.
         """;
 
-    private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres", "--title"];
+    private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres", "--title", "--video", "--app"];
     private static readonly string[] FlagOptions = ["--watch-stdin"];
 
     public string Command { get; init; } = "run";
@@ -82,7 +88,7 @@ public sealed record CommandLine
         string[] allowed = Command switch
         {
             "run" => ["--db", "--urls", "--data-dir", "--watch-stdin"],
-            "admin" => ["--db", "--data-dir", "--title"],
+            "admin" => ["--db", "--data-dir", "--title", "--video", "--app"],
             "bench" => ["--seconds", "--workers", "--postgres"],
             _ => throw new UsageException($"unknown command \"{Command}\""),
         };
@@ -100,7 +106,13 @@ public sealed record CommandLine
             ValidateAds();
             return;
         }
-        if (Option("--title") is not null) throw new UsageException("option --title goes only with \"admin ads add\"");
+        if (Arguments.Count > 0 && Arguments[0] == "push")
+        {
+            ValidatePush();
+            return;
+        }
+        if (Option("--title") is not null) throw new UsageException("option --title goes only with \"admin ads add\" and \"admin push send\"");
+        if ((Option("--video") ?? Option("--app")) is not null) throw new UsageException("options --video and --app go only with \"admin push send\"");
         var expected = Arguments.Count == 0 ? -1 : Arguments[0] switch
         {
             "devices" => 1,
@@ -108,7 +120,7 @@ public sealed record CommandLine
             "grant" => 3,
             _ => -1,
         };
-        if (expected < 0) throw new UsageException("admin needs one of: devices, balance, grant, ledger, ads");
+        if (expected < 0) throw new UsageException("admin needs one of: devices, balance, grant, ledger, ads, push");
         if (Arguments.Count != expected)
             throw new UsageException($"admin {Arguments[0]} takes {expected - 1} argument{(expected == 2 ? "" : "s")}");
     }
@@ -128,5 +140,21 @@ public sealed record CommandLine
             throw new UsageException("admin ads add needs --title T");
         if (Arguments[1] != "add" && Option("--title") is not null)
             throw new UsageException("option --title goes only with \"admin ads add\"");
+        if ((Option("--video") ?? Option("--app")) is not null) throw new UsageException("options --video and --app go only with \"admin push send\"");
+    }
+
+    private void ValidatePush()
+    {
+        var action = Arguments.Count == 2 ? Arguments[1] : "";
+        if (action is not ("send" or "list")) throw new UsageException("admin push needs one of: send, list");
+        if (action == "list")
+        {
+            if (Options.Keys.Any(k => k is "--title" or "--video" or "--app"))
+                throw new UsageException("admin push list takes no --title, --video or --app");
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(Option("--title"))) throw new UsageException("admin push send needs --title T");
+        if (Option("--video") is not null && Option("--app") is not null)
+            throw new UsageException("admin push send takes --video or --app, not both");
     }
 }

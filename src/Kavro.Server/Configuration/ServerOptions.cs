@@ -15,6 +15,13 @@ public sealed record ServerOptions
     public int MaxBalance { get; init; } = 1_000_000_000;
     public int FreshnessSeconds { get; init; } = 600;
     public int WatermarkMaxLength { get; init; } = 40;
+    /// <summary>
+    /// What additions without an advert ticket (older clients' awards) may add per device in an hour
+    /// from the first of them; 0 refuses them all.
+    /// </summary>
+    public int UnticketedCreditsPerHour { get; init; } = 15;
+    /// <summary>The shipped house adverts a fresh database is given once; null for none.</summary>
+    public string? HouseAdvertsFolder { get; init; }
     /// <summary>Newest application version announced at registration, a decimal number.</summary>
     public decimal LatestVersion { get; init; } = 1.5m;
     /// <summary>"true" makes the announced update compulsory.</summary>
@@ -42,6 +49,11 @@ public sealed record ServerOptions
             MaxBalance = maxBalance,
             FreshnessSeconds = settings.GetInt("Server.RequestFreshnessSeconds", 600, 1, 3600),
             WatermarkMaxLength = settings.GetInt("Server.WatermarkMaxLength", 40, 0, 10_000),
+            // Relative to the program's folder; an empty value ships no adverts.
+            HouseAdvertsFolder = settings.Find("Adverts.HouseFolder") is { } folder
+                ? folder.Length == 0 ? null : Path.Combine(AppContext.BaseDirectory, folder)
+                : Path.Combine(AppContext.BaseDirectory, "adverts"),
+            UnticketedCreditsPerHour = settings.GetInt("Server.UnticketedCreditsPerHour", 15, 0, 1_000_000),
             LatestVersion = version,
             ForceUpdate = settings.Get("Server.ForceUpdate", "false"),
         };

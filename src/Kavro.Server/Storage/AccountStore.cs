@@ -19,6 +19,9 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     /// <summary>How long a request key is remembered: retries come within minutes, so a day is ample.</summary>
     public static readonly TimeSpan RequestKeyLifetime = TimeSpan.FromDays(1);
 
+    /// <summary>The window of additions without an advert ticket, from the first of them.</summary>
+    public static readonly TimeSpan UnticketedWindow = TimeSpan.FromHours(1);
+
     public Database Database => db;
 
     public async Task MigrateAsync(CancellationToken cancel = default)
@@ -76,7 +79,16 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     /// </summary>
     public Task<CreditChange> ChangeCreditsAsync(string device, long amount, string reason,
         string? requestKey = null, CancellationToken cancel = default) =>
-        ChangeAsync(device, amount, reason, requestKey, null, cancel);
+        ChangeAsync(device, amount, reason, requestKey, null, null, cancel);
+
+    /// <summary>
+    /// An addition without an advert ticket, as older clients send their awards: paid only while the
+    /// additions without a ticket in the device's current window (<see cref="UnticketedWindow"/> from the
+    /// first of them) add up to at most <paramref name="creditsPerWindow"/>.
+    /// </summary>
+    public Task<CreditChange> AddWithoutTicketAsync(string device, long amount, long creditsPerWindow,
+        string? requestKey = null, CancellationToken cancel = default) =>
+        ChangeAsync(device, amount, ReasonRequest, requestKey, null, creditsPerWindow, cancel);
 
     /// <summary>
     /// Pays an advert's award: the <paramref name="ticket"/> must be one this server served to the
@@ -85,10 +97,10 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     /// </summary>
     public Task<CreditChange> AwardAsync(string device, long amount, string ticket, string? requestKey = null,
         CancellationToken cancel = default) =>
-        ChangeAsync(device, amount, ReasonAdvert, requestKey, ticket, cancel);
+        ChangeAsync(device, amount, ReasonAdvert, requestKey, ticket, null, cancel);
 
     private async Task<CreditChange> ChangeAsync(string device, long amount, string reason, string? requestKey, string? ticket,
-        CancellationToken cancel)
+        long? unticketedLimit, CancellationToken cancel)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         using var writing = await db.EnterWriteAsync(cancel);
@@ -98,7 +110,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
         if (change is null)
         {
             change = ticket is null || await SpendTicketAsync(connection, tx, device, ticket, amount, now, cancel)
-                ? await ApplyChangeAsync(connection, tx, device, amount, reason, now, cancel)
+                ? await ApplyChangeAsync(connection, tx, device, amount, reason, unticketedLimit, now, cancel)
                 : new CreditChange(CreditOutcome.NoAdvert);
             if (ticket is not null && change.Outcome is not (CreditOutcome.Accepted or CreditOutcome.NoAdvert))
                 await Execute(connection, tx, "UPDATE advert_tickets SET used_at = NULL WHERE ticket = @ticket", cancel, ("@ticket", ticket));
@@ -148,28 +160,51 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
             cancel, ("@ticket", ticket), ("@now", now)) == 1;
     }
 
-    /// <summary>The one conditional UPDATE and, when it applied, its ledger row.</summary>
+    /// <summary>
+    /// The one conditional UPDATE and, when it applied, its ledger row. With <paramref name="unticketedLimit"/>
+    /// the same statement also keeps the window of additions without a ticket: it starts a new window when
+    /// the last one is over, and matches no row when the addition would take the window past the limit.
+    /// </summary>
     private async Task<CreditChange> ApplyChangeAsync(DbConnection connection, DbTransaction tx, string device,
-        long amount, string reason, long now, CancellationToken cancel)
+        long amount, string reason, long? unticketedLimit, long now, CancellationToken cancel)
     {
         // The test never sums credits with the amount, and an amount beyond the ceiling never reaches the
         // SQL: no sum comes near the engines' integer limit (SQLite would turn an overflow into a real).
-        var possible = amount >= -maxBalance && amount <= maxBalance;
-        var balance = !possible ? null : await Scalar(connection, tx,
-            """
-            UPDATE devices SET credits = credits + @amount
-            WHERE device = @device AND credits >= -@amount AND (@amount <= 0 OR credits <= @max - @amount)
-            RETURNING credits
-            """, cancel, ("@device", device), ("@amount", amount), ("@max", maxBalance));
-        if (balance is null)
-        {
-            var known = await Scalar(connection, tx, "SELECT 1 FROM devices WHERE device = @device", cancel, ("@device", device));
-            return new CreditChange(known is null ? CreditOutcome.UnknownDevice
-                : amount > 0 ? CreditOutcome.BalanceLimit : CreditOutcome.InsufficientCredits);
-        }
+        var possible = amount >= -maxBalance && amount <= maxBalance && amount <= (unticketedLimit ?? amount);
+        const string InWindow = "CASE WHEN unticketed_since > @windowStart THEN unticketed_credits ELSE 0 END";
+        var balance = !possible ? null : unticketedLimit is null
+            ? await Scalar(connection, tx,
+                """
+                UPDATE devices SET credits = credits + @amount
+                WHERE device = @device AND credits >= -@amount AND (@amount <= 0 OR credits <= @max - @amount)
+                RETURNING credits
+                """, cancel, ("@device", device), ("@amount", amount), ("@max", maxBalance))
+            : await Scalar(connection, tx,
+                $"""
+                UPDATE devices SET credits = credits + @amount,
+                    unticketed_credits = {InWindow} + @amount,
+                    unticketed_since = CASE WHEN unticketed_since > @windowStart THEN unticketed_since ELSE @now END
+                WHERE device = @device AND credits <= @max - @amount AND {InWindow} <= @limit - @amount
+                RETURNING credits
+                """, cancel, ("@device", device), ("@amount", amount), ("@max", maxBalance), ("@limit", unticketedLimit.Value),
+                ("@now", now), ("@windowStart", now - (long)UnticketedWindow.TotalMilliseconds));
+        if (balance is null) return new CreditChange(await RefusalAsync(connection, tx, device, amount, unticketedLimit, now, cancel));
         var after = Convert.ToInt64(balance, CultureInfo.InvariantCulture);
         await AppendLedger(connection, tx, device, amount, after, reason, now, cancel);
         return new CreditChange(CreditOutcome.Accepted, after);
+    }
+
+    /// <summary>Why a change matched no row: the window of additions without a ticket is told before the ceiling.</summary>
+    private static async Task<CreditOutcome> RefusalAsync(DbConnection connection, DbTransaction tx, string device, long amount,
+        long? unticketedLimit, long now, CancellationToken cancel)
+    {
+        var inWindow = (await Query(connection, tx,
+            "SELECT CASE WHEN unticketed_since > @windowStart THEN unticketed_credits ELSE 0 END FROM devices WHERE device = @device",
+            r => (long?)r.GetInt64(0), cancel, ("@device", device),
+            ("@windowStart", now - (long)UnticketedWindow.TotalMilliseconds))).SingleOrDefault();
+        if (inWindow is null) return CreditOutcome.UnknownDevice;
+        if (unticketedLimit is { } limit && amount > limit - inWindow) return CreditOutcome.UnticketedLimit;
+        return amount > 0 ? CreditOutcome.BalanceLimit : CreditOutcome.InsufficientCredits;
     }
 
     /// <summary>Stores the watermark text; false when the device is unknown.</summary>

@@ -20,6 +20,12 @@ public sealed class AdvertStore(Database db, TimeProvider clock)
     public const string PlacementInterstitial = "InterstitialAd";
     public static readonly TimeSpan TicketLifetime = TimeSpan.FromHours(1);
 
+    /// <summary>The largest advert file taken: house adverts are short clips.</summary>
+    public const long MaxVideoBytes = 64L << 20;
+
+    /// <summary>An MP4 file opens with a box whose type is "ftyp".</summary>
+    public static bool LooksLikeMp4(byte[] video) => video.Length >= 12 && video.AsSpan(4, 4).SequenceEqual("ftyp"u8);
+
     public static bool IsPlacement(string name) => name is PlacementReward or PlacementWheel or PlacementInterstitial;
 
     /// <summary>What a ticket of a placement may pay: 3 for the credit advert, 1 to 3 for the wheel.</summary>
@@ -32,12 +38,38 @@ public sealed class AdvertStore(Database db, TimeProvider clock)
 
     public async Task<string> AddAsync(string title, byte[] video, CancellationToken cancel = default)
     {
-        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
+        var id = NewId();
         using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
         await Execute(connection, null, "INSERT INTO adverts (id, title, video, added_at) VALUES (@id, @title, @video, @now)", cancel,
             ("@id", id), ("@title", title), ("@video", video), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()));
         return id;
+    }
+
+    public async Task<bool> IsSeededAsync(string seed, CancellationToken cancel = default)
+    {
+        await using var connection = await db.OpenAsync(cancel);
+        return await Scalar(connection, null, "SELECT 1 FROM seeds WHERE name = @name", cancel, ("@name", seed)) is not null;
+    }
+
+    /// <summary>
+    /// Adds the adverts under the seed's name unless that seed was put in before (by this server or another
+    /// starting beside it), all in one transaction; how many were added.
+    /// </summary>
+    public async Task<int> SeedAsync(string seed, IReadOnlyList<(string Title, byte[] Video)> videos, CancellationToken cancel = default)
+    {
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        using var writing = await db.EnterWriteAsync(cancel);
+        await using var connection = await db.OpenAsync(cancel);
+        await using var tx = await db.BeginWriteAsync(connection, cancel);
+        if (await Execute(connection, tx, "INSERT INTO seeds (name, seeded_at) VALUES (@name, @now) ON CONFLICT (name) DO NOTHING", cancel,
+                ("@name", seed), ("@now", now)) == 0)
+            return 0;
+        foreach (var (title, video) in videos)
+            await Execute(connection, tx, "INSERT INTO adverts (id, title, video, added_at) VALUES (@id, @title, @video, @now)", cancel,
+                ("@id", NewId()), ("@title", title), ("@video", video), ("@now", now));
+        await tx.CommitAsync(cancel);
+        return videos.Count;
     }
 
     public async Task<bool> RemoveAsync(string id, CancellationToken cancel = default)
@@ -46,6 +78,8 @@ public sealed class AdvertStore(Database db, TimeProvider clock)
         await using var connection = await db.OpenAsync(cancel);
         return await Execute(connection, null, "DELETE FROM adverts WHERE id = @id", cancel, ("@id", id)) == 1;
     }
+
+    private static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6));
 
     public async Task<IReadOnlyList<Advert>> ListAsync(CancellationToken cancel = default)
     {

@@ -11,4 +11,6 @@ public enum CreditOutcome
     RequestKeyReused,
     /// <summary>An award whose advert ticket was not served to this device, was used already or has expired.</summary>
     NoAdvert,
+    /// <summary>An addition without an advert ticket past what such additions may add in their window.</summary>
+    UnticketedLimit,
 }

@@ -58,5 +58,23 @@ internal static class Schema
                 used_at BIGINT NULL)
             """,
         ],
+        [
+            // The push topic's messages; devices ask for those after the last id they saw.
+            $"""
+            CREATE TABLE push_messages (
+                id {db.IdentityColumn},
+                title TEXT NOT NULL,
+                type TEXT NOT NULL,
+                url TEXT NOT NULL,
+                sent_at BIGINT NOT NULL)
+            """,
+        ],
+        [
+            // What additions without an advert ticket added in the window that began at unticketed_since.
+            "ALTER TABLE devices ADD COLUMN unticketed_since BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE devices ADD COLUMN unticketed_credits BIGINT NOT NULL DEFAULT 0",
+            // Content put in once (the house adverts); a name here is never put in again, even once removed.
+            "CREATE TABLE seeds (name TEXT PRIMARY KEY, seeded_at BIGINT NOT NULL)",
+        ],
     ];
 }

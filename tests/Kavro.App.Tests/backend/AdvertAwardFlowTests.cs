@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kavro.App.Backend;
+using Kavro.Platform.Audio;
 using Kavro.Server.Storage;
 
 namespace Kavro.App.Tests.Backend;
@@ -7,12 +8,13 @@ namespace Kavro.App.Tests.Backend;
 /// <summary>House adverts from a real server: watched to the end they pay once through the ledger; skipped they pay nothing.</summary>
 public class AdvertAwardFlowTests
 {
-    /// <summary>A one-second clip of our own, made by ffmpeg's test pattern.</summary>
+    /// <summary>A one-second clip of our own, made by ffmpeg's test pattern and a tone.</summary>
     private static byte[] Clip()
     {
         var file = Path.Combine(Path.GetTempPath(), $"kavro-ad-{Guid.NewGuid():N}.mp4");
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc=size=320x180:rate=30:duration=1", "-pix_fmt", "yuv420p", file })
+        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc=size=320x180:rate=30:duration=1",
+                     "-f", "lavfi", "-i", "sine=frequency=440:duration=1", "-pix_fmt", "yuv420p", "-shortest", file })
             info.ArgumentList.Add(a);
         using (var ffmpeg = Process.Start(info)!) ffmpeg.WaitForExit();
         var bytes = File.ReadAllBytes(file);
@@ -45,8 +47,13 @@ public class AdvertAwardFlowTests
         Assert.Equal("Ad", BackendScreen.Label(player.GameObject, "AdBadge/Text"));
         Assert.Equal("Kavro dance-off", player.title.text);
         Assert.False(app.Helper.isAdsVideoLoaded());
+        // Its sound plays through the mixer's music group while the picture runs.
+        Assert.True(app.Pump(() => player.Speaker?.isPlaying == true), "the advert's sound did not play");
+        Assert.Equal(StandardMixer.Music, player.Speaker!.outputAudioMixerGroup?.Name);
+        Assert.InRange(player.Speaker.Clip!.Length, 0.9f, 1.1f);
 
         Assert.True(app.Pump(() => !player.GameObject.ActiveSelf && app.Prefs.GetInt("creadit") == 23));
+        Assert.False(player.Speaker.isPlaying);
         Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded()), "the next advert was not loaded");
         Assert.Equal(23, await server.BalanceAsync(app.Device));
         var ledger = await server.LedgerAsync(app.Device);

@@ -23,6 +23,8 @@ public sealed class CannedServer : IDisposable
 
     public sealed record Received(string Method, string Body, string? RequestId, long? ContentLength, string? TransferEncoding);
 
+    private const string PushPath = "/kavro/push/";
+
     public string BaseUrl { get; }
     public string Url => BaseUrl + "/raririda/api/index.php";
     public string Body { get; set; }
@@ -45,6 +47,13 @@ public sealed class CannedServer : IDisposable
             HttpListenerContext context;
             try { context = await listener.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            if (context.Request.Url?.AbsolutePath.StartsWith(PushPath, StringComparison.Ordinal) == true)
+            {
+                // The canned API offers no push topic: the app stops asking, and the tests count API requests only.
+                context.Response.StatusCode = 404;
+                context.Response.Close();
+                continue;
+            }
             using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
             {
                 var request = context.Request;

@@ -25,7 +25,8 @@ public sealed class RealServer : IAsyncDisposable
 
     public async Task RestartAsync()
     {
-        server = await KavroServer.StartAsync(ServerOptions.From(ServerSettings.Load()), new SqliteDatabase(databasePath),
+        // Without the shipped house adverts: the tests add the clips they play.
+        server = await KavroServer.StartAsync(ServerOptions.From(ServerSettings.Load()) with { HouseAdvertsFolder = null }, new SqliteDatabase(databasePath),
             BaseUrl, LogLevel.Warning);
         port = server.Address.Port;
     }
@@ -43,6 +44,8 @@ public sealed class RealServer : IAsyncDisposable
     public Task<IReadOnlyList<LedgerEntry>> LedgerAsync(string device) => server!.Store.LedgerAsync(device);
 
     public AdvertStore Adverts => new(server!.Store.Database, TimeProvider.System);
+
+    public PushStore Push => new(server!.Store.Database, TimeProvider.System);
 
     public Task<string?> WatermarkAsync(string device) => server!.Store.WatermarkAsync(device);
 

@@ -1,6 +1,8 @@
 using Kavro.App.Backend;
 using Kavro.App.MainScreen;
+using Kavro.App.Tests.Support;
 using Kavro.Platform.Rendering;
+using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.Backend;
 
@@ -61,6 +63,55 @@ public class WatermarkTests
         app.Registered();
         Assert.Equal("Made by Kavro", app.Ui.gameSaver.WaterMark.text);
         Assert.Equal("Made by Kavro", app.Ui.waterMarkText.text);
+    }
+
+    [Fact]
+    public void EveryCatalogueFont_HasAFontFileOfItsOwn()
+    {
+        using var app = new AppHost();
+        var fonts = app.Engine.Services.Get<FontLibrary>();
+
+        var files = UIManager.WatermarkFonts.Select(name => fonts.Contains(name) ? fonts.PathOf(name) : null).ToList();
+
+        Assert.All(files, file => Assert.True(file != null && File.Exists(file), file));
+        Assert.Equal(UIManager.WatermarkFonts.Count, files.Distinct().Count());
+    }
+
+    [Fact]
+    public async Task ServerKeptText_IsRestoredInASecondDataFolderWithTheSameDeviceIdentifier_FontAndColourStayPerFolder()
+    {
+        await using var server = await RealServer.StartAsync();
+        var second = Path.Combine(Path.GetTempPath(), "kavro-test-" + Guid.NewGuid().ToString("N"));
+        string device;
+        using (var first = StoreOpen(server.BaseUrl))
+        {
+            device = first.Device;
+            await server.ChangeAsync(device, 40);
+            first.Open();
+            first.Registered();
+            first.Ui.hideShowPanelUI("Home,Store");
+            first.Host.Advance(1f);
+            Edit(first);
+            first.Ui.creditShow(GameHelper.WatermarkType);
+            first.Press(first.Ui.creaditPupup, ConfirmPath);
+            Assert.True(first.Pump(() => !first.Ui.storeObj.ActiveSelf && !first.Ui.loaderUI.ActiveSelf));
+            Assert.Equal("Made by Kavro", await server.WatermarkAsync(device));
+            // The same installation moved to a new folder: only its identifier comes along.
+            Directory.CreateDirectory(second);
+            File.Copy(Path.Combine(first.DataFolder, InstallationId.FileName), Path.Combine(second, InstallationId.FileName));
+        }
+
+        using var app = new BackendScreen(server.BaseUrl, second).Open();
+        app.Registered();
+
+        Assert.Equal(device, app.Device);
+        Assert.False(app.Helper.congDialog.ActiveSelf);
+        Assert.Equal("Made by Kavro", app.Ui.waterMarkText.text);
+        Assert.Equal("Made by Kavro", app.Prefs.GetString(GameHelper.WatermarkValueKey));
+        app.Ui.gameSaver.Load();
+        var mark = app.Ui.gameSaver.WaterMark;
+        Assert.Equal(("Made by Kavro", "Brandon_med", "#ffffff"), (mark.text, mark.font, mark.color));
+        Assert.Equal(10, app.Prefs.GetInt(UIManager.CreditKey));
     }
 
     [Theory]

@@ -189,11 +189,14 @@ public class BodyDressingTests
     [Theory]
     [InlineData("missing")]
     [InlineData("broken")]
-    public void LoadImagePath_MissingOrBrokenPhoto_LeavesTheFaceMaterialUnchanged(string kind)
+    [InlineData("huge")]
+    public void LoadImagePath_MissingBrokenOrHugePhoto_LeavesTheFaceMaterialUnchanged(string kind)
     {
         var dir = Directory.CreateTempSubdirectory().FullName;
         var path = Path.Combine(dir, "face.png");
         if (kind == "broken") File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        // A real picture, small on disk, one pixel wider than taken.
+        if (kind == "huge") ImageCodec.Save(new ImageData(FacePhotos.MaxSide + 1, 1), path);
         var body = NewBody();
         var record = Record();
         record.faceObj = new CharectorObj.AssetObj(path, true);

@@ -12,7 +12,7 @@ public class SoundEffectsTests
         var resources = new ResourceRegistry();
         SoundEffects.Register(resources);
         var paths = SoundEffects.Paths.ToList();
-        Assert.Equal([.. Enumerable.Range(0, 7).Select(i => "UI/ShottingScreen/Sounds/sound-" + i), "Sound/HitSound"], paths);
+        Assert.Equal([.. Enumerable.Range(0, 7).Select(i => "UI/ShottingScreen/Sounds/sound-" + i), "Sound/HitSound", "Sound/PhoneRing"], paths);
         var signatures = new List<string>();
         foreach (var path in paths)
         {

@@ -1,3 +1,4 @@
+using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Rendering;
@@ -138,6 +139,7 @@ public sealed class EditorTests : IDisposable
     [Fact]
     public void Sliders_WriteSizeAndVoice_AndTheModelShowsSizeTimes110()
     {
+        var saved = SavedRoster;
         screen.Ui.changeAssetPanle("Child");
         var size = screen.Ui.ChAssets.Find("Child/Slider")!.GetComponent<Slider>()!;
         var voice = screen.Ui.ChAssets.Find("Voice/Slider")!.GetComponent<Slider>()!;
@@ -148,6 +150,8 @@ public sealed class EditorTests : IDisposable
 
         Assert.Equal((0.8f, 1.5f), (Record.scale, Record.voiceVal));
         Assert.Equal(88f, Body.Transform.LocalScale.X, 3);
+        Toggle("Animations", "Anim-2").IsOn = true;
+        Assert.Equal(saved, SavedRoster);
         Record.scale = 1.2f;
         screen.Ui.refreshAssetsUI();
         Assert.Equal(1.2f, size.Value);
@@ -172,6 +176,15 @@ public sealed class EditorTests : IDisposable
         Assert.Null(broken.Find("colorHolder/RawImage")!.GetComponent<RawImage>()!.Texture);
         Toggle("Face", "face_1.png").IsOn = true;
         Assert.Equal((Path.Combine(folder, "face_1.png"), true), (Record.faceObj!.name, Record.faceObj.isVisible));
+
+        // A photo deleted while listed can still be chosen, and chosen away; the next opening drops its tile.
+        File.Delete(folder + "old/face_2.png");
+        Toggle("Face", "face_2.png").IsOn = true;
+        Toggle("Face", "face_3.png").IsOn = true;
+        Assert.Equal((Path.Combine(folder, "face_3.png"), true), (Record.faceObj!.name, Record.faceObj.isVisible));
+        Assert.Equal(["face_3.png"], On("Face"));
+        screen.Ui.changeAssetPanle("Face");
+        Assert.Equal(["face_1.png", "face_3.png"], screen.Ui.ChAssets.Find("Face/" + UIManager.FirstList)!.Transform.Children.Select(t => t.Name).Order());
     }
 
     [Fact]
@@ -185,5 +198,25 @@ public sealed class EditorTests : IDisposable
 
         Assert.Equal(saved, SavedRoster);
         Assert.True(string.IsNullOrEmpty(screen.Saver.charectors[0].Beard));
+    }
+
+    [Fact]
+    public void KeptIcons_ShowInTheirOwnColours_ASpoiltOneLeavesTheTileEmpty_AndNoneOfTheseKeepsItsSymbol()
+    {
+        var data = Directory.CreateTempSubdirectory("kavro-icons-").FullName;
+        var icons = Path.Combine(PartIcons.Folder(data), "Hair");
+        Directory.CreateDirectory(icons);
+        ImageCodec.Save(new ImageData(PartIcons.Side, PartIcons.Side), Path.Combine(icons, "Men-Hair-1.png"));
+        File.WriteAllText(Path.Combine(icons, "Men-Hair-2.png"), "damaged");
+        using var withIcons = new MainScreenHost(data);
+        Image Icon(string name, string list = UIManager.FirstList) =>
+            withIcons.Ui.ChAssets.Find("Hair/" + list + "/" + name + "/colorHolder/assetImage")!.GetComponent<Image>()!;
+
+        Assert.NotNull(Icon("Men-Hair-1").Sprite);
+        Assert.Equal(Color.White, Icon("Men-Hair-1").Color);
+        Assert.False(Icon("Men-Hair-2").Enabled);
+        var none = Icon(UIManager.NoneEntry, UIManager.SecondList);
+        Assert.True(none.Enabled);
+        Assert.NotEqual(Color.White, none.Color);
     }
 }

@@ -132,4 +132,60 @@ public sealed class FaceCaptureTests : IDisposable
         Assert.Single(FaceFiles);
         Assert.False(screen.Ui.faceCapture.ActiveSelf);
     }
+
+    [Fact]
+    public void CameraThatStopsMidCapture_ClosesTheCapture_WithAMessage()
+    {
+        Camera("lavfi:testsrc2=size=320x240:rate=30:duration=1");
+        screen.Ui.takeFace();
+        Assert.True(Until(() => Cropper != null), Message);
+
+        Assert.True(Until(() => Message.Contains("stopped")), Message);
+        Assert.Null(Cropper);
+        Assert.Null(Capture.webCamTexture);
+        Assert.Empty(FaceFiles);
+    }
+
+    [Fact]
+    public void PhotoDroppedOnTheEditor_GoesThroughTheCropper_AndABadFileIsRefusedWithAMessage()
+    {
+        var at = new Vector2(640, 360);
+        var png = ImageCodec.EncodePng(ImageData.Generate(40, 40, (_, _) => new Color(0.9f, 0.7f, 0.6f)));
+        var huge = (byte[])png.Clone();
+        (huge[16], huge[17], huge[18], huge[19]) = (0, 0, 0x23, 0x28);
+        var refused = new (string Name, byte[] Bytes, string Problem)[]
+        {
+            ("huge.png", huge, "too large"),
+            ("cut.png", png[..40], "damaged"),
+            ("notes.jpg", "no picture"u8.ToArray(), "no PNG or JPEG"),
+        };
+        foreach (var (name, bytes, problem) in refused)
+        {
+            File.WriteAllBytes(Path.Combine(pictures, name), bytes);
+            screen.Host.DropFiles(at, Path.Combine(pictures, name));
+            Assert.True(screen.Ui.faceCapture.ActiveSelf, name);
+            Assert.Contains(problem, Message);
+            Assert.Null(Cropper);
+        }
+
+        var good = Path.Combine(pictures, "me.jpg");
+        ImageCodec.Save(ImageData.Generate(300, 400, (_, _) => new Color(0.9f, 0.7f, 0.6f)), good);
+        // Of several files the first is taken.
+        screen.Host.DropFiles(at, good, Path.Combine(pictures, "huge.png"));
+        screen.Host.Step();
+        Assert.Equal("", Message);
+        Cropper!.Crop();
+        screen.Host.Step();
+
+        var file = Assert.Single(FaceFiles);
+        Assert.False(screen.Ui.faceCapture.ActiveSelf);
+        Assert.Equal((file, true), (screen.Saver.charectors[0].faceObj!.name, screen.Saver.charectors[0].faceObj!.isVisible));
+
+        // Away from the editor a dropped file is left alone.
+        screen.Switch(UIManager.CustomizePanel + ",ChooseCharecter");
+        screen.Host.DropFiles(at, good);
+        screen.Host.Step();
+        Assert.False(screen.Ui.faceCapture.ActiveSelf);
+        Assert.Single(FaceFiles);
+    }
 }

@@ -90,9 +90,11 @@ public sealed class KeyboardTests : IDisposable
     public void Tab_MovesTheFocusOverTheFrontPanelsButtonsInReadingOrder_AndEnterPressesIt()
     {
         Assert.Null(Focus.Focused);
-        // Once the place carousel runs, its current card's button comes first.
+        // The inbox's bell sits at the top; once the place carousel runs, its current card's button comes next.
         screen.Host.Advance(1.2f);
 
+        screen.Host.PressKey(Key.Tab);
+        Assert.Equal("NotifyBtn", Focus.Focused?.GameObject.Name);
         screen.Host.PressKey(Key.Tab);
         Assert.Equal("Button", Focus.Focused?.GameObject.Name);
         Assert.True(Focus.Focused!.Transform.IsChildOf(screen.Ui.Enviroment.Transform));

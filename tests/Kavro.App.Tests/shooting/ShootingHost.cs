@@ -16,10 +16,12 @@ public sealed class ShootingHost : IDisposable
 {
     private readonly AppHost app = new();
 
-    public ShootingHost(int characters = 3, int environment = 0, int spawnPoints = 10, float tourSeconds = 12f)
+    /// <param name="stage">More for the test stages, built after their usual content.</param>
+    public ShootingHost(int characters = 3, int environment = 0, int spawnPoints = 10, float tourSeconds = 12f, Action<GameObject>? stage = null)
     {
+        var builder = TestEnvironment.Builder(spawnPoints, tourSeconds) + (stage ?? (_ => { }));
         foreach (var name in new[] { "Christmas", "Classroom" })
-            Engine.Resources.RegisterTemplate(ShootingEnvironments.TemplatePath(name), TestEnvironment.Builder(spawnPoints, tourSeconds));
+            Engine.Resources.RegisterTemplate(ShootingEnvironments.TemplatePath(name), builder);
         Engine.Scenes.LoadScene(StartupScene.Name);
         Saver = Engine.Scenes.FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;
         Saver.charectors = [.. Enumerable.Range(0, characters).Select(i => Record("CHR" + (i + 1), voice: 1 + i * 0.1f))];

@@ -9,6 +9,9 @@ namespace Kavro.App.Tests.Support;
 /// <summary>Runs a walk-through script from tests/Kavro.App.Tests/scripts, headless or in the real window.</summary>
 public static class ScriptRuns
 {
+    /// <summary>What the program printed, in the folder that holds the data folder <see cref="InWindow(string, string[])"/> returns.</summary>
+    public const string OutputFile = "script-output.txt";
+
     public static string PathOf(string script, [CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts", script);
 
@@ -33,11 +36,18 @@ public static class ScriptRuns
         Assert.True(driver.Finished && !driver.Failed, output.ToString());
     }
 
-    /// <summary>Runs the program with the script on a fresh data folder and its local server; asserts it passed and wrote each screenshot.</summary>
+    /// <summary>Runs the program with the script on a fresh data folder and its local server; asserts it passed and wrote each screenshot (beside the data folder).</summary>
     public static void InWindow(string script, params string[] screenshots) => InWindow(script, new Dictionary<string, string>(), screenshots);
 
     /// <summary>As <see cref="InWindow(string, string[])"/>, with more environment variables for the program; returns its data folder.</summary>
-    public static string InWindow(string script, IReadOnlyDictionary<string, string> environment, params string[] screenshots)
+    public static string InWindow(string script, IReadOnlyDictionary<string, string> environment, params string[] screenshots) =>
+        Run(script, environment, TimeSpan.FromSeconds(90), screenshots).Data;
+
+    /// <summary>As <see cref="InWindow(string, string[])"/> for a longer script; returns what it printed (its inspect lines among it).</summary>
+    public static string InWindowOutput(string script, TimeSpan timeout, params string[] screenshots) =>
+        Run(script, new Dictionary<string, string>(), timeout, screenshots).Output;
+
+    private static (string Data, string Output) Run(string script, IReadOnlyDictionary<string, string> environment, TimeSpan timeout, string[] screenshots)
     {
         var dir = Directory.CreateTempSubdirectory("kavro-script-").FullName;
         var start = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -50,11 +60,13 @@ public static class ScriptRuns
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90))) process.Kill(entireProcessTree: true);
+        if (!process.WaitForExit(timeout)) process.Kill(entireProcessTree: true);
 
+        // Beside the data folder, for tests that read what the script printed (inspect lines).
+        File.WriteAllText(Path.Combine(dir, OutputFile), output.Result);
         Assert.True(process.ExitCode == 0, output.Result + errors.Result);
         foreach (var shot in screenshots)
             Assert.True(new FileInfo(Path.Combine(dir, shot)).Length > 1000, shot);
-        return Path.Combine(dir, "data");
+        return (Path.Combine(dir, "data"), output.Result);
     }
 }

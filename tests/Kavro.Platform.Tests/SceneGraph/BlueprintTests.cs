@@ -33,4 +33,27 @@ public class BlueprintTests
         Assert.False(first.Find("Tour")!.ActiveSelf);
         Assert.Equal("First", first.Name);
     }
+
+    private sealed class Holder : Component
+    {
+        public GameObject? Wheel;
+    }
+
+    [Fact]
+    public void Wire_RunsOnEveryBuiltTree_WithItsOwnChildrenInPlace()
+    {
+        var plan = new Blueprint("Car");
+        plan.With(() => new Holder());
+        plan.AddChild("Wheel");
+        plan.Wire(car => car.GetComponent<Holder>()!.Wheel = car.Find("Wheel"));
+
+        var engine = new Engine();
+        var first = engine.Scenes.Active.Create("First");
+        var second = engine.Scenes.Active.Create("Second");
+        plan.Build(first);
+        plan.Build(second);
+
+        Assert.Same(first.Find("Wheel"), first.GetComponent<Holder>()!.Wheel);
+        Assert.Same(second.Find("Wheel"), second.GetComponent<Holder>()!.Wheel);
+    }
 }

@@ -1,0 +1,48 @@
+using Kavro.App;
+using Kavro.App.Content;
+using Kavro.App.MainScreen;
+using Kavro.App.Tests.Support;
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Tests.Content;
+
+/// <summary>The part icons kept in the data folder: drawn once, and drawn again when a kept file is spoilt.</summary>
+public sealed class PartIconsTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("kavro-icons-").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    private string Icon(string panel, string item) => Path.Combine(PartIcons.Folder(data), panel, item + ".png");
+
+    [DisplayFact]
+    public void SpoiltIconFiles_AreDrawnAgain_TheOthersAreKept_AndIconsOfEarlierLooksAreRemoved()
+    {
+        var earlier = Path.Combine(data, "icons", "v1", "Hair");
+        Directory.CreateDirectory(earlier);
+        File.WriteAllText(Path.Combine(earlier, "Men-Hair-1.png"), "old look");
+
+        var (first, again, sprite) = OffscreenGraphics.Run(() =>
+        {
+            var engine = new Engine();
+            engine.Services.Set(new DataFolderPath(data));
+            var first = PartIcons.Load(engine, canDraw: true);
+            File.WriteAllText(Icon("Hair", "Men-Hair-2"), "damaged");
+            ImageCodec.Save(new ImageData(16, 16), Icon("Top", "Tex-3"));
+            File.SetLastWriteTimeUtc(Icon("Beard", "Beard-1"), new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            var redrawn = new Engine();
+            redrawn.Services.Set(new DataFolderPath(data));
+            return (first, PartIcons.Load(redrawn, canDraw: true), redrawn.Resources.Load<Sprite>(UIManager.IconRoot + "Hair/Men-Hair-2"));
+        });
+
+        Assert.Equal([PartIcons.Folder(data)], Directory.GetDirectories(Path.Combine(data, "icons")));
+        Assert.Equal(Directory.GetFiles(PartIcons.Folder(data), "*.png", SearchOption.AllDirectories).Length, first);
+        Assert.Equal(2, again);
+        foreach (var file in new[] { Icon("Hair", "Men-Hair-2"), Icon("Top", "Tex-3") })
+            Assert.Equal((PartIcons.Side, PartIcons.Side), (ImageCodec.DecodeFile(file)!.Width, ImageCodec.DecodeFile(file)!.Height));
+        Assert.Equal(2020, File.GetLastWriteTimeUtc(Icon("Beard", "Beard-1")).Year);
+        Assert.NotNull(sprite);
+    }
+}
