@@ -1,61 +1,75 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kavro.App.Data;
+using Kavro.App.Shooting;
+using Kavro.Platform.Audio;
+using Kavro.Platform.Host;
 using Kavro.Platform.Media;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Services;
+using Kavro.Platform.UI;
 
 namespace Kavro.App.Content;
 
 /// <summary>
-/// Prints what recording costs besides drawing: the encoder's CPU time per video second for a
-/// 1280x720 take at 30 frames a second fed in real time, and the time from STOP to a playable file.
+/// Prints what recording costs in "City" with ten characters: frames a second idle and while the
+/// director records (and their ratio), the encoder's CPU time per video second, the time from STOP
+/// to a playable file for a 60 s take, and the sound's offset from the pictures in a take of a
+/// flash and a click once a second.
 /// </summary>
 public static class RecordingBenchmark
 {
-    private const int TakeSeconds = 10;
+    private const string Environment = "City";
+    private const double IdleSeconds = 5, TakeSeconds = 60, PatternSeconds = 10;
 
     public static int Run(TextWriter output)
     {
+        if (!GraphicsContext.DisplayAvailable)
+        {
+            output.WriteLine("recording: skipped (no display; run under xvfb-run)");
+            return 0;
+        }
+        using var context = GraphicsContext.Open();
         var folder = Directory.CreateTempSubdirectory("kavro-rec-bench-").FullName;
         try
         {
-            var settings = new RecorderSettings(1280, 720, 48000, 1);
-            var childrenBefore = ChildrenCpuSeconds();
-            using var recorder = Mp4Recorder.Start(settings, Path.Combine(folder, "take.mp4"), out var error);
-            if (recorder == null)
+            var engine = KavroApp.CreateEngine(folder);
+            var host = new HeadlessHost(engine: engine);
+            engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
+            var environments = (List<string>)CharectorAsset.loadUIAssets()["Enviroments"];
+            var director = ShootingBenchmark.Stage(engine, host, environments.IndexOf(Environment), GameManagerHelper.MaxCharectors);
+            using var sound = AudioOutput.Start(engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);
+            var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
+            engine.Services.Set(ui);
+            var scene = new SceneRenderer();
+            using var target = new RenderTarget(engine.ScreenWidth, engine.ScreenHeight, supersample: 1);
+            void Frame()
             {
-                output.WriteLine($"recording: {error}");
-                return 0;
+                host.Step();
+                target.Begin(Color.Black);
+                scene.Render(engine);
+                ui.Render(engine);
+                target.End();
+                Graphics.Flush();
             }
-            var clock = new RecordingClock();
-            var sound = new float[480];
-            var fed = 0L;
-            var repeats = 0;
-            while (clock.Seconds < TakeSeconds)
-            {
-                var due = (int)(clock.Seconds * settings.FrameRate) - (int)recorder.FramesWritten;
-                if (due > 0)
-                {
-                    if (recorder.RentPicture() is { } picture)
-                    {
-                        Paint(picture, recorder.FramesWritten);
-                        recorder.WritePicture(picture, due);
-                    }
-                    else
-                    {
-                        recorder.RepeatPicture(due);
-                        repeats += due;
-                    }
-                }
-                for (; fed + sound.Length <= clock.Seconds * settings.SampleRate; fed += sound.Length) recorder.WriteSound(sound);
-                Thread.Sleep(5);
-            }
+
+            var idle = FramesPerSecond(Frame, IdleSeconds);
+            var cpuBefore = ChildrenCpuSeconds();
+            director.recorderBtn!.IsOn = true;
+            var recording = FramesPerSecond(Frame, TakeSeconds);
             var stop = Stopwatch.StartNew();
-            recorder.Finish().GetAwaiter().GetResult();
-            var finishing = stop.Elapsed.TotalSeconds;
-            var encoder = ChildrenCpuSeconds() - childrenBefore;
+            director.recorderBtn.IsOn = false;
+            WaitForFile(director, Frame);
+            var toPlayable = stop.Elapsed.TotalSeconds;
+            var encoderCpu = ChildrenCpuSeconds() - cpuBefore;
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "recording 1280x720 at 30 fps, {0} s take: encoder {1:F2} CPU-s per video second; STOP to playable file {2:F2} s " +
-                "({3:F1}% of the take, goal 2%); {4} of {5} frames repeated for a busy encoder",
-                TakeSeconds, encoder / TakeSeconds, finishing, 100 * finishing / TakeSeconds, repeats, recorder.FramesWritten));
+                "recording in {0} with {1} characters at {2}x{3} (off-screen): idle {4:F1} fps, recording {5:F1} fps, ratio {6:F2} (goal 0.90); " +
+                "encoder {7:F2} CPU-s per video second; STOP to playable file {8:F2} s for a {9:F0} s take ({10:F1}% of the take, goal 1.2 s, 2%)",
+                Environment, director.mCharectors!.Transform.ChildCount, engine.ScreenWidth, engine.ScreenHeight, idle, recording, recording / idle,
+                encoderCpu / TakeSeconds, toPlayable, TakeSeconds, 100 * toPlayable / TakeSeconds));
+
+            output.WriteLine(Offset(director, Frame));
             return 0;
         }
         finally
@@ -64,17 +78,101 @@ public static class RecordingBenchmark
         }
     }
 
-    // A moving gradient, so the encoder has real work, unlike a still picture.
-    private static void Paint(byte[] rgba, long frame)
+    private static double FramesPerSecond(Action frame, double seconds)
     {
-        for (var i = 0; i < rgba.Length; i += 4)
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
         {
-            var x = (i / 4) % 1280;
-            rgba[i] = (byte)(x + frame * 4);
-            rgba[i + 1] = (byte)(i / 5120 + frame);
-            rgba[i + 2] = 160;
-            rgba[i + 3] = 255;
+            frame();
+            frames++;
         }
+        return frames / watch.Elapsed.TotalSeconds;
+    }
+
+    private static void WaitForFile(GameManagerHelper director, Action frame)
+    {
+        var previous = director.recordedVideoPath;
+        var deadline = Stopwatch.StartNew();
+        while (director.recordedVideoPath == previous && deadline.Elapsed.TotalSeconds < 120) frame();
+    }
+
+    /// <summary>A take in which the camera shows white and a click sounds at each whole second of the recording's clock.</summary>
+    private static string Offset(GameManagerHelper director, Action frame)
+    {
+        var camera = Camera.Main(director.Engine)!;
+        var speaker = director.GameObject.AddComponent<AudioSource>();
+        var rate = director.Engine.Services.Get<AudioMixer>().SampleRate;
+        var click = new AudioClip("click", [.. Enumerable.Repeat(0.9f, rate / 200)], rate);
+        var (clear, far) = (camera.ClearColor, camera.FarClip);
+        director.recorderBtn!.IsOn = true;
+        var lastSecond = -1;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < PatternSeconds)
+        {
+            var t = director.clock!.Seconds;
+            // A quarter of a second, so that even a slow machine draws each flash.
+            var flash = t - Math.Floor(t) < 0.25 && t >= 1;
+            // Nothing but the clear colour is drawn while the far plane hugs the near one.
+            (camera.ClearColor, camera.FarClip) = flash ? (Color.White, camera.NearClip * 1.01f) : (clear, far);
+            if (flash && (int)t != lastSecond)
+            {
+                lastSecond = (int)t;
+                speaker.PlayOneShot(click);
+            }
+            frame();
+        }
+        (camera.ClearColor, camera.FarClip) = (clear, far);
+        director.recorderBtn.IsOn = false;
+        var previous = director.recordedVideoPath;
+        WaitForFile(director, frame);
+        if (director.recordedVideoPath is not { } file || file == previous) return "audio/video offset: the pattern take did not finish";
+        var flashes = FlashTimes(file);
+        var clicks = ClickTimes(file, rate);
+        var offsets = flashes.Select(f => clicks.Where(c => Math.Abs(c - f) < 0.5).Select(c => c - f).DefaultIfEmpty(double.NaN).First())
+            .Where(o => !double.IsNaN(o)).Order().ToList();
+        if (offsets.Count == 0) return $"audio/video offset: no flash met a click ({flashes.Count} flashes, {clicks.Count} clicks)";
+        return string.Format(CultureInfo.InvariantCulture,
+            "audio/video offset (sound after picture), {0} flash-and-click pairs: median {1:F0} ms, from {2:F0} to {3:F0} ms (goal within 33 ms)",
+            offsets.Count, 1000 * offsets[offsets.Count / 2], 1000 * offsets[0], 1000 * offsets[^1]);
+    }
+
+    // Start times of the runs of bright pictures, from the pictures shrunk to 16x9 grey.
+    private static List<double> FlashTimes(string file)
+    {
+        var grey = Decode(file, "-an", "-vf", "scale=16:9,format=gray", "-f", "rawvideo");
+        var times = new List<double>();
+        var was = false;
+        for (var f = 0; f * 144 + 144 <= grey.Length; f++)
+        {
+            var bright = grey.AsSpan(f * 144, 144).ToArray().Average(b => b) > 240;
+            if (bright && !was) times.Add(f / 30.0);
+            was = bright;
+        }
+        return times;
+    }
+
+    private static List<double> ClickTimes(string file, int rate)
+    {
+        var bytes = Decode(file, "-vn", "-ac", "1", "-ar", rate.ToString(CultureInfo.InvariantCulture), "-f", "f32le");
+        var samples = new float[bytes.Length / 4];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
+        var times = new List<double>();
+        for (var i = 0; i < samples.Length; i++)
+            if (Math.Abs(samples[i]) > 0.4f && (times.Count == 0 || i / (double)rate - times[^1] > 0.5)) times.Add(i / (double)rate);
+        return times;
+    }
+
+    private static byte[] Decode(string file, params string[] format)
+    {
+        var start = new ProcessStartInfo(MovieDecoder.Program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-v", "error", "-i", file }.Concat(format).Append("pipe:1")) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        _ = process.StandardError.ReadToEndAsync();
+        using var bytes = new MemoryStream();
+        process.StandardOutput.BaseStream.CopyTo(bytes);
+        process.WaitForExit();
+        return bytes.ToArray();
     }
 
     // User and system time of the children this process has waited for, from /proc (ticks of 1/100 s).

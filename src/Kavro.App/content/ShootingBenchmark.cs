@@ -87,7 +87,7 @@ public static class ShootingBenchmark
     }
 
     /// <summary>The scene with the characters set up, the tour put away, the active one walking and the others dancing.</summary>
-    private static GameManagerHelper Stage(Engine engine, HeadlessHost host, int environment, int characters)
+    internal static GameManagerHelper Stage(Engine engine, HeadlessHost host, int environment, int characters)
     {
         engine.Scenes.LoadScene(StartupScene.Name);
         var saver = engine.Scenes.FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;
