@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Kavro.Platform.Audio;
 
@@ -8,7 +9,7 @@ namespace Kavro.Platform.Audio;
 /// microphone): 10 ms of 16-bit mono PCM at a time from a function of the sample index, paced by
 /// its own clock, so the time each sample went in is known.
 /// </summary>
-public sealed class PipeSourceWriter : IDisposable
+public sealed partial class PipeSourceWriter : IDisposable
 {
     public const string FifoVariable = "KAVRO_TEST_MIC_FIFO";
     private const int Chunk = 480;
@@ -61,26 +62,27 @@ public sealed class PipeSourceWriter : IDisposable
     public void Dispose()
     {
         running = false;
-        if (thread.Join(TimeSpan.FromMilliseconds(500)))
+        if (!thread.Join(TimeSpan.FromMilliseconds(500)))
         {
-            fifo.Dispose();
-            return;
-        }
-        // The sound server stops reading a source nobody records from (the program went): read the
-        // pipe away so the last write returns.
-        using var drain = new FileStream(fifoPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
-        var drainer = new Thread(() =>
-        {
+            // The sound server stops reading a source nobody records from (the program went): read
+            // away what waits in the pipe, without blocking, until the last write has returned.
+            var reader = open(fifoPath, ReadOnly | NonBlocking);
             var bytes = new byte[64 << 10];
-            try
-            {
-                while (drain.Read(bytes) > 0) { }
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-        }) { IsBackground = true, Name = "Kavro pipe source drain" };
-        drainer.Start();
-        thread.Join();
+            while (reader >= 0 && !thread.Join(5)) _ = read(reader, bytes, bytes.Length);
+            if (reader >= 0) _ = close(reader);
+            thread.Join();
+        }
         fifo.Dispose();
-        drainer.Join(TimeSpan.FromSeconds(1));
     }
+
+    private const int ReadOnly = 0, NonBlocking = 0x800;
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial nint read(int fd, byte[] buffer, nint count);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
 }

@@ -10,6 +10,8 @@ namespace Kavro.App.Tests.Shooting;
 public sealed partial class RecordScriptTests
 {
     private const int Rate = AudioMixer.OutputSampleRate;
+    // Seconds into the file: both parts of the take, away from its start, the pause and its end.
+    private static readonly double[] PitchAt = [2.0, 7.0, 12.5];
 
     /// <summary>
     /// The whole take with a 440 Hz tone at the microphone and CHR's voice at 1.5: the file has the
@@ -40,10 +42,10 @@ public sealed partial class RecordScriptTests
         Assert.InRange(Seconds(sound), take - 0.05, take + 0.05);
         Assert.Equal("", Run("ffmpeg", "-v", "error", "-i", video, "-f", "null", "-").Errors);
 
-        // The shifted tone in both parts of the take, away from the start, the pause and the end.
+        // The shifted tone, in the voice's band: above the footsteps' thuds, below the scene's clicks.
         var pcm = Pcm(video);
-        foreach (var at in new[] { 2.0, 7.0, 12.5 })
-            Assert.InRange(Spectrum.Of(pcm.AsSpan((int)(at * Rate), Rate / 2), Rate).DominantFrequency(), 647f, 673f);
+        var pitches = PitchAt.Select(at => Spectrum.Of(pcm.AsSpan((int)(at * Rate), Rate / 2), Rate).DominantFrequency(200, 1000)).ToList();
+        Assert.All(pitches, p => Assert.InRange(p, 647f, 673f));
 
         // Deleted from the gallery: both folders were written and are empty again.
         Assert.Empty(Directory.GetFiles(Path.Combine(data, "VideoClips")));
