@@ -80,7 +80,7 @@ public partial class GameHelper
         if (push is { IsStarted: false }) push.Start();
     }
 
-    public void OnTokenReceived(object? sender, string token) => push?.SubscribeAsync(PushTopic);
+    public void OnTokenReceived(object? sender, string token) => push?.Subscribe(PushTopic);
 
     public void OnMessageReceived(object? sender, PushMessage e)
     {

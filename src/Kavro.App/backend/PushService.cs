@@ -35,7 +35,7 @@ public sealed class PushService(HttpService http, Func<string> serverAddress, Lo
     }
 
     /// <summary>Listens to <paramref name="topic"/> ("/topics/NAME"); a second subscription replaces the first.</summary>
-    public void SubscribeAsync(string topic)
+    public void Subscribe(string topic)
     {
         stream?.Dispose();
         var url = new Uri(new Uri(serverAddress()), StreamPath + topic).ToString();

@@ -69,7 +69,7 @@ public static class MainScreenInbox
             MainScreenStyle.White, SymbolsFont).RaycastTarget = false;
         var content = Rect(bg, "Content", new Vector2(0, 0.5f), new Vector2(110 + (ItemSize.X - 200) / 2, 0), new Vector2(ItemSize.X - 200, 88));
         Label(content, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ItemSize.X - 200, 88), 26, MainScreenStyle.White,
-            MainScreenStyle.Bold, TextAnchor.MiddleLeft).RaycastTarget = false;
+            MainScreenStyle.Bold, TextAnchor.MiddleLeft).GameObject.AddComponent(new LongTextShrink { LongerThan = 80, SmallSize = 21 });
         Button(bg, "CloseBtn", "", new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(60, 60), MainScreenStyle.Shadow,
             icon: MainScreenIcons.Close);
     }

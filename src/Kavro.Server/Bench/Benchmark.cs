@@ -10,7 +10,8 @@ namespace Kavro.Server.Bench;
 /// <summary>
 /// Starts the server on 127.0.0.1 and drives "/health" (the ceiling), "SetUser" and "AddRemoveCredit"
 /// with concurrent HttpClient workers for a fixed time each, on a fresh SQLite database and optionally
-/// on PostgreSQL, printing requests per second and latency percentiles.
+/// on PostgreSQL, printing requests per second and latency percentiles; then the time a push
+/// message takes to reach a listener per worker.
 /// </summary>
 public static class Benchmark
 {
@@ -60,6 +61,8 @@ public static class Benchmark
         // The same with a request key per change, as the app sends them.
         Report(output, db.Name, "  with key", await DriveAsync(workers, duration, (worker, n) =>
             PostAsync(http, ids, Device(worker, n / 2), [.. Change(n), (Protocol.FieldRequestKey, $"{run}-{worker}-{n}")])));
+        // One message every 50 ms to a listener per worker; "refused" counts messages some listener missed.
+        Report(output, db.Name, "push delivery", await PushDelivery.MeasureAsync(server.Address, db, workers, duration));
     }
 
     private static async Task<bool> PostAsync(HttpClient http, RequestIdFactory ids, string device,

@@ -28,7 +28,8 @@ public sealed record CommandLine
               The admin commands take the same --db and --data-dir options.
           ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION]
               Measures requests per second and latency on a fresh SQLite database and, when given,
-              on PostgreSQL (use a throwaway database: the run adds devices to it).
+              on PostgreSQL (use a throwaway database: the run adds devices and push messages to
+              it), then how long a push message takes to reach a listener per worker.
           ./kavro server --help
         The default database is <data dir>/server/kavro.db; the data dir is --data-dir, else
         $XDG_DATA_HOME/kavro, else ~/.local/share/kavro.

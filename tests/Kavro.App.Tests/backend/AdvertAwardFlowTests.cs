@@ -92,6 +92,29 @@ public class AdvertAwardFlowTests
     }
 
     [Fact]
+    public async Task ADamagedAdvert_ClosesAtOnce_PaysNothing_AndLeavesTheStoreUsable()
+    {
+        await using var server = await RealServer.StartAsync();
+        // An MP4 header with nothing playable after it.
+        await server.Adverts.AddAsync("Broken", [0, 0, 0, 24, .. "ftypisom"u8.ToArray(), .. new byte[4000]]);
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        app.Ui.hideShowPanelUI("Home,Store");
+        Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded()));
+
+        app.Helper.ShowReward();
+        var player = app.Helper.advertPlayer!;
+        Assert.True(player.GameObject.ActiveSelf);
+
+        Assert.True(app.Pump(() => !player.GameObject.ActiveSelf, 5), "a damaged advert stayed on screen");
+        app.PumpFor(0.3);
+        Assert.False(player.IsPlaying);
+        Assert.True(app.Ui.storeObj.ActiveSelf);
+        Assert.Equal(20, await server.BalanceAsync(app.Device));
+        Assert.Equal(20, app.Prefs.GetInt("creadit"));
+    }
+
+    [Fact]
     public async Task TheWheelAdvert_SpinsTheWheel_AndItsAwardGoesThroughTheLedgerWithTheTicket()
     {
         var (server, app) = await ReadyAsync();

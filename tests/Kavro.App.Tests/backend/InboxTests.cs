@@ -163,6 +163,12 @@ public sealed class InboxTests
 
         Assert.Single(opened, url => url.EndsWith("dQw4w9WgXcQ", StringComparison.Ordinal));
         Assert.Equal(3, app.Helper.notificatoinList.Count);
+
+        // The remove button on the entry removes it and opens nothing.
+        app.Press(items, "Item_0/Bg/CloseBtn");
+        app.Host.Step();
+        Assert.Single(opened);
+        Assert.Equal(["Other kind", "Plain"], app.Helper.notificatoinList.Select(e => e.title));
     }
 
     [Theory]

@@ -60,7 +60,7 @@ public sealed class MoviePlayerTests : IDisposable
     {
         player.Prepare(Movie());
         player.Play();
-        Assert.True(Until(() => player.isPlaying && IsRed(Centre)));
+        Assert.True(Until(() => player.isPlaying));
         Assert.InRange(player.length, 1.9, 2.1);
 
         player.Pause();
@@ -68,6 +68,10 @@ public sealed class MoviePlayerTests : IDisposable
         host.Advance(0.5f);
         Assert.Equal(paused, player.time);
 
+        // Pictures are checked while paused: a busy machine may deliver them after the clock has
+        // played past the red half.
+        player.Seek(0.5);
+        Assert.True(Until(() => IsRed(Centre)), "the picture at 0.5 s shows");
         player.Seek(1.5);
         Assert.True(Until(() => IsBlue(Centre)), "the picture at 1.5 s shows");
         Assert.False(player.isPlaying);

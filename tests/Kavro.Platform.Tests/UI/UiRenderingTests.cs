@@ -23,7 +23,7 @@ public class UiRenderingTests
     }
 
     [DisplayFact]
-    public void MaskedChild_IsClippedToTheMask_AndARenderTextureShowsUpright()
+    public void MaskedChild_IsClippedToTheMask_ARenderTextureShowsUpright_AndATurnedOneTurns()
     {
         var pixels = OffscreenGraphics.Run(() =>
         {
@@ -41,6 +41,10 @@ public class UiRenderingTests
             Raylib_cs.Raylib.DrawRectangle(0, 0, 40, 20, new Raylib_cs.Color(0, 255, 0, 255));
             picture.End();
             Rect(root, "Raw", new Vector2(0.75f, 0.5f), new Vector2(1, 1)).AddComponent(new RawImage { RenderTexture = picture });
+            // The same picture turned half round about its centre, as a wheel's disc turns.
+            var turned = Rect(root, "Turned", new Vector2(0.5f, 0.5f), new Vector2(0.75f, 1));
+            turned.AddComponent(new RawImage { RenderTexture = picture });
+            turned.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
 
             using var renderer = new UiRenderer(new FontLibrary());
             using var target = new RenderTarget(Width, Height, supersample: 1);
@@ -54,6 +58,8 @@ public class UiRenderingTests
         Assert.Equal(Blue, pixels.GetPixel(40, 30));    // above the child
         Assert.Equal(Green, pixels.GetPixel(300, 10));  // the raw image's top shows the picture's top
         Assert.Equal(Color.White, pixels.GetPixel(300, 80));
+        Assert.Equal(Color.White, pixels.GetPixel(200, 10));  // the turned one: its top now at the bottom
+        Assert.Equal(Green, pixels.GetPixel(200, 80));
     }
 }
 
