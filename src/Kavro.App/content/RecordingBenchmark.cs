@@ -129,9 +129,10 @@ public static class RecordingBenchmark
         if (director.recordedVideoPath is not { } file || file == previous) return "audio/video offset: the pattern take did not finish";
         var flashes = FlashTimes(file);
         var clicks = ClickTimes(file, rate);
-        var offsets = flashes.Select(f => clicks.Where(c => Math.Abs(c - f) < 0.5).Select(c => c - f).DefaultIfEmpty(double.NaN).First())
-            .Where(o => !double.IsNaN(o)).Order().ToList();
-        if (offsets.Count == 0) return $"audio/video offset: no flash met a click ({flashes.Count} flashes, {clicks.Count} clicks)";
+        // In order, one pair a second: an offset of more than half a second still shows as itself.
+        var offsets = flashes.Zip(clicks, (f, c) => c - f).Order().ToList();
+        if (offsets.Count == 0 || flashes.Count != clicks.Count)
+            return $"audio/video offset: {flashes.Count} flashes and {clicks.Count} clicks in the take, which do not pair up";
         return string.Format(CultureInfo.InvariantCulture,
             "audio/video offset (sound after picture), {0} flash-and-click pairs: median {1:F0} ms, from {2:F0} to {3:F0} ms (goal within 33 ms)",
             offsets.Count, 1000 * offsets[offsets.Count / 2], 1000 * offsets[0], 1000 * offsets[^1]);
@@ -159,7 +160,7 @@ public static class RecordingBenchmark
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
         var times = new List<double>();
         for (var i = 0; i < samples.Length; i++)
-            if (Math.Abs(samples[i]) > 0.4f && (times.Count == 0 || i / (double)rate - times[^1] > 0.5)) times.Add(i / (double)rate);
+            if (Math.Abs(samples[i]) > 0.75f && (times.Count == 0 || i / (double)rate - times[^1] > 0.5)) times.Add(i / (double)rate);
         return times;
     }
 
