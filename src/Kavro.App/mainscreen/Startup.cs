@@ -1,33 +1,81 @@
 using Kavro.App.Backend;
 using Kavro.App.Content;
+using Kavro.Platform.Host;
 using Kavro.Platform.Net;
 using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Storage;
 using Kavro.Platform.Tasks;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.MainScreen;
 
-/// <summary>The start-up scene's loader: one second after the first frame it loads "MainScreen", showing the percentage.</summary>
+/// <summary>
+/// The start-up scene's loader: one second after the first frame it loads "MainScreen", showing
+/// the percentage. It also asks the server for the remote settings and copies them into
+/// preferences whenever they arrive, for the main screen to apply.
+/// </summary>
 public class Startup : Component
 {
     public const string MainScreenScene = "MainScreen";
+    /// <summary>How long the main screen may wait, from the start, for the first remote settings, so that they apply at this opening.</summary>
+    public const float RemoteSettingsWaitSeconds = 3f;
 
     /// <summary>The label that shows the loading percentage; set by the scene.</summary>
     public Text? m_Text;
 
+    // Held here rather than looked up: the copy keeps working for the life of the process, after this scene has gone.
+    private RemoteSettings? remote;
+    private EncryptedPrefStore? prefs;
+    private bool awaitingRemote;
+    private float startedAt;
+
+    protected override void Awake()
+    {
+        remote = Engine.Services.Find<RemoteSettings>();
+        prefs = Engine.Services.Find<EncryptedPrefStore>();
+        if (remote != null) remote.Updated += HandleRemoteUpdate;
+    }
+
     protected override void Start()
     {
+        startedAt = Time.Time;
         Invoke(nameof(CallDelay), 1f);
         StartCoroutine(WarmUp());
     }
+
+    /// <summary>
+    /// Copies the remote values into their preferences. Every value is read before any is written,
+    /// and a value of the wrong type keeps the copy it had; an address relative to the settings
+    /// document is made absolute.
+    /// </summary>
+    public void HandleRemoteUpdate()
+    {
+        if (remote == null || prefs == null) return;
+        var baseApi = remote.GetString(GameHelper.RemoteBaseApi, "");
+        var serverError = remote.GetBoolean(GameHelper.RemoteServerError, false);
+        var forceUpdate = remote.GetString(GameHelper.RemoteForceUpdate, "");
+        var adsUrl = remote.GetString(GameHelper.RemoteAdsUrl, "");
+        if (baseApi != null) prefs.SetString(GameHelper.BaseApiCopyKey, baseApi);
+        if (serverError is { } error) prefs.SetString(GameHelper.ServerErrorCopyKey, error ? bool.TrueString : bool.FalseString);
+        if (forceUpdate != null) prefs.SetString(GameHelper.ForceUpdateCopyKey, forceUpdate);
+        if (adsUrl != null) prefs.SetString(GameHelper.AdsUrlCopyKey, Absolute(adsUrl, remote.Source));
+    }
+
+    private static string Absolute(string address, Uri? source) =>
+        address.Length == 0 || address == GameHelper.NoPromotion || source == null || !Uri.TryCreate(source, address, out var absolute)
+            ? address
+            : absolute.AbsoluteUri;
 
     // The second before loading gets the main screen ready where it can without being seen: a first
     // word with the local server (so the main screen's first request finds it answering and the
     // connection open), the fonts, and the body's meshes and textures.
     private IEnumerator<object?> WarmUp()
     {
-        if (Engine.Services.Find<ServerAddress>() is { } server && Engine.Services.Find<HttpService>() is { } http)
-            StartCoroutine(Greet(http, server.BaseUrl + LocalServer.HealthPath));
+        if (Engine.Services.Find<HttpService>() is { } http && GameHelper.ServerBaseUrl(Engine) is { Length: > 0 } server)
+        {
+            awaitingRemote = remote != null;
+            StartCoroutine(GreetThenAskForSettings(http, server));
+        }
         if (Engine.Services.Find<UiRenderer>() is { } ui)
             foreach (var font in Engine.Services.Get<FontLibrary>().Names)
             {
@@ -38,16 +86,20 @@ public class Startup : Component
     }
 
     // The server may still be starting: a refused greeting is tried again, for as long as the delay lasts.
-    private static IEnumerator<object?> Greet(HttpService http, string url)
+    private IEnumerator<object?> GreetThenAskForSettings(HttpService http, string server)
     {
         for (var attempt = 0; attempt < 8; attempt++)
         {
-            var greeting = http.Get(url, TimeSpan.FromSeconds(1));
+            var greeting = http.Get(server + LocalServer.HealthPath, TimeSpan.FromSeconds(1));
             yield return greeting;
-            if (greeting.Succeeded) yield break;
+            if (greeting.Succeeded) break;
             yield return new WaitForSeconds(0.1f);
         }
+        remote?.Fetch(server + GameHelper.RemoteSettingsPath, TimeSpan.FromSeconds(RemoteSettingsWaitSeconds));
     }
+
+    private bool RemoteSettingsAwaited() =>
+        awaitingRemote && remote is { Settled: false } && Time.Time - startedAt < RemoteSettingsWaitSeconds;
 
     public void CallDelay() => StartCoroutine(LoadScene());
 
@@ -59,7 +111,7 @@ public class Startup : Component
         while (!load.IsDone)
         {
             if (m_Text != null) m_Text.text = LoadingLabel(load.Progress);
-            if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
+            if (load.Progress >= 0.9f && !RemoteSettingsAwaited()) load.AllowSceneActivation = true;
             yield return null;
         }
     }

@@ -20,10 +20,10 @@ public sealed class BackendScreen : IDisposable
 {
     private readonly AppHost app;
 
-    public BackendScreen(string? serverBaseUrl, string? dataFolder = null)
+    public BackendScreen(string? ServerBaseUrl, string? dataFolder = null)
     {
         app = new AppHost(dataFolder);
-        if (serverBaseUrl != null) Engine.Services.Set(new ServerAddress(serverBaseUrl));
+        if (ServerBaseUrl != null) Engine.Services.Set(new ServerAddress(ServerBaseUrl));
         Engine.Services.Set<INetworkStatus>(Network);
     }
 
