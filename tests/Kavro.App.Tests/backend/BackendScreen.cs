@@ -46,6 +46,28 @@ public sealed class BackendScreen : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Starts as the program does: the start-up scene, which asks the server for the remote settings,
+    /// then the main screen it loads. Frames are short until the settings have been answered, so the
+    /// start-up scene's own wait for them never runs out on a slow machine.
+    /// </summary>
+    public BackendScreen Start()
+    {
+        Engine.Scenes.LoadScene(StartupScene.Name);
+        var remote = Engine.Services.Get<Kavro.Platform.Net.RemoteSettings>();
+        var clock = Stopwatch.StartNew();
+        while (!remote.Settled && clock.Elapsed.TotalSeconds < 10)
+        {
+            Host.Step(seconds: 0.001f);
+            Thread.Sleep(1);
+        }
+        Assert.True(remote.Settled, "the remote settings were not answered");
+        Assert.True(Pump(() => Engine.Scenes.Find(UIManager.ObjectName) != null), "the main screen did not come up");
+        Ui = Engine.Scenes.Find(UIManager.ObjectName)!.GetComponent<UIManager>()!;
+        Host.Step();
+        return this;
+    }
+
     /// <summary>Steps frames until the condition holds; false when it did not within the real time limit.</summary>
     public bool Pump(Func<bool> condition, double seconds = 10)
     {
