@@ -13,7 +13,7 @@ public static class MainScreenRemote
     private const string CancelButtonPath = "PopupDialog/BottomView/Button";
     private const string ConfirmButtonPath = "PopupDialog/BottomView/Button2";
     private static readonly Vector2 DialogSize = new(680, 380);
-    private static readonly Vector2 BannerSize = new(432, 72);
+    private static readonly Vector2 BannerSize = new(400, 67);
 
     public static void Build(GameObject popups, UIManager ui, GameHelper helper)
     {
@@ -35,7 +35,8 @@ public static class MainScreenRemote
             "Kavro's server has a problem right now. Your characters and videos are safe; paid actions may fail until it is fixed.",
             "OK", null, DialogSize);
 
-        var banner = Card(ui.mainCanvas.Find("Home")!, "PromotionBanner", new Vector2(0, 0), new Vector2(28 + BannerSize.X / 2, 22 + BannerSize.Y / 2),
+        // Top left of Home, clear of the title, the place cards and the tiles.
+        var banner = Card(ui.mainCanvas.Find("Home")!, "PromotionBanner", new Vector2(0, 1), new Vector2(24 + BannerSize.X / 2, -20 - BannerSize.Y / 2),
             BannerSize, MainScreenStyle.White, radius: 12);
         helper.adsContainner = Rect(banner, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, BannerSize)
             .AddComponent(new RawImage { PreserveAspect = true });
