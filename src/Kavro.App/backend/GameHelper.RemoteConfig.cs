@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Net;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Backend;
@@ -33,8 +34,24 @@ public partial class GameHelper
     private enum ForcedUpdate { None, Shown, OpeningGallery, InGallery }
     private ForcedUpdate forcedUpdate;
 
-    /// <summary>Applies the remote settings the start-up scene copied; a copy the program cannot use is logged and changes nothing.</summary>
+    /// <summary>How long the first opening of a run waits for this run's remote settings before it applies the kept copies.</summary>
+    public const float RemoteSettingsPatienceSeconds = 6f;
+
+    /// <summary>Set while this opening waits for the remote settings still on their way.</summary>
+    private float? remoteSettingsDueBy;
+
+    /// <summary>
+    /// Applies the remote settings the start-up scene copied. The first opening of a run can come
+    /// before the server has answered: it then applies them as soon as they are in, once.
+    /// </summary>
     partial void HandleRemoteUpdate()
+    {
+        if (Engine.Services.Find<RemoteSettings>() is { Awaited: true }) remoteSettingsDueBy = Time.Time + RemoteSettingsPatienceSeconds;
+        else ApplyRemoteSettings();
+    }
+
+    /// <summary>A copy the program cannot use is logged and changes nothing.</summary>
+    private void ApplyRemoteSettings()
     {
         var baseApi = Prefs.GetString(BaseApiCopyKey, "");
         var serverError = Prefs.GetString(ServerErrorCopyKey, "false");
@@ -122,6 +139,11 @@ public partial class GameHelper
 
     protected override void Update()
     {
+        if (remoteSettingsDueBy is { } due && (Engine.Services.Find<RemoteSettings>() is not { Awaited: true } || Time.Time >= due))
+        {
+            remoteSettingsDueBy = null;
+            ApplyRemoteSettings();
+        }
         if (forcedUpdate < ForcedUpdate.OpeningGallery) return;
         var galleryShown = uiManager.mainCanvas.Find(MainScreenGalleryName)!.ActiveSelf;
         if (forcedUpdate == ForcedUpdate.OpeningGallery && galleryShown) forcedUpdate = ForcedUpdate.InGallery;

@@ -17,8 +17,8 @@ namespace Kavro.App.MainScreen;
 public class Startup : Component
 {
     public const string MainScreenScene = "MainScreen";
-    /// <summary>How long the main screen may wait, from the start, for the first remote settings, so that they apply at this opening.</summary>
-    public const float RemoteSettingsWaitSeconds = 3f;
+    /// <summary>How long the remote settings document may take to arrive once asked for.</summary>
+    public const float RemoteSettingsTimeoutSeconds = 5f;
 
     /// <summary>The label that shows the loading percentage; set by the scene.</summary>
     public Text? m_Text;
@@ -26,8 +26,6 @@ public class Startup : Component
     // Held here rather than looked up: the copy keeps working for the life of the process, after this scene has gone.
     private RemoteSettings? remote;
     private EncryptedPrefStore? prefs;
-    private bool awaitingRemote;
-    private float startedAt;
 
     protected override void Awake()
     {
@@ -38,7 +36,6 @@ public class Startup : Component
 
     protected override void Start()
     {
-        startedAt = Time.Time;
         Invoke(nameof(CallDelay), 1f);
         StartCoroutine(WarmUp());
     }
@@ -73,8 +70,9 @@ public class Startup : Component
     {
         if (Engine.Services.Find<HttpService>() is { } http && GameHelper.ServerBaseUrl(Engine) is { Length: > 0 } server)
         {
-            awaitingRemote = remote != null;
-            StartCoroutine(GreetThenAskForSettings(http, server));
+            var greeting = Greet(http, server + LocalServer.HealthPath);
+            if (remote != null) remote.Fetch(server + GameHelper.RemoteSettingsPath, TimeSpan.FromSeconds(RemoteSettingsTimeoutSeconds), greeting);
+            else StartCoroutine(greeting);
         }
         if (Engine.Services.Find<UiRenderer>() is { } ui)
             foreach (var font in Engine.Services.Get<FontLibrary>().Names)
@@ -86,20 +84,16 @@ public class Startup : Component
     }
 
     // The server may still be starting: a refused greeting is tried again, for as long as the delay lasts.
-    private IEnumerator<object?> GreetThenAskForSettings(HttpService http, string server)
+    private static IEnumerator<object?> Greet(HttpService http, string url)
     {
         for (var attempt = 0; attempt < 8; attempt++)
         {
-            var greeting = http.Get(server + LocalServer.HealthPath, TimeSpan.FromSeconds(1));
+            var greeting = http.Get(url, TimeSpan.FromSeconds(1));
             yield return greeting;
-            if (greeting.Succeeded) break;
+            if (greeting.Succeeded) yield break;
             yield return new WaitForSeconds(0.1f);
         }
-        remote?.Fetch(server + GameHelper.RemoteSettingsPath, TimeSpan.FromSeconds(RemoteSettingsWaitSeconds));
     }
-
-    private bool RemoteSettingsAwaited() =>
-        awaitingRemote && remote is { Settled: false } && Time.Time - startedAt < RemoteSettingsWaitSeconds;
 
     public void CallDelay() => StartCoroutine(LoadScene());
 
@@ -111,7 +105,7 @@ public class Startup : Component
         while (!load.IsDone)
         {
             if (m_Text != null) m_Text.text = LoadingLabel(load.Progress);
-            if (load.Progress >= 0.9f && !RemoteSettingsAwaited()) load.AllowSceneActivation = true;
+            if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
             yield return null;
         }
     }

@@ -25,11 +25,24 @@ public sealed class RemoteSettings(Engine engine)
     /// <summary>True once a fetch has ended, with a document or without.</summary>
     public bool Settled { get; private set; }
 
-    /// <summary>Fetches the document at <paramref name="url"/> on a worker thread; a failure is logged and changes nothing.</summary>
-    public void Fetch(string url, TimeSpan timeout) => engine.Tasks.Start(FetchRoutine(url, timeout));
+    /// <summary>True while a fetch has been asked for and has not ended.</summary>
+    public bool Awaited => requested && !Settled;
 
-    private IEnumerator<object?> FetchRoutine(string url, TimeSpan timeout)
+    private bool requested;
+
+    /// <summary>
+    /// Fetches the document at <paramref name="url"/> on a worker thread, after <paramref name="first"/>
+    /// (such as waiting for the server to come up) when given; a failure is logged and changes nothing.
+    /// </summary>
+    public void Fetch(string url, TimeSpan timeout, IEnumerator<object?>? first = null)
     {
+        requested = true;
+        engine.Tasks.Start(FetchRoutine(url, timeout, first));
+    }
+
+    private IEnumerator<object?> FetchRoutine(string url, TimeSpan timeout, IEnumerator<object?>? first)
+    {
+        if (first != null) yield return first;
         var request = engine.Services.Get<HttpService>().Get(url, timeout);
         yield return request;
         Settled = true;
