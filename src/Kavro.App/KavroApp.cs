@@ -45,6 +45,7 @@ public static class KavroApp
             notices.DeviceIdReplaced = Path.Combine(dataFolder, InstallationId.FileName);
         engine.Services.Set(new DeviceFacts(deviceId, Version));
         engine.Services.Set(new HttpService(engine));
+        engine.Services.Set(new RemoteSettings(engine));
         engine.Services.Set(StandardMixer.Create(log.Warn));
         engine.Services.Set(new Microphone(log.Info, settings.Get("Audio.Microphone")));
         engine.Services.Set<IDesktopServices>(new DesktopServices(new ProcessLauncher(log), settings, log));

@@ -6,7 +6,7 @@ using Kavro.Server.Storage;
 
 namespace Kavro.Server;
 
-/// <summary>The running service on Kestrel: the form protocol endpoint, the advert videos, the push topic and "/health".</summary>
+/// <summary>The running service on Kestrel: the form protocol endpoint, "/health", the advert videos, the push topic, the remote settings document and the promotion list.</summary>
 public sealed class KavroServer : IAsyncDisposable
 {
     public const string HealthPath = "/health";
@@ -58,6 +58,11 @@ public sealed class KavroServer : IAsyncDisposable
             file.EndsWith(".mp4", StringComparison.Ordinal) && await adverts.VideoAsync(file[..^4], c) is { } video
                 ? Results.Bytes(video, "video/mp4")
                 : Results.NotFound());
+        var remoteSettings = new RemoteSettingsStore(db, clock);
+        app.MapGet(RemoteSettingsDocument.Path, async (CancellationToken c) =>
+            Results.Content(RemoteSettingsDocument.Write(await remoteSettings.ListAsync(c)), "application/json"));
+        app.MapGet(Promotions.FolderPath + "{name}", (string name) =>
+            Promotions.Find(name) is { } file ? Results.File(file.Path, file.ContentType) : Results.NotFound());
         var push = new PushStore(db, clock);
         var feed = new PushFeed(push, app.Logger);
         await feed.StartAsync(cancel);

@@ -60,9 +60,9 @@ public partial class GameHelper
     private static TimeSpan RequestTimeout(Engine engine) =>
         TimeSpan.FromSeconds(engine.Services.Get<Settings>().GetInt(TimeoutSetting, DefaultTimeoutSeconds));
 
-    private static string defaultApiUrl(Engine engine)
-    {
-        var server = engine.Services.Find<ServerAddress>()?.BaseUrl ?? engine.Services.Get<Settings>().Get(ServerUrlSetting);
-        return server.TrimEnd('/') + ApiPath;
-    }
+    private static string defaultApiUrl(Engine engine) => ServerBaseUrl(engine) + ApiPath;
+
+    /// <summary>Scheme, host and port of the configured server (never the override), without a trailing "/"; empty when none is configured.</summary>
+    public static string ServerBaseUrl(Engine engine) =>
+        (engine.Services.Find<ServerAddress>()?.BaseUrl ?? engine.Services.Get<Settings>().Get(ServerUrlSetting)).TrimEnd('/');
 }

@@ -74,6 +74,7 @@ public static class MainScreenBackend
         helper.awardSuccessDialog = Popup(popups, "AwardSuccessDialog", "Credits added", "Your reward is in your balance:", "OK", null,
             AmountCard);
         helper.awardSuccessText = Amount(helper.awardSuccessDialog);
+        MainScreenRemote.Build(popups, ui, helper);
         return helper;
     }
 

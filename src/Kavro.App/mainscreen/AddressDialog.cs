@@ -25,6 +25,8 @@ public class AddressDialog : Component
         Address = address;
         MessageLabel.text = Explanation + "\n" + address;
         StatusLabel.text = "";
+        // Over whichever dialog asked to open the address.
+        Popup.Transform.SetAsLastSibling();
         Popup.SetActive(true);
     }
 

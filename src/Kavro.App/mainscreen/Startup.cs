@@ -1,19 +1,38 @@
 using Kavro.App.Backend;
 using Kavro.App.Content;
+using Kavro.Platform.Host;
 using Kavro.Platform.Net;
 using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Storage;
 using Kavro.Platform.Tasks;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.MainScreen;
 
-/// <summary>The start-up scene's loader: one second after the first frame it loads "MainScreen", showing the percentage.</summary>
+/// <summary>
+/// The start-up scene's loader: one second after the first frame it loads "MainScreen", showing
+/// the percentage. It also asks the server for the remote settings and copies them into
+/// preferences whenever they arrive, for the main screen to apply.
+/// </summary>
 public class Startup : Component
 {
     public const string MainScreenScene = "MainScreen";
+    /// <summary>How long the remote settings document may take to arrive once asked for.</summary>
+    public const float RemoteSettingsTimeoutSeconds = 5f;
 
     /// <summary>The label that shows the loading percentage; set by the scene.</summary>
     public Text? m_Text;
+
+    // Held here rather than looked up: the copy keeps working for the life of the process, after this scene has gone.
+    private RemoteSettings? remote;
+    private EncryptedPrefStore? prefs;
+
+    protected override void Awake()
+    {
+        remote = Engine.Services.Find<RemoteSettings>();
+        prefs = Engine.Services.Find<EncryptedPrefStore>();
+        if (remote != null) remote.Updated += HandleRemoteUpdate;
+    }
 
     protected override void Start()
     {
@@ -21,13 +40,40 @@ public class Startup : Component
         StartCoroutine(WarmUp());
     }
 
+    /// <summary>
+    /// Copies the remote values into their preferences. Every value is read before any is written,
+    /// and a value of the wrong type keeps the copy it had; an address relative to the settings
+    /// document is made absolute.
+    /// </summary>
+    public void HandleRemoteUpdate()
+    {
+        if (remote == null || prefs == null) return;
+        var baseApi = remote.GetString(GameHelper.RemoteBaseApi, "");
+        var serverError = remote.GetBoolean(GameHelper.RemoteServerError, false);
+        var forceUpdate = remote.GetString(GameHelper.RemoteForceUpdate, "");
+        var adsUrl = remote.GetString(GameHelper.RemoteAdsUrl, "");
+        if (baseApi != null) prefs.SetString(GameHelper.BaseApiCopyKey, baseApi);
+        if (serverError is { } error) prefs.SetString(GameHelper.ServerErrorCopyKey, error ? bool.TrueString : bool.FalseString);
+        if (forceUpdate != null) prefs.SetString(GameHelper.ForceUpdateCopyKey, forceUpdate);
+        if (adsUrl != null) prefs.SetString(GameHelper.AdsUrlCopyKey, Absolute(adsUrl, remote.Source));
+    }
+
+    private static string Absolute(string address, Uri? source) =>
+        address.Length == 0 || address == GameHelper.NoPromotion || source == null || !Uri.TryCreate(source, address, out var absolute)
+            ? address
+            : absolute.AbsoluteUri;
+
     // The second before loading gets the main screen ready where it can without being seen: a first
     // word with the local server (so the main screen's first request finds it answering and the
     // connection open), the fonts, and the body's meshes and textures.
     private IEnumerator<object?> WarmUp()
     {
-        if (Engine.Services.Find<ServerAddress>() is { } server && Engine.Services.Find<HttpService>() is { } http)
-            StartCoroutine(Greet(http, server.BaseUrl + LocalServer.HealthPath));
+        if (Engine.Services.Find<HttpService>() is { } http && GameHelper.ServerBaseUrl(Engine) is { Length: > 0 } server)
+        {
+            var greeting = Greet(http, server + LocalServer.HealthPath);
+            if (remote != null) remote.Fetch(server + GameHelper.RemoteSettingsPath, TimeSpan.FromSeconds(RemoteSettingsTimeoutSeconds), greeting);
+            else StartCoroutine(greeting);
+        }
         if (Engine.Services.Find<UiRenderer>() is { } ui)
             foreach (var font in Engine.Services.Get<FontLibrary>().Names)
             {

@@ -139,6 +139,7 @@ public partial class UIManager : Component
                 gameSaver.Load();
                 refreshWatermarkText();
             }
+            ShowBannerBesideStore(false);
             return;
         }
 
@@ -153,6 +154,7 @@ public partial class UIManager : Component
         store.SetActive(true);
         Play(store, StoreState);
         selectFirstStoreTab();
+        ShowBannerBesideStore(true);
     }
 
     /// <summary>The Store always opens on its first tab, whose handler runs even when it was on already.</summary>
@@ -222,7 +224,8 @@ public partial class UIManager : Component
 
     public void exitApp() => Engine.Quit();
 
-    public void appUpdate() => Follow(Links.OpenStorePage(Links.ApplicationId));
+    /// <summary>The update control of both update dialogs: the project's release page, where a desktop gets a new version.</summary>
+    public void appUpdate() => Follow(Links.OpenReleasePage());
 
     public void openOtherApp(string appPath) => Follow(Links.OpenStorePage(appPath));
 

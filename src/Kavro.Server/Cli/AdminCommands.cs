@@ -3,13 +3,16 @@ using Kavro.Server.Storage;
 
 namespace Kavro.Server.Cli;
 
-/// <summary>The "admin" commands: inspect accounts and grant credits, straight on the database.</summary>
+/// <summary>The "admin" commands: inspect accounts, grant credits, manage adverts and remote settings, straight on the database.</summary>
 public sealed class AdminCommands(AccountStore store, AdvertStore adverts, TextWriter output, TextWriter errors)
 {
     public async Task<int> RunAsync(IReadOnlyList<string> arguments, string? title = null)
     {
         switch (arguments[0])
         {
+            case "config":
+                return await new ConfigCommands(new RemoteSettingsStore(store.Database, TimeProvider.System), output, errors)
+                    .RunAsync([.. arguments.Skip(1)]);
             case "ads":
                 return await AdsAsync(arguments[1], arguments.Count > 2 ? arguments[2] : "", title ?? "");
             case "devices":

@@ -25,6 +25,10 @@ public sealed record CommandLine
                                                        page (reverse domain id) to open, or neither.
                                                        Titles are cut at 120 characters.
           ./kavro server admin push list               Lists the newest 100 messages: id, time, type, id, title.
+          ./kavro server admin config list             Lists the remote settings the apps read at start.
+          ./kavro server admin config get KEY          Prints one of them.
+          ./kavro server admin config set KEY VALUE    Sets one: BaseApi, ServerError, ForceUpdate or AdsUrl.
+          ./kavro server admin config unset KEY        Takes one back to its default.
               The admin commands take the same --db and --data-dir options.
           ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION]
               Measures requests per second and latency on a fresh SQLite database and, when given,
@@ -114,6 +118,11 @@ public sealed record CommandLine
         }
         if (Option("--title") is not null) throw new UsageException("option --title goes only with \"admin ads add\" and \"admin push send\"");
         if ((Option("--video") ?? Option("--app")) is not null) throw new UsageException("options --video and --app go only with \"admin push send\"");
+        if (Arguments.Count > 0 && Arguments[0] == "config")
+        {
+            ValidateConfig();
+            return;
+        }
         var expected = Arguments.Count == 0 ? -1 : Arguments[0] switch
         {
             "devices" => 1,
@@ -121,9 +130,23 @@ public sealed record CommandLine
             "grant" => 3,
             _ => -1,
         };
-        if (expected < 0) throw new UsageException("admin needs one of: devices, balance, grant, ledger, ads, push");
+        if (expected < 0) throw new UsageException("admin needs one of: devices, balance, grant, ledger, ads, push, config");
         if (Arguments.Count != expected)
             throw new UsageException($"admin {Arguments[0]} takes {expected - 1} argument{(expected == 2 ? "" : "s")}");
+    }
+
+    private void ValidateConfig()
+    {
+        var expected = Arguments.Count < 2 ? -1 : Arguments[1] switch
+        {
+            "list" => 2,
+            "get" or "unset" => 3,
+            "set" => 4,
+            _ => -1,
+        };
+        if (expected < 0) throw new UsageException("admin config needs one of: list, get, set, unset");
+        if (Arguments.Count != expected)
+            throw new UsageException($"admin config {Arguments[1]} takes {expected - 2} argument{(expected == 3 ? "" : "s")}");
     }
 
     private void ValidateAds()

@@ -76,5 +76,14 @@ internal static class Schema
             // Content put in once (the house adverts); a name here is never put in again, even once removed.
             "CREATE TABLE seeds (name TEXT PRIMARY KEY, seeded_at BIGINT NOT NULL)",
         ],
+        [
+            // Values the operator sets for every app: the settings document served beside the API.
+            """
+            CREATE TABLE remote_settings (
+                name TEXT PRIMARY KEY,
+                value TEXT NOT NULL,
+                updated_at BIGINT NOT NULL)
+            """,
+        ],
     ];
 }

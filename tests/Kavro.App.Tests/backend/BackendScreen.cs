@@ -20,10 +20,10 @@ public sealed class BackendScreen : IDisposable
 {
     private readonly AppHost app;
 
-    public BackendScreen(string? serverBaseUrl, string? dataFolder = null)
+    public BackendScreen(string? ServerBaseUrl, string? dataFolder = null)
     {
         app = new AppHost(dataFolder);
-        if (serverBaseUrl != null) Engine.Services.Set(new ServerAddress(serverBaseUrl));
+        if (ServerBaseUrl != null) Engine.Services.Set(new ServerAddress(ServerBaseUrl));
         Engine.Services.Set<INetworkStatus>(Network);
     }
 
@@ -41,6 +41,28 @@ public sealed class BackendScreen : IDisposable
     {
         if (Engine.Scenes.FindWithTag(GameSaver.Tag) == null) Engine.Scenes.LoadScene(StartupScene.Name);
         Engine.Scenes.LoadScene(MainScreenScene.Name);
+        Ui = Engine.Scenes.Find(UIManager.ObjectName)!.GetComponent<UIManager>()!;
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>
+    /// Starts as the program does: the start-up scene, which asks the server for the remote settings,
+    /// then the main screen it loads. Frames are short until the settings have been answered, so the
+    /// start-up scene's own wait for them never runs out on a slow machine.
+    /// </summary>
+    public BackendScreen Start()
+    {
+        Engine.Scenes.LoadScene(StartupScene.Name);
+        var remote = Engine.Services.Get<Kavro.Platform.Net.RemoteSettings>();
+        var clock = Stopwatch.StartNew();
+        while (!remote.Settled && clock.Elapsed.TotalSeconds < 10)
+        {
+            Host.Step(seconds: 0.001f);
+            Thread.Sleep(1);
+        }
+        Assert.True(remote.Settled, "the remote settings were not answered");
+        Assert.True(Pump(() => Engine.Scenes.Find(UIManager.ObjectName) != null), "the main screen did not come up");
         Ui = Engine.Scenes.Find(UIManager.ObjectName)!.GetComponent<UIManager>()!;
         Host.Step();
         return this;

@@ -6,11 +6,11 @@ namespace Kavro.App.Tests.Backend;
 /// <summary>The real window against a Kavro server on 127.0.0.1, driven by automation scripts.</summary>
 public class BackendWindowTests
 {
-    private static KavroProcess.Result RunScript(string dataFolder, string serverBaseUrl, string script)
+    private static KavroProcess.Result RunScript(string dataFolder, string ServerBaseUrl, string script)
     {
         var path = Path.Combine(dataFolder, "..", "backend.kscript");
         File.WriteAllText(path, script);
-        return KavroProcess.Run(TimeSpan.FromSeconds(90), "--data-dir", dataFolder, "--server", serverBaseUrl, "--script", path);
+        return KavroProcess.Run(TimeSpan.FromSeconds(90), "--data-dir", dataFolder, "--server", ServerBaseUrl, "--script", path);
     }
 
     private static string FreshDataFolder() => Path.Combine(Directory.CreateTempSubdirectory("kavro-backend-").FullName, "data");

@@ -19,9 +19,9 @@ public sealed class HoldingProxy : IDisposable
     private readonly TaskCompletionSource held = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource stop = new();
 
-    public HoldingProxy(string serverBaseUrl, Hold hold)
+    public HoldingProxy(string ServerBaseUrl, Hold hold)
     {
-        server = new HttpClient { BaseAddress = new Uri(serverBaseUrl) };
+        server = new HttpClient { BaseAddress = new Uri(ServerBaseUrl) };
         this.hold = hold;
         var port = CannedServer.FreePort();
         BaseUrl = $"http://127.0.0.1:{port}";
