@@ -26,7 +26,8 @@ public sealed class PaidSaveTests
 
         Assert.Contains("paid for but could not be put into the gallery", d.recordingNotice!.text, StringComparison.Ordinal);
         Assert.Single(await server.LedgerAsync(app.Device), e => e.Amount == -GameManagerHelper.SaveVideoCost);
-        Assert.True(File.Exists(d.recordedVideoPath), "the recording stays for another try");
+        // The recording stays for another try.
+        Assert.Single(Directory.GetFiles(Path.Combine(Utilty.getAppDataDir(), GameManagerHelper.RecordingFolder), "*.mp4"));
 
         File.Delete(Utilty.getAppDataDir() + "/" + Utilty.VideoFolder);
         d.saveAgain();
