@@ -21,21 +21,29 @@ public static class HouseAdverts
     public const int Width = 640;
     public const int Height = 360;
     public const float Seconds = 7f;
+    private const float EncoderLookAheadSeconds = 6f;
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     private sealed record Advert(string File, string Title, string Place, string Line, string Font, string[] Dances,
         CharectorObj[] Cast, float[] Melody);
 
-    /// <summary>Writes the clips and their index to <paramref name="outDir"/>; 0 when all three were made.</summary>
+    /// <summary>The command: opens a graphics context of its own and writes the clips; 0 when all three were made.</summary>
     public static int Run(string outDir, TextWriter output)
     {
-        Directory.CreateDirectory(outDir);
         using var context = GraphicsContext.Open();
+        return Write(outDir, output);
+    }
+
+    /// <summary>Writes the clips and their index to <paramref name="outDir"/> with the current graphics context.</summary>
+    /// <param name="seconds">Each clip's length (shorter for a quick check).</param>
+    public static int Write(string outDir, TextWriter output, float seconds = Seconds)
+    {
+        Directory.CreateDirectory(outDir);
         var index = new List<Dictionary<string, string>>();
         foreach (var advert in Adverts())
         {
             var path = Path.Combine(outDir, advert.File);
-            if (Make(advert, path) is { } error)
+            if (Make(advert, path, seconds) is { } error)
             {
                 output.WriteLine($"{advert.File}: {error}");
                 return 1;
@@ -48,7 +56,7 @@ public static class HouseAdverts
         return 0;
     }
 
-    private static string? Make(Advert advert, string path)
+    private static string? Make(Advert advert, string path, float seconds)
     {
         var fonts = new Dictionary<string, string>(KavroApp.WatermarkFontFiles.Select(f => KeyValuePair.Create(f.Name, f.File)));
         var stamp = new TextStamp(advert.Line, Path.Combine(KavroApp.AssetsFolder, "fonts", fonts[advert.Font]), "#FFFFFFFF", FontSize: 30);
@@ -61,12 +69,16 @@ public static class HouseAdverts
         var (centre, from) = Framing(stage);
         foreach (var body in stage.Bodies)
             body.Transform.LookAt(new Vector3(centre.X + from.X, body.Transform.Position.Y, centre.Z + from.Z));
-        // All the sound goes first, as the encoder reads both inputs before it takes many pictures.
-        var sound = Jingle(advert.Melody);
+        // All the sound goes first, as the encoder reads both inputs before it takes many pictures; it
+        // looks at several seconds of sound before it starts, so a short clip's jingle is followed by
+        // silence, which the encoder cuts at the pictures' end.
+        var jingle = Jingle(advert.Melody, seconds);
+        var sound = new float[Math.Max(jingle.Length, (int)(EncoderLookAheadSeconds * settings.SampleRate))];
+        jingle.CopyTo(sound, 0);
         var samplesPerFrame = settings.SampleRate / settings.FrameRate;
         for (var at = 0; at < sound.Length; at += samplesPerFrame) recorder.WriteSound(sound.AsSpan(at, Math.Min(samplesPerFrame, sound.Length - at)));
         var renderer = new SceneRenderer();
-        var frames = (int)(Seconds * settings.FrameRate);
+        var frames = (int)(seconds * settings.FrameRate);
         for (var frame = 0; frame < frames; frame++)
         {
             var t = frame / (float)frames;
@@ -111,10 +123,10 @@ public static class HouseAdverts
     }
 
     // A bouncy tune of plucked notes over a soft bass, with a drum on every beat.
-    private static float[] Jingle(float[] melody)
+    private static float[] Jingle(float[] melody, float seconds)
     {
-        var synth = new SoundSynth(Seconds);
-        var beat = Seconds / melody.Length;
+        var synth = new SoundSynth(seconds);
+        var beat = seconds / melody.Length;
         for (var i = 0; i < melody.Length; i++)
         {
             var note = melody[i];
