@@ -58,6 +58,10 @@ public partial class GameHelper
         }, url));
     }
 
+    /// <summary>A click on the banner opens the store page of the application it shows.</summary>
+    private void initPromotionBanner() =>
+        adsContainner.GameObject.GetComponent<Button>()!.onClick.AddListener(() => uiManager.openOtherApp(basePathApp));
+
     public void finalAdsData(string adsList) => uiManager.checkAppInstalled(adsList);
 
     /// <summary>Shows the entry's banner once its picture has arrived; its id is what a click opens.</summary>

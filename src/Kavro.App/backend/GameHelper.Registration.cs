@@ -105,7 +105,4 @@ public partial class GameHelper
         Hide(internetCheckDialogFirst);
         startFirstReqest();
     }
-
-    /// <summary>The update check of the remote configuration, given the server's newest version.</summary>
-    partial void checkNewUpdate(string? version, bool isForce);
 }

@@ -44,7 +44,7 @@ public partial class GameHelper
     /// Applies the remote settings the start-up scene copied. The first opening of a run can come
     /// before the server has answered: it then applies them as soon as they are in, once.
     /// </summary>
-    partial void HandleRemoteUpdate()
+    private void HandleRemoteUpdate()
     {
         if (Engine.Services.Find<RemoteSettings>() is { Awaited: true }) remoteSettingsDueBy = Time.Time + RemoteSettingsPatienceSeconds;
         else ApplyRemoteSettings();
@@ -91,7 +91,7 @@ public partial class GameHelper
     }
 
     /// <summary>Compares the newest version with the program's own and shows the update dialog it calls for.</summary>
-    partial void checkNewUpdate(string? version, bool isForce)
+    private void checkNewUpdate(string? version, bool isForce)
     {
         var choice = ChooseUpdate(version, Device.Version, Prefs.GetString(ForceUpdateKey, "") == "true" || isForce);
         switch (choice)

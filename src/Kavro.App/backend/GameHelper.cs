@@ -66,11 +66,6 @@ public partial class GameHelper : Component
         initPromotionBanner();
     }
 
-    // Remote settings and cross-promotion fill these in from their own files; until they do,
-    // starting the screen skips them.
-    partial void HandleRemoteUpdate();
-    partial void initPromotionBanner();
-
     /// <summary>Push messages stop with this main screen; the next one listens anew.</summary>
     protected override void OnDestroy() => stopNotifications();
 

@@ -40,7 +40,7 @@ public static class MainScreenRemote
             BannerSize, MainScreenStyle.White, radius: 12);
         helper.adsContainner = Rect(banner, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, BannerSize)
             .AddComponent(new RawImage { PreserveAspect = true });
-        helper.adsContainner.GameObject.AddComponent<Button>().onClick.AddListener(() => ui.openOtherApp(helper.basePathApp));
+        helper.adsContainner.GameObject.AddComponent<Button>();
         helper.adsContainnerObj = ui.adsContainnerObj = banner;
         banner.SetActive(false);
     }
