@@ -113,6 +113,7 @@ public static class Program
             h.AddRenderer(ui);
             h.AddRenderer(new SceneRenderer());
             engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
+            engine.Services.Set(new CameraCapture());
             engine.Scenes.LoadScene(StartupScene.Name);
             if (script != null) ScriptDriver.Start(engine, script, Console.Out);
         });

@@ -37,6 +37,7 @@ public static class RecordingBenchmark
             var engine = KavroApp.CreateEngine(folder);
             var host = new HeadlessHost(engine: engine);
             engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
+            engine.Services.Set(new CameraCapture());
             var environments = (List<string>)CharectorAsset.loadUIAssets()["Enviroments"];
             var director = ShootingBenchmark.Stage(engine, host, environments.IndexOf(Environment), GameManagerHelper.MaxCharectors);
             using var sound = AudioOutput.Start(engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);

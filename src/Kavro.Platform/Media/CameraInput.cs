@@ -1,3 +1,4 @@
+using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
 
@@ -5,9 +6,10 @@ namespace Kavro.Platform.Media;
 
 /// <summary>
 /// Feeds a recorder with what the main camera shows, after each frame, stamped by the recording's
-/// clock: a frame that falls due is drawn once and repeated when the clock ran ahead (a slow frame
+/// clock: a frame that falls due is taken once and repeated when the clock ran ahead (a slow frame
 /// or a busy encoder), and no picture is taken when none is due (a fast one), so the file holds
-/// clock time x frame rate.
+/// clock time x frame rate. The picture is the last frame's own drawing where the engine has a
+/// <see cref="CameraCapture"/> that could take it, else the main camera is drawn for it.
 /// </summary>
 public sealed class CameraInput : Component
 {
@@ -40,6 +42,10 @@ public sealed class CameraInput : Component
         if (recorder == null || clock == null || pictures == null || clock.IsPaused) return;
         // Recording is a change every frame: the window must not rest.
         Engine.MarkChanged();
+        var s = recorder.Settings;
+        // The coming frame draws the main camera where the next picture is read from.
+        var capture = Engine.Services.Find<CameraCapture>();
+        capture?.Request(s.Width, s.Height);
         var due = FramesDue(clock, recorder);
         if (due == 0) return;
         if (recorder.RentPicture() is not { } buffer)
@@ -48,8 +54,7 @@ public sealed class CameraInput : Component
             recorder.RepeatPicture(due);
             return;
         }
-        var s = recorder.Settings;
-        pictures.RenderMainCamera(s.Width, s.Height, buffer);
+        if (capture?.TryRead(s.Width, s.Height, buffer) != true) pictures.RenderMainCamera(s.Width, s.Height, buffer);
         recorder.WritePicture(buffer, due);
     }
 }

@@ -34,18 +34,26 @@ public sealed partial class RenderTarget : IDisposable
 
     private (int Width, int Height) outside;
 
+    // The target being drawn into, and the one this target was begun inside of.
+    private static RenderTarget? current;
+    private RenderTarget? outer;
+
     public void Begin(Color clear)
     {
         outside = (Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        (outer, current) = (current, this);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(clear.R8, clear.G8, clear.B8, clear.A8));
     }
 
-    /// <summary>Back to the window. Raylib leaves the drawing size at the texture's, so the size of
-    /// what was drawn into before is put back (else the next camera would draw into a corner).</summary>
+    /// <summary>Back to what was drawn into before: the window, or the target this one was begun
+    /// inside of. Raylib leaves the drawing size at the texture's, so the size of what was drawn into
+    /// before is put back (else the next camera would draw into a corner).</summary>
     public void End()
     {
         Raylib.EndTextureMode();
+        (current, outer) = (outer, null);
+        if (current != null) Raylib.BeginTextureMode(current.target);
         SetFramebufferWidth(outside.Width);
         SetFramebufferHeight(outside.Height);
     }

@@ -35,9 +35,17 @@ public sealed class SceneRenderer : IFrameRenderer
                 (cameras[j - 1], cameras[j]) = (cameras[j], cameras[j - 1]);
         CollectVisible(engine);
         (DrawCalls, Triangles) = (0, 0);
+        var capture = engine.Services.Find<CameraCapture>();
         foreach (var camera in cameras)
         {
-            DrawCamera(engine, camera);
+            if (capture?.Take(camera, engine) is { } picture)
+            {
+                picture.Begin(Color.Black);
+                try { DrawCamera(engine, camera); }
+                finally { picture.End(); }
+                CameraCapture.Show(picture);
+            }
+            else DrawCamera(engine, camera);
             (DrawCalls, Triangles) = (DrawCalls + drawing.DrawCalls, Triangles + drawing.Triangles);
         }
     }
