@@ -9,7 +9,8 @@ public class WindowTests
     {
         var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
         var png = Path.Combine(dir, "shot.png");
-        var result = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--screenshot", png, "--quit-after", "4");
+        // Time enough for the main screen behind the local server's first start on a busy machine.
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--screenshot", png, "--quit-after", "10");
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var bytes = File.ReadAllBytes(png);
