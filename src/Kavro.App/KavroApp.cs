@@ -44,6 +44,8 @@ public static class KavroApp
         if (idFound == ReadOutcome.Lost || (idFound == ReadOutcome.Missing && secure.GetInt(GameHelper.FirstOpenKey, 0) == 1))
             notices.DeviceIdReplaced = Path.Combine(dataFolder, InstallationId.FileName);
         engine.Services.Set(new DeviceFacts(deviceId, Version));
+        // A secret that could not be read is told to the user when the server asks for it.
+        engine.Services.Set(DeviceSecret.Load(dataFolder, secure.Cipher, log.Warn, out _));
         engine.Services.Set(new HttpService(engine));
         engine.Services.Set(new RemoteSettings(engine));
         engine.Services.Set(StandardMixer.Create(log.Warn));

@@ -6,7 +6,7 @@ namespace Kavro.App;
 /// <summary>
 /// Support tool "prefs get KEY [--data-dir DIR]": prints a preference from the data folder's
 /// encrypted or plain store. The bare value goes to the output, so that it pipes; which store held
-/// it, as what type, and any message go to the error stream.
+/// it, as what type, and any message go to the error stream. The device secret is in neither store and is never printed.
 /// </summary>
 public static class PrefsCommand
 {
@@ -22,6 +22,11 @@ public static class PrefsCommand
             return 2;
         }
 
+        if (key == Backend.DeviceSecret.FileName)
+        {
+            errors.WriteLine("The device secret is kept sealed in its own file and is never shown.");
+            return 1;
+        }
         var folder = DataFolder.Resolve(dataDir);
         if (File.Exists(folder))
         {

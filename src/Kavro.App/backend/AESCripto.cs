@@ -57,6 +57,10 @@ public static class AESCripto
     /// <summary>The header value for the given millisecond Unix time.</summary>
     public static string RequestId(long unixMs) => AESGetString(MD5Hash(unixMs.ToString(CultureInfo.InvariantCulture)));
 
-    /// <summary>The header value for now.</summary>
-    public static string CurrentRequestId() => RequestId(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+    /// <summary>The header value for now; <paramref name="unixMs"/> is the time it stands for, which the signature repeats.</summary>
+    public static string CurrentRequestId(out long unixMs)
+    {
+        unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        return RequestId(unixMs);
+    }
 }

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
+using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Storage;
+using Kavro.Platform.UI;
 
 namespace Kavro.App.Backend;
 
@@ -11,6 +13,11 @@ public partial class GameHelper
     public const string NotificationCountKey = "notificationIdCount";
     public const string WatermarkFlagKey = "watermarktext";
     public const string WatermarkValueKey = "watermarktextvalue";
+    public const string NotAuthorisedMessage = "request not authorised";
+
+    /// <summary>Says that the server refuses this device because its data folder lost the device's secret.</summary>
+    public GameObject secretLostDialog = null!;
+    public Text secretLostMessage = null!;
 
     private EncryptedPrefStore Prefs => Engine.Services.Get<EncryptedPrefStore>();
 
@@ -52,7 +59,11 @@ public partial class GameHelper
             if (!showLocalServerFailure()) Show(internetCheckDialogFirst);
             return;
         }
-        if (!ServerReply.IsSuccess(reply)) return;
+        if (!ServerReply.IsSuccess(reply))
+        {
+            showSecretLost(reply);
+            return;
+        }
 
         var data = reply[ServerReply.DataKey];
         if (ServerReply.Int(data, "credits") is not { } balance)
@@ -87,6 +98,21 @@ public partial class GameHelper
         settlePurchases();
         startPushMessages();
         checkNewUpdate(version, false);
+    }
+
+    /// <summary>
+    /// A data folder that lost the device's secret (restored from an old copy, or copied without it)
+    /// is refused until the server's operator resets the secret; the next registration then brings a new one.
+    /// </summary>
+    private void showSecretLost(JsonNode reply)
+    {
+        if (ServerReply.Text(reply, ServerReply.MessageKey) != NotAuthorisedMessage || Engine.Services.Get<DeviceSecret>().IsHeld) return;
+        var device = Device.DeviceUniqueIdentifier;
+        secretLostMessage.text = "Your data folder no longer holds the secret that proves to the server that this is your device, " +
+            "so the server refuses it and your credits cannot be used. " +
+            $"Ask the server's operator to reset the secret of device {device} " +
+            $"(./kavro server admin devices reset-secret {device}), then try again: Kavro gets a new secret and your credits are back.";
+        Show(secretLostDialog);
     }
 
     /// <summary>The retry control of both no-connection dialogs.</summary>

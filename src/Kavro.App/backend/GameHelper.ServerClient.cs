@@ -10,6 +10,7 @@ public partial class GameHelper
 {
     public const string FirstOpenKey = "firstOpen";
     public const string RequestIdHeader = "X_REQUEST_ID";
+    public const string SecretKey = "secret";
     public const string ServerUrlSetting = "Server.Url";
     public const string TimeoutSetting = "Server.RequestTimeoutSeconds";
     public const int DefaultTimeoutSeconds = 30;
@@ -35,18 +36,33 @@ public partial class GameHelper
 
         var url = getApiUrl(engine);
         string requestId;
-        try { requestId = AESCripto.CurrentRequestId(); }
+        long unixMs;
+        try { requestId = AESCripto.CurrentRequestId(out unixMs); }
         catch (Exception e)
         {
             engine.Log.Error($"POST to {url} not sent: no request id ({e.Message})");
             action(null);
             yield break;
         }
-        var request = engine.Services.Get<HttpService>().PostForm(url, formData,
-            [new(RequestIdHeader, requestId)], RequestTimeout(engine));
+        var secret = engine.Services.Get<DeviceSecret>();
+        List<KeyValuePair<string, string>> headers = [new(RequestIdHeader, requestId)];
+        if (secret.Sign(formData, unixMs, requestId) is { } signature) headers.Add(new(RequestSignature.Header, signature));
+        var request = engine.Services.Get<HttpService>().PostForm(url, formData, headers, RequestTimeout(engine));
         yield return request;
         if (!request.Succeeded) engine.Log.Info($"POST to {url} failed: {request.Error}");
-        action(ServerReply.Parse(request.Text));
+        var reply = ServerReply.Parse(request.Text);
+        keepIssuedSecret(secret, formData, reply);
+        action(reply);
+    }
+
+    /// <summary>
+    /// A registration reply may carry the device's new secret, once: it is kept before anything else
+    /// reads the reply, and taken out of it, so no handler can log it.
+    /// </summary>
+    private static void keepIssuedSecret(DeviceSecret secret, IReadOnlyList<KeyValuePair<string, string>> formData, JsonObject? reply)
+    {
+        if (!ServerReply.IsSuccess(reply) || !formData.Contains(new(Constants.FORM_FIELD_TYPE, Constants.USER_REGISTER))) return;
+        if (reply![ServerReply.DataKey] is JsonObject data && data.Remove(SecretKey, out var issued)) secret.Keep(ServerReply.Text(issued));
     }
 
     /// <summary>A step-wise task that GETs <paramref name="url"/> and calls <paramref name="action"/> once with the body as a JSON string, whatever the status, or null on a network error.</summary>

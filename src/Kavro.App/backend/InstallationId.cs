@@ -18,29 +18,12 @@ public static class InstallationId
     /// its copies were all damaged and a new one was made.</param>
     public static string Load(string dataFolder, Action<string>? log, out ReadOutcome outcome)
     {
-        var file = new AtomicFile(Path.Combine(dataFolder, FileName), log);
-        if (file.TryRead(bytes => Validated(Encoding.ASCII.GetString(bytes).Trim()), out var id))
-        {
-            outcome = file.Outcome;
-            // An older copy of the same identifier is as good as the newest; both copies are made whole again.
-            if (outcome == ReadOutcome.Older) outcome = ReadOutcome.Restored;
-            if (outcome != ReadOutcome.Intact || !File.Exists(file.MirrorPath)) Repair(file, id, log);
-            return id;
-        }
-        outcome = file.Outcome;
+        var kept = new KeptValue(Path.Combine(dataFolder, FileName), bytes => Validated(Encoding.ASCII.GetString(bytes).Trim()),
+            Encoding.ASCII.GetBytes, log);
+        if (kept.Read(out outcome) is { } id) return id;
         id = Guid.NewGuid().ToString("N");
-        file.Write(Encoding.ASCII.GetBytes(id));
+        kept.Write(id);
         return id;
-    }
-
-    // The identifier is known; a folder that cannot take its copies now gets them on a later start.
-    private static void Repair(AtomicFile file, string id, Action<string>? log)
-    {
-        try { file.Write(Encoding.ASCII.GetBytes(id)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            (log ?? Console.Error.WriteLine)($"{file.Path} could not be repaired ({e.Message}); its readable copy is used.");
-        }
     }
 
     private static string Validated(string id) =>

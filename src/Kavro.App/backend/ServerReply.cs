@@ -12,6 +12,7 @@ public static class ServerReply
 {
     public const string StatusKey = "status";
     public const string DataKey = "data";
+    public const string MessageKey = "message";
     public const string Success = "success";
 
     /// <summary>True when the reply's "status" reads "success"; false for a refusal or no reply.</summary>

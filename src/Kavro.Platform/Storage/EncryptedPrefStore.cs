@@ -16,7 +16,10 @@ public sealed class EncryptedPrefStore : PrefStore
         : this(path, SecureEnvelope.FromPassword(password, salt), log) { }
 
     private EncryptedPrefStore(string path, SecureEnvelope envelope, Action<string>? log)
-        : base(path, envelope.Seal, envelope.Open, log) { }
+        : base(path, envelope.Seal, envelope.Open, log) => Cipher = envelope;
+
+    /// <summary>The store's cipher, for the few documents kept in files of their own that must not be in the clear.</summary>
+    public SecureEnvelope Cipher { get; }
 
     /// <summary>The encrypted store of a data folder, with the password and salt from the settings.</summary>
     public static EncryptedPrefStore Open(string dataFolder, Settings settings, Action<string>? log = null) =>

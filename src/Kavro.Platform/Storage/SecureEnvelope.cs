@@ -7,7 +7,7 @@ namespace Kavro.Platform.Storage;
 /// AES-256-GCM sealing of a whole document: "KVE1", a fresh 12-byte nonce, the 16-byte tag, then
 /// the ciphertext. The key comes from PBKDF2-SHA256 over a password and salt, derived once.
 /// </summary>
-internal sealed class SecureEnvelope
+public sealed class SecureEnvelope
 {
     public const int PasswordLength = 14;
     public const int SaltLength = 16;
