@@ -1,9 +1,7 @@
 using System.Text.Json.Nodes;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
-using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Storage;
-using Kavro.Platform.UI;
 
 namespace Kavro.App.Backend;
 
@@ -14,10 +12,7 @@ public partial class GameHelper
     public const string WatermarkFlagKey = "watermarktext";
     public const string WatermarkValueKey = "watermarktextvalue";
     public const string NotAuthorisedMessage = "request not authorised";
-
-    /// <summary>Says that the server refuses this device because its data folder lost the device's secret.</summary>
-    public GameObject secretLostDialog = null!;
-    public Text secretLostMessage = null!;
+    public const string SecretLostTitle = "The server does not let this device in";
 
     private EncryptedPrefStore Prefs => Engine.Services.Get<EncryptedPrefStore>();
 
@@ -108,11 +103,9 @@ public partial class GameHelper
     {
         if (ServerReply.Text(reply, ServerReply.MessageKey) != NotAuthorisedMessage || Engine.Services.Get<DeviceSecret>().IsHeld) return;
         var device = Device.DeviceUniqueIdentifier;
-        secretLostMessage.text = "Your data folder no longer holds the secret that proves to the server that this is your device, " +
-            "so the server refuses it and your credits cannot be used. " +
-            $"Ask the server's operator to reset the secret of device {device} " +
-            $"(./kavro server admin devices reset-secret {device}), then try again: Kavro gets a new secret and your credits are back.";
-        Show(secretLostDialog);
+        uiManager.showMessage(SecretLostTitle,
+            "Your data folder no longer holds the secret that shows the server this is your device, so your credits can't be used. " +
+            $"Ask the server's operator to reset it (./kavro server admin devices reset-secret {device}), then open Kavro again.");
     }
 
     /// <summary>The retry control of both no-connection dialogs.</summary>

@@ -57,17 +57,6 @@ public static class MainScreenBackend
         OnClick(helper.localServerDialog, RetryButtonPath, helper.restartLocalServer);
         popups.GetComponent<EscapeClosesPopup>()!.Gates.Add(helper.localServerDialog);
 
-        helper.secretLostDialog = Popup(popups, "SecretLostDialog", "The server does not know this copy of Kavro", "", "Close",
-            GameHelper.TryAgainLabel, new Vector2(900, 460));
-        helper.secretLostMessage = helper.secretLostDialog.Find(MessagePath)!.GetComponent<Text>()!;
-        helper.secretLostMessage.FontSize = 22;
-        OnClick(helper.secretLostDialog, CancelButtonPath, () => Close(helper.secretLostDialog));
-        OnClick(helper.secretLostDialog, RetryButtonPath, () =>
-        {
-            Close(helper.secretLostDialog);
-            helper.startFirstReqest();
-        });
-
         helper.internetCheckDialog = Popup(popups, "InternetCheckDialog", "No connection",
             "This needs a connection to the server. Nothing was charged.", "Close", "Retry");
         OnClick(helper.internetCheckDialog, CancelButtonPath, () => Close(helper.internetCheckDialog));

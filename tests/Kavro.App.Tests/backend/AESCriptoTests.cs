@@ -18,7 +18,7 @@ public sealed class AESCriptoTests
         AESCripto.InitializeNew(device, null);
 
         var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var header = AESCripto.CurrentRequestId();
+        var header = AESCripto.CurrentRequestId(out var unixMs);
         var after = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
         // The key is computed here from the settings, independently of the class under test.
@@ -31,6 +31,7 @@ public sealed class AESCriptoTests
         var times = Enumerable.Range(0, (int)(after - before) + 1).Select(i => (before + i).ToString(CultureInfo.InvariantCulture)).ToList();
         Assert.All(times, t => Assert.Equal(13, t.Length));
         Assert.Contains(plain, times.Select(Md5Hex));
+        Assert.Equal(Md5Hex(unixMs.ToString(CultureInfo.InvariantCulture)), plain);
     }
 
     [Theory]

@@ -21,7 +21,8 @@ public sealed class CannedServer : IDisposable
         _ = Task.Run(ServeAsync);
     }
 
-    public sealed record Received(string Method, string Body, string? RequestId, long? ContentLength, string? TransferEncoding);
+    public sealed record Received(string Method, string Body, string? RequestId, long? ContentLength, string? TransferEncoding,
+        string[] Signatures);
 
     private const string PushPath = "/kavro/push/";
 
@@ -58,7 +59,8 @@ public sealed class CannedServer : IDisposable
             {
                 var request = context.Request;
                 Requests.Enqueue(new Received(request.HttpMethod, await reader.ReadToEndAsync(), request.Headers["X_REQUEST_ID"],
-                    request.HasEntityBody ? request.ContentLength64 : null, request.Headers["Transfer-Encoding"]));
+                    request.HasEntityBody ? request.ContentLength64 : null, request.Headers["Transfer-Encoding"],
+                    request.Headers.GetValues("X_REQUEST_SIGNATURE") ?? []));
             }
             var bytes = Encoding.UTF8.GetBytes(Body);
             context.Response.StatusCode = Status;

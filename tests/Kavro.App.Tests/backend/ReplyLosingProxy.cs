@@ -40,7 +40,8 @@ public sealed class ReplyLosingProxy : IDisposable
                 Content = new ByteArrayContent(body.ToArray()),
             };
             request.Content.Headers.TryAddWithoutValidation("Content-Type", context.Request.ContentType);
-            request.Headers.TryAddWithoutValidation("X_REQUEST_ID", context.Request.Headers["X_REQUEST_ID"]);
+            foreach (var header in new[] { "X_REQUEST_ID", "X_REQUEST_SIGNATURE" })
+                if (context.Request.Headers[header] is { } value) request.Headers.TryAddWithoutValidation(header, value);
             using var reply = await forward.SendAsync(request);
             var replyBody = await reply.Content.ReadAsByteArrayAsync();
             Forwarded++;

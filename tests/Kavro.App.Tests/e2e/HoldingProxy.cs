@@ -59,7 +59,8 @@ public sealed class HoldingProxy : IDisposable
             {
                 Content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded"),
             };
-            forward.Headers.Add("X_REQUEST_ID", context.Request.Headers["X_REQUEST_ID"]);
+            foreach (var header in new[] { "X_REQUEST_ID", "X_REQUEST_SIGNATURE" })
+                if (context.Request.Headers[header] is { } value) forward.Headers.Add(header, value);
             using var reply = await server.SendAsync(forward, stop.Token);
             var bytes = await reply.Content.ReadAsByteArrayAsync(stop.Token);
             if (isCharge) await HoldForeverAsync();
