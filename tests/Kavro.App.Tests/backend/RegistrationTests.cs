@@ -101,6 +101,35 @@ public class RegistrationTests
         Assert.False(app.Helper.internetCheckDialogFirst.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("request not authorised", false, true)]
+    [InlineData("request not authorised", true, false)]
+    [InlineData("unknown request type", false, false)]
+    public void NotAuthorised_WithoutASecret_SaysHowToGetBackIn_OnceAndWritesNothing(string message, bool holdsSecret, bool told)
+    {
+        using var server = new CannedServer($$"""{"status":"error","message":"{{message}}"}""");
+        using var app = new BackendScreen(server.BaseUrl);
+        if (holdsSecret) app.Engine.Services.Get<DeviceSecret>().Keep(new string('a', 64));
+        app.Prefs.SetInt(UIManager.CreditKey, 7);
+        app.Open().Registered();
+        app.PumpFor(0.3);
+
+        var dialog = app.Ui.messageDialog;
+        Assert.Equal(told, dialog.Popup.ActiveSelf);
+        if (told)
+        {
+            Assert.Equal(GameHelper.SecretLostTitle, dialog.Title);
+            Assert.Contains($"./kavro server admin devices reset-secret {app.Device}", dialog.Message);
+            dialog.Popup.SetActive(false);
+            app.PumpFor(0.3);
+            Assert.False(dialog.Popup.ActiveSelf);
+        }
+        Assert.Single(server.Requests);
+        Assert.Equal(7, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.False(app.Helper.congDialog.ActiveSelf);
+        Assert.False(app.Helper.internetCheckDialogFirst.ActiveSelf);
+    }
+
     [Fact]
     public void ReplyWithABalanceButNoNotificationCount_IsReadForWhatIsThere()
     {

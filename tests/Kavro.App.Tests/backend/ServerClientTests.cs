@@ -83,6 +83,70 @@ public sealed class ServerClientTests : IDisposable
         Assert.Equal(20, ServerReply.Int(replies[0]![ServerReply.DataKey], "credits"));
     }
 
+    private const string Secret = "4f2c0d6e8a1b3c5d7e9f0a2b4c6d8e0f1a3b5c7d9e1f2a4b6c8d0e2f4a6b8c0d";
+    private const string Device = "client-test-device";
+
+    private DeviceSecret Kept => app.Engine.Services.Get<DeviceSecret>();
+
+    [Fact]
+    public void Post_OfADeviceWithASecret_IsSignedOverItsBodyForTheTimeOfItsRequestId_AndWithoutOneIsNot()
+    {
+        using var server = new CannedServer(Success);
+        GameHelper.basePath = server.Url;
+        Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        Post(("device", Device), ("watermark", "100% fun & more\nline=2 it's ~ok"), ("type", "SetWatermark"));
+        Assert.True(app.Pump(() => replies.Count == 1));
+
+        Kept.Keep(Secret);
+        Post(("device", Device), ("watermark", "100% fun & more\nline=2 it's ~ok"), ("type", "SetWatermark"));
+        Assert.True(app.Pump(() => replies.Count == 2));
+
+        var sent = server.Requests.ToArray();
+        Assert.Empty(sent[0].Signatures);
+        SignatureCheck.AssertSigned(sent[1], Secret);
+    }
+
+    [Fact]
+    public void Post_WaitingForTheFirstRegistration_IsSignedWithTheSecretKeptDuringTheWait()
+    {
+        using var server = new CannedServer(Success);
+        GameHelper.basePath = server.Url;
+        Post(("device", Device), ("version", "1.5"), ("type", "SetUser"));
+        app.Host.Advance(1f);
+        Kept.Keep(Secret);
+
+        Assert.True(app.Pump(() => replies.Count == 1));
+        Assert.True(server.Requests.TryPeek(out var sent));
+        SignatureCheck.AssertSigned(sent!, Secret);
+    }
+
+    [Theory]
+    [InlineData("SetUser", "success", true)]
+    [InlineData("SetUser", "error", false)]
+    [InlineData("AddRemoveCredit", "success", false)]
+    public void Reply_CarryingASecret_IsKeptOnlyFromASuccessfulRegistration_BeforeItsHandlerRuns_AndNeverReachesIt(
+        string type, string status, bool kept)
+    {
+        using var server = new CannedServer($$$"""{"status":"{{{status}}}","data":{"credits":20,"secret":"{{{Secret}}}"}}""");
+        GameHelper.basePath = server.Url;
+        Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        bool? heldInHandler = null;
+        app.Engine.Tasks.Start(GameHelper.doWebRequest(app.Engine, reply =>
+        {
+            heldInHandler = Kept.IsHeld && File.Exists(Path.Combine(app.DataFolder, DeviceSecret.FileName));
+            replies.Add(reply);
+        }, [new("device", Device), new("type", type)]));
+        Assert.True(app.Pump(() => replies.Count == 1));
+
+        Assert.Equal(kept, heldInHandler);
+        Assert.Equal(kept, !replies[0]!.ToJsonString().Contains(Secret, StringComparison.Ordinal));
+        Post(("device", Device), ("type", "AddRemoveCredit"));
+        Assert.True(app.Pump(() => replies.Count == 2));
+        var signed = server.Requests.ToArray()[1];
+        if (kept) SignatureCheck.AssertSigned(signed, Secret);
+        else Assert.Empty(signed.Signatures);
+    }
+
     [Fact]
     public async Task Post_ToTheKavroServer_IsAccepted()
     {

@@ -39,6 +39,23 @@ public sealed class PrefsCommandTests : IDisposable
     }
 
     [Fact]
+    public void Run_NeverPrintsTheDeviceSecret_WhateverKeyIsAskedFor()
+    {
+        const string secret = "0f1e2d3c4b5a69788796a5b4c3d2e1f00f1e2d3c4b5a69788796a5b4c3d2e1f0";
+        var encrypted = EncryptedPrefStore.Open(folder, Settings.Load(folder));
+        encrypted.SetInt("creadit", 25);
+        Kavro.App.Backend.DeviceSecret.Load(folder, encrypted.Cipher, null, out _).Keep(secret);
+
+        foreach (var key in new[] { Kavro.App.Backend.DeviceSecret.FileName, "secret", "creadit" })
+        {
+            var (code, value, text) = Run("get", key, "--data-dir", folder);
+            Assert.DoesNotContain(secret, value + text, StringComparison.OrdinalIgnoreCase);
+            Assert.Equal(key == "creadit" ? 0 : 1, code);
+        }
+        Assert.Contains("never shown", Run("get", Kavro.App.Backend.DeviceSecret.FileName, "--data-dir", folder).Item3);
+    }
+
+    [Fact]
     public void Run_PasswordSettingOfWrongLength_ReportsTheSettingAndFails()
     {
         WriteSettings("short", "Test-Salt-123456");
