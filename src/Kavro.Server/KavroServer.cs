@@ -33,6 +33,7 @@ public sealed class KavroServer : IAsyncDisposable
         LogLevel logLevel = LogLevel.Information, CancellationToken cancel = default)
     {
         var clock = TimeProvider.System;
+        var secretKey = options.DeviceSecretKey ?? throw new ArgumentException("the options give no device secret key", nameof(options));
         if (await db.CheckAsync(cancel) is { } problem) throw new DamagedDatabaseException(db.Location, problem);
         var store = new AccountStore(db, clock, options.MaxBalance);
         await store.MigrateAsync(cancel);
@@ -48,7 +49,10 @@ public sealed class KavroServer : IAsyncDisposable
             // A failed start is reported by the caller in one line, not as the host's stack trace.
             .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton(adverts).AddSingleton<ProtocolHandler>()
-            .AddSingleton(new RequestAuthenticator(options.KeySuffix, options.IV, times, clock));
+            .AddSingleton(clock).AddSingleton<RefusalLog>()
+            .AddSingleton(new RequestAuthenticator(options.KeySuffix, options.IV, times, clock))
+            .AddSingleton(new DeviceSecrets(new DeviceSecretStore(db), secretKey))
+            .AddSingleton(new SignatureVerifier(new SignatureStore(db), times.WindowMs, clock));
 
         var app = builder.Build();
         var handler = app.Services.GetRequiredService<ProtocolHandler>();

@@ -58,8 +58,11 @@ public sealed class RegistrationTests
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.SetUserAsync(device)));
 
-        Assert.All(replies, r => Assert.True(r.Accepted, r.Message));
-        Assert.Single(replies, r => r.Data.GetProperty("registered").GetBoolean());
+        // One reply issues the secret; a request that reached the check after that came unsigned and is refused.
+        var accepted = replies.Where(r => r.Accepted).ToList();
+        Assert.All(replies.Except(accepted), r => Assert.Equal("request not authorised", r.Message));
+        Assert.Single(accepted, r => r.Data.GetProperty("registered").GetBoolean());
+        Assert.Single(accepted, r => r.Data.TryGetProperty(Protocol.DataSecret, out _));
         Assert.Single(await server.Store.LedgerAsync(device));
     }
 }

@@ -1,5 +1,7 @@
-using System.Text.Json;
+using System.Security.Cryptography;
+using System.Text;
 using Kavro.Server.Api;
+using Kavro.Server.Auth;
 using Kavro.Server.Bench;
 using Kavro.Server.Configuration;
 using Kavro.Server.Storage;
@@ -7,10 +9,17 @@ using Microsoft.Extensions.Logging;
 
 namespace Kavro.Server.Tests;
 
-/// <summary>A real server on 127.0.0.1 at a free port, with a client that speaks the form protocol.</summary>
+/// <summary>
+/// A real server on 127.0.0.1 at a free port, with a client that speaks the form protocol as the
+/// application does: it keeps the secret each "SetUser" issues and signs the device's later requests.
+/// </summary>
 public sealed class TestServer : IAsyncDisposable
 {
+    /// <summary>One key for every test server, as every instance on one database shares it.</summary>
+    private static readonly byte[] SecretKey = RandomNumberGenerator.GetBytes(RequestSignature.SecretBytes);
+
     private readonly KavroServer server;
+    private readonly Lazy<RequestTimeIndex> times;
 
     private TestServer(KavroServer server, ServerOptions options)
     {
@@ -18,18 +27,25 @@ public sealed class TestServer : IAsyncDisposable
         Options = options;
         Ids = new RequestIdFactory(options.KeySuffix, options.IV);
         Http = new HttpClient { BaseAddress = server.Address };
+        Client = new SigningClient(Http, Ids);
+        times = new(() => new RequestTimeIndex(options.FreshnessSeconds * 1000L));
     }
 
     public ServerOptions Options { get; }
     public RequestIdFactory Ids { get; }
     public HttpClient Http { get; }
+    public SigningClient Client { get; }
     public AccountStore Store => server.Store;
 
     /// <summary>
     /// Options from the settings beside the program, as the server itself reads them, without the shipped
-    /// house adverts: each test adds the adverts it needs.
+    /// house adverts (each test adds the adverts it needs) and with room for the many devices tests register
+    /// from 127.0.0.1; a test of the registration limit sets its own.
     /// </summary>
-    public static ServerOptions DefaultOptions() => ServerOptions.From(ServerSettings.Load()) with { HouseAdvertsFolder = null };
+    public static ServerOptions DefaultOptions() => ServerOptions.From(ServerSettings.Load()) with
+    {
+        HouseAdvertsFolder = null, RegistrationsPerAddressPerHour = 1_000_000, DeviceSecretKey = SecretKey,
+    };
 
     public static async Task<TestServer> StartAsync(string backend = "sqlite", ServerOptions? options = null)
     {
@@ -40,25 +56,36 @@ public sealed class TestServer : IAsyncDisposable
 
     public static string NewDevice() => "test-" + Guid.NewGuid().ToString("N");
 
-    /// <summary>Posts the fields with a fresh request id for <paramref name="device"/> unless a header is given.</summary>
-    public Task<ProtocolReply> PostAsync(string device, params (string Name, string Value)[] fields) =>
-        PostRawAsync([(Protocol.FieldDevice, device), .. fields], [Ids.CreateNow(device)]);
+    /// <summary>Posts the fields with a fresh request id for <paramref name="device"/>, signed when it holds a secret.</summary>
+    public async Task<ProtocolReply> PostAsync(string device, params (string Name, string Value)[] fields) =>
+        Reply(await Client.PostAsync(device, fields));
 
+    /// <summary>
+    /// Posts the fields with exactly these request ids; a request with one valid id for a device that holds
+    /// a secret is signed with that id's time, as the application would sign it.
+    /// </summary>
     public async Task<ProtocolReply> PostRawAsync((string Name, string Value)[] fields, string[] requestIds)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)
-        {
-            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value))),
-        };
-        if (requestIds.Length > 0) request.Headers.Add(Protocol.RequestIdHeader, requestIds);
-        return await SendAsync(request);
+        var device = fields.FirstOrDefault(f => f.Name == Protocol.FieldDevice).Value ?? "";
+        var signature = Client.SecretOf(device) is not null && requestIds is [var id] && TimeOf(device, id) is { } time
+            ? Client.Signature(device, fields, time, id)
+            : null;
+        return Reply(await Client.SendAsync(fields, requestIds, signature is null ? [] : [signature]));
     }
+
+    /// <summary>Posts the device and the fields with a fresh request id and no signature, as an old client or an outsider would.</summary>
+    public async Task<ProtocolReply> PostUnsignedAsync(string device, params (string Name, string Value)[] fields) =>
+        Reply(await Client.SendAsync([(Protocol.FieldDevice, device), .. fields], [Ids.CreateNow(device)], []));
+
+    /// <summary>Posts the fields with these request ids and signature headers, whatever they hold.</summary>
+    public async Task<ProtocolReply> PostSignedAsync((string Name, string Value)[] fields, string[] requestIds, string[] signatures) =>
+        Reply(await Client.SendAsync(fields, requestIds, signatures));
 
     public async Task<ProtocolReply> SendAsync(HttpRequestMessage request)
     {
         using var response = await Http.SendAsync(request);
         var body = await response.Content.ReadAsStringAsync();
-        return new ProtocolReply(response.StatusCode, JsonDocument.Parse(body).RootElement.Clone());
+        return new ProtocolReply(response.StatusCode, System.Text.Json.JsonDocument.Parse(body).RootElement.Clone());
     }
 
     public Task<ProtocolReply> SetUserAsync(string device) =>
@@ -77,5 +104,24 @@ public sealed class TestServer : IAsyncDisposable
         Http.Dispose();
         await server.DisposeAsync();
         if (Store.Database is SqliteDatabase sqlite) Directory.Delete(Path.GetDirectoryName(sqlite.Path)!, recursive: true);
+    }
+
+    private static ProtocolReply Reply((System.Net.HttpStatusCode Code, System.Text.Json.JsonElement Json) reply) =>
+        new(reply.Code, reply.Json);
+
+    /// <summary>The time a request id of the device carries, when it is one the server would find.</summary>
+    private long? TimeOf(string device, string requestId)
+    {
+        try
+        {
+            using var aes = Aes.Create();
+            aes.Key = RequestKey.Derive(device, Options.KeySuffix);
+            var hashHex = Encoding.ASCII.GetString(aes.DecryptCbc(Convert.FromBase64String(requestId), Options.IV, PaddingMode.PKCS7));
+            return times.Value.Find(Convert.FromHexString(hashHex), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException)
+        {
+            return null;
+        }
     }
 }

@@ -2,20 +2,34 @@ using System.Globalization;
 
 namespace Kavro.Server.Api;
 
-/// <summary>Reads and checks single-valued form fields; each failure names the field.</summary>
-public sealed class FormFields(IFormCollection form)
+/// <summary>
+/// Reads and checks the single-valued fields of a form, kept in body order; each failure names the
+/// field. A form that gives any field twice is refused as a whole (<see cref="Error"/> is set at once),
+/// so a signature never covers a field the server reads differently.
+/// </summary>
+public sealed class FormFields
 {
     public const int MaxDeviceLength = 128;
     public const int MaxVersionLength = 32;
 
+    // Names match in any letter case, as the framework's form reading did.
+    private readonly Dictionary<string, string> values = new(StringComparer.OrdinalIgnoreCase);
+
+    public FormFields(IReadOnlyList<KeyValuePair<string, string>> inBodyOrder)
+    {
+        InBodyOrder = inBodyOrder;
+        foreach (var (name, value) in inBodyOrder)
+            if (!values.TryAdd(name, value)) Error ??= $"field \"{name}\" is given more than once";
+    }
+
+    public IReadOnlyList<KeyValuePair<string, string>> InBodyOrder { get; }
+
     public string? Error { get; private set; }
 
-    /// <summary>The field's only value, or null (with <see cref="Error"/>) when absent or repeated.</summary>
+    /// <summary>The field's value, or null (with <see cref="Error"/>) when absent or unfit.</summary>
     public string? Text(string name, int maxLength, bool allowEmpty = false)
     {
-        if (!form.TryGetValue(name, out var values) || values.Count == 0) return Fail($"missing field \"{name}\"");
-        if (values.Count > 1) return Fail($"field \"{name}\" is given more than once");
-        var text = values[0] ?? "";
+        if (!values.TryGetValue(name, out var text)) return Fail($"missing field \"{name}\"");
         if (text.Length == 0 && !allowEmpty) return Fail($"field \"{name}\" is empty");
         if (text.Length > maxLength) return Fail($"field \"{name}\" is longer than {maxLength} characters");
         if (text.Any(char.IsControl)) return Fail($"field \"{name}\" holds control characters");
@@ -41,7 +55,7 @@ public sealed class FormFields(IFormCollection form)
     public bool OptionalToken(string name, int maxLength, out string? token)
     {
         token = null;
-        if (!form.ContainsKey(name)) return true;
+        if (!values.ContainsKey(name)) return true;
         token = Text(name, maxLength);
         if (token is null) return false;
         if (token.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_')) return true;

@@ -5,6 +5,10 @@ public static class Protocol
 {
     public const string Path = "/raririda/api/index.php";
     public const string RequestIdHeader = "X_REQUEST_ID";
+    /// <summary>Carried by every request of a device that holds a secret: "UNIXMS.HMAC".</summary>
+    public const string SignatureHeader = "X_REQUEST_SIGNATURE";
+    /// <summary>The key in the data of the one "SetUser" reply that issues a device its secret.</summary>
+    public const string DataSecret = "secret";
 
     public const string FieldDevice = "device";
     public const string FieldType = "type";

@@ -1,17 +1,17 @@
 using Kavro.Server.Auth;
 using Kavro.Server.Configuration;
 using Kavro.Server.Storage;
-using Microsoft.AspNetCore.Http.Features;
 
 namespace Kavro.Server.Api;
 
 /// <summary>
-/// Serves the form protocol: checks the form and the request id header, then registers devices,
-/// changes credits and stores watermarks. Every refusal is a JSON reply with a "message"; nothing is
-/// written unless the whole request is valid.
+/// Serves the form protocol: checks the form, the request id header and, for a device that holds a
+/// secret, the signature header, then registers devices (issuing secrets), changes credits and stores
+/// watermarks. Every refusal is a JSON reply with a "message"; nothing is written unless the whole
+/// request is valid, and a refused request reveals nothing of the account.
 /// </summary>
-public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adverts, RequestAuthenticator authenticator, ServerOptions options,
-    ILogger<ProtocolHandler> log)
+public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adverts, RequestAuthenticator authenticator,
+    DeviceSecrets secrets, SignatureVerifier signatures, RefusalLog refusals, ServerOptions options, ILogger<ProtocolHandler> log)
 {
     private const int MaxTypeLength = 32;
     private const int MaxRequestKeyLength = 64;
@@ -36,18 +36,20 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
     private async Task<IResult> DispatchAsync(HttpRequest request, CancellationToken cancel)
     {
         if (!request.HasFormContentType) return Reply.Refusal("expected a URL-encoded form");
-        IFormCollection form;
+        FormFields fields;
         try
         {
-            form = await request.ReadFormAsync(cancel);
+            fields = new FormFields(await FormBody.ReadAsync(request, cancel));
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e)
         {
-            // Anyone can send these before any check, so each costs one short line, never a stack trace.
-            FormUnreadable(log, RemoteAddress(request), OneLine(e.Message));
+            // Anyone can send these before any check, and a client that leaves mid-body cancels the read:
+            // each costs one short line at most, never a stack trace.
+            var reason = e is OperationCanceledException ? "the client left before the body ended" : OneLine(e.Message);
+            refusals.Write(l => FormUnreadable(l, ClientAddress.Of(request), reason));
             return Reply.Malformed("unreadable form body");
         }
-        var fields = new FormFields(form);
+        if (fields.Error is { } repeated) return Reply.Refusal(repeated);
 
         var type = fields.Text(Protocol.FieldType, MaxTypeLength);
         if (type is null) return Reply.Refusal(fields.Error!);
@@ -58,25 +60,34 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
         var device = fields.Text(Protocol.FieldDevice, FormFields.MaxDeviceLength);
         if (device is null) return Reply.Refusal(fields.Error!);
 
-        var headers = request.Headers[Protocol.RequestIdHeader];
-        var check = headers.Count > 1 ? RequestCheck.Repeated : authenticator.Check(device, headers.ToString());
-        if (check != RequestCheck.Valid)
+        var requestIds = request.Headers[Protocol.RequestIdHeader];
+        long time = 0;
+        var check = requestIds.Count > 1 ? RequestCheck.Repeated : authenticator.Check(device, requestIds.ToString(), out time);
+        if (check != RequestCheck.Valid) return NotAuthorised(request, type, device, $"request id {check}");
+
+        // A device with no secret yet is served as before until its next "SetUser" issues one.
+        var secret = await secrets.FindAsync(device, cancel);
+        if (secret is not null)
         {
-            RequestRefused(log, type, device, RemoteAddress(request), check);
-            return Reply.Refusal("request not authorised");
+            var signature = await signatures.CheckAsync(secret, type, device, fields.InBodyOrder,
+                request.Headers[Protocol.SignatureHeader], time, requestIds.ToString(), cancel);
+            if (signature != SignatureCheck.Valid) return NotAuthorised(request, type, device, $"signature {signature}");
         }
 
         return type switch
         {
-            Protocol.TypeSetUser => await SetUserAsync(device, fields, cancel),
+            Protocol.TypeSetUser => await SetUserAsync(request, device, fields, issueSecret: secret is null, cancel),
             Protocol.TypeAddRemoveCredit => await AddRemoveCreditAsync(device, fields, cancel),
             Protocol.TypeGetAdvert => await GetAdvertAsync(device, fields, cancel),
             _ => await SetWatermarkAsync(device, fields, cancel),
         };
     }
 
-    private static System.Net.IPAddress? RemoteAddress(HttpRequest request) =>
-        request.HttpContext.Features.Get<IHttpConnectionFeature>()?.RemoteIpAddress;
+    private IResult NotAuthorised(HttpRequest request, string type, string device, string reason)
+    {
+        refusals.Write(l => RequestRefused(l, type, device, ClientAddress.Of(request), reason));
+        return Reply.Refusal("request not authorised");
+    }
 
     private static string OneLine(string text)
     {
@@ -85,22 +96,36 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
         return line.Length <= MaxLength ? line : line[..MaxLength] + "...";
     }
 
-    private async Task<IResult> SetUserAsync(string device, FormFields fields, CancellationToken cancel)
+    private async Task<IResult> SetUserAsync(HttpRequest request, string device, FormFields fields, bool issueSecret,
+        CancellationToken cancel)
     {
         var version = fields.Text(Protocol.FieldVersion, FormFields.MaxVersionLength);
         if (version is null) return Reply.Refusal(fields.Error!);
 
-        var account = await store.RegisterAsync(device, version, options.StartingCredits, cancel);
-        if (account.Registered) DeviceRegistered(log, device);
-        return Reply.Success(new
+        var perHour = options.RegistrationsPerAddressPerHour;
+        var account = await store.RegisterAsync(device, version, options.StartingCredits,
+            (ClientAddress.RegistrationKey(request), perHour), cancel);
+        if (account is null)
         {
-            registered = account.Registered,
-            credits = account.Credits,
-            notification = account.Notification,
-            version = options.LatestVersion,
-            fUpdate = options.ForceUpdate,
-            watermark = account.Watermark,
-        });
+            refusals.Write(l => RegistrationRefused(l, device, ClientAddress.Of(request), perHour));
+            return Reply.Refusal($"at most {perHour} new devices an hour from one address");
+        }
+        if (account.Registered) DeviceRegistered(log, device);
+
+        // Null when a concurrent "SetUser", checked like this one before the device had a secret, issued it
+        // first: that reply alone carries it.
+        var secret = issueSecret ? await secrets.IssueAsync(device, cancel) : null;
+        var data = new Dictionary<string, object?>
+        {
+            ["registered"] = account.Registered,
+            ["credits"] = account.Credits,
+            ["notification"] = account.Notification,
+            ["version"] = options.LatestVersion,
+            ["fUpdate"] = options.ForceUpdate,
+            ["watermark"] = account.Watermark,
+        };
+        if (secret is not null) data[Protocol.DataSecret] = Convert.ToHexStringLower(secret);
+        return Reply.Success(data);
     }
 
     private async Task<IResult> AddRemoveCreditAsync(string device, FormFields fields, CancellationToken cancel)
@@ -159,8 +184,11 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
     [LoggerMessage(Level = LogLevel.Error, Message = "Request failed")]
     private static partial void RequestFailed(ILogger logger, Exception error);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused {Type} for device {Device} from {Address}: request id {Check}")]
-    private static partial void RequestRefused(ILogger logger, string type, string device, System.Net.IPAddress? address, RequestCheck check);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused {Type} for device {Device} from {Address}: {Reason}")]
+    private static partial void RequestRefused(ILogger logger, string type, string device, System.Net.IPAddress? address, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused new device {Device} from {Address}: {Limit} new devices this hour already")]
+    private static partial void RegistrationRefused(ILogger logger, string device, System.Net.IPAddress? address, int limit);
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Refused an unreadable form from {Address}: {Reason}")]
     private static partial void FormUnreadable(ILogger logger, System.Net.IPAddress? address, string reason);

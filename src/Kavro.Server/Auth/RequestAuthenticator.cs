@@ -10,8 +10,10 @@ public sealed class RequestAuthenticator(string keySuffix, byte[] iv, RequestTim
 {
     private const int HashHexLength = 32;
 
-    public RequestCheck Check(string device, string? header)
+    /// <summary>Whether the header is valid for the device; when it is, <paramref name="unixMs"/> is the time it carries.</summary>
+    public RequestCheck Check(string device, string? header, out long unixMs)
     {
+        unixMs = 0;
         if (string.IsNullOrEmpty(header)) return RequestCheck.Missing;
 
         var cipher = new byte[header.Length];
@@ -32,9 +34,9 @@ public sealed class RequestAuthenticator(string keySuffix, byte[] iv, RequestTim
         if (plain.Length != HashHexLength || !plain.All(IsLowerHex)) return RequestCheck.NotATimeHash;
         var md5 = Convert.FromHexString(System.Text.Encoding.ASCII.GetString(plain));
 
-        return times.Find(md5, clock.GetUtcNow().ToUnixTimeMilliseconds()) is null
-            ? RequestCheck.StaleOrUnknownTime
-            : RequestCheck.Valid;
+        if (times.Find(md5, clock.GetUtcNow().ToUnixTimeMilliseconds()) is not { } time) return RequestCheck.StaleOrUnknownTime;
+        unixMs = time;
+        return RequestCheck.Valid;
     }
 
     private static bool IsLowerHex(byte b) => b is >= (byte)'0' and <= (byte)'9' or >= (byte)'a' and <= (byte)'f';

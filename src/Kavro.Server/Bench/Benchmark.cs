@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
+using System.Security.Cryptography;
 using Kavro.Server.Api;
+using Kavro.Server.Auth;
 using Kavro.Server.Configuration;
 using Kavro.Server.Storage;
 
@@ -38,10 +39,14 @@ public static class Benchmark
     private static async Task RunOnAsync(Database db, ServerOptions options, int seconds, int workers, TextWriter output)
     {
         // The additions carry no advert ticket; their hourly limit stays in the path but never refuses here.
-        await using var server = await KavroServer.StartAsync(options with { UnticketedCreditsPerHour = int.MaxValue }, db,
-            "http://127.0.0.1:0", LogLevel.Warning);
+        // A key of its own for the bench's fresh devices; every bench device registers from 127.0.0.1.
+        await using var server = await KavroServer.StartAsync(options with
+        {
+            UnticketedCreditsPerHour = int.MaxValue, RegistrationsPerAddressPerHour = int.MaxValue,
+            DeviceSecretKey = options.DeviceSecretKey ?? RandomNumberGenerator.GetBytes(RequestSignature.SecretBytes),
+        }, db, "http://127.0.0.1:0", LogLevel.Warning);
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = workers }) { BaseAddress = server.Address };
-        var ids = new RequestIdFactory(options.KeySuffix, options.IV);
+        var client = new SigningClient(http, new RequestIdFactory(options.KeySuffix, options.IV));
         var run = Guid.NewGuid().ToString("N")[..8];
         string Device(int worker, int n) => $"bench-{run}-{worker}-{n % DevicesPerWorker}";
 
@@ -51,33 +56,22 @@ public static class Benchmark
         Report(output, db.Name, "/health", await DriveAsync(workers, duration, async (_, _) =>
             (await http.GetStringAsync(KavroServer.HealthPath)) == "ok"));
         Report(output, db.Name, Protocol.TypeSetUser, await DriveAsync(workers, duration, (worker, n) =>
-            PostAsync(http, ids, Device(worker, n), [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)])));
+            PostAsync(client, Device(worker, n), [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)])));
         // Alternating +1 and -1 keeps every balance near its start, so no change is refused for want of credits.
         (string, string)[] Change(int n) => [(Protocol.FieldCredit, "1"),
             (Protocol.FieldCreditType, n % 2 == 0 ? Protocol.CreditAdd : Protocol.CreditRemove),
             (Protocol.FieldType, Protocol.TypeAddRemoveCredit)];
         Report(output, db.Name, Protocol.TypeAddRemoveCredit, await DriveAsync(workers, duration, (worker, n) =>
-            PostAsync(http, ids, Device(worker, n / 2), Change(n))));
+            PostAsync(client, Device(worker, n / 2), Change(n))));
         // The same with a request key per change, as the app sends them.
         Report(output, db.Name, "  with key", await DriveAsync(workers, duration, (worker, n) =>
-            PostAsync(http, ids, Device(worker, n / 2), [.. Change(n), (Protocol.FieldRequestKey, $"{run}-{worker}-{n}")])));
+            PostAsync(client, Device(worker, n / 2), [.. Change(n), (Protocol.FieldRequestKey, $"{run}-{worker}-{n}")])));
         // One message every 50 ms to a listener per worker; "refused" counts messages some listener missed.
         Report(output, db.Name, "push delivery", await PushDelivery.MeasureAsync(server.Address, db, workers, duration));
     }
 
-    private static async Task<bool> PostAsync(HttpClient http, RequestIdFactory ids, string device,
-        (string Name, string Value)[] fields)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)
-        {
-            Content = new FormUrlEncodedContent([new(Protocol.FieldDevice, device), .. fields.Select(f =>
-                new KeyValuePair<string, string>(f.Name, f.Value))]),
-        };
-        request.Headers.Add(Protocol.RequestIdHeader, ids.CreateNow(device));
-        using var response = await http.SendAsync(request);
-        using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
-        return reply.RootElement.GetProperty("status").GetString() == Protocol.StatusSuccess;
-    }
+    private static async Task<bool> PostAsync(SigningClient client, string device, (string Name, string Value)[] fields) =>
+        (await client.PostAsync(device, fields)).Reply.GetProperty("status").GetString() == Protocol.StatusSuccess;
 
     /// <summary>Each worker sends requests one after another until the time is up.</summary>
     private static async Task<LatencySummary> DriveAsync(int workers, TimeSpan duration, Func<int, int, Task<bool>> send)

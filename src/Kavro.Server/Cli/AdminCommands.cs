@@ -15,6 +15,10 @@ public sealed class AdminCommands(AccountStore store, AdvertStore adverts, TextW
                     .RunAsync([.. arguments.Skip(1)]);
             case "ads":
                 return await AdsAsync(arguments[1], arguments.Count > 2 ? arguments[2] : "", title ?? "");
+            case "devices" when arguments.Count == 3:
+                if (!await new DeviceSecretStore(store.Database).ResetAsync(arguments[2])) return UnknownDevice(arguments[2]);
+                output.WriteLine($"The next \"SetUser\" of {arguments[2]} issues a new secret.");
+                return 0;
             case "devices":
                 foreach (var (device, credits) in await store.DevicesAsync())
                     output.WriteLine($"{device}\t{credits}");

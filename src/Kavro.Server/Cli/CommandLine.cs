@@ -12,6 +12,10 @@ public sealed record CommandLine
               first and stops with exit code 3 when the database is damaged. With --watch-stdin it
               stops when its standard input closes, so it ends with the program that started it.
           ./kavro server admin devices                 Lists every device and its balance.
+          ./kavro server admin devices reset-secret DEVICE
+                                                       Forgets a device's secret (for a user who lost
+                                                       their data folder): its next "SetUser" is
+                                                       served unsigned and issues a new one.
           ./kavro server admin balance DEVICE          Prints a device's balance.
           ./kavro server admin grant DEVICE N          Adds N credits (negative N removes them); no
                                                        balance goes past the setting Server.MaxBalance.
@@ -121,6 +125,11 @@ public sealed record CommandLine
         if (Arguments.Count > 0 && Arguments[0] == "config")
         {
             ValidateConfig();
+            return;
+        }
+        if (Arguments is ["devices", _, ..])
+        {
+            if (Arguments is not ["devices", "reset-secret", _]) throw new UsageException("admin devices takes nothing, or reset-secret DEVICE");
             return;
         }
         var expected = Arguments.Count == 0 ? -1 : Arguments[0] switch

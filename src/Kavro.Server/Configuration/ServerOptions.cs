@@ -20,6 +20,13 @@ public sealed record ServerOptions
     /// from the first of them; 0 refuses them all.
     /// </summary>
     public int UnticketedCreditsPerHour { get; init; } = 15;
+    /// <summary>How many new devices one client address may register in an hour from the first of them.</summary>
+    public int RegistrationsPerAddressPerHour { get; init; } = 20;
+    /// <summary>
+    /// The 32-byte key that seals the devices' secrets in the database; null here means the key file in the
+    /// server's data folder. Every server instance on one database needs the same key.
+    /// </summary>
+    public byte[]? DeviceSecretKey { get; init; }
     /// <summary>The shipped house adverts a fresh database is given once; null for none.</summary>
     public string? HouseAdvertsFolder { get; init; }
     /// <summary>Newest application version announced at registration, a decimal number.</summary>
@@ -54,8 +61,16 @@ public sealed record ServerOptions
                 ? folder.Length == 0 ? null : Path.Combine(AppContext.BaseDirectory, folder)
                 : Path.Combine(AppContext.BaseDirectory, "adverts"),
             UnticketedCreditsPerHour = settings.GetInt("Server.UnticketedCreditsPerHour", 15, 0, 1_000_000),
+            RegistrationsPerAddressPerHour = settings.GetInt("Server.RegistrationsPerAddressPerHour", 20, 1, 1_000_000),
+            DeviceSecretKey = settings.Find("Server.DeviceSecretKey") is { Length: > 0 } key ? ParseKey(key, "setting \"Server.DeviceSecretKey\"") : null,
             LatestVersion = version,
             ForceUpdate = settings.Get("Server.ForceUpdate", "false"),
         };
     }
+
+    /// <summary>A device secret key written as 64 hexadecimal digits; <paramref name="source"/> names where it came from.</summary>
+    public static byte[] ParseKey(string hex, string source) =>
+        hex.Length == 64 && hex.All(char.IsAsciiHexDigit)
+            ? Convert.FromHexString(hex)
+            : throw new SettingsException($"{source} must be 64 hexadecimal digits (a 256-bit key)");
 }

@@ -22,6 +22,9 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     /// <summary>The window of additions without an advert ticket, from the first of them.</summary>
     public static readonly TimeSpan UnticketedWindow = TimeSpan.FromHours(1);
 
+    /// <summary>The window of new devices from one client address, from the first of them.</summary>
+    public static readonly TimeSpan RegistrationWindow = TimeSpan.FromHours(1);
+
     public Database Database => db;
 
     public async Task MigrateAsync(CancellationToken cancel = default)
@@ -43,9 +46,14 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
         await tx.CommitAsync(cancel);
     }
 
-    /// <summary>Creates the account with the starting balance unless it exists, and records the version.</summary>
-    public async Task<Registration> RegisterAsync(string device, string version, long startingCredits,
-        CancellationToken cancel = default)
+    /// <summary>
+    /// Creates the account with the starting balance unless it exists, and records the version. With a
+    /// <paramref name="limit"/> a new device counts against its client address, and null comes back (nothing
+    /// created) when the address registered its limit already in the current <see cref="RegistrationWindow"/>;
+    /// a known device is never refused.
+    /// </summary>
+    public async Task<Registration?> RegisterAsync(string device, string version, long startingCredits,
+        (string Address, int PerWindow)? limit = null, CancellationToken cancel = default)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         using var writing = await db.EnterWriteAsync(cancel);
@@ -57,6 +65,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
             VALUES (@device, @credits, @version, NULL, 0, @now, @now)
             ON CONFLICT (device) DO NOTHING
             """, cancel, ("@device", device), ("@credits", startingCredits), ("@version", version), ("@now", now)) == 1;
+        if (created && limit is { } l && !await CountRegistrationAsync(connection, tx, l.Address, l.PerWindow, now, cancel)) return null;
         if (created) await AppendLedger(connection, tx, device, startingCredits, startingCredits, ReasonRegister, now, cancel);
 
         var registration = (await Query(connection, tx,
@@ -67,6 +76,25 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
             cancel, ("@device", device), ("@version", version), ("@now", now))).Single();
         await tx.CommitAsync(cancel);
         return registration;
+    }
+
+    /// <summary>
+    /// Counts a new device against its address in one conditional statement: a new window starts when the
+    /// last one is over, and no row matches when the window holds the limit already. Windows that are over
+    /// are removed first, so the table holds only the last hour's addresses.
+    /// </summary>
+    private static async Task<bool> CountRegistrationAsync(DbConnection connection, DbTransaction tx, string address, int limit,
+        long now, CancellationToken cancel)
+    {
+        var windowStart = now - (long)RegistrationWindow.TotalMilliseconds;
+        await Execute(connection, tx, "DELETE FROM address_registrations WHERE window_start <= @windowStart", cancel,
+            ("@windowStart", windowStart));
+        return await Execute(connection, tx,
+            """
+            INSERT INTO address_registrations (address, window_start, registrations) VALUES (@address, @now, 1)
+            ON CONFLICT (address) DO UPDATE SET registrations = address_registrations.registrations + 1
+            WHERE address_registrations.registrations < @limit
+            """, cancel, ("@address", address), ("@now", now), ("@limit", limit)) == 1;
     }
 
     public long MaxBalance => maxBalance;

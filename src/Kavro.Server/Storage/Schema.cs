@@ -85,5 +85,14 @@ internal static class Schema
                 updated_at BIGINT NOT NULL)
             """,
         ],
+        [
+            // The device's secret, sealed under the server's key; NULL until its next "SetUser" issues one.
+            $"ALTER TABLE devices ADD COLUMN secret {db.BytesColumn} NULL",
+            // Request signatures accepted within the freshness window, so that none is accepted twice.
+            "CREATE TABLE request_signatures (mac TEXT PRIMARY KEY, signed_at BIGINT NOT NULL)",
+            "CREATE INDEX request_signatures_signed_at ON request_signatures (signed_at)",
+            // New devices per client address in the hour that began at window_start.
+            "CREATE TABLE address_registrations (address TEXT PRIMARY KEY, window_start BIGINT NOT NULL, registrations INTEGER NOT NULL)",
+        ],
     ];
 }
