@@ -13,6 +13,8 @@ public sealed class RealServer : IAsyncDisposable
     // between choosing and binding); later starts come back on the same port.
     private int port;
     private KavroServer? server;
+    // Seals the devices' secrets in the database: the same one across restarts, as a deployed server keeps it.
+    private readonly byte[] secretKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
 
     public string BaseUrl => $"http://127.0.0.1:{port}";
 
@@ -26,8 +28,8 @@ public sealed class RealServer : IAsyncDisposable
     public async Task RestartAsync()
     {
         // Without the shipped house adverts: the tests add the clips they play.
-        server = await KavroServer.StartAsync(ServerOptions.From(ServerSettings.Load()) with { HouseAdvertsFolder = null }, new SqliteDatabase(databasePath),
-            BaseUrl, LogLevel.Warning);
+        var options = ServerOptions.From(ServerSettings.Load()) with { HouseAdvertsFolder = null, DeviceSecretKey = secretKey };
+        server = await KavroServer.StartAsync(options, new SqliteDatabase(databasePath), BaseUrl, LogLevel.Warning);
         port = server.Address.Port;
     }
 
@@ -48,6 +50,9 @@ public sealed class RealServer : IAsyncDisposable
     public PushStore Push => new(server!.Store.Database, TimeProvider.System);
 
     public Task<string?> WatermarkAsync(string device) => server!.Store.WatermarkAsync(device);
+
+    /// <summary>What `./kavro server admin devices reset-secret D` does: the device's next "SetUser" issues a new secret.</summary>
+    public Task<bool> ResetSecretAsync(string device) => new DeviceSecretStore(server!.Store.Database).ResetAsync(device);
 
     public Task ChangeAsync(string device, long amount) => server!.Store.ChangeCreditsAsync(device, amount, AccountStore.ReasonAdmin);
 

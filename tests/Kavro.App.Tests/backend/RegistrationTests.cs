@@ -131,6 +131,42 @@ public class RegistrationTests
     }
 
     [Fact]
+    public async Task AFolderThatLostTheSecret_IsToldHowToGetBackIn_AndAfterTheOperatorsResetRegistersWithItsCredits()
+    {
+        await using var server = await RealServer.StartAsync();
+        var second = Path.Combine(Path.GetTempPath(), "kavro-test-" + Guid.NewGuid().ToString("N"));
+        string device;
+        using (var first = new BackendScreen(server.BaseUrl).Open())
+        {
+            first.Registered();
+            device = first.Device;
+            Assert.True(first.Engine.Services.Get<DeviceSecret>().IsHeld);
+            // A copy of the folder made without its secret.
+            Directory.CreateDirectory(second);
+            File.Copy(Path.Combine(first.DataFolder, InstallationId.FileName), Path.Combine(second, InstallationId.FileName));
+        }
+        await server.ChangeAsync(device, -3);
+
+        using var app = new BackendScreen(server.BaseUrl, second).Open();
+        app.Registered();
+        Assert.True(app.Pump(() => app.Ui.messageDialog.Popup.ActiveSelf));
+        Assert.Equal(GameHelper.SecretLostTitle, app.Ui.messageDialog.Title);
+        Assert.Equal(0, app.Prefs.GetInt(UIManager.CreditKey));
+
+        Assert.True(await server.ResetSecretAsync(device));
+        app.Ui.messageDialog.Popup.SetActive(false);
+        app.Open();
+        app.Registered();
+
+        Assert.Equal(device, app.Device);
+        Assert.True(app.Engine.Services.Get<DeviceSecret>().IsHeld);
+        Assert.False(app.Helper.congDialog.ActiveSelf);
+        Assert.False(app.Ui.messageDialog.Popup.ActiveSelf);
+        Assert.Equal(17, app.Prefs.GetInt(UIManager.CreditKey));
+        Assert.Equal(17, await server.BalanceAsync(device));
+    }
+
+    [Fact]
     public void ReplyWithABalanceButNoNotificationCount_IsReadForWhatIsThere()
     {
         using var server = new CannedServer("""{"status":"success","data":{"registered":true,"credits":20,"version":1.5,"fUpdate":"false","watermark":"Ana"}}""");

@@ -96,9 +96,10 @@ public class WatermarkTests
             first.Press(first.Ui.creaditPupup, ConfirmPath);
             Assert.True(first.Pump(() => !first.Ui.storeObj.ActiveSelf && !first.Ui.loaderUI.ActiveSelf));
             Assert.Equal("Made by Kavro", await server.WatermarkAsync(device));
-            // The same installation moved to a new folder: only its identifier comes along.
+            // The same installation moved to a new folder: only its identifier and its secret come along.
             Directory.CreateDirectory(second);
-            File.Copy(Path.Combine(first.DataFolder, InstallationId.FileName), Path.Combine(second, InstallationId.FileName));
+            foreach (var kept in new[] { InstallationId.FileName, DeviceSecret.FileName })
+                File.Copy(Path.Combine(first.DataFolder, kept), Path.Combine(second, kept));
         }
 
         using var app = new BackendScreen(server.BaseUrl, second).Open();
