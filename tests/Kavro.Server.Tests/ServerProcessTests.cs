@@ -95,6 +95,39 @@ public sealed partial class ServerProcessTests : IDisposable
     }
 
     [Fact]
+    public async Task Program_ClientLeavesMidBody_OneShortLogLineAndNoStackTrace()
+    {
+        using var server = Start("--urls", "http://127.0.0.1:0", "--data-dir", dataDir);
+        try
+        {
+            var address = await ListeningAddressAsync(server);
+            foreach (var pause in new[] { 0, 300 })
+            {
+                using var client = new System.Net.Sockets.TcpClient();
+                await client.ConnectAsync(address.Host, address.Port);
+                var stream = client.GetStream();
+                await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(
+                    $"POST {Protocol.Path} HTTP/1.1\r\nHost: {address.Authority}\r\n" +
+                    "Content-Type: application/x-www-form-urlencoded\r\nContent-Length: 100\r\n\r\ntype=SetUser&dev"));
+                // Leaving at once and leaving while the server waits for the rest are both the same cut-short body.
+                await Task.Delay(pause);
+            }
+            using var http = new HttpClient { BaseAddress = address };
+            await PostSetUserAsync(http, "marker", "stale");
+
+            var lines = await LinesUntilAsync(server, "Refused SetUser");
+
+            Assert.Equal(2, lines.Count(l => l.Contains("Refused an unreadable form from 127.0.0.1", StringComparison.Ordinal)));
+            Assert.Equal(2, lines.Count);
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    [Fact]
     public async Task Program_NoDataDir_KeepsDatabaseUnderXdgDataHome()
     {
         var start = Info(["admin", "devices"]);
