@@ -101,24 +101,26 @@ public sealed partial class ServerProcessTests : IDisposable
         try
         {
             var address = await ListeningAddressAsync(server);
+            var otherLines = new List<string>();
             foreach (var pause in new[] { 0, 300 })
             {
-                using var client = new System.Net.Sockets.TcpClient();
-                await client.ConnectAsync(address.Host, address.Port);
-                var stream = client.GetStream();
-                await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(
-                    $"POST {Protocol.Path} HTTP/1.1\r\nHost: {address.Authority}\r\n" +
-                    "Content-Type: application/x-www-form-urlencoded\r\nContent-Length: 100\r\n\r\ntype=SetUser&dev"));
-                // Leaving at once and leaving while the server waits for the rest are both the same cut-short body.
-                await Task.Delay(pause);
+                using (var client = new System.Net.Sockets.TcpClient())
+                {
+                    await client.ConnectAsync(address.Host, address.Port);
+                    await client.GetStream().WriteAsync(System.Text.Encoding.ASCII.GetBytes(
+                        $"POST {Protocol.Path} HTTP/1.1\r\nHost: {address.Authority}\r\n" +
+                        "Content-Type: application/x-www-form-urlencoded\r\nContent-Length: 100\r\n\r\ntype=SetUser&dev"));
+                    // Leaving at once and leaving while the server waits for the rest are both a cut-short body.
+                    await Task.Delay(pause);
+                }
+                otherLines.AddRange(await LinesUntilAsync(server, "Refused an unreadable form from 127.0.0.1"));
             }
+            // A refused request id logs a line of its own, which marks the end of what the two above logged.
             using var http = new HttpClient { BaseAddress = address };
             await PostSetUserAsync(http, "marker", "stale");
+            otherLines.AddRange(await LinesUntilAsync(server, "Refused SetUser"));
 
-            var lines = await LinesUntilAsync(server, "Refused SetUser");
-
-            Assert.Equal(2, lines.Count(l => l.Contains("Refused an unreadable form from 127.0.0.1", StringComparison.Ordinal)));
-            Assert.Equal(2, lines.Count);
+            Assert.Empty(otherLines);
         }
         finally
         {
