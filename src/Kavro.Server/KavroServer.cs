@@ -33,7 +33,7 @@ public sealed class KavroServer : IAsyncDisposable
         LogLevel logLevel = LogLevel.Information, CancellationToken cancel = default)
     {
         var clock = TimeProvider.System;
-        var secretKey = options.DeviceSecretKey ?? throw new ArgumentException("the options give no device secret key", nameof(options));
+        var secretKey = options.DeviceSecretKey ?? DeviceSecretKeyFile.Beside(db);
         if (await db.CheckAsync(cancel) is { } problem) throw new DamagedDatabaseException(db.Location, problem);
         var store = new AccountStore(db, clock, options.MaxBalance);
         await store.MigrateAsync(cancel);

@@ -112,6 +112,24 @@ public sealed partial class DeviceSecretTests
         Assert.Equal(2, (await second.Store.LedgerAsync(device)).Count);
     }
 
+    [Fact]
+    public async Task KeyFile_BesideAnSqliteDatabase_MadeOnceForItsUserOnly_AndPostgresNeedsTheSetting()
+    {
+        await using var db = TestBackend.Open("sqlite");
+        var path = Path.Combine(Path.GetDirectoryName(((SqliteDatabase)db).Path)!, Configuration.DeviceSecretKeyFile.FileName);
+
+        var made = Configuration.DeviceSecretKeyFile.Beside(db);
+        var again = Configuration.DeviceSecretKeyFile.Beside(db);
+
+        Assert.Equal(32, made.Length);
+        Assert.Equal(made, again);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        await using var postgres = new PostgresDatabase("Host=127.0.0.1");
+        Assert.Contains("Server.DeviceSecretKey", Assert.Throws<Configuration.SettingsException>(
+            () => Configuration.DeviceSecretKeyFile.Beside(postgres)).Message);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
     private static readonly (string, string)[] SetUser = [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)];
 
     private static Task<ProtocolReply> PostSignedWithAsync(TestServer server, byte[] secret, string device)
