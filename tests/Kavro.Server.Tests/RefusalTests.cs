@@ -215,11 +215,14 @@ public sealed class RefusalTests(RefusalServer shared) : IClassFixture<RefusalSe
         Assert.Null(await server.Store.BalanceAsync(newDevice));
     }
 
-    [Fact]
-    public async Task Post_RepeatedField_Refused()
+    [Theory]
+    [InlineData("credit", "500")]
+    [InlineData("Credit", "500")]
+    [InlineData("note", "never read")]
+    public async Task Post_RepeatedField_RefusedEvenWhenSigned(string name, string value)
     {
-        var reply = await server.PostAsync(device, (Protocol.FieldCredit, "5"), (Protocol.FieldCredit, "500"),
-            (Protocol.FieldCreditType, Protocol.CreditAdd), (Protocol.FieldType, Protocol.TypeAddRemoveCredit));
+        var reply = await server.PostAsync(device, (Protocol.FieldCredit, "5"), (Protocol.FieldCreditType, Protocol.CreditAdd),
+            (Protocol.FieldType, Protocol.TypeAddRemoveCredit), ("note", "x"), (name, value));
 
         AssertRefused(reply, "more than once");
         await AssertUntouchedAsync();
