@@ -6,7 +6,7 @@ using Kavro.Server.Storage;
 
 namespace Kavro.Server;
 
-/// <summary>The running service on Kestrel: the form protocol endpoint, "/health", the advert videos, the push topic, the remote settings document and the promotion list.</summary>
+/// <summary>The running service on Kestrel: the form protocol endpoint (device secrets and signatures included), "/health", the advert videos, the push topic, the remote settings document and the promotion list.</summary>
 public sealed class KavroServer : IAsyncDisposable
 {
     public const string HealthPath = "/health";
@@ -33,8 +33,8 @@ public sealed class KavroServer : IAsyncDisposable
         LogLevel logLevel = LogLevel.Information, CancellationToken cancel = default)
     {
         var clock = TimeProvider.System;
-        var secretKey = options.DeviceSecretKey ?? throw new ArgumentException("the options give no device secret key", nameof(options));
         if (await db.CheckAsync(cancel) is { } problem) throw new DamagedDatabaseException(db.Location, problem);
+        var secretKey = options.DeviceSecretKey ?? DeviceSecretKeyFile.Beside(db);
         var store = new AccountStore(db, clock, options.MaxBalance);
         await store.MigrateAsync(cancel);
         var adverts = new AdvertStore(db, clock);

@@ -53,7 +53,6 @@ public static class Program
     private static async Task<int> ServeAsync(CommandLine line, string dataDirectory)
     {
         var options = Options();
-        options = options with { DeviceSecretKey = options.DeviceSecretKey ?? DeviceSecretKeyFile.LoadOrCreate(DataLocation.ServerFolder(dataDirectory)) };
         var url = line.Option("--urls") ?? $"http://127.0.0.1:{options.Port}";
         KavroServer server;
         try

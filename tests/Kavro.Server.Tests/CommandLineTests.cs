@@ -10,6 +10,7 @@ public sealed class CommandLineTests
     [InlineData("admin devices --db postgres:Host=h", "admin", "devices")]
     [InlineData("--data-dir /tmp/d admin grant dev-1 -5", "admin", "grant dev-1 -5")]
     [InlineData("admin ledger dev-1", "admin", "ledger dev-1")]
+    [InlineData("admin devices reset-secret dev-1", "admin", "devices reset-secret dev-1")]
     [InlineData("admin config set ServerError true --data-dir /tmp/d", "admin", "config set ServerError true")]
     [InlineData("bench --seconds 3 --workers 4", "bench", "")]
     [InlineData("admin push send --title Hi --video dQw4w9WgXcQ", "admin", "push send")]
@@ -29,6 +30,9 @@ public sealed class CommandLineTests
     [InlineData("admin", "devices, balance, grant, ledger")]
     [InlineData("admin balance", "takes 1 argument")]
     [InlineData("admin grant dev", "takes 2 arguments")]
+    [InlineData("admin devices reset-secret", "reset-secret DEVICE")]
+    [InlineData("admin devices forget dev-1", "reset-secret DEVICE")]
+    [InlineData("admin devices reset-secret a b", "reset-secret DEVICE")]
     [InlineData("admin devices --urls http://x", "does not apply")]
     [InlineData("admin config", "list, get, set, unset")]
     [InlineData("admin config set ServerError", "takes 2 arguments")]
@@ -80,6 +84,7 @@ public sealed class CommandLineTests
     public void Usage_NamesTheCommandItIsRunAs()
     {
         Assert.Contains("./kavro server admin devices", CommandLine.Usage);
+        Assert.Contains("./kavro server admin devices reset-secret DEVICE", CommandLine.Usage);
         Assert.DoesNotContain("Kavro.Server", CommandLine.Usage);
     }
 

@@ -3,6 +3,7 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using Kavro.Server.Api;
+using Kavro.Server.Auth;
 
 namespace Kavro.Server.Tests;
 
@@ -92,6 +93,77 @@ public sealed class RefusalTests(RefusalServer shared) : IClassFixture<RefusalSe
         await AssertUntouchedAsync();
     }
 
+    /// <summary>What an attacker wants of a device: a removal, an award and a read of the balance; each with a tampered first value.</summary>
+    private static readonly Dictionary<string, ((string, string)[] Fields, string Tampered)> Wanted = new()
+    {
+        ["removal"] = ([(Protocol.FieldCredit, "5"), (Protocol.FieldCreditType, Protocol.CreditRemove),
+            (Protocol.FieldType, Protocol.TypeAddRemoveCredit)], "1"),
+        ["award"] = ([(Protocol.FieldCredit, "3"), (Protocol.FieldCreditType, Protocol.CreditAdd),
+            (Protocol.FieldType, Protocol.TypeAddRemoveCredit)], "1"),
+        ["read"] = ([(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)], "1.6"),
+    };
+
+    public static TheoryData<string, string> SignatureAttacks()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var attack in new[] { "only the old header", "wrong signature", "stale", "stale signature, fresh request id",
+                     "time not that of the request id", "field changed after signing", "fields in another order", "replayed",
+                     "two signatures", "uppercase hex" })
+        foreach (var wanted in Wanted.Keys)
+            data.Add(attack, wanted);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SignatureAttacks))]
+    public async Task DeviceWithSecret_ForgedOrReplayedRequest_RefusedRevealingNothing(string attack, string wanted)
+    {
+        var (wantedFields, tampered) = Wanted[wanted];
+        (string Name, string Value)[] fields = [(Protocol.FieldDevice, device), .. wantedFields];
+        var now = Now();
+        var id = server.Ids.Create(device, now);
+        string Sign((string, string)[] signed, long time, string requestId) => server.Client.Signature(device, signed, time, requestId)!;
+        var signature = Sign(fields, now, id);
+        if (attack == "replayed") Assert.True((await server.PostSignedAsync(fields, [id], [signature])).Accepted);
+        var before = (await server.Store.BalanceAsync(device), await server.Store.LedgerAsync(device));
+
+        var stale = now - 601_000;
+        var staleId = server.Ids.Create(device, stale);
+        var reply = attack switch
+        {
+            "only the old header" => await server.PostUnsignedAsync(device, wantedFields),
+            "wrong signature" => await server.PostSignedAsync(fields, [id], [RequestSignature.Create(
+                RandomNumberGenerator.GetBytes(RequestSignature.SecretBytes), wantedFields[^1].Item2, device,
+                fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), now, id)]),
+            "stale" => await server.PostSignedAsync(fields, [staleId], [Sign(fields, stale, staleId)]),
+            "stale signature, fresh request id" => await server.PostSignedAsync(fields, [id], [Sign(fields, stale, id)]),
+            "time not that of the request id" => await server.PostSignedAsync(fields, [id], [Sign(fields, now + 1, id)]),
+            "field changed after signing" => await server.PostSignedAsync([fields[0], (fields[1].Name, tampered), .. fields[2..]],
+                [id], [signature]),
+            "fields in another order" => await server.PostSignedAsync([.. fields.Reverse()], [id], [signature]),
+            "two signatures" => await server.PostSignedAsync(fields, [id], [signature, signature]),
+            "uppercase hex" => await server.PostSignedAsync(fields, [id], [signature.ToUpperInvariant()]),
+            _ => await server.PostSignedAsync(fields, [id], [signature]),
+        };
+
+        AssertRefused(reply, "not authorised", attack);
+        Assert.False(reply.Json.TryGetProperty("data", out _), reply.Json.GetRawText());
+        var after = (await server.Store.BalanceAsync(device), await server.Store.LedgerAsync(device));
+        Assert.Equal(before.Item1, after.Item1);
+        Assert.Equal(before.Item2, after.Item2);
+    }
+
+    [Theory]
+    [InlineData("removal")]
+    [InlineData("award")]
+    [InlineData("read")]
+    public async Task DeviceWithSecret_TheSameRequestSignedAsTheApplicationSignsIt_Accepted(string wanted)
+    {
+        var reply = await server.PostAsync(device, Wanted[wanted].Fields);
+
+        Assert.True(reply.Accepted, reply.Message);
+    }
+
     [Theory]
     [InlineData(-590_000)]
     [InlineData(-30_000)]
@@ -143,11 +215,14 @@ public sealed class RefusalTests(RefusalServer shared) : IClassFixture<RefusalSe
         Assert.Null(await server.Store.BalanceAsync(newDevice));
     }
 
-    [Fact]
-    public async Task Post_RepeatedField_Refused()
+    [Theory]
+    [InlineData("credit", "500")]
+    [InlineData("Credit", "500")]
+    [InlineData("note", "never read")]
+    public async Task Post_RepeatedField_RefusedEvenWhenSigned(string name, string value)
     {
-        var reply = await server.PostAsync(device, (Protocol.FieldCredit, "5"), (Protocol.FieldCredit, "500"),
-            (Protocol.FieldCreditType, Protocol.CreditAdd), (Protocol.FieldType, Protocol.TypeAddRemoveCredit));
+        var reply = await server.PostAsync(device, (Protocol.FieldCredit, "5"), (Protocol.FieldCreditType, Protocol.CreditAdd),
+            (Protocol.FieldType, Protocol.TypeAddRemoveCredit), ("note", "x"), (name, value));
 
         AssertRefused(reply, "more than once");
         await AssertUntouchedAsync();

@@ -65,4 +65,24 @@ public sealed class RegistrationTests
         Assert.Single(accepted, r => r.Data.TryGetProperty(Protocol.DataSecret, out _));
         Assert.Single(await server.Store.LedgerAsync(device));
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task SetUser_NewDevicesPastTheAddressLimit_RefusedSayingSoWhileKnownDevicesAreServed(string backend)
+    {
+        await using var server = await TestServer.StartAsync(await TestBackend.OpenIsolatedAsync(backend),
+            TestServer.DefaultOptions() with { RegistrationsPerAddressPerHour = 3 });
+        var devices = Enumerable.Range(0, 5).Select(_ => TestServer.NewDevice()).ToList();
+        foreach (var device in devices[..3]) Assert.True((await server.SetUserAsync(device)).Accepted);
+
+        var refused = await Task.WhenAll(devices[3..].Select(server.SetUserAsync));
+        var known = await server.SetUserAsync(devices[0]);
+
+        Assert.All(refused, r => Assert.Equal(("error", "at most 3 new devices an hour from one address", false),
+            (r.Status, r.Message, r.Json.TryGetProperty("data", out _))));
+        foreach (var device in devices[3..]) Assert.Null(await server.Store.BalanceAsync(device));
+        Assert.Equal(devices[..3].Order(), (await server.Store.LedgerAsync(null)).Select(e => e.Device).Order());
+        Assert.True(known.Accepted, known.Message);
+        Assert.Equal(20, known.Data.GetProperty("credits").GetInt64());
+    }
 }

@@ -61,6 +61,42 @@ public sealed partial class ServerProcessTests : IDisposable
     }
 
     [Fact]
+    public async Task Program_RequestSignedByAnOutsideHmac_AcceptedAndTheSameUnsignedRefused()
+    {
+        const string device = "signing-device";
+        using var server = Start("--urls", "http://127.0.0.1:0", "--data-dir", dataDir);
+        try
+        {
+            using var http = new HttpClient { BaseAddress = await ListeningAddressAsync(server) };
+            using var registration = System.Text.Json.JsonDocument.Parse(await PostSetUserAsync(http, device, OpensslRequestId(device)));
+            var secret = registration.RootElement.GetProperty("data").GetProperty(Protocol.DataSecret).GetString()!;
+            var time = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            var id = OpensslRequestId(device, time);
+            // The signed text written out by hand, escapes and all, so the server is held to the agreed form, not to its own code.
+            var text = string.Join('\n', "SetWatermark", device, $"device={device}", "watermark=a%20b%26c%3D%C3%BC", "type=SetWatermark",
+                time.ToString(CultureInfo.InvariantCulture), id);
+            KeyValuePair<string, string>[] form = [new("device", device), new("watermark", "a b&c=ü"), new("type", "SetWatermark")];
+
+            async Task<string> PostAsync(bool signed)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path) { Content = new FormUrlEncodedContent(form) };
+                request.Headers.Add(Protocol.RequestIdHeader, id);
+                if (signed) request.Headers.Add(Protocol.SignatureHeader, $"{time}.{OpensslHmac(secret, text)}");
+                using var response = await http.SendAsync(request);
+                return await response.Content.ReadAsStringAsync();
+            }
+
+            Assert.Contains("not authorised", await PostAsync(signed: false));
+            Assert.Contains("\"status\":\"success\"", await PostAsync(signed: true));
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    [Fact]
     public async Task Program_UnreadableForms_OneShortLogLineEach()
     {
         using var server = Start("--urls", "http://127.0.0.1:0", "--data-dir", dataDir);
@@ -86,6 +122,41 @@ public sealed partial class ServerProcessTests : IDisposable
 
             Assert.Equal(2, lines.Count(l => l.Contains("Refused an unreadable form from 127.0.0.1", StringComparison.Ordinal)));
             Assert.Equal(2, lines.Count);
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    [Fact]
+    public async Task Program_ClientLeavesMidBody_OneShortLogLineAndNoStackTrace()
+    {
+        using var server = Start("--urls", "http://127.0.0.1:0", "--data-dir", dataDir);
+        try
+        {
+            var address = await ListeningAddressAsync(server);
+            var otherLines = new List<string>();
+            foreach (var pause in new[] { 0, 300 })
+            {
+                using (var client = new System.Net.Sockets.TcpClient())
+                {
+                    await client.ConnectAsync(address.Host, address.Port);
+                    await client.GetStream().WriteAsync(System.Text.Encoding.ASCII.GetBytes(
+                        $"POST {Protocol.Path} HTTP/1.1\r\nHost: {address.Authority}\r\n" +
+                        "Content-Type: application/x-www-form-urlencoded\r\nContent-Length: 100\r\n\r\ntype=SetUser&dev"));
+                    // Leaving at once and leaving while the server waits for the rest are both a cut-short body.
+                    await Task.Delay(pause);
+                }
+                otherLines.AddRange(await LinesUntilAsync(server, "Refused an unreadable form from 127.0.0.1"));
+            }
+            // A refused request id logs a line of its own, which marks the end of what the two above logged.
+            using var http = new HttpClient { BaseAddress = address };
+            await PostSetUserAsync(http, "marker", "stale");
+            otherLines.AddRange(await LinesUntilAsync(server, "Refused SetUser"));
+
+            Assert.Empty(otherLines);
         }
         finally
         {
@@ -222,10 +293,12 @@ public sealed partial class ServerProcessTests : IDisposable
     }
 
     // The header made by the openssl command line, so the server is checked against an outside cipher.
-    private static string OpensslRequestId(string device)
+    private static string OpensslRequestId(string device) => OpensslRequestId(device, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+
+    private static string OpensslRequestId(string device, long unixMs)
     {
         var options = TestServer.DefaultOptions();
-        var hashHex = RequestKey.Md5Hex(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(CultureInfo.InvariantCulture));
+        var hashHex = RequestKey.Md5Hex(unixMs.ToString(CultureInfo.InvariantCulture));
         var start = new ProcessStartInfo("openssl", ["enc", "-e", "-aes-256-cbc", "-base64", "-A",
             "-K", Convert.ToHexString(RequestKey.Derive(device, options.KeySuffix)), "-iv", Convert.ToHexString(options.IV)])
         {
@@ -238,6 +311,21 @@ public sealed partial class ServerProcessTests : IDisposable
         openssl.WaitForExit();
         Assert.Equal(0, openssl.ExitCode);
         return header;
+    }
+
+    private static string OpensslHmac(string hexKey, string text)
+    {
+        var start = new ProcessStartInfo("openssl", ["dgst", "-sha256", "-mac", "HMAC", "-macopt", "hexkey:" + hexKey])
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true,
+        };
+        using var openssl = Process.Start(start)!;
+        openssl.StandardInput.Write(text);
+        openssl.StandardInput.Close();
+        var line = openssl.StandardOutput.ReadToEnd().Trim();
+        openssl.WaitForExit();
+        Assert.Equal(0, openssl.ExitCode);
+        return line[(line.LastIndexOf("= ", StringComparison.Ordinal) + 2)..];
     }
 
     [GeneratedRegex(@"listening on (http://\S+?)[, ]")]

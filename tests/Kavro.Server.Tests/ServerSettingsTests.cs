@@ -33,6 +33,9 @@ public sealed class ServerSettingsTests
     [InlineData("Server.RequestFreshnessSeconds", "ten", "Server.RequestFreshnessSeconds")]
     [InlineData("Server.Port", "70000", "Server.Port")]
     [InlineData("Server.LatestVersion", "1.2.3", "Server.LatestVersion")]
+    [InlineData("Server.RegistrationsPerAddressPerHour", "0", "Server.RegistrationsPerAddressPerHour")]
+    [InlineData("Server.DeviceSecretKey", "0123456789abcdef", "Server.DeviceSecretKey")]
+    [InlineData("Server.DeviceSecretKey", "0123456789abcdef0123456789abcdef0123456789abcdef0123456789abcdeX", "Server.DeviceSecretKey")]
     public void From_BadValue_NamesTheSetting(string key, string value, string named)
     {
         var values = new Dictionary<string, string>(Base) { [key] = value };
@@ -49,5 +52,17 @@ public sealed class ServerSettingsTests
 
         Assert.Equal(16, options.IV.Length);
         Assert.NotEmpty(options.KeySuffix);
+        Assert.Equal(20, options.RegistrationsPerAddressPerHour);
+    }
+
+    [Fact]
+    public void From_DeviceSecretKey_HexDigitsInEitherCase()
+    {
+        var values = new Dictionary<string, string>(Base) { ["Server.DeviceSecretKey"] = "00FF" + new string('a', 60) };
+
+        var options = ServerOptions.From(new ServerSettings(values, _ => null));
+
+        Assert.Equal([0x00, 0xFF, .. Enumerable.Repeat((byte)0xAA, 30)], options.DeviceSecretKey);
+        Assert.Null(ServerOptions.From(new ServerSettings(Base, _ => null)).DeviceSecretKey);
     }
 }

@@ -1,4 +1,5 @@
 using Kavro.Server.Storage;
+using Npgsql;
 
 namespace Kavro.Server.Tests;
 
@@ -17,5 +18,21 @@ public static class TestBackend
         var connection = Environment.GetEnvironmentVariable(PostgresVariable);
         Skip.If(string.IsNullOrEmpty(connection), $"{PostgresVariable} is not set: PostgreSQL tests skipped");
         return new PostgresDatabase(connection!);
+    }
+
+    /// <summary>As <see cref="Open"/>, but PostgreSQL in a fresh schema of its own, for tests that count across devices.</summary>
+    public static async Task<Database> OpenIsolatedAsync(string backend)
+    {
+        if (backend == "sqlite") return Open(backend);
+        var connection = Environment.GetEnvironmentVariable(PostgresVariable);
+        Skip.If(string.IsNullOrEmpty(connection), $"{PostgresVariable} is not set: PostgreSQL tests skipped");
+        var schema = "test_" + Guid.NewGuid().ToString("N");
+        await using (var admin = new NpgsqlConnection(connection))
+        {
+            await admin.OpenAsync();
+            await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", admin);
+            await create.ExecuteNonQueryAsync();
+        }
+        return new PostgresDatabase(new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema }.ConnectionString);
     }
 }

@@ -47,10 +47,14 @@ public sealed class TestServer : IAsyncDisposable
         HouseAdvertsFolder = null, RegistrationsPerAddressPerHour = 1_000_000, DeviceSecretKey = SecretKey,
     };
 
-    public static async Task<TestServer> StartAsync(string backend = "sqlite", ServerOptions? options = null)
+    public static Task<TestServer> StartAsync(string backend = "sqlite", ServerOptions? options = null) =>
+        StartAsync(TestBackend.Open(backend), options);
+
+    /// <summary>A server on the given database, such as a second instance on the database of another.</summary>
+    public static async Task<TestServer> StartAsync(Database db, ServerOptions? options = null)
     {
         options ??= DefaultOptions();
-        var server = await KavroServer.StartAsync(options, TestBackend.Open(backend), "http://127.0.0.1:0", LogLevel.Warning);
+        var server = await KavroServer.StartAsync(options, db, "http://127.0.0.1:0", LogLevel.Warning);
         return new TestServer(server, options);
     }
 
@@ -103,7 +107,9 @@ public sealed class TestServer : IAsyncDisposable
     {
         Http.Dispose();
         await server.DisposeAsync();
-        if (Store.Database is SqliteDatabase sqlite) Directory.Delete(Path.GetDirectoryName(sqlite.Path)!, recursive: true);
+        // Two instances on one file: the first to stop removes it.
+        if (Store.Database is SqliteDatabase sqlite && Path.GetDirectoryName(sqlite.Path) is { } folder && Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
     }
 
     private static ProtocolReply Reply((System.Net.HttpStatusCode Code, System.Text.Json.JsonElement Json) reply) =>

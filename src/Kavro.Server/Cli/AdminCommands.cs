@@ -3,7 +3,7 @@ using Kavro.Server.Storage;
 
 namespace Kavro.Server.Cli;
 
-/// <summary>The "admin" commands: inspect accounts, grant credits, manage adverts and remote settings, straight on the database.</summary>
+/// <summary>The "admin" commands: inspect accounts, grant credits, reset device secrets, manage adverts and remote settings, straight on the database.</summary>
 public sealed class AdminCommands(AccountStore store, AdvertStore adverts, TextWriter output, TextWriter errors)
 {
     public async Task<int> RunAsync(IReadOnlyList<string> arguments, string? title = null)

@@ -20,10 +20,7 @@ public static class DataLocation
         return Path.Combine(root, "kavro");
     }
 
-    /// <summary>The server's own files: the default database and the device secret key file.</summary>
-    public static string ServerFolder(string dataDirectory) => Path.Combine(dataDirectory, "server");
-
-    public static string DefaultDatabasePath(string dataDirectory) => Path.Combine(ServerFolder(dataDirectory), "kavro.db");
+    public static string DefaultDatabasePath(string dataDirectory) => Path.Combine(dataDirectory, "server", "kavro.db");
 
     /// <summary>"sqlite:PATH" or "postgres:CONNECTION"; null means the default SQLite file.</summary>
     public static Database Open(string? option, string dataDirectory)

@@ -1,19 +1,25 @@
 using System.Security.Cryptography;
 using System.Text;
+using Kavro.Server.Storage;
 
 namespace Kavro.Server.Configuration;
 
 /// <summary>
-/// The server's key for sealing device secrets when the setting "Server.DeviceSecretKey" gives none: a
-/// random key made at the first start, in a file only the server's user may read.
+/// The server's key for sealing device secrets when the setting "Server.DeviceSecretKey" gives none: for
+/// an SQLite database, a random key made at its first start in a file beside it that only the server's
+/// user may read. Servers on PostgreSQL must share one key, so there the setting is required.
 /// </summary>
 public static class DeviceSecretKeyFile
 {
     public const string FileName = "device-secret.key";
 
-    public static byte[] LoadOrCreate(string folder)
+    public static byte[] Beside(Database db) => db is SqliteDatabase sqlite
+        ? LoadOrCreate(Path.Combine(Path.GetDirectoryName(sqlite.Path)!, FileName))
+        : throw new SettingsException("setting \"Server.DeviceSecretKey\" is missing: the servers on one PostgreSQL database " +
+            "share it (64 hexadecimal digits, such as the output of: openssl rand -hex 32)");
+
+    private static byte[] LoadOrCreate(string path)
     {
-        var path = Path.Combine(folder, FileName);
         if (!File.Exists(path)) Create(path);
         return ServerOptions.ParseKey(File.ReadAllText(path).Trim(), $"the key file {path}");
     }

@@ -23,8 +23,8 @@ public sealed record ServerOptions
     /// <summary>How many new devices one client address may register in an hour from the first of them.</summary>
     public int RegistrationsPerAddressPerHour { get; init; } = 20;
     /// <summary>
-    /// The 32-byte key that seals the devices' secrets in the database; null here means the key file in the
-    /// server's data folder. Every server instance on one database needs the same key.
+    /// The 32-byte key that seals the devices' secrets in the database; null means the key file beside an
+    /// SQLite database. Every server instance on one database needs the same key.
     /// </summary>
     public byte[]? DeviceSecretKey { get; init; }
     /// <summary>The shipped house adverts a fresh database is given once; null for none.</summary>

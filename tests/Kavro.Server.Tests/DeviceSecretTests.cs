@@ -1,0 +1,146 @@
+using System.Text.RegularExpressions;
+using Kavro.Server.Api;
+using Kavro.Server.Cli;
+using Kavro.Server.Storage;
+
+namespace Kavro.Server.Tests;
+
+/// <summary>A device's secret: issued once, required from then on, kept sealed, and reset by the operator.</summary>
+public sealed partial class DeviceSecretTests
+{
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task SetUser_FirstOfADevice_IssuesTheSecretOnceThenEveryRequestIsSigned(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var device = TestServer.NewDevice();
+
+        var first = await server.SetUserAsync(device);
+        var second = await server.SetUserAsync(device);
+        var removal = await server.CreditAsync(device, "4", Protocol.CreditRemove);
+        var unsigned = await server.PostUnsignedAsync(device, SetUser);
+
+        Assert.Matches(SecretPattern(), first.Data.GetProperty(Protocol.DataSecret).GetString());
+        Assert.True(second.Accepted, second.Message);
+        Assert.False(second.Data.TryGetProperty(Protocol.DataSecret, out _));
+        Assert.Equal(16, removal.Data.GetProperty("credits").GetInt64());
+        Assert.Equal(("request not authorised", false), (unsigned.Message, unsigned.Json.TryGetProperty("data", out _)));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task DeviceRegisteredBeforeSecrets_ServedUnsignedUntilItsNextSetUser(string backend)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var device = TestServer.NewDevice();
+        await server.Store.RegisterAsync(device, "1.4", 20);
+
+        var oldClientRemoval = await server.PostUnsignedAsync(device, (Protocol.FieldCredit, "2"),
+            (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit));
+        var setUser = await server.SetUserAsync(device);
+        var unsignedAfter = await server.PostUnsignedAsync(device, (Protocol.FieldCredit, "2"),
+            (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit));
+
+        Assert.True(oldClientRemoval.Accepted, oldClientRemoval.Message);
+        Assert.Equal(18, setUser.Data.GetProperty("credits").GetInt64());
+        Assert.True(setUser.Data.TryGetProperty(Protocol.DataSecret, out _));
+        Assert.Equal("request not authorised", unsignedAfter.Message);
+        Assert.Equal(18, await server.Store.BalanceAsync(device));
+    }
+
+    [Fact]
+    public async Task ResetSecret_NextSetUserIssuesANewOneAndTheOldNoLongerSigns()
+    {
+        await using var server = await TestServer.StartAsync();
+        var device = TestServer.NewDevice();
+        await server.SetUserAsync(device);
+        var old = server.Client.SecretOf(device)!;
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        var admin = new AdminCommands(server.Store, new AdvertStore(server.Store.Database, TimeProvider.System), output, errors);
+
+        Assert.Equal(0, await admin.RunAsync(["devices", "reset-secret", device]));
+        Assert.Equal(1, await admin.RunAsync(["devices", "reset-secret", "nobody"]));
+        var renewed = await server.PostUnsignedAsync(device, SetUser);
+        var signedWithOld = await PostSignedWithAsync(server, old, device);
+
+        Assert.Contains(device, output.ToString());
+        Assert.Contains("unknown device \"nobody\"", errors.ToString());
+        var secret = renewed.Data.GetProperty(Protocol.DataSecret).GetString();
+        Assert.Matches(SecretPattern(), secret);
+        Assert.NotEqual(Convert.ToHexStringLower(old), secret);
+        Assert.Equal("request not authorised", signedWithOld.Message);
+        Assert.True((await PostSignedWithAsync(server, server.Client.SecretOf(device)!, device)).Accepted);
+    }
+
+    [Fact]
+    public async Task Secret_StoredSealed_NeverAsIssued()
+    {
+        await using var server = await TestServer.StartAsync();
+        var device = TestServer.NewDevice();
+        await server.SetUserAsync(device);
+
+        var stored = await new DeviceSecretStore(server.Store.Database).SealedAsync(device);
+
+        var secret = server.Client.SecretOf(device)!;
+        Assert.NotNull(stored);
+        Assert.Equal(-1, stored.AsSpan().IndexOf(secret));
+        Assert.Equal(-1, stored.AsSpan().IndexOf(System.Text.Encoding.ASCII.GetBytes(Convert.ToHexStringLower(secret))));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task TwoInstancesOnOneDatabase_RequestAcceptedByOne_RefusedAsReplayByTheOther(string backend)
+    {
+        await using var first = await TestServer.StartAsync(backend);
+        await using var second = await TestServer.StartAsync(first.Store.Database is SqliteDatabase sqlite
+            ? new SqliteDatabase(sqlite.Path)
+            : TestBackend.Open(backend));
+        var device = TestServer.NewDevice();
+        await first.SetUserAsync(device);
+        (string, string)[] removal = [(Protocol.FieldDevice, device), (Protocol.FieldCredit, "5"),
+            (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)];
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var id = first.Ids.Create(device, now);
+        var signature = first.Client.Signature(device, removal, now, id)!;
+
+        var accepted = await first.PostSignedAsync(removal, [id], [signature]);
+        var replayed = await second.PostSignedAsync(removal, [id], [signature]);
+
+        Assert.True(accepted.Accepted, accepted.Message);
+        Assert.Equal("request not authorised", replayed.Message);
+        Assert.Equal(15, await second.Store.BalanceAsync(device));
+        Assert.Equal(2, (await second.Store.LedgerAsync(device)).Count);
+    }
+
+    [Fact]
+    public async Task KeyFile_BesideAnSqliteDatabase_MadeOnceForItsUserOnly_AndPostgresNeedsTheSetting()
+    {
+        await using var db = TestBackend.Open("sqlite");
+        var path = Path.Combine(Path.GetDirectoryName(((SqliteDatabase)db).Path)!, Configuration.DeviceSecretKeyFile.FileName);
+
+        var made = Configuration.DeviceSecretKeyFile.Beside(db);
+        var again = Configuration.DeviceSecretKeyFile.Beside(db);
+
+        Assert.Equal(32, made.Length);
+        Assert.Equal(made, again);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        await using var postgres = new PostgresDatabase("Host=127.0.0.1");
+        Assert.Contains("Server.DeviceSecretKey", Assert.Throws<Configuration.SettingsException>(
+            () => Configuration.DeviceSecretKeyFile.Beside(postgres)).Message);
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+    }
+
+    private static readonly (string, string)[] SetUser = [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)];
+
+    private static Task<ProtocolReply> PostSignedWithAsync(TestServer server, byte[] secret, string device)
+    {
+        (string Name, string Value)[] fields = [(Protocol.FieldDevice, device), .. SetUser];
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var id = server.Ids.Create(device, now);
+        return server.PostSignedAsync(fields, [id], [Auth.RequestSignature.Create(secret, Protocol.TypeSetUser, device,
+            fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), now, id)]);
+    }
+
+    [GeneratedRegex("^[0-9a-f]{64}$")]
+    private static partial Regex SecretPattern();
+}
