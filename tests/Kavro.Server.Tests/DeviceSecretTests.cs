@@ -113,6 +113,22 @@ public sealed partial class DeviceSecretTests
     }
 
     [Fact]
+    public async Task ServerWithAnotherKey_SignedRequest_FailsAsAServerErrorAndChangesNothing()
+    {
+        await using var first = await TestServer.StartAsync();
+        await using var other = await TestServer.StartAsync(new SqliteDatabase(((SqliteDatabase)first.Store.Database).Path),
+            TestServer.DefaultOptions() with { DeviceSecretKey = new byte[32] });
+        var device = TestServer.NewDevice();
+        await first.SetUserAsync(device);
+
+        var removal = await PostSignedWithAsync(other, first.Client.SecretOf(device)!, device,
+            [(Protocol.FieldCredit, "5"), (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)]);
+
+        Assert.Equal((System.Net.HttpStatusCode.InternalServerError, false), (removal.Code, removal.Json.TryGetProperty("data", out _)));
+        Assert.Equal(20, await first.Store.BalanceAsync(device));
+    }
+
+    [Fact]
     public async Task KeyFile_BesideAnSqliteDatabase_MadeOnceForItsUserOnly_AndPostgresNeedsTheSetting()
     {
         await using var db = TestBackend.Open("sqlite");
@@ -132,12 +148,13 @@ public sealed partial class DeviceSecretTests
 
     private static readonly (string, string)[] SetUser = [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)];
 
-    private static Task<ProtocolReply> PostSignedWithAsync(TestServer server, byte[] secret, string device)
+    private static Task<ProtocolReply> PostSignedWithAsync(TestServer server, byte[] secret, string device,
+        (string Name, string Value)[]? request = null)
     {
-        (string Name, string Value)[] fields = [(Protocol.FieldDevice, device), .. SetUser];
+        (string Name, string Value)[] fields = [(Protocol.FieldDevice, device), .. request ?? SetUser];
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var id = server.Ids.Create(device, now);
-        return server.PostSignedAsync(fields, [id], [Auth.RequestSignature.Create(secret, Protocol.TypeSetUser, device,
+        return server.PostSignedAsync(fields, [id], [Auth.RequestSignature.Create(secret, fields[^1].Value, device,
             fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), now, id)]);
     }
 
