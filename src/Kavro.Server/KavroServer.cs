@@ -30,14 +30,16 @@ public sealed class KavroServer : IAsyncDisposable
     public IEnumerable<string> Addresses => app.Urls;
 
     public static async Task<KavroServer> StartAsync(ServerOptions options, Database db, string url,
-        LogLevel logLevel = LogLevel.Information, CancellationToken cancel = default)
+        LogLevel logLevel = LogLevel.Information, TimeProvider? clock = null, CancellationToken cancel = default)
     {
-        var clock = TimeProvider.System;
+        // Tests set the clock to walk through the time rules of tickets and windows.
+        clock ??= TimeProvider.System;
         if (await db.CheckAsync(cancel) is { } problem) throw new DamagedDatabaseException(db.Location, problem);
         var store = new AccountStore(db, clock, options.MaxBalance);
         await store.MigrateAsync(cancel);
         var adverts = new AdvertStore(db, clock);
         await SeedHouseAdvertsAsync(options, adverts, logLevel, cancel);
+        await adverts.MeasureAsync(warning => Console.Error.WriteLine($"warning: {warning}"), cancel);
         var times = new RequestTimeIndex(options.FreshnessSeconds * 1000L);
         times.Warm(clock.GetUtcNow().ToUnixTimeMilliseconds());
 
@@ -48,16 +50,15 @@ public sealed class KavroServer : IAsyncDisposable
             // A failed start is reported by the caller in one line, not as the host's stack trace.
             .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton(adverts).AddSingleton<ProtocolHandler>()
+            .AddSingleton(_ => new AdvertDownloads(adverts, options.AdvertDownloads))
             .AddSingleton(new RequestAuthenticator(options.KeySuffix, options.IV, times, clock));
 
         var app = builder.Build();
         var handler = app.Services.GetRequiredService<ProtocolHandler>();
         app.MapPost(Protocol.Path, (HttpRequest request, CancellationToken c) => handler.HandleAsync(request, c));
         app.MapGet(HealthPath, () => "ok");
-        app.MapGet(Protocol.AdvertVideoPath + "{file}", async (string file, CancellationToken c) =>
-            file.EndsWith(".mp4", StringComparison.Ordinal) && await adverts.VideoAsync(file[..^4], c) is { } video
-                ? Results.Bytes(video, "video/mp4")
-                : Results.NotFound());
+        var downloads = app.Services.GetRequiredService<AdvertDownloads>();
+        app.MapGet(Protocol.AdvertVideoPath + "{file}", (HttpContext context, string file) => downloads.SendAsync(context, file));
         var remoteSettings = new RemoteSettingsStore(db, clock);
         app.MapGet(RemoteSettingsDocument.Path, async (CancellationToken c) =>
             Results.Content(RemoteSettingsDocument.Write(await remoteSettings.ListAsync(c)), "application/json"));

@@ -31,10 +31,10 @@ public sealed class TestServer : IAsyncDisposable
     /// </summary>
     public static ServerOptions DefaultOptions() => ServerOptions.From(ServerSettings.Load()) with { HouseAdvertsFolder = null };
 
-    public static async Task<TestServer> StartAsync(string backend = "sqlite", ServerOptions? options = null)
+    public static async Task<TestServer> StartAsync(string backend = "sqlite", ServerOptions? options = null, TimeProvider? clock = null)
     {
         options ??= DefaultOptions();
-        var server = await KavroServer.StartAsync(options, TestBackend.Open(backend), "http://127.0.0.1:0", LogLevel.Warning);
+        var server = await KavroServer.StartAsync(options, TestBackend.Open(backend), "http://127.0.0.1:0", LogLevel.Warning, clock);
         return new TestServer(server, options);
     }
 

@@ -20,6 +20,10 @@ public sealed record ServerOptions
     /// from the first of them; 0 refuses them all.
     /// </summary>
     public int UnticketedCreditsPerHour { get; init; } = 15;
+    /// <summary>How many advert awards a device is paid in an hour from the first of them; 0 pays none.</summary>
+    public int AdvertAwardsPerHour { get; init; } = 12;
+    /// <summary>How many advert videos are sent at once; a download beyond them is told to come back later.</summary>
+    public int AdvertDownloads { get; init; } = 8;
     /// <summary>The shipped house adverts a fresh database is given once; null for none.</summary>
     public string? HouseAdvertsFolder { get; init; }
     /// <summary>Newest application version announced at registration, a decimal number.</summary>
@@ -54,6 +58,8 @@ public sealed record ServerOptions
                 ? folder.Length == 0 ? null : Path.Combine(AppContext.BaseDirectory, folder)
                 : Path.Combine(AppContext.BaseDirectory, "adverts"),
             UnticketedCreditsPerHour = settings.GetInt("Server.UnticketedCreditsPerHour", 15, 0, 1_000_000),
+            AdvertAwardsPerHour = settings.GetInt("Server.AdvertAwardsPerHour", 12, 0, 1_000_000),
+            AdvertDownloads = settings.GetInt("Server.AdvertDownloads", 8, 1, 10_000),
             LatestVersion = version,
             ForceUpdate = settings.Get("Server.ForceUpdate", "false"),
         };
