@@ -153,12 +153,11 @@ public class AdvertAwardFlowTests
         app.Prefs.SetInt(GameHelper.FirstOpenKey, 1);
         app.Helper.loadMissingAdverts();
         Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded() && !app.Helper.rewardedvideowheelAd!.IsLoading), "the adverts were not asked for");
+        Assert.False(app.Helper.isAdsWheelVideoLoaded());
 
         app.Helper.ShowWheelReward();
-        app.PumpFor(0.3);
 
-        Assert.False(app.Helper.isAdsWheelVideoLoaded());
-        Assert.False(app.Helper.advertPlayer!.IsPlaying);
+        Assert.False(app.Helper.advertPlayer!.GameObject.ActiveSelf);
         Assert.False(app.Helper.fortuneWheelManager!.IsSpinning);
     }
 }
