@@ -23,7 +23,7 @@ public sealed record ServerOptions
     /// <summary>How many advert awards a device is paid in an hour from the first of them; 0 pays none.</summary>
     public int AdvertAwardsPerHour { get; init; } = 12;
     /// <summary>How many advert videos are sent at once; a download beyond them is told to come back later.</summary>
-    public int AdvertDownloads { get; init; } = 8;
+    public int AdvertDownloads { get; init; } = 16;
     /// <summary>The shipped house adverts a fresh database is given once; null for none.</summary>
     public string? HouseAdvertsFolder { get; init; }
     /// <summary>Newest application version announced at registration, a decimal number.</summary>
@@ -59,7 +59,7 @@ public sealed record ServerOptions
                 : Path.Combine(AppContext.BaseDirectory, "adverts"),
             UnticketedCreditsPerHour = settings.GetInt("Server.UnticketedCreditsPerHour", 15, 0, 1_000_000),
             AdvertAwardsPerHour = settings.GetInt("Server.AdvertAwardsPerHour", 12, 0, 1_000_000),
-            AdvertDownloads = settings.GetInt("Server.AdvertDownloads", 8, 1, 10_000),
+            AdvertDownloads = settings.GetInt("Server.AdvertDownloads", 16, 1, 10_000),
             LatestVersion = version,
             ForceUpdate = settings.Get("Server.ForceUpdate", "false"),
         };
