@@ -158,16 +158,17 @@ public partial class GameHelper
             var request = Engine.Services.Get<Kavro.Platform.Net.HttpService>()
                 .Download(new Uri(new Uri(getApiUrl(Engine)), video).ToString(), part, MaxAdvertBytes, RequestTimeout(Engine));
             yield return request;
-            if (!request.Succeeded || !keep(part, file))
+            if (!request.Succeeded)
             {
-                Engine.Log.Info($"Advert {id} not downloaded: {request.Error ?? "an empty file"}");
+                Engine.Log.Info($"Advert {id} not downloaded: {request.Error}");
                 yield break;
             }
+            if (!keep(part, file)) yield break;
         }
         slot.Load(title, new AdvertReward(ticket, slot.Placement == placementIdWheel ? sector : null), file);
     }
 
-    /// <summary>Moves a finished download into place; false (and no file left) when it came empty or cannot be moved.</summary>
+    /// <summary>Moves a finished download into place; false, with a log line and no file left, when it came empty or cannot be moved.</summary>
     private bool keep(string part, string file)
     {
         try
@@ -178,6 +179,7 @@ public partial class GameHelper
                 return true;
             }
             File.Delete(part);
+            Engine.Log.Info($"Advert {Path.GetFileName(file)} came empty; not kept.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
