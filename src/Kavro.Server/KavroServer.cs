@@ -30,15 +30,17 @@ public sealed class KavroServer : IAsyncDisposable
     public IEnumerable<string> Addresses => app.Urls;
 
     public static async Task<KavroServer> StartAsync(ServerOptions options, Database db, string url,
-        LogLevel logLevel = LogLevel.Information, CancellationToken cancel = default)
+        LogLevel logLevel = LogLevel.Information, TimeProvider? clock = null, CancellationToken cancel = default)
     {
-        var clock = TimeProvider.System;
+        // Tests set the clock to walk through the time rules of tickets and windows.
+        clock ??= TimeProvider.System;
         if (await db.CheckAsync(cancel) is { } problem) throw new DamagedDatabaseException(db.Location, problem);
         var secretKey = options.DeviceSecretKey ?? DeviceSecretKeyFile.Beside(db);
         var store = new AccountStore(db, clock, options.MaxBalance);
         await store.MigrateAsync(cancel);
         var adverts = new AdvertStore(db, clock);
         await SeedHouseAdvertsAsync(options, adverts, logLevel, cancel);
+        await adverts.MeasureAsync(warning => Console.Error.WriteLine($"warning: {warning}"), cancel);
         var times = new RequestTimeIndex(options.FreshnessSeconds * 1000L);
         times.Warm(clock.GetUtcNow().ToUnixTimeMilliseconds());
 
@@ -50,6 +52,7 @@ public sealed class KavroServer : IAsyncDisposable
             .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.AddSingleton(options).AddSingleton(store).AddSingleton(adverts).AddSingleton<ProtocolHandler>()
             .AddSingleton(clock).AddSingleton<RefusalLog>()
+            .AddSingleton(_ => new AdvertDownloads(adverts, options.AdvertDownloads))
             .AddSingleton(new RequestAuthenticator(options.KeySuffix, options.IV, times, clock))
             .AddSingleton(new DeviceSecrets(new DeviceSecretStore(db), secretKey))
             .AddSingleton(new SignatureVerifier(new SignatureStore(db), times.WindowMs, clock));
@@ -58,10 +61,8 @@ public sealed class KavroServer : IAsyncDisposable
         var handler = app.Services.GetRequiredService<ProtocolHandler>();
         app.MapPost(Protocol.Path, (HttpRequest request, CancellationToken c) => handler.HandleAsync(request, c));
         app.MapGet(HealthPath, () => "ok");
-        app.MapGet(Protocol.AdvertVideoPath + "{file}", async (string file, CancellationToken c) =>
-            file.EndsWith(".mp4", StringComparison.Ordinal) && await adverts.VideoAsync(file[..^4], c) is { } video
-                ? Results.Bytes(video, "video/mp4")
-                : Results.NotFound());
+        var downloads = app.Services.GetRequiredService<AdvertDownloads>();
+        app.MapGet(Protocol.AdvertVideoPath + "{file}", (HttpContext context, string file) => downloads.SendAsync(context, file));
         var remoteSettings = new RemoteSettingsStore(db, clock);
         app.MapGet(RemoteSettingsDocument.Path, async (CancellationToken c) =>
             Results.Content(RemoteSettingsDocument.Write(await remoteSettings.ListAsync(c)), "application/json"));

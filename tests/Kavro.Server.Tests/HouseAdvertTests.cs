@@ -5,10 +5,12 @@ using Kavro.Server.Storage;
 namespace Kavro.Server.Tests;
 
 /// <summary>The house adverts shipped beside the server: a fresh database gets them once, damaged ones are left out.</summary>
+[Collection(AdvertsTable.Collection)]
 public sealed class HouseAdvertTests
 {
     private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "adverts");
-    private static readonly byte[] Clip = [0, 0, 0, 24, .. "ftypisom"u8.ToArray(), 0, 0, 2, 0];
+    private static readonly byte[] Clip = File.ReadAllBytes(Path.Combine(Shipped, "farm-friends.mp4"));
+    private static readonly byte[] Header = [0, 0, 0, 24, .. "ftypisom"u8.ToArray(), 0, 0, 2, 0];
 
     [Fact]
     public async Task AFreshServer_ServesTheThreeShippedAdverts_EachAClipWithPictureAndSound()
@@ -24,7 +26,9 @@ public sealed class HouseAdvertTests
 
         Assert.Equal(["A Christmas Party", "Dance-off in the City", "Friends on the Farm"], listed.Select(a => a.Title).Order());
         Assert.Contains(reply.Data.GetProperty("title").GetString(), listed.Select(a => a.Title));
-        Assert.True(AdvertStore.LooksLikeMp4(video));
+        Assert.True(AdvertVideo.LooksLikeMp4(video));
+        // Each kept with its own length, which its award waits for.
+        Assert.All(listed, a => Assert.Equal(7.0, a.Length!.Value.TotalSeconds, 1));
         foreach (var file in Directory.GetFiles(Shipped, "*.mp4"))
             Assert.Equal("video h264 640x360,audio aac", Streams(file));
     }
@@ -63,6 +67,8 @@ public sealed class HouseAdvertTests
         { "a path out of the folder", """[{"file":"../a.mp4","title":"Out"},{"file":"a.mp4","title":"In"}]""", ["a.mp4"], "\"../a.mp4\" left out" },
         { "a missing clip", """[{"file":"gone.mp4","title":"Gone"},{"file":"a.mp4","title":"In"}]""", ["a.mp4"], "\"gone.mp4\" left out" },
         { "not an MP4 file", """[{"file":"b.mp4","title":"Text"},{"file":"a.mp4","title":"In"}]""", ["a.mp4"], "\"b.mp4\" left out: not an MP4" },
+        { "no length ffprobe can read", """[{"file":"c.mp4","title":"Header"},{"file":"a.mp4","title":"In"}]""", ["a.mp4"],
+            "\"c.mp4\" left out: not a video ffprobe can read" },
     };
 
     [Theory]
@@ -73,6 +79,7 @@ public sealed class HouseAdvertTests
         if (index != null) await File.WriteAllTextAsync(Path.Combine(folder, HouseAdvertFolder.IndexFile), index);
         foreach (var clip in clips) await File.WriteAllBytesAsync(Path.Combine(folder, clip), Clip);
         await File.WriteAllTextAsync(Path.Combine(folder, "b.mp4"), "just some text here");
+        await File.WriteAllBytesAsync(Path.Combine(folder, "c.mp4"), Header);
         await using var db = TestBackend.Open("sqlite");
         await new AccountStore(db, TimeProvider.System, 1000).MigrateAsync();
         var adverts = new AdvertStore(db, TimeProvider.System);

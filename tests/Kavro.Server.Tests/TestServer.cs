@@ -47,14 +47,14 @@ public sealed class TestServer : IAsyncDisposable
         HouseAdvertsFolder = null, RegistrationsPerAddressPerHour = 1_000_000, DeviceSecretKey = SecretKey,
     };
 
-    public static Task<TestServer> StartAsync(string backend = "sqlite", ServerOptions? options = null) =>
-        StartAsync(TestBackend.Open(backend), options);
+    public static Task<TestServer> StartAsync(string backend = "sqlite", ServerOptions? options = null, TimeProvider? clock = null) =>
+        StartAsync(TestBackend.Open(backend), options, clock);
 
     /// <summary>A server on the given database, such as a second instance on the database of another.</summary>
-    public static async Task<TestServer> StartAsync(Database db, ServerOptions? options = null)
+    public static async Task<TestServer> StartAsync(Database db, ServerOptions? options = null, TimeProvider? clock = null)
     {
         options ??= DefaultOptions();
-        var server = await KavroServer.StartAsync(options, db, "http://127.0.0.1:0", LogLevel.Warning);
+        var server = await KavroServer.StartAsync(options, db, "http://127.0.0.1:0", LogLevel.Warning, clock);
         return new TestServer(server, options);
     }
 

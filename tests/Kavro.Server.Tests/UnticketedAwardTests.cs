@@ -7,6 +7,7 @@ namespace Kavro.Server.Tests;
 /// Additions without an advert ticket, as older clients send their awards, are paid up to the hourly limit of
 /// the settings; each refusal leaves the balance and the ledger as they were.
 /// </summary>
+[Collection(AdvertsTable.Collection)]
 public sealed class UnticketedAwardTests(RefusalServer shared) : IClassFixture<RefusalServer>
 {
     private readonly TestServer server = shared.Server;
@@ -49,7 +50,7 @@ public sealed class UnticketedAwardTests(RefusalServer shared) : IClassFixture<R
         await store.MigrateAsync();
         var device = TestServer.NewDevice();
         await store.RegisterAsync(device, "1.5", 20);
-        await adverts.AddAsync("House", [0, 0, 0, 24, .. "ftypisom"u8.ToArray()]);
+        await adverts.AddAsync("House", new AdvertVideo([0, 0, 0, 24, .. "ftypisom"u8.ToArray()], TimeSpan.FromSeconds(10)));
 
         var outcomes = new List<CreditOutcome>();
         async Task Add(long amount) => outcomes.Add((await store.AddWithoutTicketAsync(device, amount, 6)).Outcome);
@@ -58,7 +59,8 @@ public sealed class UnticketedAwardTests(RefusalServer shared) : IClassFixture<R
         await Add(1);
         outcomes.Add((await store.ChangeCreditsAsync(device, -2, AccountStore.ReasonRequest)).Outcome);
         var ticket = (await adverts.ServeAsync(device, AdvertStore.PlacementReward))!.Ticket;
-        outcomes.Add((await store.AwardAsync(device, 3, ticket)).Outcome);
+        clock.Now += TimeSpan.FromSeconds(10);
+        outcomes.Add((await store.AwardAsync(device, 3, ticket, 12)).Outcome);
         clock.Now += TimeSpan.FromMinutes(59);
         await Add(1);
         clock.Now += TimeSpan.FromMinutes(2);
@@ -71,12 +73,5 @@ public sealed class UnticketedAwardTests(RefusalServer shared) : IClassFixture<R
             CreditOutcome.UnticketedLimit], outcomes);
         Assert.Equal(20 + 3 + 3 - 2 + 3 + 3 + 3, await store.BalanceAsync(device));
         Assert.Equal([20L, 3L, 3L, -2L, 3L, 3L, 3L], (await store.LedgerAsync(device)).Select(e => e.Amount));
-    }
-
-    private sealed class ManualClock : TimeProvider
-    {
-        public DateTimeOffset Now { get; set; } = DateTimeOffset.UtcNow;
-
-        public override DateTimeOffset GetUtcNow() => Now;
     }
 }

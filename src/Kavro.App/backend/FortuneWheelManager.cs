@@ -6,12 +6,15 @@ using Kavro.Platform.UI;
 namespace Kavro.App.Backend;
 
 /// <summary>
-/// The reward wheel: a paid-for spin turns the disc five times and onto a random sector in four
-/// seconds, then credits what that sector shows.
+/// The reward wheel: a paid-for spin turns the disc five times and onto the sector the server drew
+/// for its advert in four seconds, then credits what that sector shows (the amount its ticket pays).
 /// </summary>
 public sealed class FortuneWheelManager : Component
 {
     public const float SpinSeconds = 4f;
+    public const int Sectors = 8;
+    /// <summary>The award text of the sector that pays nothing.</summary>
+    public const string NoAward = "null";
     private const float FullTurns = 1800f;
 
     private bool _isStarted;
@@ -22,9 +25,6 @@ public sealed class FortuneWheelManager : Component
 
     public Button? TurnButton;
     public GameObject? Circle;
-
-    /// <summary>Picks the sector index, 0 to 7; uniform unless a test pins it.</summary>
-    public Func<int> PickSector { get; set; } = () => Random.Shared.Next(8);
 
     /// <summary>Where an award goes; the live backend unless a test listens.</summary>
     public Action<int>? Award { get; set; }
@@ -46,17 +46,24 @@ public sealed class FortuneWheelManager : Component
         -90 => "1",
         -135 => "2",
         -180 => "3",
-        -225 => "null",
+        -225 => NoAward,
         -270 => "2",
         -315 => "1",
         0 => "2",
-        _ => "null",
+        _ => NoAward,
     };
 
-    public void TurnWheel()
+    /// <summary>The award of a spin onto <paramref name="sector"/> (0 to 7), as its stop reads it.</summary>
+    public string AwardOfSector(int sector) => AwardOf(StopAngle(sector) % 360);
+
+    /// <summary>Five full turns clockwise and on to the sector's angle.</summary>
+    private float StopAngle(int sector) => -(_sectorsAngles[sector] + FullTurns);
+
+    /// <summary>Starts a spin onto <paramref name="sector"/>, the one the server drew (0 to 7).</summary>
+    public void TurnWheel(int sector)
     {
         _currentLerpRotationTime = 0;
-        _finalAngle = -(_sectorsAngles[PickSector()] + FullTurns);
+        _finalAngle = StopAngle(sector);
         _isStarted = true;
     }
 
@@ -86,7 +93,7 @@ public sealed class FortuneWheelManager : Component
 
     public void RewardCoins(int awardCoins, string reward)
     {
-        if (reward == "null") return;
+        if (reward == NoAward) return;
         var credits = int.Parse(reward, CultureInfo.InvariantCulture);
         if (Award != null) Award(credits);
         else GameHelper.instance?.addMoneyToStore(credits);

@@ -164,14 +164,18 @@ public partial class GameHelper
         else forgetPurchase(crType);
     }
 
-    /// <summary>Credits an award (an advert watched, the wheel), with the ticket of the advert that pays it.</summary>
-    public void addMoneyToStore(int mpoint, string? adTicket = null)
+    /// <summary>
+    /// Credits an award (an advert watched, the wheel), with the ticket of the advert that pays it;
+    /// <paramref name="answered"/> runs once the award has its outcome, whatever it is.
+    /// </summary>
+    public void addMoneyToStore(int mpoint, string? adTicket = null, Action? answered = null)
     {
         Show(Loader);
         var key = RequestKeys.NewKey();
         AddOrRemoveMoney(ok =>
         {
             Hide(Loader);
+            answered?.Invoke();
             if (ok) return;
             // The retry dialog now stands for this award, and its retries for this key.
             requestKeys.Settle(AwardChange, key, !lastChangeUnanswered);

@@ -4,8 +4,8 @@ namespace Kavro.Platform.Net;
 
 /// <summary>
 /// HTTP on worker threads with results handed back to the main thread: URL-encoded form POSTs
-/// with headers and a time-out (sent with a length, never chunked), GETs of text or bytes, and
-/// server-sent event streams.
+/// with headers and a time-out (sent with a length, never chunked), GETs of text or bytes, downloads
+/// streamed to a file with a size cap, and server-sent event streams.
 /// </summary>
 public sealed class HttpService : IDisposable
 {
@@ -30,7 +30,7 @@ public sealed class HttpService : IDisposable
     {
         // Taken now: the caller may change its lists once this returns.
         List<KeyValuePair<string, string>> form = [.. fields], extra = [.. headers ?? []];
-        return Send(url, timeout, () =>
+        return Send(url, timeout, ReadWhole, () =>
         {
             var request = new HttpRequestMessage(HttpMethod.Post, url);
             var content = new FormUrlEncodedContent(form);
@@ -43,7 +43,43 @@ public sealed class HttpService : IDisposable
     }
 
     public WebOperation Get(string url, TimeSpan timeout) =>
-        Send(url, timeout, () => new HttpRequestMessage(HttpMethod.Get, url));
+        Send(url, timeout, ReadWhole, () => new HttpRequestMessage(HttpMethod.Get, url));
+
+    /// <summary>
+    /// Fetches <paramref name="url"/> into the file <paramref name="path"/> as it arrives, never holding the body
+    /// in memory; an answer of more than <paramref name="maxBytes"/> fails. A failed download leaves no file and
+    /// the operation carries no bytes either way.
+    /// </summary>
+    public WebOperation Download(string url, string path, long maxBytes, TimeSpan timeout) =>
+        Send(url, timeout, async (response, cancel) =>
+        {
+            if (!response.IsSuccessStatusCode) return null;
+            if (response.Content.Headers.ContentLength > maxBytes) throw TooLarge(maxBytes);
+            await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            var file = File.Create(path);
+            try
+            {
+                var buffer = new byte[81920];
+                for (int read; (read = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0;)
+                {
+                    if (file.Length + read > maxBytes) throw TooLarge(maxBytes);
+                    await file.WriteAsync(buffer.AsMemory(0, read), cancel).ConfigureAwait(false);
+                }
+                await file.DisposeAsync().ConfigureAwait(false);
+            }
+            catch
+            {
+                await file.DisposeAsync().ConfigureAwait(false);
+                File.Delete(path);
+                throw;
+            }
+            return null;
+        }, () => new HttpRequestMessage(HttpMethod.Get, url));
+
+    private static InvalidDataException TooLarge(long maxBytes) => new($"the answer is larger than {maxBytes} bytes");
+
+    private static async Task<byte[]?> ReadWhole(HttpResponseMessage response, CancellationToken cancel) =>
+        await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
 
     /// <summary>Listens to the server-sent events at <paramref name="url"/> until disposed; events arrive on the main thread.</summary>
     public EventStream Listen(string url, string? lastEventId, Action<ServerEvent> received) =>
@@ -53,7 +89,8 @@ public sealed class HttpService : IDisposable
     /// Sends on a worker thread. Whatever happens there, the operation completes exactly once on the
     /// main thread: with the answer, or failed with the reason.
     /// </summary>
-    private WebOperation Send(string url, TimeSpan timeout, Func<HttpRequestMessage> build)
+    private WebOperation Send(string url, TimeSpan timeout, Func<HttpResponseMessage, CancellationToken, Task<byte[]?>> read,
+        Func<HttpRequestMessage> build)
     {
         var op = new WebOperation();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
@@ -68,8 +105,8 @@ public sealed class HttpService : IDisposable
             {
                 using var cts = new CancellationTokenSource(timeout);
                 using var request = build();
-                using var response = await http.SendAsync(request, cts.Token).ConfigureAwait(false);
-                body = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+                using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                body = await read(response, cts.Token).ConfigureAwait(false);
                 status = (int)response.StatusCode;
             }
             catch (OperationCanceledException)

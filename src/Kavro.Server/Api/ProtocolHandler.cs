@@ -144,7 +144,7 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
         if (ticket is not null && direction != Protocol.CreditAdd)
             return Reply.Refusal($"field \"{Protocol.FieldAdTicket}\" goes only with an addition");
 
-        var change = ticket is not null ? await store.AwardAsync(device, amount, ticket, requestKey, cancel)
+        var change = ticket is not null ? await store.AwardAsync(device, amount, ticket, options.AdvertAwardsPerHour, requestKey, cancel)
             : direction == Protocol.CreditAdd
                 ? await store.AddWithoutTicketAsync(device, amount, options.UnticketedCreditsPerHour, requestKey, cancel)
                 : await store.ChangeCreditsAsync(device, -amount, AccountStore.ReasonRequest, requestKey, cancel);
@@ -154,7 +154,11 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
             CreditOutcome.InsufficientCredits => Reply.Refusal("not enough credits"),
             CreditOutcome.BalanceLimit => Reply.Refusal($"a balance cannot exceed {store.MaxBalance} credits"),
             CreditOutcome.RequestKeyReused => Reply.Refusal("request key already used for a different change"),
-            CreditOutcome.NoAdvert => Reply.Refusal("no advert served to this device explains this award"),
+            CreditOutcome.NoAdvert => Reply.Refusal(
+                "no advert served to this device explains this award (a ticket pays once, within an hour, and only the newest of its slot)"),
+            CreditOutcome.AdvertPaysOther => Reply.Refusal("no advert served to this device pays this amount"),
+            CreditOutcome.AdvertNotOver => Reply.Refusal("an advert pays only once its own length has passed since it was served"),
+            CreditOutcome.AwardLimit => Reply.Refusal($"advert awards are limited to {options.AdvertAwardsPerHour} an hour"),
             CreditOutcome.UnticketedLimit => Reply.Refusal(
                 $"additions without an advert ticket are limited to {options.UnticketedCreditsPerHour} credits an hour"),
             _ => Reply.Refusal("unknown device"),
@@ -167,7 +171,12 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
         if (placement is null) return Reply.Refusal(fields.Error!);
         if (!AdvertStore.IsPlacement(placement)) return Reply.Refusal($"field \"{Protocol.FieldPlacement}\" names no advert slot");
         return await adverts.ServeAsync(device, placement, cancel) is { } advert
-            ? Reply.Success(new { id = advert.Id, title = advert.Title, ticket = advert.Ticket, video = Protocol.AdvertVideoPath + advert.Id + ".mp4" })
+            ? Reply.Success(new
+            {
+                id = advert.Id, title = advert.Title, ticket = advert.Ticket, video = Protocol.AdvertVideoPath + advert.Id + ".mp4",
+                // The wheel's sector, drawn here: its amount is what the ticket pays (null for the other slots).
+                sector = advert.Sector,
+            })
             : Reply.Refusal("no advert ready");
     }
 

@@ -69,28 +69,23 @@ public sealed class AdminCommands(AccountStore store, AdvertStore adverts, TextW
         {
             case "list":
                 foreach (var ad in await adverts.ListAsync())
-                    output.WriteLine(string.Join('\t', ad.Id, ad.Bytes, ad.Title));
+                    output.WriteLine(string.Join('\t', ad.Id, ad.Bytes,
+                        ad.Length is { } length ? length.TotalSeconds.ToString("0.0s", CultureInfo.InvariantCulture) : "unmeasured", ad.Title));
                 return 0;
             case "remove":
                 if (await adverts.RemoveAsync(argument)) return 0;
                 errors.WriteLine($"error: no advert \"{argument}\"");
                 return 1;
             default:
-                var file = new FileInfo(argument);
-                if (!file.Exists)
+                var path = Path.GetFullPath(argument);
+                AdvertVideo video;
+                try
                 {
-                    errors.WriteLine($"error: no file {file.FullName}");
-                    return 1;
+                    video = await AdvertVideo.ReadAsync(path);
                 }
-                if (file.Length > AdvertStore.MaxVideoBytes)
+                catch (InvalidDataException e)
                 {
-                    errors.WriteLine($"error: {file.FullName} is larger than {AdvertStore.MaxVideoBytes >> 20} MB; house adverts are short clips");
-                    return 1;
-                }
-                var video = await File.ReadAllBytesAsync(file.FullName);
-                if (!AdvertStore.LooksLikeMp4(video))
-                {
-                    errors.WriteLine($"error: {file.FullName} is not an MP4 file");
+                    errors.WriteLine($"error: {path} is refused: {e.Message}");
                     return 1;
                 }
                 output.WriteLine(await adverts.AddAsync(title.Trim(), video));

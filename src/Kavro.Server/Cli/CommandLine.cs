@@ -22,7 +22,7 @@ public sealed record CommandLine
           ./kavro server admin ledger DEVICE           Prints a device's accepted balance changes.
           ./kavro server admin ads add FILE.mp4 --title T   Adds a house advert; prints its id.
           ./kavro server admin ads remove ID           Removes a house advert.
-          ./kavro server admin ads list                Lists the house adverts: id, size, title.
+          ./kavro server admin ads list                Lists the house adverts: id, size, length, title.
           ./kavro server admin push send --title T [--video ID | --app ID]
                                                        Sends a message to every device's inbox: a
                                                        video (11-character id) or an application

@@ -27,6 +27,10 @@ public sealed record ServerOptions
     /// SQLite database. Every server instance on one database needs the same key.
     /// </summary>
     public byte[]? DeviceSecretKey { get; init; }
+    /// <summary>How many advert awards a device is paid in an hour from the first of them; 0 pays none.</summary>
+    public int AdvertAwardsPerHour { get; init; } = 12;
+    /// <summary>How many advert videos are sent at once; a download beyond them is told to come back later.</summary>
+    public int AdvertDownloads { get; init; } = 16;
     /// <summary>The shipped house adverts a fresh database is given once; null for none.</summary>
     public string? HouseAdvertsFolder { get; init; }
     /// <summary>Newest application version announced at registration, a decimal number.</summary>
@@ -63,6 +67,8 @@ public sealed record ServerOptions
             UnticketedCreditsPerHour = settings.GetInt("Server.UnticketedCreditsPerHour", 15, 0, 1_000_000),
             RegistrationsPerAddressPerHour = settings.GetInt("Server.RegistrationsPerAddressPerHour", 20, 1, 1_000_000),
             DeviceSecretKey = settings.Find("Server.DeviceSecretKey") is { Length: > 0 } key ? ParseKey(key, "setting \"Server.DeviceSecretKey\"") : null,
+            AdvertAwardsPerHour = settings.GetInt("Server.AdvertAwardsPerHour", 12, 0, 1_000_000),
+            AdvertDownloads = settings.GetInt("Server.AdvertDownloads", 16, 1, 10_000),
             LatestVersion = version,
             ForceUpdate = settings.Get("Server.ForceUpdate", "false"),
         };

@@ -19,11 +19,23 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     /// <summary>How long a request key is remembered: retries come within minutes, so a day is ample.</summary>
     public static readonly TimeSpan RequestKeyLifetime = TimeSpan.FromDays(1);
 
-    /// <summary>The window of additions without an advert ticket, from the first of them.</summary>
+    /// <summary>The window of additions without an advert ticket, and of advert awards, from the first of them.</summary>
     public static readonly TimeSpan UnticketedWindow = TimeSpan.FromHours(1);
 
     /// <summary>The window of new devices from one client address, from the first of them.</summary>
     public static readonly TimeSpan RegistrationWindow = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// A count kept per device over a window of <see cref="UnticketedWindow"/> from its first addition: each
+    /// addition counts <see cref="Step"/> in column <see cref="Counted"/>, and one that would take it past
+    /// <see cref="Limit"/> is refused as <see cref="Refusal"/>. The columns are names from this code.
+    /// </summary>
+    private sealed record HourlyWindow(string Counted, string Since, long Step, long Limit, CreditOutcome Refusal)
+    {
+        public string InWindow => $"CASE WHEN {Since} > @windowStart THEN {Counted} ELSE 0 END";
+    }
+
+    private const string SpendPoint = "spend_ticket";
 
     public Database Database => db;
 
@@ -116,19 +128,23 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     /// </summary>
     public Task<CreditChange> AddWithoutTicketAsync(string device, long amount, long creditsPerWindow,
         string? requestKey = null, CancellationToken cancel = default) =>
-        ChangeAsync(device, amount, ReasonRequest, requestKey, null, creditsPerWindow, cancel);
+        ChangeAsync(device, amount, ReasonRequest, requestKey, null,
+            new HourlyWindow("unticketed_credits", "unticketed_since", amount, creditsPerWindow, CreditOutcome.UnticketedLimit), cancel);
 
     /// <summary>
-    /// Pays an advert's award: the <paramref name="ticket"/> must be one this server served to the
-    /// device, unused, within its lifetime and for a placement that pays <paramref name="amount"/>.
-    /// The ticket is spent with the credit, in one transaction; a refused award leaves it unspent.
+    /// Pays an advert's award: the <paramref name="ticket"/> must be the device's open ticket of its
+    /// placement, within its lifetime, served at least the advert's own length ago, and paying
+    /// <paramref name="amount"/>; and the device must have had fewer than <paramref name="awardsPerWindow"/>
+    /// awards in its window (<see cref="UnticketedWindow"/> from the first of them). The ticket is spent
+    /// (removed) with the credit, in one transaction; a refused award leaves it as it was.
     /// </summary>
-    public Task<CreditChange> AwardAsync(string device, long amount, string ticket, string? requestKey = null,
+    public Task<CreditChange> AwardAsync(string device, long amount, string ticket, long awardsPerWindow, string? requestKey = null,
         CancellationToken cancel = default) =>
-        ChangeAsync(device, amount, ReasonAdvert, requestKey, ticket, null, cancel);
+        ChangeAsync(device, amount, ReasonAdvert, requestKey, ticket,
+            new HourlyWindow("advert_awards", "advert_awards_since", 1, awardsPerWindow, CreditOutcome.AwardLimit), cancel);
 
     private async Task<CreditChange> ChangeAsync(string device, long amount, string reason, string? requestKey, string? ticket,
-        long? unticketedLimit, CancellationToken cancel)
+        HourlyWindow? window, CancellationToken cancel)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         using var writing = await db.EnterWriteAsync(cancel);
@@ -137,11 +153,14 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
         var change = requestKey is null ? null : await ClaimRequestKeyAsync(connection, tx, device, requestKey, amount, now, cancel);
         if (change is null)
         {
-            change = ticket is null || await SpendTicketAsync(connection, tx, device, ticket, amount, now, cancel)
-                ? await ApplyChangeAsync(connection, tx, device, amount, reason, unticketedLimit, now, cancel)
-                : new CreditChange(CreditOutcome.NoAdvert);
-            if (ticket is not null && change.Outcome is not (CreditOutcome.Accepted or CreditOutcome.NoAdvert))
-                await Execute(connection, tx, "UPDATE advert_tickets SET used_at = NULL WHERE ticket = @ticket", cancel, ("@ticket", ticket));
+            if (ticket is not null) await tx.SaveAsync(SpendPoint, cancel);
+            var unpaid = ticket is null ? null : await SpendTicketAsync(connection, tx, device, ticket, amount, now, cancel);
+            change = unpaid is { } why
+                ? new CreditChange(why)
+                : await ApplyChangeAsync(connection, tx, device, amount, reason, window, now, cancel);
+            // A spent ticket whose credit was refused comes back, for a later try within its lifetime.
+            if (ticket is not null && unpaid is null && change.Outcome != CreditOutcome.Accepted)
+                await tx.RollbackAsync(SpendPoint, cancel);
             if (requestKey is not null)
                 await Execute(connection, tx,
                     "UPDATE request_keys SET outcome = @outcome, balance = @balance WHERE device = @device AND request_key = @key",
@@ -176,31 +195,36 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
             : new CreditChange(Enum.Parse<CreditOutcome>(outcome), balance);
     }
 
-    /// <summary>Marks the ticket used when it may pay this award; false when no served advert explains it.</summary>
-    private static async Task<bool> SpendTicketAsync(DbConnection connection, DbTransaction tx, string device, string ticket,
+    /// <summary>
+    /// Removes the ticket when it may pay this award, in one conditional DELETE (a concurrent award with the
+    /// same ticket waits on its row and then finds it gone); null when spent, else why it may not pay.
+    /// </summary>
+    private static async Task<CreditOutcome?> SpendTicketAsync(DbConnection connection, DbTransaction tx, string device, string ticket,
         long amount, long now, CancellationToken cancel)
     {
-        var placement = await Scalar(connection, tx,
-            "SELECT placement FROM advert_tickets WHERE ticket = @ticket AND device = @device AND used_at IS NULL AND issued_at >= @fresh",
-            cancel, ("@ticket", ticket), ("@device", device), ("@fresh", now - (long)AdvertStore.TicketLifetime.TotalMilliseconds));
-        if (placement is not string name || !AdvertStore.Pays(name, amount)) return false;
-        return await Execute(connection, tx, "UPDATE advert_tickets SET used_at = @now WHERE ticket = @ticket AND used_at IS NULL",
-            cancel, ("@ticket", ticket), ("@now", now)) == 1;
+        (string, object?)[] parameters = [("@ticket", ticket), ("@device", device), ("@amount", amount), ("@now", now),
+            ("@fresh", now - (long)AdvertStore.TicketLifetime.TotalMilliseconds)];
+        const string Open = "ticket = @ticket AND device = @device AND issued_at >= @fresh";
+        if (await Execute(connection, tx, $"DELETE FROM advert_tickets WHERE {Open} AND pays = @amount AND payable_at <= @now",
+                cancel, parameters) == 1)
+            return null;
+        var found = (await Query(connection, tx, $"SELECT pays FROM advert_tickets WHERE {Open}", r => (long?)r.GetInt64(0),
+            cancel, parameters)).SingleOrDefault();
+        return found is null ? CreditOutcome.NoAdvert : found != amount ? CreditOutcome.AdvertPaysOther : CreditOutcome.AdvertNotOver;
     }
 
     /// <summary>
-    /// The one conditional UPDATE and, when it applied, its ledger row. With <paramref name="unticketedLimit"/>
-    /// the same statement also keeps the window of additions without a ticket: it starts a new window when
-    /// the last one is over, and matches no row when the addition would take the window past the limit.
+    /// The one conditional UPDATE and, when it applied, its ledger row. With a <paramref name="window"/> (an
+    /// addition) the same statement also keeps the device's count in that window: it starts a new window when
+    /// the last one is over, and matches no row when the addition would take the count past the limit.
     /// </summary>
     private async Task<CreditChange> ApplyChangeAsync(DbConnection connection, DbTransaction tx, string device,
-        long amount, string reason, long? unticketedLimit, long now, CancellationToken cancel)
+        long amount, string reason, HourlyWindow? window, long now, CancellationToken cancel)
     {
         // The test never sums credits with the amount, and an amount beyond the ceiling never reaches the
         // SQL: no sum comes near the engines' integer limit (SQLite would turn an overflow into a real).
-        var possible = amount >= -maxBalance && amount <= maxBalance && amount <= (unticketedLimit ?? amount);
-        const string InWindow = "CASE WHEN unticketed_since > @windowStart THEN unticketed_credits ELSE 0 END";
-        var balance = !possible ? null : unticketedLimit is null
+        var possible = amount >= -maxBalance && amount <= maxBalance && (window is null || window.Step <= window.Limit);
+        var balance = !possible ? null : window is null
             ? await Scalar(connection, tx,
                 """
                 UPDATE devices SET credits = credits + @amount
@@ -210,28 +234,28 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
             : await Scalar(connection, tx,
                 $"""
                 UPDATE devices SET credits = credits + @amount,
-                    unticketed_credits = {InWindow} + @amount,
-                    unticketed_since = CASE WHEN unticketed_since > @windowStart THEN unticketed_since ELSE @now END
-                WHERE device = @device AND credits <= @max - @amount AND {InWindow} <= @limit - @amount
+                    {window.Counted} = {window.InWindow} + @step,
+                    {window.Since} = CASE WHEN {window.Since} > @windowStart THEN {window.Since} ELSE @now END
+                WHERE device = @device AND credits <= @max - @amount AND {window.InWindow} <= @limit - @step
                 RETURNING credits
-                """, cancel, ("@device", device), ("@amount", amount), ("@max", maxBalance), ("@limit", unticketedLimit.Value),
-                ("@now", now), ("@windowStart", now - (long)UnticketedWindow.TotalMilliseconds));
-        if (balance is null) return new CreditChange(await RefusalAsync(connection, tx, device, amount, unticketedLimit, now, cancel));
+                """, cancel, ("@device", device), ("@amount", amount), ("@max", maxBalance), ("@step", window.Step),
+                ("@limit", window.Limit), ("@now", now), ("@windowStart", now - (long)UnticketedWindow.TotalMilliseconds));
+        if (balance is null) return new CreditChange(await RefusalAsync(connection, tx, device, amount, window, now, cancel));
         var after = Convert.ToInt64(balance, CultureInfo.InvariantCulture);
         await AppendLedger(connection, tx, device, amount, after, reason, now, cancel);
         return new CreditChange(CreditOutcome.Accepted, after);
     }
 
-    /// <summary>Why a change matched no row: the window of additions without a ticket is told before the ceiling.</summary>
+    /// <summary>Why a change matched no row: the window's limit is told before the ceiling.</summary>
     private static async Task<CreditOutcome> RefusalAsync(DbConnection connection, DbTransaction tx, string device, long amount,
-        long? unticketedLimit, long now, CancellationToken cancel)
+        HourlyWindow? window, long now, CancellationToken cancel)
     {
         var inWindow = (await Query(connection, tx,
-            "SELECT CASE WHEN unticketed_since > @windowStart THEN unticketed_credits ELSE 0 END FROM devices WHERE device = @device",
+            $"SELECT {window?.InWindow ?? "CAST(0 AS BIGINT)"} FROM devices WHERE device = @device",
             r => (long?)r.GetInt64(0), cancel, ("@device", device),
             ("@windowStart", now - (long)UnticketedWindow.TotalMilliseconds))).SingleOrDefault();
         if (inWindow is null) return CreditOutcome.UnknownDevice;
-        if (unticketedLimit is { } limit && amount > limit - inWindow) return CreditOutcome.UnticketedLimit;
+        if (window is not null && window.Step > window.Limit - inWindow) return window.Refusal;
         return amount > 0 ? CreditOutcome.BalanceLimit : CreditOutcome.InsufficientCredits;
     }
 

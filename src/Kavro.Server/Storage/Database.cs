@@ -24,6 +24,13 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Held around every write; null where the engine itself handles concurrent writers well.</summary>
     public virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>
+    /// The bytes in <paramref name="column"/> of the row of <paramref name="table"/> whose "id" is
+    /// <paramref name="id"/>, as a seekable read-only stream that reads storage in parts; null when there is no
+    /// such row. Table and column are names from this code, never from a request.
+    /// </summary>
+    public abstract ValueTask<Stream?> OpenBytesAsync(string table, string column, string id, CancellationToken cancel);
+
     /// <summary>Runs first inside the migration transaction so that two servers never migrate at once.</summary>
     public virtual string? MigrationLockSql => null;
 

@@ -24,7 +24,7 @@ public static class HouseAdvertFolder
             warn($"no house adverts: {index} is missing");
             return 0;
         }
-        var clips = new List<(string Title, byte[] Video)>();
+        var clips = new List<(string Title, AdvertVideo Video)>();
         try
         {
             using var doc = JsonDocument.Parse(await File.ReadAllTextAsync(index, cancel));
@@ -33,19 +33,19 @@ public static class HouseAdvertFolder
                 var file = entry.GetProperty("file").GetString() ?? "";
                 var title = entry.GetProperty("title").GetString() ?? "";
                 // Only a plain name of a clip in the folder itself.
-                var path = Path.Combine(folder, file);
-                if (file.Length == 0 || Path.GetFileName(file) != file || !File.Exists(path) || new FileInfo(path).Length > AdvertStore.MaxVideoBytes)
+                if (file.Length == 0 || Path.GetFileName(file) != file)
                 {
-                    warn($"house advert \"{file}\" left out: not a clip of at most {AdvertStore.MaxVideoBytes >> 20} MB in {folder}");
+                    warn($"house advert \"{file}\" left out: not the name of a clip in {folder}");
                     continue;
                 }
-                var video = await File.ReadAllBytesAsync(path, cancel);
-                if (!AdvertStore.LooksLikeMp4(video))
+                try
                 {
-                    warn($"house advert \"{file}\" left out: not an MP4 file");
-                    continue;
+                    clips.Add((title.Trim(), await AdvertVideo.ReadAsync(Path.Combine(folder, file), cancel)));
                 }
-                clips.Add((title.Trim(), video));
+                catch (InvalidDataException e)
+                {
+                    warn($"house advert \"{file}\" left out: {e.Message}");
+                }
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or IOException)

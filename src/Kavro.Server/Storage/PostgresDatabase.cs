@@ -1,5 +1,6 @@
 using System.Data;
 using System.Data.Common;
+using System.Globalization;
 using Npgsql;
 
 namespace Kavro.Server.Storage;
@@ -18,6 +19,15 @@ public sealed class PostgresDatabase(string connectionString) : Database
 
     public override async ValueTask<DbConnection> OpenAsync(CancellationToken cancel) =>
         await source.OpenConnectionAsync(cancel);
+
+    public override async ValueTask<Stream?> OpenBytesAsync(string table, string column, string id, CancellationToken cancel)
+    {
+        await using var command = source.CreateCommand($"SELECT length({column}) FROM {table} WHERE id = @id");
+        command.Parameters.AddWithValue("id", id);
+        return await command.ExecuteScalarAsync(cancel) is { } length and not DBNull
+            ? new PostgresSliceStream(source, $"SELECT substr({column}, @from, @count) FROM {table} WHERE id = @id", id, Convert.ToInt64(length, CultureInfo.InvariantCulture))
+            : null;
+    }
 
     public override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel) =>
         connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);

@@ -94,5 +94,27 @@ internal static class Schema
             // New devices per client address in the hour that began at window_start.
             "CREATE TABLE address_registrations (address TEXT PRIMARY KEY, window_start BIGINT NOT NULL, registrations INTEGER NOT NULL)",
         ],
+        [
+            // An advert's own length as ffprobe read it; rows from before are measured at the next start.
+            "ALTER TABLE adverts ADD COLUMN length_ms BIGINT NULL",
+            // Open tickets only, one per device and placement: a ticket is removed when it is spent,
+            // replaced by the next one of its placement or expired. Tickets from before are dropped with
+            // the old table (they lived an hour at most).
+            "DROP TABLE advert_tickets",
+            """
+            CREATE TABLE advert_tickets (
+                device TEXT NOT NULL,
+                placement TEXT NOT NULL,
+                ticket TEXT NOT NULL UNIQUE,
+                pays BIGINT NOT NULL,
+                issued_at BIGINT NOT NULL,
+                payable_at BIGINT NOT NULL,
+                PRIMARY KEY (device, placement))
+            """,
+            "CREATE INDEX advert_tickets_issued ON advert_tickets (issued_at)",
+            // How many advert awards were paid in the window that began at advert_awards_since.
+            "ALTER TABLE devices ADD COLUMN advert_awards BIGINT NOT NULL DEFAULT 0",
+            "ALTER TABLE devices ADD COLUMN advert_awards_since BIGINT NOT NULL DEFAULT 0",
+        ],
     ];
 }

@@ -46,6 +46,26 @@ public sealed class SqliteDatabase : Database
         return connection;
     }
 
+    public override async ValueTask<Stream?> OpenBytesAsync(string table, string column, string id, CancellationToken cancel)
+    {
+        var connection = (SqliteConnection)await OpenAsync(cancel);
+        try
+        {
+            await using var find = connection.CreateCommand();
+            find.CommandText = $"SELECT rowid FROM {table} WHERE id = @id";
+            find.Parameters.AddWithValue("@id", id);
+            if (await find.ExecuteScalarAsync(cancel) is long rowid)
+                return new SqliteBlobStream(connection, new SqliteBlob(connection, table, column, rowid, readOnly: true));
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+        await connection.DisposeAsync();
+        return null;
+    }
+
     /// <summary>SQLite's own quick check of every page; a file that is no database at all fails it too.</summary>
     public override async ValueTask<string?> CheckAsync(CancellationToken cancel)
     {

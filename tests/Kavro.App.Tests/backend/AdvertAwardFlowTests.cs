@@ -8,8 +8,8 @@ namespace Kavro.App.Tests.Backend;
 /// <summary>House adverts from a real server: watched to the end they pay once through the ledger; skipped they pay nothing.</summary>
 public class AdvertAwardFlowTests
 {
-    /// <summary>A one-second clip of our own, made by ffmpeg's test pattern and a tone.</summary>
-    private static byte[] Clip()
+    /// <summary>A one-second clip of our own, made by ffmpeg's test pattern and a tone, with its length as the server measures it.</summary>
+    private static async Task<AdvertVideo> ClipAsync()
     {
         var file = Path.Combine(Path.GetTempPath(), $"kavro-ad-{Guid.NewGuid():N}.mp4");
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, UseShellExecute = false };
@@ -17,20 +17,24 @@ public class AdvertAwardFlowTests
                      "-f", "lavfi", "-i", "sine=frequency=440:duration=1", "-pix_fmt", "yuv420p", "-shortest", file })
             info.ArgumentList.Add(a);
         using (var ffmpeg = Process.Start(info)!) ffmpeg.WaitForExit();
-        var bytes = File.ReadAllBytes(file);
+        var video = await AdvertVideo.ReadAsync(file);
         File.Delete(file);
-        return bytes;
+        return video;
     }
 
     private static async Task<(RealServer Server, BackendScreen App)> ReadyAsync()
     {
         var server = await RealServer.StartAsync();
-        await server.Adverts.AddAsync("Kavro dance-off", Clip());
+        var clip = await ClipAsync();
+        await server.Adverts.AddAsync("Kavro dance-off", clip);
         var app = new BackendScreen(server.BaseUrl).Open();
         app.Registered();
         app.Helper.congDialog.SetActive(false);
         app.Ui.hideShowPanelUI("Home,Store");
         Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded() && app.Helper.isAdsWheelVideoLoaded()), "no advert loaded");
+        // The headless frames run ahead of the clock the server pays by: wait out the clip's length in real
+        // time, as watching it would.
+        await Task.Delay(clip.Length);
         return (server, app);
     }
 
@@ -71,7 +75,7 @@ public class AdvertAwardFlowTests
         foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=30:duration=8", "-pix_fmt", "yuv420p", clip })
             info.ArgumentList.Add(a);
         using (var ffmpeg = Process.Start(info)!) ffmpeg.WaitForExit();
-        await server.Adverts.AddAsync("Long one", File.ReadAllBytes(clip));
+        await server.Adverts.AddAsync("Long one", await AdvertVideo.ReadAsync(clip));
         File.Delete(clip);
         using var app = new BackendScreen(server.BaseUrl).Open();
         app.Registered();
@@ -95,8 +99,8 @@ public class AdvertAwardFlowTests
     public async Task ADamagedAdvert_ClosesAtOnce_PaysNothing_AndLeavesTheStoreUsable()
     {
         await using var server = await RealServer.StartAsync();
-        // An MP4 header with nothing playable after it.
-        await server.Adverts.AddAsync("Broken", [0, 0, 0, 24, .. "ftypisom"u8.ToArray(), .. new byte[4000]]);
+        // An MP4 header with nothing playable after it, as if damaged in storage after it was measured.
+        await server.Adverts.AddAsync("Broken", new AdvertVideo([0, 0, 0, 24, .. "ftypisom"u8.ToArray(), .. new byte[4000]], TimeSpan.FromSeconds(1)));
         using var app = new BackendScreen(server.BaseUrl).Open();
         app.Registered();
         app.Ui.hideShowPanelUI("Home,Store");
@@ -115,21 +119,45 @@ public class AdvertAwardFlowTests
     }
 
     [Fact]
-    public async Task TheWheelAdvert_SpinsTheWheel_AndItsAwardGoesThroughTheLedgerWithTheTicket()
+    public async Task TheWheelAdvert_SpinsTheWheelOntoTheServersSector_AndClaimsThatAmountWithTheTicket()
     {
         var (server, app) = await ReadyAsync();
         await using var _ = server;
         using var __ = app;
         var wheel = app.Helper.fortuneWheelManager!;
-        wheel.PickSector = () => 2;
         app.Ui.openWheel();
+        var sector = app.Helper.rewardedvideowheelAd!.Reward!.Sector!.Value;
+        var pays = AdvertStore.WheelSectorCredits[sector];
 
         app.Helper.ShowWheelReward();
         Assert.True(app.Pump(() => wheel.IsSpinning));
-        Assert.True(app.Pump(() => !wheel.IsSpinning && app.Prefs.GetInt("creadit") == 22, 15));
+        Assert.True(app.Pump(() => !wheel.IsSpinning, 15));
+        // The next wheel advert comes only after the claim, whose ticket it would otherwise replace.
+        Assert.True(app.Pump(() => app.Helper.isAdsWheelVideoLoaded() && app.Prefs.GetInt("creadit") == 20 + pays), "no claim or no next advert");
 
-        Assert.Equal(-135, wheel.StartAngle, 3);
-        Assert.Equal(22, await server.BalanceAsync(app.Device));
-        Assert.Single(await server.LedgerAsync(app.Device), e => e.Reason == AccountStore.ReasonAdvert && e.Amount == 2);
+        Assert.Equal(sector == 7 ? 0 : -45 * (sector + 1), wheel.StartAngle, 3);
+        Assert.Equal(20 + pays, await server.BalanceAsync(app.Device));
+        Assert.Equal(pays == 0 ? [] : [pays], (await server.LedgerAsync(app.Device)).Where(e => e.Reason == AccountStore.ReasonAdvert).Select(e => e.Amount));
+        Assert.False(app.Helper.awardRetryDialog.ActiveSelf);
+    }
+
+    [Fact]
+    public void AWheelAdvert_WithoutTheServersSector_IsNotLoaded_SoTheWheelDoesNotSpinForMoney()
+    {
+        // Every request gets an advert reply that carries no sector (and the video's bytes are this text).
+        using var server = new CannedServer("""
+            {"status":"success","data":{"id":"0123abcd","title":"Old","ticket":"t1","video":"/kavro/adverts/0123abcd.mp4"}}
+            """);
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        app.Prefs.SetInt(GameHelper.FirstOpenKey, 1);
+        app.Helper.loadMissingAdverts();
+        Assert.True(app.Pump(() => app.Helper.isAdsVideoLoaded() && !app.Helper.rewardedvideowheelAd!.IsLoading), "the adverts were not asked for");
+        Assert.False(app.Helper.isAdsWheelVideoLoaded());
+
+        app.Helper.ShowWheelReward();
+
+        Assert.False(app.Helper.advertPlayer!.GameObject.ActiveSelf);
+        Assert.False(app.Helper.fortuneWheelManager!.IsSpinning);
     }
 }

@@ -25,8 +25,7 @@ public class FortuneWheelTests
 
         public void Spin(int sector)
         {
-            Manager.PickSector = () => sector;
-            Manager.TurnWheel();
+            Manager.TurnWheel(sector);
             Host.Advance(FortuneWheelManager.SpinSeconds + 0.2f);
         }
     }
@@ -40,8 +39,9 @@ public class FortuneWheelTests
     [InlineData(5, -2070, -270, 2)]
     [InlineData(6, -2115, -315, 1)]
     [InlineData(7, -2160, 0, 2)]
-    public void A_Spin_StopsOnItsSector_AndAwardsWhatTheSectorShows(int sector, float stop, float reduced, int award)
+    public void A_Spin_StopsOnItsSector_AndAwardsWhatTheSectorShows_WhichIsWhatTheServersTicketPays(int sector, float stop, float reduced, int award)
     {
+        Assert.Equal(award, Kavro.Server.Storage.AdvertStore.WheelSectorCredits[sector]);
         var wheel = new Wheel();
         wheel.Spin(sector);
 
@@ -50,6 +50,7 @@ public class FortuneWheelTests
         Assert.Equal(0, Turns.Apart(stop, wheel.Circle.Transform.LocalEulerAngles.Z), 2);
         Assert.Equal(reduced, wheel.Manager.StartAngle, 3);
         Assert.Equal(award == 0 ? [] : [award], wheel.Awards);
+        Assert.Equal(award == 0 ? FortuneWheelManager.NoAward : $"{award}", wheel.Manager.AwardOfSector(sector));
     }
 
     [Fact]
@@ -57,8 +58,7 @@ public class FortuneWheelTests
     {
         var wheel = new Wheel();
         wheel.Spin(0);
-        wheel.Manager.PickSector = () => 1;
-        wheel.Manager.TurnWheel();
+        wheel.Manager.TurnWheel(1);
         wheel.Host.Step();
         Assert.InRange(wheel.Manager.Angle, -46f, -44f);
         wheel.Host.Advance(FortuneWheelManager.SpinSeconds + 0.2f);
@@ -84,8 +84,7 @@ public class FortuneWheelTests
     public void NoAward_ArrivesBeforeTheFourSecondsAreUp()
     {
         var wheel = new Wheel();
-        wheel.Manager.PickSector = () => 0;
-        wheel.Manager.TurnWheel();
+        wheel.Manager.TurnWheel(0);
         wheel.Host.Advance(3.8f);
         Assert.True(wheel.Manager.IsSpinning);
         Assert.Empty(wheel.Awards);

@@ -27,8 +27,11 @@ public sealed class HttpServiceTests : IDisposable
         listener.Stop();
     }
 
-    /// <summary>Answers one request with <paramref name="reply"/> and hands back the raw request.</summary>
-    private Task<string> ServeOnce(string reply) => Task.Run(async () =>
+    /// <summary>
+    /// Answers one request with <paramref name="reply"/> and hands back the raw request; without
+    /// <paramref name="withLength"/> the answer ends where the connection closes.
+    /// </summary>
+    private Task<string> ServeOnce(string reply, bool withLength = true) => Task.Run(async () =>
     {
         using var socket = await listener.AcceptTcpClientAsync();
         var stream = socket.GetStream();
@@ -46,7 +49,8 @@ public sealed class HttpServiceTests : IDisposable
             if (s.Length - head - 4 >= length) break;
         }
         var body = Encoding.UTF8.GetBytes(reply);
-        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n"));
+        var lengthHeader = withLength ? $"Content-Length: {body.Length}\r\n" : "";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n{lengthHeader}Connection: close\r\n\r\n"));
         await stream.WriteAsync(body);
         return text.ToString();
     });
@@ -73,6 +77,28 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Contains("Content-Length:", request);
         Assert.DoesNotContain("chunked", request, StringComparison.OrdinalIgnoreCase);
         Assert.EndsWith("type=SetUser&device=a+b%26c", request);
+    }
+
+    [Theory]
+    [InlineData(4000, true, true)]     // within the cap: the file holds the answer
+    [InlineData(2000, true, false)]    // announced larger than the cap
+    [InlineData(2000, false, false)]   // larger than the cap, found as it arrives
+    public async Task Download_WritesTheAnswerToAFile_WithinItsSizeCapOnly(long cap, bool announced, bool kept)
+    {
+        var answer = new string('x', 3000);
+        var path = Path.Combine(Path.GetTempPath(), $"kavro-download-{Guid.NewGuid():N}.part");
+        var served = ServeOnce(answer, announced);
+
+        var op = client.Download(Url, path, cap, TimeSpan.FromSeconds(10));
+
+        Assert.True(SpinUntil(op));
+        await served;
+        Assert.Null(op.Bytes);
+        Assert.Equal(kept, op.Succeeded);
+        Assert.Equal(kept, File.Exists(path));
+        if (kept) Assert.Equal(answer, File.ReadAllText(path));
+        else Assert.Contains($"larger than {cap} bytes", op.Error);
+        File.Delete(path);
     }
 
     [Fact]
