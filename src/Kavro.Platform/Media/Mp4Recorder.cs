@@ -17,7 +17,7 @@ namespace Kavro.Platform.Media;
 /// While a take is written, a journal beside it names the writing process, so a take cut short
 /// by the end of the process can be found at the next start (<see cref="RecordingLeftovers"/>).
 /// </summary>
-public sealed partial class Mp4Recorder : IDisposable
+public sealed class Mp4Recorder : IDisposable
 {
     public const string Program = "ffmpeg";
     private const int PictureBuffers = 6;
@@ -104,9 +104,9 @@ public sealed partial class Mp4Recorder : IDisposable
     {
         error = null;
         var audioPipe = RecordingLeftovers.NewSoundPipePath();
-        if (mkfifo(audioPipe, 0x180) != 0)
+        if (!NamedPipe.Create(audioPipe, out var fifoError))
         {
-            error = $"Could not make the sound pipe {audioPipe}: error {Marshal.GetLastPInvokeError()}.";
+            error = $"Could not make the sound pipe {audioPipe}: error {fifoError}.";
             return null;
         }
         var info = new ProcessStartInfo(program)
@@ -335,20 +335,8 @@ public sealed partial class Mp4Recorder : IDisposable
     {
         while (true)
         {
-            var fd = open(audioPipe, OpenWriteOnly | OpenNonBlocking | OpenCloseOnExec);
-            if (fd >= 0)
-            {
-                // Writes may wait for the reader: they run on this thread, and an encoder that stops reading is ended.
-                var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
-                if (fcntl(fd, SetFlags, fcntl(fd, GetFlags, 0) & ~OpenNonBlocking) != 0)
-                {
-                    handle.Dispose();
-                    throw new IOException($"The sound pipe could not be set up: error {Marshal.GetLastPInvokeError()}.");
-                }
-                return new FileStream(handle, FileAccess.Write, 1);
-            }
-            var errno = Marshal.GetLastPInvokeError();
-            if (errno != NoReader) throw new IOException($"The sound pipe could not be opened: error {errno}.");
+            // Writes may wait for the reader: they run on this thread, and an encoder that stops reading is ended.
+            if (NamedPipe.TryOpenWriter(audioPipe) is { } pipe) return pipe;
             if (failure != null || exited) return null;
             Thread.Sleep(5);
         }
@@ -409,20 +397,4 @@ public sealed partial class Mp4Recorder : IDisposable
         failure ??= why;
         sound.CompleteAdding();
     }
-
-    private const int OpenWriteOnly = 0x1;
-    private const int OpenNonBlocking = 0x800;
-    private const int OpenCloseOnExec = 0x80000;
-    private const int GetFlags = 3;
-    private const int SetFlags = 4;
-    private const int NoReader = 6;
-
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int mkfifo(string path, uint mode);
-
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int open(string path, int flags);
-
-    [LibraryImport("libc", SetLastError = true)]
-    private static partial int fcntl(int fd, int command, int argument);
 }

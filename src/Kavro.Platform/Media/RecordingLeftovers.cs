@@ -42,7 +42,10 @@ public static class RecordingLeftovers
     /// <summary>Forgets an interrupted take: its journal goes; the take itself is the caller's.</summary>
     public static void Forget(string take) => File.Delete(JournalOf(take));
 
-    /// <summary>Removes the sound pipes and text files of processes that are gone; the paths removed.</summary>
+    /// <summary>
+    /// Removes the sound pipes and text files of processes that are gone; the paths removed. An
+    /// ffmpeg still waiting for its sound on such a pipe is let go on, so it finishes its take.
+    /// </summary>
     public static IReadOnlyList<string> RemoveStaleTempFiles()
     {
         var removed = new List<string>();
@@ -53,6 +56,7 @@ public static class RecordingLeftovers
             if (dash <= 0 || !int.TryParse(name[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var owner) || IsRunning(owner)) continue;
             try
             {
+                if (!file.EndsWith(".txt", StringComparison.Ordinal)) NamedPipe.ReleaseReader(file);
                 File.Delete(file);
                 removed.Add(file);
             }
