@@ -7,7 +7,7 @@ namespace Kavro.Platform.Media;
 /// What a recorder leaves behind when its process ends in the middle of a take: the take itself
 /// with its journal (a file beside it that names the writing process), and the sound pipe and
 /// text file in the temp folder, whose names carry the process id. A process that still runs
-/// keeps its files.
+/// keeps its files: they may be in use.
 /// </summary>
 public static class RecordingLeftovers
 {
@@ -80,15 +80,14 @@ public static class RecordingLeftovers
         }
     }
 
-    // A process id that was given again to another program counts as gone.
+    // Any live process with the id counts: a program that got the id again only makes the files wait.
     private static bool IsRunning(int id)
     {
         if (id == Environment.ProcessId) return true;
         try
         {
             using var process = Process.GetProcessById(id);
-            using var self = Process.GetCurrentProcess();
-            return !process.HasExited && process.ProcessName == self.ProcessName;
+            return !process.HasExited;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
