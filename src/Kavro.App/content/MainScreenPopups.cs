@@ -16,7 +16,7 @@ public static class MainScreenPopups
         ui.interruptedRecording = canvas.AddComponent(new InterruptedRecording
         {
             Popup = Popup(canvas, "InterruptedRecordingPopup", InterruptedRecording.Title, InterruptedRecording.Message,
-                "Delete", "Save to gallery", new Vector2(680, 380)),
+                "Delete", "Save to gallery"),
         });
         ui.SaveSettingPopup = Popup(canvas, "SaveSettingPopup", "Save settings?", "Keep the changes you made to your settings?",
             "Not now", "Save");
