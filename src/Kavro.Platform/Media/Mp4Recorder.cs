@@ -276,7 +276,7 @@ public sealed class Mp4Recorder : IDisposable
                     Volatile.Write(ref picturesWaitingSince, 0);
                 }
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (IOException e)
             {
                 Volatile.Write(ref picturesWaitingSince, 0);
                 FailBrokenPipe($"ffmpeg stopped taking pictures ({e.Message})");
@@ -286,7 +286,7 @@ public sealed class Mp4Recorder : IDisposable
         {
             input.Close();
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (IOException)
         {
             // ffmpeg already gone: its exit code tells.
         }
