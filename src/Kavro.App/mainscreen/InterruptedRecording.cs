@@ -39,6 +39,7 @@ public class InterruptedRecording : Component
         var engine = Engine;
         Task.Run(() => Playable(folder, engine.Log)).ContinueWith(found => engine.Post(() =>
         {
+            if (found.IsFaulted) engine.Log.Warn("Interrupted recordings could not be looked for: " + found.Exception!.GetBaseException().Message);
             if (IsDestroyed || found.IsFaulted) return;
             foreach (var take in found.Result)
                 if (Offered.Add(take)) takes.Enqueue(take);
