@@ -76,6 +76,7 @@ public static class KavroApp
         GameHelper.isGalleryEnabled = false;
         GameSaver.instance = null;
         Shooting.GameManagerHelper.instace = null;
+        MainScreen.InterruptedRecording.ForgetOffers();
         CharectorAsset.UIAssetLoad = null;
         CharectorAsset.singleAssetLoad = null;
         AESCripto.astrPassword = "";

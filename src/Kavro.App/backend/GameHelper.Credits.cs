@@ -10,6 +10,7 @@ public partial class GameHelper
     public const string WatermarkType = "watermark";
     public const string AddCharacterType = "addCh";
     public const string SaveCharacterType = "saveCh";
+    public const string SaveVideoType = "saveVideo";
 
     public const string UnreachableNotice = "Couldn't reach the server. Nothing was charged.";
 
@@ -34,6 +35,7 @@ public partial class GameHelper
         WatermarkType => Constants.MONEY_REMOVE_WATERMARK,
         AddCharacterType => Constants.MONEY_REMOVE_ADD_PERSON,
         SaveCharacterType => Constants.MONEY_REMOVE_COSTOMIZE_PERSON,
+        SaveVideoType => Constants.MONEY_REMOVE_SAVE_VIDEO,
         _ => throw new ArgumentException($"\"{crType}\" is no paid action.", nameof(crType)),
     };
 
@@ -149,6 +151,15 @@ public partial class GameHelper
                     }
                     uiManager.AddNewCharector();
                     forgetPurchase(crType);
+                }, cost, Constants.MONEY_TYPE_REMOVE, key);
+                break;
+            case SaveVideoType:
+                AddOrRemoveMoney(ok =>
+                {
+                    requestKeys.Settle(crType, key, !lastChangeUnanswered);
+                    Hide(Loader);
+                    if (ok) uiManager.keepInterruptedRecording();
+                    else if (lastChangeUnanswered) uiManager.showNotice(UnreachableNotice);
                 }, cost, Constants.MONEY_TYPE_REMOVE, key);
                 break;
             default:

@@ -12,6 +12,12 @@ public static class MainScreenPopups
     public static void Build(GameObject canvas, UIManager ui)
     {
         ui.settings = MainScreenSettings.Build(canvas, ui);
+        // Below the credit popups, which its paid save opens.
+        ui.interruptedRecording = canvas.AddComponent(new InterruptedRecording
+        {
+            Popup = Popup(canvas, "InterruptedRecordingPopup", InterruptedRecording.Title, InterruptedRecording.Message,
+                "Delete", "Save to gallery"),
+        });
         ui.SaveSettingPopup = Popup(canvas, "SaveSettingPopup", "Save settings?", "Keep the changes you made to your settings?",
             "Not now", "Save");
         ui.NoInterNetPopup = Popup(canvas, "NoInterNetPopup", "No internet",

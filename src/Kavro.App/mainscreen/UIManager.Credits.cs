@@ -15,7 +15,7 @@ public partial class UIManager
     public GameObject charactorWarmDialog = null!;
     public GameHelper gameHelper = null!;
 
-    /// <summary>The pay control of "watermark", "addCh" and "saveCh": checks the balance and asks to confirm.</summary>
+    /// <summary>The pay control of "watermark", "addCh", "saveCh" and "saveVideo" (an interrupted recording): checks the balance and asks to confirm.</summary>
     public void creditShow(string type)
     {
         var amount = GameHelper.creditCost(type);

@@ -82,6 +82,7 @@ public partial class UIManager : Component
     {
         initUI();
         gameHelper.refreshCeaditsUI();
+        checkInterruptedRecordings();
         // The shooting scene asks for the Store or the gallery on its way home; the requests stay set.
         if (GameHelper.isStoreEnabled) hideShowPanelUI("Home," + StorePanel);
         else if (GameHelper.isGalleryEnabled) hideShowPanelUI("Home,Gallery");
@@ -104,6 +105,7 @@ public partial class UIManager : Component
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", removeFromLineUp);
         wireCreditPopup();
+        wireInterruptedRecording();
         wireWatermarkEditor();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
         OnClick(SaveSettingPopup, ConfirmButtonPath, () =>

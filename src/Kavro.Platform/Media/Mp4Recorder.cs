@@ -9,10 +9,15 @@ namespace Kavro.Platform.Media;
 /// Writes one MP4 through an ffmpeg child process: pictures as raw RGBA rows (bottom row first, as
 /// GL reads them) on its standard input, sound as 32-bit float samples through a named pipe.
 /// Writer threads feed both pipes, so the frame never waits for the encoder; while every buffer is
-/// still queued no new picture is taken and the last one is repeated in its place.
+/// still queued no new picture is taken and the last one is repeated in its place. Nothing on the
+/// caller's thread ever waits for ffmpeg: the sound pipe is opened without blocking, an encoder
+/// that takes nothing for <see cref="RecorderSettings.StallTimeout"/> is ended, and one that ends
+/// early (killed, the disk full) fails the recording with its reason.
 /// The sound is padded or cut to the pictures' length, so the file's tracks end together.
+/// While a take is written, a journal beside it names the writing process, so a take cut short
+/// by the end of the process can be found at the next start (<see cref="RecordingLeftovers"/>).
 /// </summary>
-public sealed partial class Mp4Recorder : IDisposable
+public sealed class Mp4Recorder : IDisposable
 {
     public const string Program = "ffmpeg";
     private const int PictureBuffers = 6;
@@ -28,7 +33,12 @@ public sealed partial class Mp4Recorder : IDisposable
     private readonly Thread pictureWriter;
     private readonly Thread soundWriter;
     private readonly Queue<string> errorTail = new();
+    private readonly Timer watchdog;
     private volatile string? failure;
+    private volatile bool exited;
+    // When the writer thread's current write to ffmpeg began (Stopwatch ticks), 0 while not writing.
+    private long picturesWaitingSince;
+    private long soundWaitingSince;
     private Task<string>? finishing;
 
     private Mp4Recorder(RecorderSettings settings, string path, Process process, string audioPipe)
@@ -53,15 +63,14 @@ public sealed partial class Mp4Recorder : IDisposable
         process.EnableRaisingEvents = true;
         process.Exited += (_, _) =>
         {
-            if (finishing != null) return;
-            string tail;
-            lock (errorTail) tail = string.Join(" ", errorTail);
-            Fail(tail.Length > 0 ? $"ffmpeg ended ({tail})" : "ffmpeg ended");
+            exited = true;
+            if (finishing == null) Fail(EndedMessage());
         };
         pictureWriter = new Thread(WritePictures) { IsBackground = true, Name = "Kavro recorder pictures" };
         soundWriter = new Thread(WriteSound) { IsBackground = true, Name = "Kavro recorder sound" };
         pictureWriter.Start();
         soundWriter.Start();
+        watchdog = new Timer(_ => WatchForStall(), null, TimeSpan.FromMilliseconds(250), TimeSpan.FromMilliseconds(250));
     }
 
     public RecorderSettings Settings { get; }
@@ -78,6 +87,15 @@ public sealed partial class Mp4Recorder : IDisposable
     /// <summary>Whether <see cref="Finish"/> was asked.</summary>
     public bool IsFinishing => finishing != null;
 
+    /// <summary>The last lines ffmpeg wrote to its error output, joined by spaces.</summary>
+    public string ErrorOutput
+    {
+        get
+        {
+            lock (errorTail) return string.Join(" ", errorTail);
+        }
+    }
+
     /// <summary>
     /// Starts ffmpeg writing <paramref name="path"/>; null with <paramref name="error"/> when it
     /// cannot start (not installed, the folder cannot take the file).
@@ -85,10 +103,10 @@ public sealed partial class Mp4Recorder : IDisposable
     public static Mp4Recorder? Start(RecorderSettings settings, string path, out string? error, string program = Program)
     {
         error = null;
-        var audioPipe = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"kavro-sound-{Environment.ProcessId}-{Guid.NewGuid():N}.f32");
-        if (mkfifo(audioPipe, 0x180) != 0)
+        var audioPipe = RecordingLeftovers.NewSoundPipePath();
+        if (!NamedPipe.Create(audioPipe, out var fifoError))
         {
-            error = $"Could not make the sound pipe {audioPipe}: error {Marshal.GetLastPInvokeError()}.";
+            error = $"Could not make the sound pipe {audioPipe}: error {fifoError}.";
             return null;
         }
         var info = new ProcessStartInfo(program)
@@ -98,17 +116,15 @@ public sealed partial class Mp4Recorder : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        string? stampFile = null;
-        if (settings.Stamp is { } stamp)
-        {
-            // The text goes to ffmpeg as a file, so nothing a user types is read as filter syntax.
-            stampFile = audioPipe + ".txt";
-            File.WriteAllText(stampFile, stamp.Text);
-        }
+        var stampFile = settings.Stamp == null ? null : RecordingLeftovers.StampFileOf(audioPipe);
         foreach (var a in Arguments(settings, audioPipe, path, stampFile)) info.ArgumentList.Add(a);
+        var journal = RecordingLeftovers.JournalOf(path);
         try
         {
+            // The text goes to ffmpeg as a file, byte for byte, so nothing a user types is read as filter syntax.
+            if (stampFile != null) File.WriteAllText(stampFile, settings.Stamp!.Text, new System.Text.UTF8Encoding(false));
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            File.WriteAllText(journal, Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             var process = Process.Start(info)!;
             return new Mp4Recorder(settings, path, process, audioPipe);
         }
@@ -116,6 +132,7 @@ public sealed partial class Mp4Recorder : IDisposable
         {
             File.Delete(audioPipe);
             if (stampFile != null) File.Delete(stampFile);
+            File.Delete(journal);
             error = e is System.ComponentModel.Win32Exception ? $"{program} is not installed, so nothing can be recorded." : e.Message;
             return null;
         }
@@ -127,7 +144,8 @@ public sealed partial class Mp4Recorder : IDisposable
         string N(double v) => v.ToString(CultureInfo.InvariantCulture);
         var pictureFilter = "vflip";
         if (s.Stamp is { } stamp && stampFile != null)
-            pictureFilter += $",drawtext=fontfile={Quoted(stamp.FontFile)}:textfile={Quoted(stampFile)}:fontcolor={FilterColor(stamp.Color)}" +
+            // Expansion off: "%" and "\" in the text are drawn as they are, not read as time codes or escapes.
+            pictureFilter += $",drawtext=fontfile={Quoted(stamp.FontFile)}:textfile={Quoted(stampFile)}:expansion=none:fontcolor={FilterColor(stamp.Color)}" +
                              $":fontsize={N(stamp.FontSize)}:x=w-tw-{N(stamp.FontSize)}:y={N(stamp.FontSize)}:shadowcolor=black@0.35:shadowx=2:shadowy=2";
         return
         [
@@ -199,40 +217,41 @@ public sealed partial class Mp4Recorder : IDisposable
         pictureWriter.Join();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2))) process.Kill();
         process.WaitForExit();
-        // An ffmpeg that ended before opening the sound pipe leaves its writer waiting for a reader.
-        if (!soundWriter.Join(TimeSpan.FromMilliseconds(200))) ReleaseSoundWriter();
         soundWriter.Join();
-        File.Delete(audioPipe);
-        File.Delete(audioPipe + ".txt");
+        watchdog.Dispose();
+        RemoveWorkFiles();
         if (process.ExitCode != 0 || !File.Exists(Path))
         {
-            string tail;
-            lock (errorTail) tail = string.Join(" ", errorTail);
+            var tail = ErrorOutput;
             throw new IOException($"The recording {Path} could not be finished: {failure ?? (tail.Length > 0 ? tail : $"ffmpeg ended with {process.ExitCode}")}");
         }
         return Path;
     });
 
-    /// <summary>Abandons a recording that was never finished (ffmpeg is ended, the partial file stays).</summary>
+    /// <summary>
+    /// Abandons a recording that was never finished: ffmpeg is ended and the partial file stays.
+    /// Returns at once; the writer threads end and the pipe is removed in the background.
+    /// </summary>
     public void Dispose()
     {
-        if (finishing == null)
+        if (finishing != null)
         {
-            Fail("the recording was abandoned");
-            pictures.CompleteAdding();
-            try
-            {
-                process.Kill();
-            }
-            catch (InvalidOperationException)
-            {
-                // Already ended.
-            }
-            finishing = Task.FromException<string>(new ObjectDisposedException(nameof(Mp4Recorder)));
-            ReleaseSoundWriter();
-            File.Delete(audioPipe);
+            finishing.ContinueWith(_ => process.Dispose(), TaskScheduler.Default);
+            return;
         }
-        process.Dispose();
+        Fail("the recording was abandoned");
+        pictures.CompleteAdding();
+        EndEncoder();
+        finishing = Task.FromException<string>(new ObjectDisposedException(nameof(Mp4Recorder)));
+        Task.Run(() =>
+        {
+            // A killed encoder breaks both pipes, so the writers end soon.
+            pictureWriter.Join();
+            soundWriter.Join();
+            watchdog.Dispose();
+            RemoveWorkFiles();
+            process.Dispose();
+        });
     }
 
     private void WritePictures()
@@ -250,11 +269,17 @@ public sealed partial class Mp4Recorder : IDisposable
             }
             try
             {
-                for (var i = 0; i < count && failure == null; i++) input.Write(last);
+                for (var i = 0; i < count && failure == null; i++)
+                {
+                    Volatile.Write(ref picturesWaitingSince, Stopwatch.GetTimestamp());
+                    input.Write(last);
+                    Volatile.Write(ref picturesWaitingSince, 0);
+                }
             }
             catch (IOException e)
             {
-                Fail($"ffmpeg stopped taking pictures ({e.Message})");
+                Volatile.Write(ref picturesWaitingSince, 0);
+                FailBrokenPipe($"ffmpeg stopped taking pictures ({e.Message})");
             }
         }
         try
@@ -272,14 +297,19 @@ public sealed partial class Mp4Recorder : IDisposable
         FileStream? pipe = null;
         try
         {
-            // Opening blocks until ffmpeg opens its end, which it does after reading the picture input's header.
-            pipe = new FileStream(audioPipe, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1, false);
+            pipe = OpenSoundPipe();
             foreach (var block in sound.GetConsumingEnumerable())
-                if (failure == null) pipe.Write(MemoryMarshal.AsBytes(block.AsSpan()));
+            {
+                if (failure != null || pipe == null) continue;
+                Volatile.Write(ref soundWaitingSince, Stopwatch.GetTimestamp());
+                pipe.Write(MemoryMarshal.AsBytes(block.AsSpan()));
+                Volatile.Write(ref soundWaitingSince, 0);
+            }
         }
         catch (IOException e)
         {
-            Fail($"ffmpeg stopped taking sound ({e.Message})");
+            Volatile.Write(ref soundWaitingSince, 0);
+            FailBrokenPipe($"ffmpeg stopped taking sound ({e.Message})");
         }
         finally
         {
@@ -296,16 +326,70 @@ public sealed partial class Mp4Recorder : IDisposable
         }
     }
 
-    private void ReleaseSoundWriter()
+    /// <summary>
+    /// The sound pipe's writing end, opened as soon as ffmpeg has opened its reading end (it does
+    /// after the first pictures); null when ffmpeg ends or the recording fails first. Never blocks:
+    /// a blocking open would wait for good on an ffmpeg that is gone.
+    /// </summary>
+    private FileStream? OpenSoundPipe()
+    {
+        while (true)
+        {
+            // Writes may wait for the reader: they run on this thread, and an encoder that stops reading is ended.
+            if (NamedPipe.TryOpenWriter(audioPipe) is { } pipe) return pipe;
+            if (failure != null || exited) return null;
+            Thread.Sleep(5);
+        }
+    }
+
+    // An encoder that has taken nothing for the stall timeout while a write waits on it is hung: it is ended.
+    private void WatchForStall()
+    {
+        var limit = (long)(Settings.StallTimeout.TotalSeconds * Stopwatch.Frequency);
+        var now = Stopwatch.GetTimestamp();
+        foreach (var since in new[] { Volatile.Read(ref picturesWaitingSince), Volatile.Read(ref soundWaitingSince) })
+        {
+            if (since == 0 || now - since < limit) continue;
+            Fail(string.Create(CultureInfo.InvariantCulture, $"ffmpeg took nothing for {Settings.StallTimeout.TotalSeconds:0.#} s"));
+            EndEncoder();
+            return;
+        }
+    }
+
+    private void EndEncoder()
     {
         try
         {
-            using var reader = new FileStream(audioPipe, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, false);
+            process.Kill();
         }
-        catch (IOException)
+        catch (InvalidOperationException)
         {
-            // The writer went on its own meanwhile.
+            // Already ended.
         }
+    }
+
+    private void RemoveWorkFiles()
+    {
+        File.Delete(audioPipe);
+        File.Delete(RecordingLeftovers.StampFileOf(audioPipe));
+        File.Delete(RecordingLeftovers.JournalOf(Path));
+    }
+
+    private string EndedMessage()
+    {
+        var tail = ErrorOutput;
+        return tail.Length > 0 ? $"ffmpeg ended ({tail})" : "ffmpeg ended";
+    }
+
+    // A pipe breaks because ffmpeg is ending: its own last words (the disk is full...) say why better.
+    private void FailBrokenPipe(string why)
+    {
+        if (process.WaitForExit(TimeSpan.FromSeconds(2)))
+        {
+            process.WaitForExit();
+            why = EndedMessage();
+        }
+        Fail(why);
     }
 
     private void Fail(string why)
@@ -313,7 +397,4 @@ public sealed partial class Mp4Recorder : IDisposable
         failure ??= why;
         sound.CompleteAdding();
     }
-
-    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int mkfifo(string path, uint mode);
 }

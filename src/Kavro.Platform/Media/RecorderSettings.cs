@@ -8,6 +8,9 @@ public sealed record RecorderSettings(int Width, int Height, int SampleRate, int
     public double KeyframeSeconds { get; init; } = 2;
     public int AudioBitRate { get; init; } = 64_000;
 
+    /// <summary>How long ffmpeg may take nothing while a picture or sound waits on it before it counts as hung.</summary>
+    public TimeSpan StallTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
     /// <summary>Text burnt into the top right corner of every picture (the user's watermark), or null.</summary>
     public TextStamp? Stamp { get; init; }
 

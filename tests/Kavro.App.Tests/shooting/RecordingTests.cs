@@ -3,6 +3,9 @@ using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.App.Tests.Support;
+using Kavro.Platform.Audio;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 
@@ -12,7 +15,34 @@ public sealed class RecordingTests : IDisposable
 {
     private readonly ShootingHost scene = new(characters: 1);
 
-    public void Dispose() => scene.Dispose();
+    private AudioOutput? sound;
+
+    public void Dispose()
+    {
+        sound?.Dispose();
+        scene.Dispose();
+    }
+
+    // Takes with sound, as the program has it, and pictures of noise, small enough to encode fast,
+    // large enough to fill a small disk.
+    private void RecordNoise()
+    {
+        (D.videoWidth, D.videoHeight) = (320, 180);
+        scene.Engine.Services.Set<ISnapshotSource>(new NoiseSnapshot());
+        sound = AudioOutput.Start(scene.Engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);
+    }
+
+    private sealed class NoiseSnapshot : ISnapshotSource
+    {
+        public bool SupportsNonPowerOfTwo => true;
+        public ImageData RenderMainCamera(int width, int height)
+        {
+            var rgba = new byte[width * height * 4];
+            RenderMainCamera(width, height, rgba);
+            return new ImageData(width, height, rgba);
+        }
+        public void RenderMainCamera(int width, int height, Span<byte> rgba) => Random.Shared.NextBytes(rgba);
+    }
 
     private GameManagerHelper D => scene.Director;
 
@@ -69,10 +99,17 @@ public sealed class RecordingTests : IDisposable
         D.recorderBtn.IsOn = false;
     }
 
-    /// <summary>An encoder killed during the take ends it with a notice and a log line; the scene goes on and the gallery keeps what it had.</summary>
-    [Fact]
-    public void EncoderKilled_DuringATake_EndsItWithAReason_AndKeepsTheGallery()
+    /// <summary>
+    /// An encoder killed during the take ends it with a notice and a log line; the frame loop never
+    /// waits on it, the scene goes on and the gallery keeps what it had.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(1.0)]
+    [InlineData(5.0)]
+    public void EncoderKilled_DuringATake_EndsItWithAReason_AndKeepsTheGallery(double killAt)
     {
+        RecordNoise();
         Directory.CreateDirectory(Utilty.getVideoPath());
         Directory.CreateDirectory(Utilty.getImagePath());
         File.WriteAllText(Utilty.getVideoPath() + "file_20240203090507.mp4", "earlier video");
@@ -80,31 +117,81 @@ public sealed class RecordingTests : IDisposable
 
         D.recorderBtn!.IsOn = true;
         Assert.True(D.startVideoRec);
+        var take = D.recorder!;
+        RunFrameLoop(() => D.clock!.Seconds >= killAt);
+        Assert.InRange(take.FramesWritten, (long)(killAt * 30) - 1, long.MaxValue);
         foreach (var p in Process.GetProcessesByName("ffmpeg"))
-            if (CommandLine(p).Contains(D.recorder!.Path, StringComparison.Ordinal)) p.Kill();
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (D.startVideoRec && DateTime.UtcNow < deadline)
-        {
-            scene.Host.Step();
-            Thread.Sleep(10);
-        }
+            if (CommandLine(p).Contains(take.Path, StringComparison.Ordinal)) p.Kill();
 
+        var framesToTheEnd = RunFrameLoop(() => !D.startVideoRec);
+        AssertTakeEnded(take, "The recording stopped: ffmpeg ");
+        Assert.True(framesToTheEnd > 0);
+        Assert.Equal("earlier video", File.ReadAllText(Utilty.getVideoPath() + "file_20240203090507.mp4"));
+        Assert.Equal("earlier thumbnail", File.ReadAllText(Utilty.getImagePath() + "file_20240203090507.png"));
+        AssertSceneGoesOn();
+    }
+
+    /// <summary>A data folder that fills up during the take ends it the same way.</summary>
+    [Fact]
+    public void DataFolder_FillingUpDuringATake_EndsItWithAReason_AndTheSceneGoesOn()
+    {
+        using var disk = SmallDisk.TryMount(Path.Combine(Utilty.getAppDataDir(), GameManagerHelper.RecordingFolder), 160 << 10);
+        Assert.NotNull(disk);
+        RecordNoise();
+
+        D.recorderBtn!.IsOn = true;
+        var take = D.recorder!;
+        RunFrameLoop(() => !D.startVideoRec);
+
+        AssertTakeEnded(take, "The recording stopped: ");
+        Assert.Contains("No space left on device", D.recordingNotice!.text, StringComparison.Ordinal);
+        Assert.InRange(take.FramesWritten, 30, long.MaxValue);
+        AssertSceneGoesOn();
+    }
+
+    /// <summary>
+    /// Steps the scene on a thread of its own until <paramref name="done"/> holds and gives the
+    /// frames stepped. A frame that blocks fails the test instead of hanging it.
+    /// </summary>
+    private int RunFrameLoop(Func<bool> done)
+    {
+        var frames = 0;
+        var loop = Task.Factory.StartNew(() =>
+        {
+            for (var deadline = DateTime.UtcNow.AddSeconds(30); !done() && DateTime.UtcNow < deadline; frames++)
+            {
+                scene.Host.Step();
+                Thread.Sleep(10);
+            }
+        }, TaskCreationOptions.LongRunning);
+        Assert.True(loop.Wait(TimeSpan.FromSeconds(60)), $"The frame loop stood still after {frames} frames.");
+        Assert.True(done(), $"Not done after {frames} frames.");
+        return frames;
+    }
+
+    private void AssertTakeEnded(Platform.Media.Mp4Recorder take, string noticeStart)
+    {
+        Assert.NotNull(take.Failure);
         Assert.False(D.startVideoRec);
-        Assert.False(D.recorderBtn.IsOn);
+        Assert.False(D.recorderBtn!.IsOn);
         Assert.Null(D.recorder);
         Assert.Equal("REC", RecorderLabel);
         Assert.False(D.pauseResumeBtn!.GameObject.ActiveSelf);
         Assert.True(D.homeBtn!.Interactable);
         Assert.False(D.videoPlayer!.ActiveSelf);
         Assert.True(D.recordingNotice!.GameObject.ActiveSelf);
-        Assert.StartsWith("The recording stopped: ", D.recordingNotice.text, StringComparison.Ordinal);
+        Assert.StartsWith(noticeStart, D.recordingNotice.text, StringComparison.Ordinal);
         Assert.Contains(scene.Engine.Log.Recent, l => l.Contains("ERROR") && l.Contains(D.recordingNotice.text, StringComparison.Ordinal));
-        Assert.Equal("earlier video", File.ReadAllText(Utilty.getVideoPath() + "file_20240203090507.mp4"));
-        Assert.Equal("earlier thumbnail", File.ReadAllText(Utilty.getImagePath() + "file_20240203090507.png"));
+    }
 
-        // The scene goes on: the next take starts.
-        scene.Host.Step();
-        D.recorderBtn.IsOn = true;
+    // The frames go on after the take ended, and the next take starts.
+    private void AssertSceneGoesOn()
+    {
+        var before = scene.Engine.Time.FrameCount;
+        var stepped = 0;
+        RunFrameLoop(() => ++stepped > 30);
+        Assert.Equal(before + 30, scene.Engine.Time.FrameCount);
+        D.recorderBtn!.IsOn = true;
         Assert.True(D.startVideoRec);
         D.recorderBtn.IsOn = false;
     }
