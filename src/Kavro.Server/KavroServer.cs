@@ -71,6 +71,7 @@ public sealed class KavroServer : IAsyncDisposable
         try { await app.StartAsync(cancel); }
         catch
         {
+            await app.DisposeAsync();
             await feed.DisposeAsync();
             throw;
         }
