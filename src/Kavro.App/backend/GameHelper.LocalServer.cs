@@ -19,12 +19,12 @@ public partial class GameHelper
 
     private LocalServer? Local => Engine.Services.Find<LocalServer>();
 
-    /// <summary>Waits while the local server comes up; nothing to wait for with a remote server.</summary>
-    public static IEnumerator<object?> WaitForLocalServer(Engine engine)
+    /// <summary>A wait while the local server comes up, as long as a request may take; nothing to wait for with a remote server.</summary>
+    public static WaitUntil WaitForLocalServer(Engine engine)
     {
-        if (engine.Services.Find<LocalServer>() is not { } local) yield break;
+        var local = engine.Services.Find<LocalServer>();
         var until = engine.Time.Time + LocalServerStartSeconds;
-        yield return new WaitUntil(() => local.State != LocalServer.Status.Starting || engine.Time.Time >= until);
+        return new WaitUntil(() => local is not { State: LocalServer.Status.Starting } || engine.Time.Time >= until);
     }
 
     /// <summary>Waits for the local server, then aims the requests at the address it named: a restart may have bound another port.</summary>

@@ -102,17 +102,17 @@ public class Startup : Component
 
     public void CallDelay() => StartCoroutine(LoadScene());
 
-    /// <summary>Loads the main screen once the local server has started (its requests need the address it names).</summary>
+    /// <summary>Builds the main screen and shows it once the local server has started (its requests need the address it names).</summary>
     public IEnumerator<object?> LoadScene()
     {
         yield return null;
-        yield return GameHelper.WaitForLocalServer(Engine);
+        var server = GameHelper.WaitForLocalServer(Engine);
         var load = Engine.Scenes.LoadSceneAsync(MainScreenScene);
         load.AllowSceneActivation = false;
         while (!load.IsDone)
         {
             if (m_Text != null) m_Text.text = LoadingLabel(load.Progress);
-            if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
+            if (load.Progress >= 0.9f && server.Condition()) load.AllowSceneActivation = true;
             yield return null;
         }
     }
