@@ -67,7 +67,10 @@ public partial class GameHelper
     /// the one named on the command line, else the local server's once it has named it, else the
     /// setting; empty when none is known.
     /// </summary>
-    public static string ServerBaseUrl(Engine engine) =>
-        (engine.Services.Find<ServerAddress>()?.BaseUrl
-         ?? (engine.Services.Find<LocalServer>() is { } local ? local.BaseUrl ?? "" : engine.Services.Get<Settings>().Get(ServerUrlSetting))).TrimEnd('/');
+    public static string ServerBaseUrl(Engine engine)
+    {
+        var address = engine.Services.Find<ServerAddress>()?.BaseUrl
+            ?? (engine.Services.Find<LocalServer>() is { } local ? local.BaseUrl : engine.Services.Get<Settings>().Get(ServerUrlSetting));
+        return (address ?? "").TrimEnd('/');
+    }
 }

@@ -11,8 +11,8 @@ namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The start-up scene's loader: one second after the first frame, and once the local server has
-/// started, it loads "MainScreen", showing the percentage. It also asks the server for the remote settings and copies them into
-/// preferences whenever they arrive, for the main screen to apply.
+/// started, it loads "MainScreen", showing the percentage. It also asks the server for the remote
+/// settings and copies them into preferences whenever they arrive, for the main screen to apply.
 /// </summary>
 public class Startup : Component
 {
