@@ -97,8 +97,7 @@ public static class Program
         // The mixer runs from the start so interface sounds and the recorder always have a clock.
         using var audio = AudioOutput.Start(engine.Services.Get<AudioMixer>(), log.Info);
         using var microphone = engine.Services.Get<Microphone>();
-        var serverUrl = line.ServerUrl ?? localServer?.BaseUrl;
-        if (serverUrl != null) engine.Services.Set(new ServerAddress(serverUrl.TrimEnd('/')));
+        if (line.ServerUrl != null) engine.Services.Set(new ServerAddress(line.ServerUrl.TrimEnd('/')));
         var host = new RaylibHost(engine, new WindowOptions
         {
             Width = line.Width,

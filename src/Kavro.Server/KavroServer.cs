@@ -76,6 +76,7 @@ public sealed class KavroServer : IAsyncDisposable
         try { await app.StartAsync(cancel); }
         catch
         {
+            await app.DisposeAsync();
             await feed.DisposeAsync();
             throw;
         }

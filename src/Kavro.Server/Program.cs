@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Microsoft.AspNetCore.Connections;
 using Kavro.Server.Bench;
 using Kavro.Server.Cli;
 using Kavro.Server.Configuration;
@@ -57,7 +58,7 @@ public static class Program
         KavroServer server;
         try
         {
-            server = await KavroServer.StartAsync(options, DataLocation.Open(line.Option("--db"), dataDirectory), url);
+            server = await StartAsync(options, DataLocation.Open(line.Option("--db"), dataDirectory), url, line.Flag("--any-port-if-taken"));
         }
         catch (DamagedDatabaseException e)
         {
@@ -74,6 +75,19 @@ public static class Program
         if (line.Flag("--watch-stdin")) _ = StopWhenInputClosesAsync(server);
         await server.WaitForShutdownAsync();
         return 0;
+    }
+
+    /// <summary>Binds the URL's port or, when it is taken and another will do, any free one: only binding holds a port, one seen free may be gone a moment later.</summary>
+    private static async Task<KavroServer> StartAsync(ServerOptions options, Database db, string url, bool anyPortIfTaken)
+    {
+        try
+        {
+            return await KavroServer.StartAsync(options, db, url);
+        }
+        catch (IOException e) when (anyPortIfTaken && e.InnerException is AddressInUseException)
+        {
+            return await KavroServer.StartAsync(options, db, new UriBuilder(url) { Port = 0 }.Uri.GetLeftPart(UriPartial.Authority));
+        }
     }
 
     /// <summary>The program that started the server holds its input open; when that program ends, however it ends, the input closes.</summary>

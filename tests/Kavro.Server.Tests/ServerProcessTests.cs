@@ -238,6 +238,39 @@ public sealed partial class ServerProcessTests : IDisposable
         Assert.Equal(0, server.ExitCode);
     }
 
+    // A port already in use stops the server unless another will do; then the ready line names the one it bound.
+    [Fact]
+    public async Task Program_PortInUse_StopsSayingSo_OrWithAnyPortIfTaken_ServesOnAnotherItNames()
+    {
+        using var holder = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        holder.Start();
+        var taken = $"http://127.0.0.1:{((System.Net.IPEndPoint)holder.LocalEndpoint).Port}";
+
+        using (var strict = Start("--urls", taken, "--data-dir", dataDir))
+        {
+            var errors = strict.StandardError.ReadToEndAsync();
+            var stopped = strict.WaitForExit(TimeSpan.FromSeconds(30));
+            if (!stopped) strict.Kill();
+            Assert.True(stopped, "the server went on serving on another port than the one asked for");
+            Assert.Equal(1, strict.ExitCode);
+            Assert.Contains($"error: cannot start the server on {taken}", await errors);
+            Assert.Contains("address already in use", await errors);
+        }
+        using var yielding = Start("--urls", taken, "--data-dir", dataDir, "--any-port-if-taken");
+        try
+        {
+            var address = await ListeningAddressAsync(yielding);
+            Assert.Equal("127.0.0.1", address.Host);
+            Assert.NotEqual(new Uri(taken).Port, address.Port);
+            using var http = new HttpClient { BaseAddress = address };
+            Assert.Equal("ok", await http.GetStringAsync(KavroServer.HealthPath));
+        }
+        finally
+        {
+            yielding.Kill();
+        }
+    }
+
     private static async Task<string> PostSetUserAsync(HttpClient http, string device, string requestId)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, Protocol.Path)

@@ -1,3 +1,4 @@
+using Kavro.Platform.Host;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Tasks;
 using Kavro.Platform.UI;
@@ -18,12 +19,20 @@ public partial class GameHelper
 
     private LocalServer? Local => Engine.Services.Find<LocalServer>();
 
-    /// <summary>Waits while the local server comes up; nothing to wait for with a remote server.</summary>
+    /// <summary>A wait while the local server comes up, as long as a request may take; nothing to wait for with a remote server.</summary>
+    public static WaitUntil WaitForLocalServer(Engine engine)
+    {
+        var local = engine.Services.Find<LocalServer>();
+        var until = engine.Time.Time + LocalServerStartSeconds;
+        return new WaitUntil(() => local is not { State: LocalServer.Status.Starting } || engine.Time.Time >= until);
+    }
+
+    /// <summary>Waits for the local server, then aims the requests at the address it named: a restart may have bound another port.</summary>
     private IEnumerator<object?> waitForLocalServer()
     {
-        if (Local is not { } local) yield break;
-        var until = Time.Time + LocalServerStartSeconds;
-        yield return new WaitUntil(() => local.State != LocalServer.Status.Starting || Time.Time >= until);
+        if (Local == null) yield break;
+        yield return WaitForLocalServer(Engine);
+        basePath = defaultApiUrl(Engine);
     }
 
     /// <summary>Shows the local server's failure when it has failed; false when it starts or runs.</summary>

@@ -78,7 +78,15 @@ public partial class GameHelper
 
     private static string defaultApiUrl(Engine engine) => ServerBaseUrl(engine) + ApiPath;
 
-    /// <summary>Scheme, host and port of the configured server (never the override), without a trailing "/"; empty when none is configured.</summary>
-    public static string ServerBaseUrl(Engine engine) =>
-        (engine.Services.Find<ServerAddress>()?.BaseUrl ?? engine.Services.Get<Settings>().Get(ServerUrlSetting)).TrimEnd('/');
+    /// <summary>
+    /// Scheme, host and port of the configured server (never the override), without a trailing "/":
+    /// the one named on the command line, else the local server's once it has named it, else the
+    /// setting; empty when none is known.
+    /// </summary>
+    public static string ServerBaseUrl(Engine engine)
+    {
+        var address = engine.Services.Find<ServerAddress>()?.BaseUrl
+            ?? (engine.Services.Find<LocalServer>() is { } local ? local.BaseUrl : engine.Services.Get<Settings>().Get(ServerUrlSetting));
+        return (address ?? "").TrimEnd('/');
+    }
 }

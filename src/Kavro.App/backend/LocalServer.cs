@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
+using System.Text.RegularExpressions;
 using Kavro.Platform.Host;
 using Kavro.Platform.Storage;
 
@@ -11,9 +10,10 @@ namespace Kavro.App.Backend;
 /// The Kavro server run beside the app on 127.0.0.1, with its embedded database in the data
 /// folder. The kavro command names the server program in KAVRO_SERVER_DLL. The server holds the
 /// app's end of a pipe as its standard input and stops when it closes, so it ends with the app
-/// however the app ends.
+/// however the app ends. The server binds its port itself (the preferred one, else any free one)
+/// and names it on its ready line: a port the app saw free could be taken before the server got it.
 /// </summary>
-public sealed class LocalServer : IDisposable
+public sealed partial class LocalServer : IDisposable
 {
     public const string ProgramVariable = "KAVRO_SERVER_DLL";
     public const string PortSetting = "Server.Port";
@@ -35,19 +35,18 @@ public sealed class LocalServer : IDisposable
     private Process? process;
     private string? lastError;
 
-    private LocalServer(string program, string dataFolder, Settings settings, Log log, string baseUrl)
+    private LocalServer(string program, string dataFolder, Settings settings, Log log)
     {
         this.program = program;
         this.dataFolder = dataFolder;
         this.settings = settings;
         this.log = log;
-        BaseUrl = baseUrl;
     }
 
     public enum Status { Starting, Running, Failed }
 
-    /// <summary>Scheme, host and port of the server, without a path.</summary>
-    public string BaseUrl { get; }
+    /// <summary>Scheme, host and port of the server, without a path; null until the running server has named them.</summary>
+    public string? BaseUrl { get; private set; }
 
     public string LogPath => Path.Combine(dataFolder, "logs", "server.log");
 
@@ -70,12 +69,11 @@ public sealed class LocalServer : IDisposable
             log.Warn($"No local server program ({ProgramVariable} is not set); Kavro runs offline. Use --server URL or start it with ./kavro.");
             return null;
         }
-        var url = $"http://127.0.0.1:{FreePort(settings.GetInt(PortSetting, DefaultPort))}";
-        var server = new LocalServer(program, dataFolder, settings, log, url);
+        var server = new LocalServer(program, dataFolder, settings, log);
         return server.Launch() ? server : null;
     }
 
-    /// <summary>Starts the server again on the same address, after a failure.</summary>
+    /// <summary>Starts the server again after a failure, on the preferred port when it is free.</summary>
     public void Restart()
     {
         Stop();
@@ -104,11 +102,13 @@ public sealed class LocalServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { program, "--data-dir", dataFolder, "--urls", BaseUrl, "--watch-stdin" }) start.ArgumentList.Add(a);
+        var url = $"http://127.0.0.1:{settings.GetInt(PortSetting, DefaultPort)}";
+        foreach (var a in new[] { program, "--data-dir", dataFolder, "--urls", url, "--any-port-if-taken", "--watch-stdin" }) start.ArgumentList.Add(a);
         foreach (var key in SharedSettings) start.Environment[Settings.EnvironmentName(key)] = settings.Get(key);
         lock (gate)
         {
             State = Status.Starting;
+            BaseUrl = null;
             FailureReason = null;
             DatabaseDamaged = false;
             lastError = null;
@@ -125,7 +125,7 @@ public sealed class LocalServer : IDisposable
             started.BeginOutputReadLine();
             started.BeginErrorReadLine();
             process = started;
-            log.Info($"Local server starting at {BaseUrl} (log {LogPath})");
+            log.Info($"Local server starting (log {LogPath})");
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException)
@@ -148,8 +148,11 @@ public sealed class LocalServer : IDisposable
             try { writer.WriteLine(line); }
             catch (ObjectDisposedException) { }
             if (error && line.StartsWith(ErrorPrefix, StringComparison.Ordinal)) lastError = line[ErrorPrefix.Length..];
-            if (!error && State == Status.Starting && line.Contains(ReadyLine, StringComparison.Ordinal)) State = Status.Running;
+            if (error || State != Status.Starting || ReadyAddress().Match(line) is not { Success: true } ready) return;
+            BaseUrl = ready.Groups[1].Value;
+            State = Status.Running;
         }
+        log.Info($"Local server listening on {BaseUrl}");
     }
 
     private void Exited(Process exited, StreamWriter writer)
@@ -177,24 +180,6 @@ public sealed class LocalServer : IDisposable
         log.Warn($"The local server stopped: {FailureReason}");
     }
 
-    /// <summary>The preferred port when it is free, else any free one.</summary>
-    private static int FreePort(int preferred)
-    {
-        foreach (var port in new[] { preferred, 0 })
-        {
-            try
-            {
-                var probe = new TcpListener(IPAddress.Loopback, port);
-                probe.Start();
-                var chosen = ((IPEndPoint)probe.LocalEndpoint).Port;
-                probe.Stop();
-                return chosen;
-            }
-            catch (SocketException) { }
-        }
-        throw new InvalidOperationException("No free port on 127.0.0.1.");
-    }
-
     /// <summary>Closes the server's input, which stops it gracefully; one that does not stop in time is killed.</summary>
     private void Stop()
     {
@@ -219,4 +204,8 @@ public sealed class LocalServer : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    // The ready line names the bound addresses, the first before a comma or a space.
+    [GeneratedRegex(ReadyLine + @" (http://[^\s,]+)")]
+    private static partial Regex ReadyAddress();
 }

@@ -35,6 +35,8 @@ public static class RecordingBenchmark
         try
         {
             var engine = KavroApp.CreateEngine(folder);
+            // The scene starts the microphone; it closes with the measurement.
+            using var microphone = engine.Services.Get<Microphone>();
             var host = new HeadlessHost(engine: engine);
             engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
             engine.Services.Set(new CameraCapture());

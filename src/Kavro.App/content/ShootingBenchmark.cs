@@ -3,6 +3,7 @@ using System.Numerics;
 using Kavro.App.Data;
 using Kavro.App.Shooting;
 using Kavro.Platform.Animation;
+using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
 using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
@@ -47,6 +48,8 @@ public static class ShootingBenchmark
         try
         {
             var engine = KavroApp.CreateEngine(folder);
+            // The scene starts the microphone; it closes with the measurement.
+            using var microphone = engine.Services.Get<Microphone>();
             var host = new HeadlessHost(engine: engine);
             var director = Stage(engine, host, environment, characters);
             var ui = new UiRenderer(engine.Services.Get<FontLibrary>());

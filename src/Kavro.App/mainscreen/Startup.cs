@@ -10,9 +10,9 @@ using Kavro.Platform.UI;
 namespace Kavro.App.MainScreen;
 
 /// <summary>
-/// The start-up scene's loader: one second after the first frame it loads "MainScreen", showing
-/// the percentage. It also asks the server for the remote settings and copies them into
-/// preferences whenever they arrive, for the main screen to apply.
+/// The start-up scene's loader: one second after the first frame, and once the local server has
+/// started, it loads "MainScreen", showing the percentage. It also asks the server for the remote
+/// settings and copies them into preferences whenever they arrive, for the main screen to apply.
 /// </summary>
 public class Startup : Component
 {
@@ -68,12 +68,7 @@ public class Startup : Component
     // connection open), the fonts, and the body's meshes and textures.
     private IEnumerator<object?> WarmUp()
     {
-        if (Engine.Services.Find<HttpService>() is { } http && GameHelper.ServerBaseUrl(Engine) is { Length: > 0 } server)
-        {
-            var greeting = Greet(http, server + LocalServer.HealthPath);
-            if (remote != null) remote.Fetch(server + GameHelper.RemoteSettingsPath, TimeSpan.FromSeconds(RemoteSettingsTimeoutSeconds), greeting);
-            else StartCoroutine(greeting);
-        }
+        StartCoroutine(GreetServer());
         if (Engine.Services.Find<UiRenderer>() is { } ui)
             foreach (var font in Engine.Services.Get<FontLibrary>().Names)
             {
@@ -81,6 +76,16 @@ public class Startup : Component
                 yield return null;
             }
         foreach (var _ in BodyWarmUp.Steps(GameObject.Scene)) yield return null;
+    }
+
+    // The local server's address is known once it has started.
+    private IEnumerator<object?> GreetServer()
+    {
+        yield return GameHelper.WaitForLocalServer(Engine);
+        if (Engine.Services.Find<HttpService>() is not { } http || GameHelper.ServerBaseUrl(Engine) is not { Length: > 0 } server) yield break;
+        var greeting = Greet(http, server + LocalServer.HealthPath);
+        if (remote != null) remote.Fetch(server + GameHelper.RemoteSettingsPath, TimeSpan.FromSeconds(RemoteSettingsTimeoutSeconds), greeting);
+        else StartCoroutine(greeting);
     }
 
     // The server may still be starting: a refused greeting is tried again, for as long as the delay lasts.
@@ -97,15 +102,17 @@ public class Startup : Component
 
     public void CallDelay() => StartCoroutine(LoadScene());
 
+    /// <summary>Builds the main screen and shows it once the local server has started (its requests need the address it names).</summary>
     public IEnumerator<object?> LoadScene()
     {
         yield return null;
+        var server = GameHelper.WaitForLocalServer(Engine);
         var load = Engine.Scenes.LoadSceneAsync(MainScreenScene);
         load.AllowSceneActivation = false;
         while (!load.IsDone)
         {
             if (m_Text != null) m_Text.text = LoadingLabel(load.Progress);
-            if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
+            if (load.Progress >= 0.9f && server.Condition()) load.AllowSceneActivation = true;
             yield return null;
         }
     }

@@ -69,6 +69,7 @@ public sealed class AudioOutput : IDisposable
         {
             // Only raylib's warnings, as the window host has it: no line per device detail.
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            AlsaErrors.Silence();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);

@@ -5,12 +5,18 @@ namespace Kavro.Platform.Audio;
 /// asked rate; the clip's write position shows how far it got (0 until sound arrives). One
 /// recording per device name (null or empty names the default device, or the one the setting
 /// names). A device that goes away ends its recording cleanly; the clip keeps what it holds.
+/// Recordings still running when the process ends are ended before it exits.
 /// </summary>
 public sealed class Microphone : IDisposable
 {
+    // OpenAL tears itself down at exit and aborts when a capture thread still calls into it.
+    private static readonly HashSet<Recording> Live = [];
+
     private readonly Dictionary<string, Recording> recordings = new();
     private readonly Action<string> log;
     private readonly string? preferredDevice;
+
+    static Microphone() => AppDomain.CurrentDomain.ProcessExit += (_, _) => EndAll();
 
     public Microphone(Action<string> log, string? preferredDevice = null)
     {
@@ -56,6 +62,14 @@ public sealed class Microphone : IDisposable
         recordings.Clear();
     }
 
+    /// <summary>Ends the recordings of every microphone, those of one never disposed too; the process's end calls it.</summary>
+    internal static void EndAll()
+    {
+        Recording[] left;
+        lock (Live) left = [.. Live];
+        foreach (var r in left) r.Dispose();
+    }
+
     private static string Key(string? deviceName) => deviceName ?? "";
 
     private sealed class Recording : IDisposable
@@ -74,6 +88,7 @@ public sealed class Microphone : IDisposable
             Clip = clip;
             DeviceName = deviceName;
             thread = new Thread(Capture) { IsBackground = true, Name = "Kavro microphone", Priority = ThreadPriority.AboveNormal };
+            lock (Live) Live.Add(this);
             thread.Start();
         }
 
@@ -118,10 +133,12 @@ public sealed class Microphone : IDisposable
             }
         }
 
+        /// <summary>Stops the capture thread, which closes the device as it ends.</summary>
         public void Dispose()
         {
             running = false;
             if (Thread.CurrentThread != thread) thread.Join(TimeSpan.FromSeconds(2));
+            lock (Live) Live.Remove(this);
         }
     }
 }

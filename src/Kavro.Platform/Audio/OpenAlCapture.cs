@@ -24,6 +24,7 @@ internal static class OpenAlCapture
     /// <summary>Opens and starts a mono 16-bit capture; zero when there is no such device (or no OpenAL).</summary>
     public static IntPtr Open(string? deviceName, int frequency, int bufferSamples)
     {
+        AlsaErrors.Silence();
         try
         {
             var device = alcCaptureOpenDevice(string.IsNullOrEmpty(deviceName) ? null : deviceName, (uint)frequency, FormatMono16, bufferSamples);

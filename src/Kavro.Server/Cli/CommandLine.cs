@@ -7,10 +7,12 @@ public sealed record CommandLine
 {
     public const string Usage = """
         Usage:
-          ./kavro server [--db sqlite:PATH|postgres:CONNECTION] [--urls URL] [--data-dir DIR] [--watch-stdin]
+          ./kavro server [--db sqlite:PATH|postgres:CONNECTION] [--urls URL] [--data-dir DIR] [--watch-stdin] [--any-port-if-taken]
               Runs the server (default URL http://127.0.0.1:<Server.Port>). It checks its database
               first and stops with exit code 3 when the database is damaged. With --watch-stdin it
               stops when its standard input closes, so it ends with the program that started it.
+              With --any-port-if-taken a port already in use gives way to any free one; the
+              "listening on" line names the address bound.
           ./kavro server admin devices                 Lists every device and its balance.
           ./kavro server admin devices reset-secret DEVICE
                                                        Forgets a device's secret (for a user who lost
@@ -44,7 +46,7 @@ public sealed record CommandLine
         """;
 
     private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres", "--title", "--video", "--app"];
-    private static readonly string[] FlagOptions = ["--watch-stdin"];
+    private static readonly string[] FlagOptions = ["--watch-stdin", "--any-port-if-taken"];
 
     public string Command { get; init; } = "run";
     public IReadOnlyList<string> Arguments { get; init; } = [];
@@ -96,7 +98,7 @@ public sealed record CommandLine
     {
         string[] allowed = Command switch
         {
-            "run" => ["--db", "--urls", "--data-dir", "--watch-stdin"],
+            "run" => ["--db", "--urls", "--data-dir", "--watch-stdin", "--any-port-if-taken"],
             "admin" => ["--db", "--data-dir", "--title", "--video", "--app"],
             "bench" => ["--seconds", "--workers", "--postgres"],
             _ => throw new UsageException($"unknown command \"{Command}\""),

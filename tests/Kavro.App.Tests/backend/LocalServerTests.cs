@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Kavro.App.Backend;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Host;
@@ -24,15 +26,50 @@ public sealed class LocalServerTests : IDisposable
         catch (IOException) { }
     }
 
-    private BackendScreen OpenWithLocalServer()
+    private BackendScreen OpenWithLocalServer() => WithLocalServer().App.Open();
+
+    private (BackendScreen App, LocalServer Local) WithLocalServer()
     {
         var app = new BackendScreen(null, dataFolder);
         running.Add(app);
         var local = LocalServer.Start(dataFolder, app.Engine.Services.Get<Settings>(), new Log())!;
         running.Add(local);
         app.Engine.Services.Set(local);
-        app.Engine.Services.Set(new ServerAddress(local.BaseUrl));
-        return app.Open();
+        return (app, local);
+    }
+
+    private TcpListener Hold(int port)
+    {
+        var holder = new TcpListener(IPAddress.Loopback, port);
+        holder.Start();
+        running.Add(holder);
+        return holder;
+    }
+
+    // Another process holds the preferred port from before the start, or takes it just after (where a
+    // port once checked free by the program could be gone before the server bound it).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ThePreferredPortTaken_TheServerBindsAnotherAndNamesIt_AndTheProgramUsesIt(bool beforeStart)
+    {
+        var preferred = beforeStart ? ((IPEndPoint)Hold(0).LocalEndpoint).Port : CannedServer.FreePort();
+        File.WriteAllText(Path.Combine(dataFolder, Settings.OverridesFileName), $$"""{ "{{LocalServer.PortSetting}}": "{{preferred}}" }""");
+
+        var (app, local) = WithLocalServer();
+        if (!beforeStart) Hold(preferred);
+        app.Start();
+        app.Registered();
+
+        Assert.Equal(LocalServer.Status.Running, local.State);
+        var bound = new Uri(local.BaseUrl!);
+        Assert.Equal("127.0.0.1", bound.Host);
+        Assert.NotEqual(preferred, bound.Port);
+        using var http = new HttpClient();
+        Assert.Equal("ok", await http.GetStringAsync(local.BaseUrl + LocalServer.HealthPath));
+        Assert.Equal(local.BaseUrl + GameHelper.ApiPath, GameHelper.getApiUrl(app.Engine));
+        Assert.True(app.Helper.congDialog.ActiveSelf, "the program did not register with its server");
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kavro.App.Backend;
 using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.E2E;
@@ -19,6 +20,25 @@ public class WindowTests
         Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
         Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
         Assert.Contains("Scene \"MainScreen\" active", File.ReadAllText(Path.Combine(dir, "logs", "kavro.log")));
+    }
+
+    // A machine without a sound server or card: the sound libraries' own complaints stay off stderr and
+    // what the program opened is closed before it exits, so the run prints nothing there at all.
+    [DisplayFact]
+    public void WithoutASoundServer_TheProgramWithItsLocalServer_RunsAndExits0_WithNothingOnStderr()
+    {
+        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var environment = new Dictionary<string, string?>
+        {
+            [LocalServer.ProgramVariable] = KavroProcess.ServerProgram,
+            ["KAVRO_SERVER_PORT"] = "0",
+            ["PULSE_SERVER"] = "unix:" + Path.Combine(dir, "no-sound-server"),
+        };
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(60), environment, "--data-dir", dir, "--screenshot", Path.Combine(dir, "shot.png"), "--quit-after", "4");
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Equal("", result.Errors);
+        Assert.True(File.Exists(Path.Combine(dir, "shot.png")));
     }
 
     [DisplayFact]

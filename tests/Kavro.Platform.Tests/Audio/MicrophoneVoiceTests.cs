@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
 
@@ -72,6 +73,40 @@ public class MicrophoneVoiceTests
         mixer.Render(new float[480]);
         Assert.Equal(480, mixer.SampleClock);
     }
+
+    [MicrophoneFact]
+    public void RecordingsStartedAgainEndedOrDisposed_LeaveNoCaptureDeviceOpen()
+    {
+        for (var round = 0; round < 4; round++)
+        {
+            var microphone = new Microphone(_ => { });
+            Assert.NotNull(microphone.Start(null, true, 1, Rate));
+            // A second start on the same device replaces the first.
+            Assert.NotNull(microphone.Start(null, true, 1, Rate));
+            Assert.True(CaptureStreamsBecome(1), $"round {round}: {CaptureStreams()} capture streams for one recording");
+            if (round % 2 == 0) microphone.End(null);
+            else microphone.Dispose();
+            Assert.True(CaptureStreamsBecome(0), $"round {round}: {CaptureStreams()} capture devices left open");
+        }
+    }
+
+    [MicrophoneFact]
+    public void RecordingsOfMicrophonesNeverDisposed_AreEndedAsTheProcessEnds()
+    {
+        for (var i = 0; i < 3; i++) Assert.NotNull(new Microphone(_ => { }).Start(null, true, 1, Rate));
+        Assert.True(CaptureStreamsBecome(3), $"{CaptureStreams()} capture streams for three recordings");
+
+        Microphone.EndAll();
+
+        Assert.True(CaptureStreamsBecome(0), $"{CaptureStreams()} capture devices left open at the end");
+    }
+
+    // What the sound server sees of this process: one capture stream per open device.
+    private static int CaptureStreams() =>
+        Regex.Count(Pactl("list source-outputs"), $"application\\.process\\.id = \"{Environment.ProcessId}\"");
+
+    // The server hears of a closed stream a moment after the close returns.
+    private static bool CaptureStreamsBecome(int count) => SpinWait.SpinUntil(() => CaptureStreams() == count, 5000);
 
     private static string Pactl(string arguments)
     {
