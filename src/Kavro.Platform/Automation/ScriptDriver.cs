@@ -175,16 +175,19 @@ public sealed class ScriptDriver : Component
                 else output.WriteLine($"     {c.Line}: no window, screenshot skipped");
                 break;
             case "expect-active":
-            {
-                GameObject? found = null;
-                yield return new WaitUntil(Deadline(() => (found = Resolve(args[0])) != null));
-                if (found == null) fail($"{args[0]} is not active");
-                break;
-            }
             case "expect-inactive":
+            case "expect-missing":
             {
-                yield return new WaitUntil(Deadline(() => Resolve(args[0]) == null));
-                if (Resolve(args[0]) != null) fail($"{args[0]} is still active");
+                var want = c.Verb switch { "expect-active" => Presence.Active, "expect-inactive" => Presence.Inactive, _ => Presence.Missing };
+                yield return new WaitUntil(Deadline(() => PresenceOf(args[0]) == want));
+                var seen = PresenceOf(args[0]);
+                if (seen != want)
+                    fail(seen switch
+                    {
+                        Presence.Missing => $"nothing at {args[0]}",
+                        Presence.Inactive => $"{args[0]} is not active",
+                        _ => $"{args[0]} is still active",
+                    });
                 break;
             }
             case "expect-text":
@@ -236,6 +239,12 @@ public sealed class ScriptDriver : Component
         var found = start == null || rest.Length == 0 ? start : start.Find(string.Join('/', rest));
         return found != null && (includeInactive || found.ActiveInHierarchy) ? found : null;
     }
+
+    private enum Presence { Missing, Inactive, Active }
+
+    /// <summary>Whether something is at the path, and active: a misspelt path is missing, never inactive.</summary>
+    private Presence PresenceOf(string path) =>
+        Resolve(path) != null ? Presence.Active : Resolve(path, includeInactive: true) != null ? Presence.Inactive : Presence.Missing;
 
     /// <summary>Prints <paramref name="path"/> and every path below it, one a line, marking the inactive ones.</summary>
     private void PrintTree(GameObject go, string path)

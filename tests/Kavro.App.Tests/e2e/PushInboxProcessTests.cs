@@ -67,7 +67,7 @@ public sealed class PushInboxProcessTests(ITestOutputHelper output) : IDisposabl
             wait 3
             click Canvas/Home/NotifyBtn
             expect-text //Item_0/Bg/Content/Text {Title}
-            expect-inactive //Item_1
+            expect-missing //Item_1
             quit
             """);
         var again = KavroProcess.Run(TimeSpan.FromSeconds(90), Environment, "--data-dir", dir, "--script", second);
