@@ -2,12 +2,30 @@ using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.E2E;
 
-public class WindowTests
+public sealed class WindowTests : IDisposable
 {
+    private readonly List<string> leftovers = [];
+
+    // A fresh folder, or a file's name, removed with the test.
+    private string Folder() => Keep(Directory.CreateTempSubdirectory("kavro-e2e-").FullName);
+
+    private string Keep(string path)
+    {
+        leftovers.Add(path);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        foreach (var path in leftovers)
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+            else File.Delete(path);
+    }
+
     [DisplayFact]
     public void Screenshot_OfTheMainScreen_IsA1280x720Png_AndTheProgramExitsCleanly()
     {
-        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var dir = Folder();
         var png = Path.Combine(dir, "shot.png");
         // Time enough for the main screen behind the local server's first start on a busy machine.
         var result = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--screenshot", png, "--quit-after", "10");
@@ -19,19 +37,20 @@ public class WindowTests
         Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
         Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
         Assert.Contains("Scene \"MainScreen\" active", File.ReadAllText(Path.Combine(dir, "logs", "kavro.log")));
+        Screenshots.AssertPicture(png);
     }
 
     [DisplayFact]
     public void Script_RunsInTheWindow_TakesScreenshots_AndReportsFailureInTheExitCode()
     {
-        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var dir = Folder();
         var shot = Path.Combine(dir, "step.png");
         var good = Path.Combine(dir, "good.kscript");
         File.WriteAllText(good, $"wait 2\nexpect-text Canvas/Home/Title Kavro\nscreenshot {shot}\nquit\n");
         var passed = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--script", good);
         Assert.True(passed.ExitCode == 0, passed.Output + passed.Errors);
         Assert.Contains("ok   3: screenshot", passed.Output);
-        Assert.True(new FileInfo(shot).Length > 1000);
+        Screenshots.AssertPicture(shot);
 
         var bad = Path.Combine(dir, "bad.kscript");
         File.WriteAllText(bad, "expect-active //NoSuchThing\n");
@@ -54,7 +73,7 @@ public class WindowTests
     [Fact]
     public void WithoutADisplay_TheProgramSaysSo_AndExitsWithoutCrashing()
     {
-        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var dir = Folder();
         var result = KavroProcess.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["DISPLAY"] = null }, "--data-dir", dir, "--quit-after", "1");
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("No display", result.Errors);
@@ -63,7 +82,7 @@ public class WindowTests
     [Fact]
     public void UnusableDataFolder_IsRefusedWithAMessage()
     {
-        var file = Path.GetTempFileName();
+        var file = Keep(Path.GetTempFileName());
         var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", Path.Combine(file, "inside"), "--quit-after", "1");
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("cannot be used", result.Errors);
@@ -75,7 +94,7 @@ public class WindowTests
     [InlineData(null, null, "settings.json")]
     public void UnusableSettings_AreNamed_AndTheProgramExits1WithoutACrash(string? variable, string? value, string named)
     {
-        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var dir = Folder();
         var environment = new Dictionary<string, string?>();
         if (variable != null) environment[variable] = value;
         else File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"Server.Port\": ");
@@ -91,7 +110,7 @@ public class WindowTests
     [Fact]
     public void DataFolderThatIsAFile_IsRefusedSayingSo()
     {
-        var file = Path.GetTempFileName();
+        var file = Keep(Path.GetTempFileName());
         var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", file, "--quit-after", "1");
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("is a file", result.Errors);

@@ -11,7 +11,7 @@ public sealed class InteractionsScriptTests
     [DisplayFact]
     public void InteractionsScript_SitsPicksUpTheRingingPhoneOpensBothDoorsDrivesTheTaxi_AndRestoresTheButtonsAfterASwitch()
     {
-        var output = ScriptRuns.InWindowOutput("interactions.kscript", TimeSpan.FromMinutes(6),
+        var (_, output) = ScriptRuns.InWindowOutput("interactions.kscript", TimeSpan.FromMinutes(6),
             "interactions-home-sit.png", "interactions-home-phone.png", "interactions-home-dropped.png",
             "interactions-home-door1.png", "interactions-home-door2.png", "interactions-home-chr2.png", "interactions-home-back.png",
             "interactions-city-car-offered.png", "interactions-city-driving.png", "interactions-city-turned.png",
