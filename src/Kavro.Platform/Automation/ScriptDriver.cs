@@ -217,27 +217,24 @@ public sealed class ScriptDriver : Component
     }
 
     /// <summary>
-    /// An object by path: "Root/Child/..." from an active root object, or "//Name/Child/..." from
-    /// the first active object of that name anywhere. Null when missing or not active.
+    /// An object by path: "Root/Child/..." from a root object, or "//Name/Child/..." from an object
+    /// of that name anywhere, the active ones first. Null when missing, or not active unless
+    /// <paramref name="includeInactive"/>.
     /// </summary>
     public GameObject? Resolve(string path, bool includeInactive = false)
     {
-        GameObject? start;
-        string[] rest;
-        if (path.StartsWith("//", StringComparison.Ordinal))
+        var anywhere = path.StartsWith("//", StringComparison.Ordinal);
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var rest = string.Join('/', parts[1..]);
+        var starts = (anywhere ? Engine.Scenes.AllObjects(includeInactive) : Engine.Scenes.Running.SelectMany(s => s.Roots))
+            .Where(g => g.Name == parts[0] && (includeInactive || g.ActiveInHierarchy))
+            .OrderByDescending(g => g.ActiveInHierarchy);
+        foreach (var start in starts)
         {
-            var parts = path[2..].Split('/', StringSplitOptions.RemoveEmptyEntries);
-            start = Engine.Scenes.AllObjects(includeInactive).FirstOrDefault(g => g.Name == parts[0] && (includeInactive || g.ActiveInHierarchy));
-            rest = parts[1..];
+            var found = rest.Length == 0 ? start : start.Find(rest);
+            if (found != null && (includeInactive || found.ActiveInHierarchy)) return found;
         }
-        else
-        {
-            var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-            start = Engine.Scenes.Running.SelectMany(s => s.Roots).FirstOrDefault(r => r.Name == parts[0] && (includeInactive || r.ActiveInHierarchy));
-            rest = parts[1..];
-        }
-        var found = start == null || rest.Length == 0 ? start : start.Find(string.Join('/', rest));
-        return found != null && (includeInactive || found.ActiveInHierarchy) ? found : null;
+        return null;
     }
 
     private enum Presence { Missing, Inactive, Active }

@@ -112,12 +112,19 @@ public sealed class ScriptDriverTests : IDisposable
     [Fact]
     public void Expectations_OnTheRightState_Pass()
     {
+        // Two objects of one name: a "//" path is the one under which the rest of it exists.
+        var canvas = host.Engine.Scenes.Find("UIManager")!;
+        canvas.AddChild("Twin").SetActive(false);
+        canvas.AddChild("Twin").AddChild("Part").SetActive(false);
+
         var driver = Run("""
             expect-inactive UIManager/Popup
             expect-inactive //Popup/Message
             expect-missing UIManager/Popop
             expect-missing //Nowhere/Message
             expect-active UIManager/OpenBtn
+            expect-inactive //Twin/Part
+            expect-active //Twin
             """);
         Assert.False(driver.Failed, output.ToString());
     }
