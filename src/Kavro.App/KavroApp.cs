@@ -76,6 +76,7 @@ public static class KavroApp
         Shooting.GameManagerHelper.instace = null;
         CharectorAsset.UIAssetLoad = null;
         CharectorAsset.singleAssetLoad = null;
+        InterfaceTexts.ResetForTests();
         AESCripto.astrPassword = "";
         AESCripto.mkey = [];
         AESCripto.UseSettings(Settings.Load(null));

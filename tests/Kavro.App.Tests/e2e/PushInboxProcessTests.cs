@@ -74,14 +74,5 @@ public sealed class PushInboxProcessTests(ITestOutputHelper output) : IDisposabl
         Assert.True(again.ExitCode == 0, again.Output + again.Errors);
     }
 
-    private static bool Wait(Func<bool> probe, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (probe()) return true;
-            Thread.Sleep(50);
-        }
-        return false;
-    }
+    private static bool Wait(Func<bool> probe, double seconds) => Polling.Until(probe, seconds, pauseMilliseconds: 50);
 }

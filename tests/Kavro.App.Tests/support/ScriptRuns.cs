@@ -26,14 +26,8 @@ public static class ScriptRuns
         var driver = ScriptDriver.Start(app.Engine, ScriptCommand.Parse(File.ReadAllText(PathOf(script))), output);
 
         // Short real pauses between frames let the server's replies arrive while game time runs.
-        var clock = Stopwatch.StartNew();
-        while (!driver.Finished && clock.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            app.Host.Step();
-            Thread.Sleep(5);
-        }
-
-        Assert.True(driver.Finished && !driver.Failed, output.ToString());
+        Assert.True(Polling.Until(() => driver.Finished, 60, () => app.Host.Step()), $"{script} did not finish:\n{output}");
+        Assert.False(driver.Failed, output.ToString());
     }
 
     /// <summary>
