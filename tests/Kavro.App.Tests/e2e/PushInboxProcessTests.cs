@@ -8,6 +8,8 @@ using Xunit.Abstractions;
 namespace Kavro.App.Tests.E2E;
 
 /// <summary>The program with its local server: an operator's message reaches the open inbox, and a restart keeps it.</summary>
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(PushInboxProcessTests))]
 public sealed class PushInboxProcessTests(ITestOutputHelper output) : IDisposable
 {
     private const string Title = "Hello from the operator";

@@ -2,6 +2,8 @@ using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.E2E;
 
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(WindowTests))]
 public sealed class WindowTests : IDisposable
 {
     private readonly List<string> leftovers = [];
@@ -46,10 +48,10 @@ public sealed class WindowTests : IDisposable
         var dir = Folder();
         var shot = Path.Combine(dir, "step.png");
         var good = Path.Combine(dir, "good.kscript");
-        File.WriteAllText(good, $"wait 2\nexpect-text Canvas/Home/Title Kavro\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(good, $"expect-text Canvas/Home/Title Kavro\nscreenshot {shot}\nquit\n");
         var passed = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--script", good);
         Assert.True(passed.ExitCode == 0, passed.Output + passed.Errors);
-        Assert.Contains("ok   3: screenshot", passed.Output);
+        Assert.Contains("ok   2: screenshot", passed.Output);
         Screenshots.AssertPicture(shot);
 
         var bad = Path.Combine(dir, "bad.kscript");

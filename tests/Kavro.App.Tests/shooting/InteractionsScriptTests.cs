@@ -6,6 +6,8 @@ namespace Kavro.App.Tests.Shooting;
 
 /// <summary>The interactions walk-through in the real window: sitting, the phone, both kinds of door, a switch of
 /// character in "Home"; driving the taxi in "City".</summary>
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(InteractionsScriptTests))]
 public sealed class InteractionsScriptTests
 {
     [DisplayFact]

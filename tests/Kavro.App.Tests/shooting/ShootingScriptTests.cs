@@ -5,6 +5,8 @@ using Kavro.App.Tests.Support;
 namespace Kavro.App.Tests.Shooting;
 
 /// <summary>The shooting walk-through script in the real window with its local server.</summary>
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(ShootingScriptTests))]
 public class ShootingScriptTests
 {
     private static readonly string[] Environments = ["christmas", "classroom", "office", "home", "temple", "farm", "city", "haveli"];
@@ -20,9 +22,10 @@ public class ShootingScriptTests
         Screenshots.AssertDistinct([.. Environments.Select((_, k) => Shot(k, "-tour"))]);
         for (var k = 0; k < Environments.Length; k++)
         {
-            Screenshots.AssertSequence([Shot(k, "-tour"), Shot(k, ""), Shot(k, "-night")]);
-            Screenshots.AssertPicture(Shot(k, "-walked"));
-            Screenshots.AssertChanged(Shot(k, "-walked"), Shot(k, "-night"));
+            Screenshots.AssertSequence([Shot(k, "-tour"), Shot(k, ""), Shot(k, "-walked"), Shot(k, "-night")]);
+            // Night falls on the view and day brings it back as it was.
+            Screenshots.AssertChanged(Shot(k, "-dusk"), Shot(k, "-night"));
+            Screenshots.AssertAlike(Shot(k, "-dusk"), Shot(k, "-day"));
         }
 
         // Per environment three looks at the driven character: before, after the joystick, after the keys.
