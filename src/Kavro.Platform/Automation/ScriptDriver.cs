@@ -11,7 +11,8 @@ namespace Kavro.Platform.Automation;
 
 /// <summary>
 /// Runs an automation script, one command per line, through the same input path as a user:
-/// pointer commands press at the centre of the target's screen rectangle and hold for a frame.
+/// pointer commands wait for an interface target to hold still (a panel sliding in), then press at
+/// the centre of its screen rectangle and hold for a frame.
 /// It prints one line per step and stops the program at the first failed step.
 /// </summary>
 public sealed class ScriptDriver : Component
@@ -79,7 +80,12 @@ public sealed class ScriptDriver : Component
             {
                 GameObject? target = null;
                 RectF? rect = null;
-                yield return new WaitUntil(Deadline(() => (rect = Locate(target = Resolve(args[0]))) != null));
+                yield return new WaitUntil(Deadline(() =>
+                {
+                    var before = rect;
+                    rect = Locate(target = Resolve(args[0]));
+                    return rect != null && (target!.RectTransform == null || Steady(before, rect.Value));
+                }));
                 if (rect is not { } r)
                 {
                     fail(target == null ? $"no active object at {args[0]}" : $"{args[0]} is not on screen");
@@ -258,6 +264,13 @@ public sealed class ScriptDriver : Component
             if (locator.ScreenRectOf(target) is { } r) return r;
         return null;
     }
+
+    /// <summary>
+    /// Whether an interface target stayed where it was a frame ago (within half a pixel): a panel
+    /// still sliding or growing in is not pressed yet, as a user would wait for it.
+    /// </summary>
+    private static bool Steady(RectF? before, RectF now) =>
+        before is { } b && Vector2.Distance(b.Min, now.Min) < 0.5f && Vector2.Distance(b.Size, now.Size) < 0.5f;
 
     private Func<bool> Deadline(Func<bool> condition)
     {

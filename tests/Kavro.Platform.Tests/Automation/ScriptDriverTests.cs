@@ -173,6 +173,16 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Equal(args, ScriptCommand.Parse(line).Single().Args);
 
     [Fact]
+    public void Click_WaitsForASlidingTargetToHoldStill()
+    {
+        host.Engine.Scenes.Find("UIManager")!.Find("OpenBtn")!.AddComponent(new Slide { Frames = 10, Step = new Vector2(80, 0) });
+
+        var driver = Run("click UIManager/OpenBtn\nexpect-active UIManager/Popup");
+
+        Assert.False(driver.Failed, output.ToString());
+    }
+
+    [Fact]
     public void Tree_PrintsEveryPathUnderItsStart_MarkingTheInactiveOnes()
     {
         Run("tree //Popup\ntree");
@@ -232,6 +242,18 @@ public sealed class ScriptDriverTests : IDisposable
         {
             IsOn = !IsOn;
             Flips++;
+        }
+    }
+
+    /// <summary>Moves its object by a step each frame for a number of frames, as a panel sliding in.</summary>
+    private sealed class Slide : Component
+    {
+        public int Frames { get; set; }
+        public Vector2 Step { get; init; }
+
+        protected internal override void Update()
+        {
+            if (Frames-- > 0) GameObject.RectTransform!.AnchoredPosition += Step;
         }
     }
 
