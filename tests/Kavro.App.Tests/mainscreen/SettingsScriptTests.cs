@@ -16,6 +16,9 @@ public class SettingsScriptTests
         var data = ScriptRuns.InWindow("settings.kscript", new Dictionary<string, string>(),
             "settings-0-video.png", "settings-1-graphic.png", "settings-2-sound.png", "settings-3-language.png");
 
+        var shots = Path.GetDirectoryName(data)!;
+        Screenshots.AssertAlike(Path.Combine(shots, "settings-0-video.png"), Path.Combine(shots, "settings-1-video-again.png"));
+
         // What `./kavro prefs get GameSetting` prints: the music turned up from its default, in French.
         var printed = new StringWriter();
         Assert.Equal(0, PrefsCommand.Run(["get", GameSaver.SettingsKey, "--data-dir", data], printed, TextWriter.Null));

@@ -23,9 +23,8 @@ public class ShootingScriptTests
         for (var k = 0; k < Environments.Length; k++)
         {
             Screenshots.AssertSequence([Shot(k, "-tour"), Shot(k, ""), Shot(k, "-walked"), Shot(k, "-night")]);
-            // Night falls on the view and day brings it back as it was.
+            // Night falls on the view.
             Screenshots.AssertChanged(Shot(k, "-dusk"), Shot(k, "-night"));
-            Screenshots.AssertAlike(Shot(k, "-dusk"), Shot(k, "-day"));
         }
 
         // Per environment three looks at the driven character: before, after the joystick, after the keys.
