@@ -79,6 +79,7 @@ public static class KavroApp
         MainScreen.InterruptedRecording.ForgetOffers();
         CharectorAsset.UIAssetLoad = null;
         CharectorAsset.singleAssetLoad = null;
+        InterfaceTexts.ResetForTests();
         AESCripto.astrPassword = "";
         AESCripto.mkey = [];
         AESCripto.UseSettings(Settings.Load(null));

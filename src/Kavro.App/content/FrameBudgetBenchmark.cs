@@ -271,7 +271,7 @@ public static class FrameBudgetBenchmark
                 var script = Path.Combine(folder, "startup.kscript");
                 File.WriteAllLines(script,
                 [
-                    "expect-active Canvas/Home", "expect-inactive Canvas/LoaderUI", "expect-active PopupCanvas/CongDialog",
+                    "expect-active Canvas/Home", "expect-inactive PopupCanvas/LoaderUI", "expect-active PopupCanvas/CongDialog",
                     "click PopupCanvas/CongDialog/PopupDialog/BottomView/Button", "expect-inactive PopupCanvas/CongDialog", "quit",
                 ]);
                 var data = Path.Combine(folder, "data");

@@ -42,4 +42,11 @@ public static class InterfaceTexts
     }
 
     public static void Switch(string code) => LanguageChanged?.Invoke(code);
+
+    /// <summary>Forgets the texts of earlier engines and the tables read so far, as a new run has them.</summary>
+    internal static void ResetForTests()
+    {
+        LanguageChanged = null;
+        lock (tables) tables.Clear();
+    }
 }

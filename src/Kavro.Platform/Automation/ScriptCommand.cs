@@ -3,12 +3,15 @@ namespace Kavro.Platform.Automation;
 /// <summary>One line of an automation script: the verb, its arguments and where it stood.</summary>
 public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> Args, string Text)
 {
-    /// <summary>Verbs and how many arguments each takes (min, max; the last argument may hold spaces).</summary>
+    /// <summary>
+    /// Verbs and how many arguments each takes (min, max). Any argument may be "quoted" to hold
+    /// spaces; the last one, unquoted, takes the rest of the line.
+    /// </summary>
     public static readonly IReadOnlyDictionary<string, (int Min, int Max)> Verbs = new Dictionary<string, (int, int)>
     {
         ["click"] = (1, 1), ["press"] = (1, 1), ["release"] = (1, 1), ["drag"] = (3, 3),
         ["toggle"] = (2, 2), ["type"] = (2, 2), ["key"] = (1, 1), ["wait"] = (1, 1),
-        ["screenshot"] = (1, 1), ["expect-active"] = (1, 1), ["expect-inactive"] = (1, 1),
+        ["screenshot"] = (1, 1), ["expect-active"] = (1, 1), ["expect-inactive"] = (1, 1), ["expect-missing"] = (1, 1),
         ["expect-text"] = (2, 2), ["send"] = (2, 3), ["tree"] = (0, 1), ["quit"] = (0, 0),
         ["joystick"] = (4, 4), ["hold"] = (2, 2), ["keydown"] = (1, 1), ["keyup"] = (1, 1), ["inspect"] = (1, 1),
     };
@@ -29,12 +32,16 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
                 errors.Add($"line {i + 1}: unknown command \"{verb}\" (the commands are {string.Join(", ", Verbs.Keys)})");
                 continue;
             }
-            var rest = text.Length > verb.Length ? text[(verb.Length + 1)..].Trim() : "";
-            // The last argument takes the rest of the line, so texts may contain spaces.
-            var args = rest.Length == 0 ? [] : rest.Split(' ', arity.Max, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (args.Length < arity.Min || args.Length > arity.Max)
+            var rest = text.Length > verb.Length ? text[(verb.Length + 1)..] : "";
+            var (args, extra, quoteProblem) = Split(rest, arity.Max);
+            if (quoteProblem != null)
             {
-                errors.Add($"line {i + 1}: \"{verb}\" takes {Describe(arity)}, not {args.Length}");
+                errors.Add($"line {i + 1}: {quoteProblem}");
+                continue;
+            }
+            if (args.Count < arity.Min || args.Count + extra > arity.Max)
+            {
+                errors.Add($"line {i + 1}: \"{verb}\" takes {Describe(arity)}, not {args.Count + extra}");
                 continue;
             }
             var problem = Check(verb, args);
@@ -45,7 +52,38 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         return commands;
     }
 
-    private static string? Check(string verb, string[] args) => verb switch
+    /// <summary>
+    /// Up to <paramref name="max"/> arguments: each either "quoted" or up to the next space, the last
+    /// unquoted one up to the end of the line; <c>Extra</c> counts what is left after them.
+    /// </summary>
+    private static (List<string> Args, int Extra, string? Problem) Split(string rest, int max)
+    {
+        var args = new List<string>();
+        var at = 0;
+        while (true)
+        {
+            while (at < rest.Length && rest[at] == ' ') at++;
+            if (at == rest.Length) return (args, 0, null);
+            if (args.Count == max) return (args, rest[at..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Length, null);
+            if (rest[at] == '"')
+            {
+                var close = rest.IndexOf('"', at + 1);
+                if (close < 0) return (args, 0, "a quote is not closed");
+                if (close + 1 < rest.Length && rest[close + 1] != ' ') return (args, 0, "a closing quote must end its argument");
+                args.Add(rest[(at + 1)..close]);
+                at = close + 1;
+            }
+            else
+            {
+                var space = rest.IndexOf(' ', at);
+                var end = args.Count == max - 1 || space < 0 ? rest.Length : space;
+                args.Add(rest[at..end].TrimEnd());
+                at = end;
+            }
+        }
+    }
+
+    private static string? Check(string verb, List<string> args) => verb switch
     {
         "drag" when !float.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out _) ||
                     !float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out _) => "drag needs PATH DX DY with numbers",

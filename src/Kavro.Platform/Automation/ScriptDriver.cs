@@ -11,7 +11,8 @@ namespace Kavro.Platform.Automation;
 
 /// <summary>
 /// Runs an automation script, one command per line, through the same input path as a user:
-/// pointer commands press at the centre of the target's screen rectangle and hold for a frame.
+/// pointer commands wait for an interface target to hold still (a panel sliding in), then press at
+/// the centre of its screen rectangle and hold for a frame.
 /// It prints one line per step and stops the program at the first failed step.
 /// </summary>
 public sealed class ScriptDriver : Component
@@ -79,7 +80,12 @@ public sealed class ScriptDriver : Component
             {
                 GameObject? target = null;
                 RectF? rect = null;
-                yield return new WaitUntil(Deadline(() => (rect = Locate(target = Resolve(args[0]))) != null));
+                yield return new WaitUntil(Deadline(() =>
+                {
+                    var before = rect;
+                    rect = Locate(target = Resolve(args[0]));
+                    return rect != null && (target!.RectTransform == null || Steady(before, rect.Value));
+                }));
                 if (rect is not { } r)
                 {
                     fail(target == null ? $"no active object at {args[0]}" : $"{args[0]} is not on screen");
@@ -175,16 +181,19 @@ public sealed class ScriptDriver : Component
                 else output.WriteLine($"     {c.Line}: no window, screenshot skipped");
                 break;
             case "expect-active":
-            {
-                GameObject? found = null;
-                yield return new WaitUntil(Deadline(() => (found = Resolve(args[0])) != null));
-                if (found == null) fail($"{args[0]} is not active");
-                break;
-            }
             case "expect-inactive":
+            case "expect-missing":
             {
-                yield return new WaitUntil(Deadline(() => Resolve(args[0]) == null));
-                if (Resolve(args[0]) != null) fail($"{args[0]} is still active");
+                var want = c.Verb switch { "expect-active" => Presence.Active, "expect-inactive" => Presence.Inactive, _ => Presence.Missing };
+                yield return new WaitUntil(Deadline(() => PresenceOf(args[0]) == want));
+                var seen = PresenceOf(args[0]);
+                if (seen != want)
+                    fail(seen switch
+                    {
+                        Presence.Missing => $"nothing at {args[0]}",
+                        Presence.Inactive => $"{args[0]} is not active",
+                        _ => $"{args[0]} is still active",
+                    });
                 break;
             }
             case "expect-text":
@@ -214,28 +223,31 @@ public sealed class ScriptDriver : Component
     }
 
     /// <summary>
-    /// An object by path: "Root/Child/..." from an active root object, or "//Name/Child/..." from
-    /// the first active object of that name anywhere. Null when missing or not active.
+    /// An object by path: "Root/Child/..." from a root object, or "//Name/Child/..." from an object
+    /// of that name anywhere, the active ones first. Null when missing, or not active unless
+    /// <paramref name="includeInactive"/>.
     /// </summary>
     public GameObject? Resolve(string path, bool includeInactive = false)
     {
-        GameObject? start;
-        string[] rest;
-        if (path.StartsWith("//", StringComparison.Ordinal))
+        var anywhere = path.StartsWith("//", StringComparison.Ordinal);
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var rest = string.Join('/', parts[1..]);
+        var starts = (anywhere ? Engine.Scenes.AllObjects(includeInactive) : Engine.Scenes.Running.SelectMany(s => s.Roots))
+            .Where(g => g.Name == parts[0] && (includeInactive || g.ActiveInHierarchy))
+            .OrderByDescending(g => g.ActiveInHierarchy);
+        foreach (var start in starts)
         {
-            var parts = path[2..].Split('/', StringSplitOptions.RemoveEmptyEntries);
-            start = Engine.Scenes.AllObjects(includeInactive).FirstOrDefault(g => g.Name == parts[0] && (includeInactive || g.ActiveInHierarchy));
-            rest = parts[1..];
+            var found = rest.Length == 0 ? start : start.Find(rest);
+            if (found != null && (includeInactive || found.ActiveInHierarchy)) return found;
         }
-        else
-        {
-            var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
-            start = Engine.Scenes.Running.SelectMany(s => s.Roots).FirstOrDefault(r => r.Name == parts[0] && (includeInactive || r.ActiveInHierarchy));
-            rest = parts[1..];
-        }
-        var found = start == null || rest.Length == 0 ? start : start.Find(string.Join('/', rest));
-        return found != null && (includeInactive || found.ActiveInHierarchy) ? found : null;
+        return null;
     }
+
+    private enum Presence { Missing, Inactive, Active }
+
+    /// <summary>Whether something is at the path, and active: a misspelt path is missing, never inactive.</summary>
+    private Presence PresenceOf(string path) =>
+        Resolve(path) != null ? Presence.Active : Resolve(path, includeInactive: true) != null ? Presence.Inactive : Presence.Missing;
 
     /// <summary>Prints <paramref name="path"/> and every path below it, one a line, marking the inactive ones.</summary>
     private void PrintTree(GameObject go, string path)
@@ -252,6 +264,13 @@ public sealed class ScriptDriver : Component
             if (locator.ScreenRectOf(target) is { } r) return r;
         return null;
     }
+
+    /// <summary>
+    /// Whether an interface target stayed where it was a frame ago (within half a pixel): a panel
+    /// still sliding or growing in is not pressed yet, as a user would wait for it.
+    /// </summary>
+    private static bool Steady(RectF? before, RectF now) =>
+        before is { } b && Vector2.Distance(b.Min, now.Min) < 0.5f && Vector2.Distance(b.Size, now.Size) < 0.5f;
 
     private Func<bool> Deadline(Func<bool> condition)
     {

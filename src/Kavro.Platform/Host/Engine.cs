@@ -70,6 +70,9 @@ public sealed class Engine
     /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
 
+    /// <summary>How many posted pieces of work wait for the next frame (tests wait on it for a worker's answer).</summary>
+    public int QueuedWork => mainThreadQueue.Count;
+
     /// <summary>Runs one frame of <paramref name="seconds"/>.</summary>
     public void Frame(float seconds)
     {

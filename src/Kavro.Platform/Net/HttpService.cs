@@ -42,6 +42,11 @@ public sealed class HttpService : IDisposable
         });
     }
 
+    private int sent;
+
+    /// <summary>How many requests were asked for so far (tests check that one was not sent yet).</summary>
+    public int Sent => Volatile.Read(ref sent);
+
     public WebOperation Get(string url, TimeSpan timeout) =>
         Send(url, timeout, ReadWhole, () => new HttpRequestMessage(HttpMethod.Get, url));
 
@@ -92,6 +97,7 @@ public sealed class HttpService : IDisposable
     private WebOperation Send(string url, TimeSpan timeout, Func<HttpResponseMessage, CancellationToken, Task<byte[]?>> read,
         Func<HttpRequestMessage> build)
     {
+        Interlocked.Increment(ref sent);
         var op = new WebOperation();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {

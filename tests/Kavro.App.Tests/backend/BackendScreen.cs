@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kavro.App.Backend;
 using Kavro.App.Content;
 using Kavro.App.Data;
@@ -55,13 +54,7 @@ public sealed class BackendScreen : IDisposable
     {
         Engine.Scenes.LoadScene(StartupScene.Name);
         var remote = Engine.Services.Get<Kavro.Platform.Net.RemoteSettings>();
-        var clock = Stopwatch.StartNew();
-        while (!remote.Settled && clock.Elapsed.TotalSeconds < 10)
-        {
-            Host.Step(seconds: 0.001f);
-            Thread.Sleep(1);
-        }
-        Assert.True(remote.Settled, "the remote settings were not answered");
+        Assert.True(Polling.Until(() => remote.Settled, 10, () => Host.Step(seconds: 0.001f), pauseMilliseconds: 1), "the remote settings were not answered");
         Assert.True(Pump(() => Engine.Scenes.Find(UIManager.ObjectName) != null), "the main screen did not come up");
         Ui = Engine.Scenes.Find(UIManager.ObjectName)!.GetComponent<UIManager>()!;
         Host.Step();
@@ -69,17 +62,7 @@ public sealed class BackendScreen : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds; false when it did not within the real time limit.</summary>
-    public bool Pump(Func<bool> condition, double seconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) return false;
-            Host.Step();
-            Thread.Sleep(2);
-        }
-        return true;
-    }
+    public bool Pump(Func<bool> condition, double seconds = 10) => Polling.Until(condition, seconds, () => Host.Step(), pauseMilliseconds: 2);
 
     /// <summary>Steps frames for the given real time, for checks that something does not happen.</summary>
     public void PumpFor(double seconds) => Pump(() => false, seconds);

@@ -236,11 +236,13 @@ public class CreditsTests
         Assert.True(app.Pump(() => !app.Helper.awardRetryDialog.ActiveSelf));
     }
 
+    // From the 20 of the registration: the balance after the change, after the same change again,
+    // and how many characters the change adds.
     [Theory]
-    [InlineData("award")]
-    [InlineData("addCh")]
-    [InlineData("saveCh")]
-    public async Task Change_WhoseReplyWasLost_RetriedWithItsKey_IsAppliedOnce(string change)
+    [InlineData("award", 23, 26, 0)]
+    [InlineData("addCh", 10, 0, 1)]
+    [InlineData("saveCh", 15, 10, 0)]
+    public async Task Change_WhoseReplyWasLost_RetriedWithItsKey_IsAppliedOnce(string change, int expected, int again, int added)
     {
         await using var server = await RealServer.StartAsync();
         using var proxy = new ReplyLosingProxy(server.BaseUrl) { LoseReplies = 1 };
@@ -263,7 +265,6 @@ public class CreditsTests
 
         Attempt();
         Assert.True(app.Pump(retryOffered));
-        var expected = change switch { "award" => 23, "addCh" => 10, _ => 15 };
         Assert.Equal(expected, await server.BalanceAsync(app.Device));
         Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
 
@@ -274,7 +275,7 @@ public class CreditsTests
         Assert.Equal(2, proxy.Forwarded);
         Assert.Equal(expected, await server.BalanceAsync(app.Device));
         Assert.Equal(expected, app.Prefs.GetInt(UIManager.CreditKey));
-        Assert.Equal(roster + (change == "addCh" ? 1 : 0), app.Ui.gameSaver.charectors.Count);
+        Assert.Equal(roster + added, app.Ui.gameSaver.charectors.Count);
         if (change == "award") Assert.True(app.Helper.awardSuccessDialog.ActiveSelf);
         if (change == "saveCh") Assert.True(app.Pump(() => app.Ui.mainCanvas.Find("ChooseCharecter")!.ActiveSelf));
 
@@ -282,7 +283,7 @@ public class CreditsTests
         Attempt();
         Assert.True(app.Pump(() => proxy.Forwarded == 3));
         Assert.True(app.Pump(() => app.Prefs.GetInt(UIManager.CreditKey) != expected));
-        Assert.Equal(change == "award" ? 26 : change == "addCh" ? 0 : 10, await server.BalanceAsync(app.Device));
+        Assert.Equal(again, await server.BalanceAsync(app.Device));
     }
 
     [Fact]

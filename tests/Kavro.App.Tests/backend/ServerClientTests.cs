@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Kavro.App.Backend;
 using Kavro.App.Tests.Support;
+using Kavro.Platform.Net;
 using Kavro.Platform.Storage;
 
 namespace Kavro.App.Tests.Backend;
@@ -29,9 +30,9 @@ public sealed class ServerClientTests : IDisposable
         Post(("type", "SetUser"));
 
         Assert.True(app.Pump(() => app.Engine.Time.Time >= 1.9f));
-        Thread.Sleep(200);
-        Assert.True(server.Requests.IsEmpty);
+        Assert.Equal(0, app.Engine.Services.Get<HttpService>().Sent);
         Assert.True(app.Pump(() => replies.Count == 1));
+        Assert.Equal(1, app.Engine.Services.Get<HttpService>().Sent);
         Assert.InRange(app.Engine.Time.Time, GameHelper.FirstOpenWaitSeconds, 10f);
     }
 
@@ -222,7 +223,7 @@ public sealed class ServerClientTests : IDisposable
 
         app.PumpFor(0.3);
         Assert.Equal([null], replies);
-        Assert.True(server.Requests.IsEmpty);
+        Assert.Equal(0, app.Engine.Services.Get<HttpService>().Sent);
     }
 
     [Fact]

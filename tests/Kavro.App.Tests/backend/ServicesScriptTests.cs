@@ -16,7 +16,9 @@ public class ServicesScriptTests
     public async Task ServicesScript_InTheWindow_PaysTheAdvertOnce_TheWheelByItsStop_AndTakes50ForTheWatermark()
     {
         var data = ScriptRuns.InWindow("services.kscript", new Dictionary<string, string> { ["KAVRO_SERVER_STARTINGCREDITS"] = "100" },
-            "services-0-store.png", "services-1-advert.png", "services-2-wheel.png", "services-4-stopped.png", "services-5-watermark.png");
+            "services-0-store.png", "services-1-advert.png", "services-2-wheel.png", "services-5-watermark.png");
+        // The wheel may come to rest where it started, so its last picture is only checked for being one.
+        Screenshots.AssertPicture(Path.Combine(data, "..", "services-4-stopped.png"));
 
         // Where the disc stopped, as the script's inspect line printed it, and what the table pays for that.
         var printed = File.ReadAllLines(Path.Combine(data, "..", ScriptRuns.OutputFile));

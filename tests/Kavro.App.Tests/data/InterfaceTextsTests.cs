@@ -1,9 +1,22 @@
 using Kavro.App.Data;
+using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.Data;
 
 public class InterfaceTextsTests
 {
+    [Fact]
+    public void ANewTestHost_NoLongerTellsTheTextsOfEarlierOnes()
+    {
+        var heard = new List<string>();
+        InterfaceTexts.LanguageChanged += heard.Add;
+        InterfaceTexts.Switch("Fr");
+
+        using (new AppHost()) InterfaceTexts.Switch("De");
+
+        Assert.Equal(["Fr"], heard);
+    }
+
     [Fact]
     public void EveryShippedLanguage_TranslatesTheSameTexts()
     {

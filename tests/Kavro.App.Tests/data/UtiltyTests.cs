@@ -126,8 +126,16 @@ public sealed class UtiltyTests : IDisposable
     }
 
     [Fact]
-    public void DeleteGalleryFile_WithoutGalleryFolders_DoesNothing() =>
+    public void DeleteGalleryFile_WithoutGalleryFolders_DoesNothing()
+    {
+        var other = Source("file_20240203090507.mp4", "not in the gallery");
+
         Utilty.deleteGalleryFile("file_20240203090507");
+
+        Assert.False(Directory.Exists(data + "/VideoClips"));
+        Assert.False(Directory.Exists(data + "/imageClips"));
+        Assert.Equal("not in the gallery", File.ReadAllText(other));
+    }
 
     [Fact]
     public void ShareAndSave_HandTheGalleryVideoToTheDesktop()

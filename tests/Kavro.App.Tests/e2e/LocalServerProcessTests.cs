@@ -32,7 +32,6 @@ public sealed partial class LocalServerProcessTests : IDisposable
     public void Offline_TheAppRegistersWithItsLocalServer_AndShows20Credits()
     {
         var script = Script("""
-            wait 4
             expect-text //CongDialog/PopupDialog/TopView/Amount 20 Credits
             expect-text Canvas/Home/CreditsBadge/Value 20
             expect-inactive //InternetCheckDialogFirst

@@ -8,6 +8,8 @@ using Xunit.Abstractions;
 namespace Kavro.App.Tests.E2E;
 
 /// <summary>The program with its local server: an operator's message reaches the open inbox, and a restart keeps it.</summary>
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(PushInboxProcessTests))]
 public sealed class PushInboxProcessTests(ITestOutputHelper output) : IDisposable
 {
     private const string Title = "Hello from the operator";
@@ -67,21 +69,12 @@ public sealed class PushInboxProcessTests(ITestOutputHelper output) : IDisposabl
             wait 3
             click Canvas/Home/NotifyBtn
             expect-text //Item_0/Bg/Content/Text {Title}
-            expect-inactive //Item_1
+            expect-missing //Item_1
             quit
             """);
         var again = KavroProcess.Run(TimeSpan.FromSeconds(90), Environment, "--data-dir", dir, "--script", second);
         Assert.True(again.ExitCode == 0, again.Output + again.Errors);
     }
 
-    private static bool Wait(Func<bool> probe, double seconds)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (probe()) return true;
-            Thread.Sleep(50);
-        }
-        return false;
-    }
+    private static bool Wait(Func<bool> probe, double seconds) => Polling.Until(probe, seconds, pauseMilliseconds: 50);
 }

@@ -38,7 +38,6 @@ public sealed class RemoteSettingsProcessTests : IDisposable
     public void AConfigSet_ReachesTheAppOnItsNextStart()
     {
         var first = RunApp("""
-            wait 4
             expect-active //CongDialog
             expect-inactive //ServerErrorDialog
             expect-inactive //ForceUpdateDialog
@@ -49,7 +48,6 @@ public sealed class RemoteSettingsProcessTests : IDisposable
         Admin("set", "ServerError", "true");
         Admin("set", "ForceUpdate", """{"update":"true","version":"99.0"}""");
         var next = RunApp("""
-            wait 4
             expect-active //ServerErrorDialog
             expect-active //ForceUpdateDialog
             quit

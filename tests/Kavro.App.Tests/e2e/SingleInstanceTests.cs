@@ -3,6 +3,8 @@ using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.E2E;
 
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(SingleInstanceTests))]
 public sealed class SingleInstanceTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;

@@ -3,12 +3,32 @@ using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.E2E;
 
-public class WindowTests
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(WindowTests))]
+public sealed class WindowTests : IDisposable
 {
+    private readonly List<string> leftovers = [];
+
+    // A fresh folder, or a file's name, removed with the test.
+    private string Folder() => Keep(Directory.CreateTempSubdirectory("kavro-e2e-").FullName);
+
+    private string Keep(string path)
+    {
+        leftovers.Add(path);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        foreach (var path in leftovers)
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+            else File.Delete(path);
+    }
+
     [DisplayFact]
     public void Screenshot_OfTheMainScreen_IsA1280x720Png_AndTheProgramExitsCleanly()
     {
-        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var dir = Folder();
         var png = Path.Combine(dir, "shot.png");
         // Time enough for the main screen behind the local server's first start on a busy machine.
         var result = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--screenshot", png, "--quit-after", "10");
@@ -20,6 +40,7 @@ public class WindowTests
         Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
         Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
         Assert.Contains("Scene \"MainScreen\" active", File.ReadAllText(Path.Combine(dir, "logs", "kavro.log")));
+        Screenshots.AssertPicture(png);
     }
 
     // A machine without a sound server or card: the sound libraries' own complaints stay off stderr and
@@ -44,14 +65,14 @@ public class WindowTests
     [DisplayFact]
     public void Script_RunsInTheWindow_TakesScreenshots_AndReportsFailureInTheExitCode()
     {
-        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var dir = Folder();
         var shot = Path.Combine(dir, "step.png");
         var good = Path.Combine(dir, "good.kscript");
-        File.WriteAllText(good, $"wait 2\nexpect-text Canvas/Home/Title Kavro\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(good, $"expect-text Canvas/Home/Title Kavro\nscreenshot {shot}\nquit\n");
         var passed = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--script", good);
         Assert.True(passed.ExitCode == 0, passed.Output + passed.Errors);
-        Assert.Contains("ok   3: screenshot", passed.Output);
-        Assert.True(new FileInfo(shot).Length > 1000);
+        Assert.Contains("ok   2: screenshot", passed.Output);
+        Screenshots.AssertPicture(shot);
 
         var bad = Path.Combine(dir, "bad.kscript");
         File.WriteAllText(bad, "expect-active //NoSuchThing\n");
@@ -74,7 +95,7 @@ public class WindowTests
     [Fact]
     public void WithoutADisplay_TheProgramSaysSo_AndExitsWithoutCrashing()
     {
-        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var dir = Folder();
         var result = KavroProcess.Run(TimeSpan.FromSeconds(60), new Dictionary<string, string?> { ["DISPLAY"] = null }, "--data-dir", dir, "--quit-after", "1");
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("No display", result.Errors);
@@ -83,7 +104,7 @@ public class WindowTests
     [Fact]
     public void UnusableDataFolder_IsRefusedWithAMessage()
     {
-        var file = Path.GetTempFileName();
+        var file = Keep(Path.GetTempFileName());
         var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", Path.Combine(file, "inside"), "--quit-after", "1");
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("cannot be used", result.Errors);
@@ -95,7 +116,7 @@ public class WindowTests
     [InlineData(null, null, "settings.json")]
     public void UnusableSettings_AreNamed_AndTheProgramExits1WithoutACrash(string? variable, string? value, string named)
     {
-        var dir = Directory.CreateTempSubdirectory("kavro-e2e-").FullName;
+        var dir = Folder();
         var environment = new Dictionary<string, string?>();
         if (variable != null) environment[variable] = value;
         else File.WriteAllText(Path.Combine(dir, "settings.json"), "{ \"Server.Port\": ");
@@ -111,7 +132,7 @@ public class WindowTests
     [Fact]
     public void DataFolderThatIsAFile_IsRefusedSayingSo()
     {
-        var file = Path.GetTempFileName();
+        var file = Keep(Path.GetTempFileName());
         var result = KavroProcess.Run(TimeSpan.FromSeconds(30), "--data-dir", file, "--quit-after", "1");
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("is a file", result.Errors);

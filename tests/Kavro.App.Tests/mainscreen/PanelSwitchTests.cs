@@ -152,8 +152,7 @@ public sealed class PanelSwitchTests : IDisposable
     {
         var device = screen.Engine.Services.Get<DeviceFacts>();
 
-        Assert.Equal("V" + KavroApp.Version + device.DeviceUniqueIdentifier + "cue71ub5", screen.Ui.appIdtxt.text);
-        Assert.Equal("1.5", KavroApp.Version);
+        Assert.Equal("V1.5" + device.DeviceUniqueIdentifier + "cue71ub5", screen.Ui.appIdtxt.text);
     }
 
     [Fact]

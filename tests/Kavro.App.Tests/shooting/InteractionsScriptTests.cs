@@ -6,12 +6,14 @@ namespace Kavro.App.Tests.Shooting;
 
 /// <summary>The interactions walk-through in the real window: sitting, the phone, both kinds of door, a switch of
 /// character in "Home"; driving the taxi in "City".</summary>
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(InteractionsScriptTests))]
 public sealed class InteractionsScriptTests
 {
     [DisplayFact]
     public void InteractionsScript_SitsPicksUpTheRingingPhoneOpensBothDoorsDrivesTheTaxi_AndRestoresTheButtonsAfterASwitch()
     {
-        var output = ScriptRuns.InWindowOutput("interactions.kscript", TimeSpan.FromMinutes(6),
+        var (_, output) = ScriptRuns.InWindowOutput("interactions.kscript", TimeSpan.FromMinutes(6),
             "interactions-home-sit.png", "interactions-home-phone.png", "interactions-home-dropped.png",
             "interactions-home-door1.png", "interactions-home-door2.png", "interactions-home-chr2.png", "interactions-home-back.png",
             "interactions-city-car-offered.png", "interactions-city-driving.png", "interactions-city-turned.png",

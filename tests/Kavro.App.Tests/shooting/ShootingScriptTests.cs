@@ -1,40 +1,34 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Kavro.App.Tests.Backend;
 using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.Shooting;
 
-/// <summary>The shooting walk-through script in the real window against a real server.</summary>
+/// <summary>The shooting walk-through script in the real window with its local server.</summary>
+// Only runs the program as a process of its own: beside the in-process tests.
+[Collection(nameof(ShootingScriptTests))]
 public class ShootingScriptTests
 {
     private static readonly string[] Environments = ["christmas", "classroom", "office", "home", "temple", "farm", "city", "haveli"];
 
-    private static string ScriptPath([CallerFilePath] string here = "") =>
-        Path.Combine(Path.GetDirectoryName(here)!, "..", "scripts", "shooting.kscript");
-
     [DisplayFact]
-    public async Task ShootingScript_VisitsEveryEnvironment_DrivesTheActiveCharacter_AndTakesItsScreenshots()
+    public void ShootingScript_OpensEveryPlace_DrivesTheActiveCharacter_AndTakesADistinctPictureOfEach()
     {
-        await using var server = await RealServer.StartAsync();
-        var dir = Directory.CreateTempSubdirectory("kavro-shooting-").FullName;
-        var start = new ProcessStartInfo("dotnet") { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Kavro.dll"), "--data-dir", Path.Combine(dir, "data"), "--server", server.BaseUrl, "--script", ScriptPath() })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(8))) process.Kill(entireProcessTree: true);
+        var (folder, output) = ScriptRuns.InWindowOutput("shooting.kscript", TimeSpan.FromMinutes(8));
+        string Shot(int k, string suffix) => Path.Combine(folder, $"shooting-{k}-{Environments[k]}{suffix}.png");
 
-        Assert.True(process.ExitCode == 0, output.Result + errors.Result);
+        // One place each: the tours and the views after them tell the eight apart.
+        Screenshots.AssertDistinct([.. Environments.Select((_, k) => Shot(k, ""))]);
+        Screenshots.AssertDistinct([.. Environments.Select((_, k) => Shot(k, "-tour"))]);
         for (var k = 0; k < Environments.Length; k++)
-            foreach (var shot in new[] { "-tour", "", "-walked", "-night" })
-                Assert.True(new FileInfo(Path.Combine(dir, $"shooting-{k}-{Environments[k]}{shot}.png")).Length > 10_000, $"{k} {shot}");
+        {
+            Screenshots.AssertSequence([Shot(k, "-tour"), Shot(k, ""), Shot(k, "-walked"), Shot(k, "-night")]);
+            // Night falls on the view.
+            Screenshots.AssertChanged(Shot(k, "-dusk"), Shot(k, "-night"));
+        }
 
         // Per environment three looks at the driven character: before, after the joystick, after the keys.
-        var looks = output.Result.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var looks = output.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement).ToList();
         Assert.Equal(3 * Environments.Length, looks.Count);
         for (var k = 0; k < Environments.Length; k++)
         {
@@ -44,6 +38,24 @@ public class ShootingScriptTests
             var turned = MathF.Max(Turn(before, stick), Turn(stick, keys));
             Assert.True(turned > 5f, $"{Environments[k]}: it turned {turned}");
         }
+    }
+
+    /// <summary>The script asked for the wrong first place: the check that the place it waits for opened fails.</summary>
+    [DisplayFact]
+    public void ShootingScript_FailsWhenThePlaceItAskedForDoesNotOpen()
+    {
+        var script = File.ReadAllLines(ScriptRuns.PathOf("shooting.kscript"));
+        var asked = Array.IndexOf(script, "send UIManager SelectEnvironment 0");
+        var check = Array.IndexOf(script, "expect-active Envirments/List/Christmas");
+        Assert.True(asked >= 0 && check > asked, "the script asks for Christmas and checks that it opened");
+        script[asked] = "send UIManager SelectEnvironment 1";
+        var wrong = Path.Combine(Directory.CreateTempSubdirectory("kavro-shooting-").FullName, "wrong-place.kscript");
+        File.WriteAllLines(wrong, script);
+
+        var run = ScriptRuns.Unjudged(wrong, new Dictionary<string, string>(), TimeSpan.FromMinutes(3));
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"FAIL {check + 1}: expect-active Envirments/List/Christmas (nothing at Envirments/List/Christmas)", run.Output);
     }
 
     private static Vector3 Vector(JsonElement look, string field)

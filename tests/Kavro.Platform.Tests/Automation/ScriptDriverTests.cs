@@ -95,6 +95,93 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.InRange(host.Engine.Time.Time, ScriptDriver.TargetTimeout, ScriptDriver.TargetTimeout + 1);
     }
 
+    [Theory]
+    [InlineData("expect-active UIManager/Popup", "UIManager/Popup is not active")]
+    [InlineData("expect-active UIManager/Popop", "nothing at UIManager/Popop")]
+    [InlineData("expect-inactive UIManager/OpenBtn", "UIManager/OpenBtn is still active")]
+    [InlineData("expect-inactive UIManager/Popop", "nothing at UIManager/Popop")]
+    [InlineData("expect-inactive //Popop/Message", "nothing at //Popop/Message")]
+    [InlineData("expect-missing UIManager/Popup", "UIManager/Popup is not active")]
+    [InlineData("expect-missing //OpenBtn", "//OpenBtn is still active")]
+    public void Expectation_OnTheWrongState_FailsAndSaysWhatItFound(string line, string found)
+    {
+        Assert.True(Run(line).Failed);
+        Assert.Contains($"FAIL 1: {line} ({found})", output.ToString());
+    }
+
+    [Fact]
+    public void Expectations_OnTheRightState_Pass()
+    {
+        // Two objects of one name: a "//" path is the one under which the rest of it exists.
+        var canvas = host.Engine.Scenes.Find("UIManager")!;
+        canvas.AddChild("Twin").SetActive(false);
+        canvas.AddChild("Twin").AddChild("Part").SetActive(false);
+
+        var driver = Run("""
+            expect-inactive UIManager/Popup
+            expect-inactive //Popup/Message
+            expect-missing UIManager/Popop
+            expect-missing //Nowhere/Message
+            expect-active UIManager/OpenBtn
+            expect-inactive //Twin/Part
+            expect-active //Twin
+            """);
+        Assert.False(driver.Failed, output.ToString());
+    }
+
+    [Fact]
+    public void QuotedPaths_WithSpaces_WorkForEveryCommand()
+    {
+        var view = host.Engine.Scenes.Find("UIManager")!.AddChild("Scroll View", rect: true);
+        view.RectTransform!.Stretch();
+        var button = view.AddChild("Big Button", rect: true);
+        button.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80));
+        button.AddComponent(new Image());
+        var clicks = button.AddComponent(new Text { text = "none" });
+        button.AddComponent(new OnClick { Action = () => clicks.text += " and one" });
+        var hidden = view.AddChild("Hidden Part", rect: true);
+        hidden.SetActive(false);
+
+        var driver = Run("""
+            expect-active "UIManager/Scroll View/Big Button"
+            expect-inactive "//Scroll View/Hidden Part"
+            expect-missing "//Scroll View/No Such Part"
+            click "UIManager/Scroll View/Big Button"
+            expect-text "//Scroll View/Big Button" none and one
+            press "//Scroll View/Big Button"
+            release "//Scroll View/Big Button"
+            drag "//Scroll View/Big Button" 0 0
+            expect-text "//Scroll View/Big Button" "none and one and one and one"
+            inspect "//Scroll View/Big Button"
+            tree "UIManager/Scroll View"
+            """);
+
+        Assert.False(driver.Failed, output.ToString());
+        Assert.Contains("{\"path\":\"//Scroll View/Big Button\",\"active\":true", output.ToString());
+        Assert.Contains("UIManager/Scroll View/Hidden Part  (inactive)", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("click \"Canvas/Scroll View/Content\"", new[] { "Canvas/Scroll View/Content" })]
+    [InlineData("click Canvas/Scroll View/Content", new[] { "Canvas/Scroll View/Content" })]
+    [InlineData("expect-text \"//A B/C\" Hello  there", new[] { "//A B/C", "Hello  there" })]
+    [InlineData("expect-text \"//A B/C\" \"Hello there\"", new[] { "//A B/C", "Hello there" })]
+    [InlineData("drag \"A B\"   3 -4", new[] { "A B", "3", "-4" })]
+    [InlineData("send UIManager Rename Kavro fans", new[] { "UIManager", "Rename", "Kavro fans" })]
+    [InlineData("type \"A B\" \"\"", new[] { "A B", "" })]
+    public void Arguments_MayBeQuoted_AndTheLastTakesTheRestOfTheLine(string line, string[] args) =>
+        Assert.Equal(args, ScriptCommand.Parse(line).Single().Args);
+
+    [Fact]
+    public void Click_WaitsForASlidingTargetToHoldStill()
+    {
+        host.Engine.Scenes.Find("UIManager")!.Find("OpenBtn")!.AddComponent(new Slide { Frames = 10, Step = new Vector2(80, 0) });
+
+        var driver = Run("click UIManager/OpenBtn\nexpect-active UIManager/Popup");
+
+        Assert.False(driver.Failed, output.ToString());
+    }
+
     [Fact]
     public void Tree_PrintsEveryPathUnderItsStart_MarkingTheInactiveOnes()
     {
@@ -129,6 +216,10 @@ public sealed class ScriptDriverTests : IDisposable
     [InlineData("toggle //A maybe", "on or off")]
     [InlineData("key Hyperspace", "unknown key")]
     [InlineData("wait -1", "seconds")]
+    [InlineData("click \"Canvas/Scroll View", "a quote is not closed")]
+    [InlineData("click \"Canvas/Scroll\"View", "a closing quote must end its argument")]
+    [InlineData("click \"Canvas/Scroll View\" Content", "takes 1 argument, not 2")]
+    [InlineData("expect-missing", "takes 1 argument, not 0")]
     public void BadLines_AreRefusedBeforeAnythingRuns_WithTheirLineNumber(string line, string message)
     {
         var e = Assert.Throws<FormatException>(() => ScriptCommand.Parse("quit\n" + line));
@@ -151,6 +242,18 @@ public sealed class ScriptDriverTests : IDisposable
         {
             IsOn = !IsOn;
             Flips++;
+        }
+    }
+
+    /// <summary>Moves its object by a step each frame for a number of frames, as a panel sliding in.</summary>
+    private sealed class Slide : Component
+    {
+        public int Frames { get; set; }
+        public Vector2 Step { get; init; }
+
+        protected internal override void Update()
+        {
+            if (Frames-- > 0) GameObject.RectTransform!.AnchoredPosition += Step;
         }
     }
 

@@ -155,6 +155,7 @@ public sealed class Mp4RecorderTests : IDisposable
             now += frameSeconds;
             if (clock.IsPaused) continue;
             var due = CameraInput.FramesDue(clock, recorder);
+            // No pause for the writer threads: while they are behind, the last picture is repeated.
             if (due > 0 && recorder.RentPicture() is { } picture)
             {
                 Array.Fill(picture, shade?.Invoke(recorder.FramesWritten) ?? (byte)(recorder.FramesWritten * 3));
@@ -166,8 +167,6 @@ public sealed class Mp4RecorderTests : IDisposable
             audioCarry -= block.Length;
             for (var i = 0; i < block.Length; i++) block[i] = 0.3f * MathF.Sin(i * 0.05f);
             recorder.WriteSound(block);
-            // Gives the writer threads their turn, as real frames would.
-            Thread.Sleep(1);
         }
     }
 

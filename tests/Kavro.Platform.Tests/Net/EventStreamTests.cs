@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -43,16 +42,7 @@ public sealed class EventStreamTests : IDisposable
         return head.ToString();
     }
 
-    private void PumpUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            host.Step();
-            Thread.Sleep(5);
-        }
-        Assert.True(condition(), "the events did not arrive");
-    }
+    private void PumpUntil(Func<bool> condition) => Assert.True(Polling.Until(condition, 10, () => host.Step()), "the events did not arrive");
 
     [Fact]
     public async Task Events_ArriveOnTheMainThread_AndAReconnectNamesTheLastIdSeen()
@@ -80,10 +70,10 @@ public sealed class EventStreamTests : IDisposable
         var serving = ServeOnce("id: 1\ndata: late\n\n");
         var stream = client.Listen(Url, null, received.Add);
         await serving;
+        // The event has been read and waits for the main thread when the listener stops.
+        Assert.True(Polling.Until(() => host.Engine.QueuedWork > 0, 10), "the event was not read");
         stream.Dispose();
 
-        host.Step(30);
-        Thread.Sleep(100);
         host.Step(30);
 
         Assert.Empty(received);

@@ -61,15 +61,10 @@ public sealed class HttpServiceTests : IDisposable
         var served = ServeOnce("{\"status\":\"success\"}");
         var op = client.PostForm(Url, [new("type", "SetUser"), new("device", "a b&c")], [new("X_REQUEST_ID", "abc=")], TimeSpan.FromSeconds(10));
         var request = await served.WaitAsync(TimeSpan.FromSeconds(10));
-        await Task.Delay(50);
+        // The answer is in and waits for the main thread: without a frame the operation is not done.
+        Assert.True(Polling.Until(() => host.Engine.QueuedWork > 0, 10), "no answer came back");
         Assert.False(op.IsDone);
-        // Frames with short real pauses: ten seconds of manual clock pass in a moment, before a busy machine delivers the reply.
-        Assert.True(SpinWait.SpinUntil(() =>
-        {
-            host.Step();
-            Thread.Sleep(1);
-            return op.IsDone;
-        }, TimeSpan.FromSeconds(10)));
+        Assert.True(Polling.Until(() => op.IsDone, 10, () => host.Step(), pauseMilliseconds: 1));
 
         Assert.True(op.Succeeded);
         Assert.Equal("{\"status\":\"success\"}", op.Text);
@@ -180,14 +175,5 @@ public sealed class HttpServiceTests : IDisposable
             throw thrown;
     }
 
-    private bool SpinUntil(WebOperation op, double seconds = 10)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!op.IsDone && DateTime.UtcNow < until)
-        {
-            host.Step();
-            Thread.Sleep(5);
-        }
-        return op.IsDone;
-    }
+    private bool SpinUntil(WebOperation op, double seconds = 10) => Polling.Until(() => op.IsDone, seconds, () => host.Step());
 }
