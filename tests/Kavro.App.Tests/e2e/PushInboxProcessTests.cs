@@ -37,6 +37,7 @@ public sealed class PushInboxProcessTests(ITestOutputHelper output) : IDisposabl
         // The inbox stays open while the message comes in; the script checks the entry it shows.
         var first = Script("first.kscript", $"""
             wait 3
+            expect-inactive PopupCanvas/LoaderUI
             click Canvas/Home/NotifyBtn
             wait 20
             expect-text //Item_0/Bg/Content/Text {Title}
@@ -65,8 +66,10 @@ public sealed class PushInboxProcessTests(ITestOutputHelper output) : IDisposabl
             Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         }
 
+        // The busy overlay of the registration takes every click until the server has answered.
         var second = Script("second.kscript", $"""
             wait 3
+            expect-inactive PopupCanvas/LoaderUI
             click Canvas/Home/NotifyBtn
             expect-text //Item_0/Bg/Content/Text {Title}
             expect-missing //Item_1
