@@ -14,9 +14,9 @@ public static class RecordingLeftovers
     private const string TempPrefix = "kavro-sound-";
     private const string JournalExtension = ".writing";
 
-    /// <summary>A new sound pipe's path for this process.</summary>
-    public static string NewSoundPipePath() =>
-        Path.Combine(Path.GetTempPath(), $"{TempPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}.f32");
+    /// <summary>A new sound pipe's path for this process, in the temp folder unless another is named.</summary>
+    public static string NewSoundPipePath(string? folder = null) =>
+        Path.Combine(folder ?? Path.GetTempPath(), $"{TempPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}.f32");
 
     /// <summary>The text file that goes with a sound pipe.</summary>
     public static string StampFileOf(string soundPipe) => soundPipe + ".txt";
@@ -45,11 +45,12 @@ public static class RecordingLeftovers
     /// <summary>
     /// Removes the sound pipes and text files of processes that are gone; the paths removed. An
     /// ffmpeg still waiting for its sound on such a pipe is let go on, so it finishes its take.
+    /// The temp folder unless another is named.
     /// </summary>
-    public static IReadOnlyList<string> RemoveStaleTempFiles()
+    public static IReadOnlyList<string> RemoveStaleTempFiles(string? folder = null)
     {
         var removed = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(Path.GetTempPath(), TempPrefix + "*"))
+        foreach (var file in Directory.EnumerateFiles(folder ?? Path.GetTempPath(), TempPrefix + "*"))
         {
             var name = Path.GetFileName(file)[TempPrefix.Length..];
             var dash = name.IndexOf('-');

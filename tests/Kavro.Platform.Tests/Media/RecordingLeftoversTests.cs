@@ -35,10 +35,10 @@ public sealed class RecordingLeftoversTests : IDisposable
     [Fact]
     public async Task StaleTempFiles_OfGoneProcesses_AreRemoved_AndAnEncoderWaitingOnThePipeGoesOn()
     {
-        var temp = Path.GetTempPath();
-        var stalePipe = Path.Combine(temp, $"kavro-sound-{gone}-{Guid.NewGuid():N}.f32");
+        // A folder of its own: programs other tests start clean the shared temp folder at the same time.
+        var stalePipe = Path.Combine(folder, $"kavro-sound-{gone}-{Guid.NewGuid():N}.f32");
         var staleText = stalePipe + ".txt";
-        var ownPipe = RecordingLeftovers.NewSoundPipePath();
+        var ownPipe = RecordingLeftovers.NewSoundPipePath(folder);
         var ownText = RecordingLeftovers.StampFileOf(ownPipe);
         foreach (var fifo in new[] { stalePipe, ownPipe }) Assert.True(Process.Start("mkfifo", [fifo]).WaitForExit(10_000));
         File.WriteAllText(staleText, "mark");
@@ -53,7 +53,7 @@ public sealed class RecordingLeftoversTests : IDisposable
             }, TaskCreationOptions.LongRunning);
             await Task.Delay(100);
 
-            var removed = RecordingLeftovers.RemoveStaleTempFiles();
+            var removed = RecordingLeftovers.RemoveStaleTempFiles(folder);
 
             Assert.Contains(stalePipe, removed);
             Assert.Contains(staleText, removed);
