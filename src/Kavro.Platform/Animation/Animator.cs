@@ -50,7 +50,6 @@ public sealed class Animator : Component
     /// <see cref="Physics.Rigidbody"/> on the object moves by it instead of the object being moved.</summary>
     public Vector3 RootVelocity { get; private set; }
 
-    public int LayerCount => layers.Count;
 
     /// <summary>Fires when a non-looping state reaches its end, after that step's events.</summary>
     public event Action<AnimatorStateInfo>? StateCompleted;
@@ -83,9 +82,7 @@ public sealed class Animator : Component
 
     public bool IsInTransition(int layer) => layers.ElementAtOrDefault(layer)?.Next != null;
 
-    public float GetLayerWeight(int layer) => layers[layer].Weight;
     public void SetLayerWeight(int layer, float weight) => layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
-    public int GetLayerIndex(string layerName) => layers.FindIndex(l => l.Layer.Name == layerName);
 
     // ---- Parameters -------------------------------------------------------------------------
 
@@ -95,7 +92,6 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value) => parameters.SetBool(name, value);
     /// <summary>Sets a trigger; the first transition it allows clears it.</summary>
     public void SetTrigger(string name) => parameters.SetBool(name, true);
-    public void ResetTrigger(string name) => parameters.SetBool(name, false);
 
     /// <summary>Takes the default pose again from the objects as they are now (after a body was rebuilt).</summary>
     public void Rebind() => pose = null;
