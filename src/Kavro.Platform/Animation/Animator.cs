@@ -66,23 +66,12 @@ public sealed class Animator : Component
         if (Resolve(stateName, layer) is ({ } playback, { } state)) playback.Enter(state, normalizedTime);
     }
 
-    /// <summary>Blends from the current pose into a state over <paramref name="duration"/> seconds.</summary>
-    public void CrossFade(string stateName, float duration, int layer = -1, float normalizedTime = 0f)
-    {
-        if (Resolve(stateName, layer) is ({ } playback, { } state)) playback.FadeTo(state, normalizedTime, duration);
-    }
-
     public bool HasState(int layer, string stateName) =>
         layer >= 0 && layer < layers.Count && layers[layer].Layer.FindState(stateName) != null;
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer) => Info(layer, layers.ElementAtOrDefault(layer)?.Current);
 
-    /// <summary>The state a running cross-fade is heading to; an empty name when none runs.</summary>
-    public AnimatorStateInfo GetNextStateInfo(int layer) => Info(layer, layers.ElementAtOrDefault(layer)?.Next);
-
     public bool IsInTransition(int layer) => layers.ElementAtOrDefault(layer)?.Next != null;
-
-    public void SetLayerWeight(int layer, float weight) => layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
 
     // ---- Parameters -------------------------------------------------------------------------
 
@@ -90,11 +79,6 @@ public sealed class Animator : Component
     public void SetFloat(string name, float value) => parameters.SetFloat(name, value);
     public bool GetBool(string name) => parameters.GetBool(name);
     public void SetBool(string name, bool value) => parameters.SetBool(name, value);
-    /// <summary>Sets a trigger; the first transition it allows clears it.</summary>
-    public void SetTrigger(string name) => parameters.SetBool(name, true);
-
-    /// <summary>Takes the default pose again from the objects as they are now (after a body was rebuilt).</summary>
-    public void Rebind() => pose = null;
 
     // ---- Inverse kinematics and target matching ---------------------------------------------
 
@@ -251,16 +235,11 @@ public sealed class Animator : Component
     {
         var current = layer.Current!;
         AnimatorTransition? chosen = null;
-        var any = layer.Layer.AnyStateTransitions;
-        for (var i = 0; i < any.Count && chosen == null; i++)
-            if (any[i] is var t && (t.CanTransitionToSelf || t.Destination != current.State.Name) && t.ConditionsHold(parameters)) chosen = t;
         var own = current.State.Transitions;
         for (var i = 0; i < own.Count && chosen == null; i++)
             if (own[i] is var t && (t.ExitTime == null || current.NormalizedTime + TimeTolerance >= t.ExitTime) &&
                 (t.ExitTime != null || t.Conditions.Count > 0) && t.ConditionsHold(parameters)) chosen = t;
         if (chosen == null || layer.Layer.FindState(chosen.Destination) is not { } destination) return;
-        foreach (var c in chosen.Conditions)
-            if (controller!.IsTrigger(c.Parameter)) parameters.SetBool(c.Parameter, false);
         layer.FadeTo(destination, chosen.Offset, chosen.Duration);
     }
 
