@@ -12,8 +12,6 @@ public sealed class ToggleGroup : Component
 
     public IReadOnlyList<Toggle> Toggles => toggles;
 
-    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
-
     internal void Register(Toggle toggle)
     {
         if (toggles.Contains(toggle)) return;
