@@ -139,7 +139,7 @@ public static class FrameBudgetBenchmark
         }
 
         var (home, one, seven) = (series[scenarios[0]], series[scenarios[1]], series[scenarios[2]]);
-        var idle = MeasureIdle(engine, host, manager);
+        var idle = MeasureIdle(host, manager);
         output.WriteLine($"  Home at rest, {IdleSeconds:F0} s each, interleaved: {idle.Always:F2} cores drawing every frame, {idle.Resting:F2} cores resting " +
                          $"({idle.Drawn} of {idle.Drawn + idle.Rested} frames drawn while resting)");
         var readBack = MeasureReadBack();
@@ -224,7 +224,7 @@ public static class FrameBudgetBenchmark
         return ms;
     }
 
-    private static (double Always, double Resting, int Drawn, int Rested) MeasureIdle(Engine engine, RaylibHost host, UIManager manager)
+    private static (double Always, double Resting, int Drawn, int Rested) MeasureIdle(RaylibHost host, UIManager manager)
     {
         ShowPanel(manager, "Home");
         var process = Process.GetCurrentProcess();
