@@ -43,9 +43,6 @@ public sealed class Animator : Component
     /// <summary>Moves the object by the playing clips' root travel.</summary>
     public bool ApplyRootMotion { get; set; }
 
-    /// <summary>World-space travel of the root during the last evaluation.</summary>
-    public Vector3 DeltaPosition { get; private set; }
-
     /// <summary>World-space root travel per second of the last evaluation; a dynamic
     /// <see cref="Physics.Rigidbody"/> on the object moves by it instead of the object being moved.</summary>
     public Vector3 RootVelocity { get; private set; }
@@ -260,10 +257,9 @@ public sealed class Animator : Component
         }
         pose.Apply();
 
-        DeltaPosition = Vector3.Transform(rootVelocity * step, Transform.Rotation);
         RootVelocity = Vector3.Transform(rootVelocity * Speed, Transform.Rotation);
         if (ApplyRootMotion && GetComponent<Physics.Rigidbody>() is not { IsActiveAndEnabled: true, IsKinematic: false })
-            Transform.Position += DeltaPosition;
+            Transform.Position += Vector3.Transform(rootVelocity * step, Transform.Rotation);
     }
 
     private void Sample(StatePlayback playback, float weight, ref Vector3 rootVelocity, bool baseLayer)
