@@ -31,7 +31,6 @@ public sealed class FortuneWheelManager : Component
 
     public bool IsSpinning => _isStarted;
     public float StartAngle => _startAngle;
-    public float FinalAngle => _finalAngle;
 
     /// <summary>The disc's turn about z as last set, unwrapped (the transform keeps it within one turn).</summary>
     public float Angle { get; private set; }

@@ -139,7 +139,7 @@ public static class FrameBudgetBenchmark
         }
 
         var (home, one, seven) = (series[scenarios[0]], series[scenarios[1]], series[scenarios[2]]);
-        var idle = MeasureIdle(engine, host, manager);
+        var idle = MeasureIdle(host, manager);
         output.WriteLine($"  Home at rest, {IdleSeconds:F0} s each, interleaved: {idle.Always:F2} cores drawing every frame, {idle.Resting:F2} cores resting " +
                          $"({idle.Drawn} of {idle.Drawn + idle.Rested} frames drawn while resting)");
         var readBack = MeasureReadBack();
@@ -173,7 +173,7 @@ public static class FrameBudgetBenchmark
         var manager = engine.Scenes.Find(UIManager.ObjectName)!.GetComponent<UIManager>()!;
         Step(engine, 1);
         while (manager.gameSaver.charectors.Count < RosterSize) manager.AddNewCharector();
-        manager.hideShowPanelUI("Home," + MainScreenChooseCharecter.Name);
+        manager.hideShowPanelUI("Home," + MainScreenChooseCharacter.Name);
         Step(engine, 60);
         for (var index = 0; index < RosterSize; index++) manager.addCharecterToUI(index);
         Step(engine, 30);
@@ -187,14 +187,14 @@ public static class FrameBudgetBenchmark
 
     private static void ShowPanel(UIManager manager, string panel)
     {
-        var current = panel == "Home" ? MainScreenChooseCharecter.Name : "Home";
+        var current = panel == "Home" ? MainScreenChooseCharacter.Name : "Home";
         if (manager.Find("Canvas/" + panel) == null) manager.hideShowPanelUI(current + "," + panel);
         Step(manager.Engine, 90);
     }
 
     private static void ShowLineUp(UIManager manager, int shown)
     {
-        ShowPanel(manager, MainScreenChooseCharecter.Name);
+        ShowPanel(manager, MainScreenChooseCharacter.Name);
         var lineUp = manager.Engine.Scenes.Find("TopCharacters")!.Transform;
         for (var i = 0; i < lineUp.ChildCount; i++) lineUp.GetChild(i).GameObject.SetActive(i < shown);
         Step(manager.Engine, 5);
@@ -224,7 +224,7 @@ public static class FrameBudgetBenchmark
         return ms;
     }
 
-    private static (double Always, double Resting, int Drawn, int Rested) MeasureIdle(Engine engine, RaylibHost host, UIManager manager)
+    private static (double Always, double Resting, int Drawn, int Rested) MeasureIdle(RaylibHost host, UIManager manager)
     {
         ShowPanel(manager, "Home");
         var process = Process.GetCurrentProcess();

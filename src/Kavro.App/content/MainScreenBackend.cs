@@ -37,7 +37,7 @@ public static class MainScreenBackend
         MainScreenEarning.Build(ui, helper);
         MainScreenInbox.Build(ui, helper);
         StoreTabs(ui);
-        Button(ui.mainCanvas.Find(MainScreenChooseCharecter.Name)!, "AddCharacterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
+        Button(ui.mainCanvas.Find(MainScreenChooseCharacter.Name)!, "AddCharacterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
             new Vector2(170, 72), MainScreenStyle.Mint, () => ui.creditShow(GameHelper.AddCharacterType), fontSize: 28, icon: MainScreenIcons.Plus);
         ui.charactorWarmDialog = Popup(popups, "CharactorWarmDialog", "Your crew is full",
             $"A crew holds up to {UIManager.MaxRosterSize} characters. Change one of them in the editor instead.", "OK", null);

@@ -40,7 +40,7 @@ public static class MainScreenCustomize
         MainScreenAnimations.Panel(panel);
 
         Button(panel, "BackBtn", "Back", new Vector2(0, 1), new Vector2(110, -58), new Vector2(170, 72), MainScreenStyle.Slate,
-            () => ui.hideShowPanelUI(Name + "," + MainScreenChooseCharecter.Name), fontSize: 28, icon: MainScreenIcons.Back);
+            () => ui.hideShowPanelUI(Name + "," + MainScreenChooseCharacter.Name), fontSize: 28, icon: MainScreenIcons.Back);
         Label(panel, "Title", "Make it yours", new Vector2(0.5f, 1), new Vector2(0, -58), new Vector2(700, 70), 50,
             MainScreenStyle.Ink, MainScreenStyle.Bold);
         Button(panel, "SaveBtn", "Save  5", new Vector2(1, 1), new Vector2(-120, -58), new Vector2(190, 72), MainScreenStyle.Mint,

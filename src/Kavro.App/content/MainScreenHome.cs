@@ -10,16 +10,16 @@ namespace Kavro.App.Content;
 /// <summary>The "Home" panel: the title, the big shoot button and a row of friendly tiles.</summary>
 public static class MainScreenHome
 {
-    public static readonly Vector2 EnviromentCardSize = new(400, 250);
+    public static readonly Vector2 EnvironmentCardSize = new(400, 250);
 
-    public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(UIManager.EnviromentCardTemplate, EnviromentCard);
+    public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(UIManager.EnvironmentCardTemplate, EnvironmentCard);
 
     /// <summary>An environment card: its picture with the name on it, a faint "Tex" veil and the "Button" that goes on.</summary>
-    private static void EnviromentCard(GameObject card)
+    private static void EnvironmentCard(GameObject card)
     {
-        card.RectTransform!.SizeDelta = EnviromentCardSize;
+        card.RectTransform!.SizeDelta = EnvironmentCardSize;
         card.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = MainScreenStyle.Radius });
-        var picture = Rect(card, "Image", new Vector2(0.5f, 0.5f), Vector2.Zero, EnviromentCardSize - new Vector2(20, 20));
+        var picture = Rect(card, "Image", new Vector2(0.5f, 0.5f), Vector2.Zero, EnvironmentCardSize - new Vector2(20, 20));
         picture.AddComponent(new Image { CornerRadius = MainScreenStyle.Radius - 8, RaycastTarget = false });
         Rect(picture, "NameTag", new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(220, 46))
             .AddComponent(new Image { Color = MainScreenStyle.Ink with { A = 0.75f }, CornerRadius = 23, RaycastTarget = false });
@@ -44,7 +44,7 @@ public static class MainScreenHome
         // The place of the video: a carousel of cards across the whole width.
         var selector = Rect(home, "Enviroment", center, new Vector2(0, 62), new Vector2(1280, 270));
         selector.AddComponent(new Image { Color = new Color(1, 1, 1, 0) });
-        var content = Rect(selector, "Content", center, Vector2.Zero, EnviromentCardSize);
+        var content = Rect(selector, "Content", center, Vector2.Zero, EnvironmentCardSize);
         selector.AddComponent(new CreateProfile { cartoonWindow = content, Enabled = false });
         ui.Enviroment = selector;
 

@@ -52,7 +52,7 @@ public static class MainScreenScene
         MainScreenHome.Build(canvas, manager);
         yield return ++done / steps;
 
-        MainScreenChooseCharecter.Build(canvas, manager);
+        MainScreenChooseCharacter.Build(canvas, manager);
         MainScreenCustomize.Build(canvas, manager);
         yield return ++done / steps;
 

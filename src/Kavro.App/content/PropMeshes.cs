@@ -67,13 +67,6 @@ public static class PropMeshes
         Box(new Vector3(-length / 2 + 0.1f, 0.38f, 0.02f), new Vector3(0.2f, 0.3f, 0.66f), cloth, 0.08f),
         Box(new Vector3(length / 2 - 0.1f, 0.38f, 0.02f), new Vector3(0.2f, 0.3f, 0.66f), cloth, 0.08f));
 
-    public static MeshData Bed(Color frame, Color sheet, Color blanket) => Join(
-        Box(new Vector3(0, 0.14f, 0), new Vector3(1.1f, 0.22f, 2.0f), frame, 0.04f),
-        Box(new Vector3(0, 0.3f, 0), new Vector3(1.0f, 0.14f, 1.9f), sheet, 0.05f),
-        Box(new Vector3(0, 0.38f, 0.25f), new Vector3(1.04f, 0.06f, 1.3f), blanket, 0.03f),
-        Box(new Vector3(0, 0.42f, -0.72f), new Vector3(0.7f, 0.12f, 0.32f), Paints.White, 0.06f),
-        Box(new Vector3(0, 0.45f, -0.98f), new Vector3(1.1f, 0.9f, 0.08f), frame, 0.04f));
-
     /// <summary>Open shelves against a wall (the back at z = 0), filled with coloured books.</summary>
     public static MeshData Bookshelf(float width, float height, Color wood, int shelves = 4)
     {

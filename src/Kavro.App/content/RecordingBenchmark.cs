@@ -41,7 +41,7 @@ public static class RecordingBenchmark
             engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
             engine.Services.Set(new CameraCapture());
             var environments = (List<string>)CharectorAsset.loadUIAssets()["Enviroments"];
-            var director = ShootingBenchmark.Stage(engine, host, environments.IndexOf(Environment), GameManagerHelper.MaxCharectors);
+            var director = ShootingBenchmark.Stage(engine, host, environments.IndexOf(Environment), GameManagerHelper.MaxCharacters);
             using var sound = AudioOutput.Start(engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);
             var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
             engine.Services.Set(ui);

@@ -69,6 +69,4 @@ public static class Shapes
 
     /// <summary>Moves a head-centre-space piece into body space.</summary>
     public static MeshData AtHead(this MeshData headSpace) => headSpace.Translated(HeadCentre);
-
-    public static Vector3 Mirror(this Vector3 v) => v with { X = -v.X };
 }

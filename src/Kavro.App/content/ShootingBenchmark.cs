@@ -32,7 +32,7 @@ public static class ShootingBenchmark
         for (var k = 0; k < environments.Count; k++)
         {
             var one = Measure(k, 1);
-            var ten = Measure(k, GameManagerHelper.MaxCharectors);
+            var ten = Measure(k, GameManagerHelper.MaxCharacters);
             output.WriteLine($"shooting {environments[k]} at {ten.Width}x{ten.Height}: 1 character {one.FrameMs:F2} ms, " +
                              $"{ten.Characters} characters {ten.FrameMs:F2} ms ({1000 / ten.FrameMs:F0} fps), ratio {ten.FrameMs / one.FrameMs:F2}; " +
                              $"with {ten.Characters}: physics step {ten.PhysicsMs:F3} ms, posing {ten.PoseMs:F3} ms a frame, {ten.DrawCalls} draw calls");

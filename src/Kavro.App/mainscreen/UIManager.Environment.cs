@@ -11,7 +11,7 @@ namespace Kavro.App.MainScreen;
 /// </summary>
 public partial class UIManager
 {
-    public const string EnviromentCardTemplate = "EnviroPrefab/Holder";
+    public const string EnvironmentCardTemplate = "EnviroPrefab/Holder";
 
     /// <summary>The selector page: it carries the carousel, its "Content" holds the cards.</summary>
     public GameObject Enviroment = null!;
@@ -26,13 +26,13 @@ public partial class UIManager
         for (var i = 0; i < names.Count; i++)
         {
             var name = names[i];
-            var card = Engine.Resources.Instantiate(EnviromentCardTemplate, content.Transform, rect: true);
+            var card = Engine.Resources.Instantiate(EnvironmentCardTemplate, content.Transform, rect: true);
             card.Name = name;
             // In its page's place already, for the second before the carousel takes over.
             card.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(page * i, 0);
             card.Find("Image/Text")!.GetComponent<Text>()!.text = name;
             card.Find("Image")!.GetComponent<Image>()!.Sprite = Engine.Resources.Load<Sprite>("EnviroPrefab/" + name + "/pic");
-            card.Find("Button")!.GetComponent<Button>()!.onClick.AddListener(EnviromentCardAction);
+            card.Find("Button")!.GetComponent<Button>()!.onClick.AddListener(EnvironmentCardAction);
         }
         carousel.m_MyEvent ??= new UiEvent<SliderModel>();
         carousel.m_MyEvent.AddListener(onEnviromentSelected);
@@ -51,7 +51,7 @@ public partial class UIManager
     }
 
     // The place is the one the carousel last reported, whichever card's button was pressed.
-    private void EnviromentCardAction()
+    private void EnvironmentCardAction()
     {
         gameHelper.showInterstitial();
         hideShowPanelUI("Home,ChooseCharecter");

@@ -31,7 +31,7 @@ public partial class UIManager
     /// <summary>First run: the two default characters, saved at once.</summary>
     public void setupNewCharectors()
     {
-        gameSaver.charectors = [NewCharector("CHR", RedTop), NewCharector("CHR2", BlueTop)];
+        gameSaver.charectors = [NewCharacter("CHR", RedTop), NewCharacter("CHR2", BlueTop)];
         gameSaver.Save();
     }
 
@@ -118,14 +118,14 @@ public partial class UIManager
     /// <summary>Appends a newly paid-for character.</summary>
     public void AddNewCharector()
     {
-        gameSaver.charectors.Add(NewCharector(AddedCharacterName, RedTop));
+        gameSaver.charectors.Add(NewCharacter(AddedCharacterName, RedTop));
         loadAllCharectersToUI();
         gameSaver.Save();
     }
 
     /// <summary>The roster document a paid action leaves: one more character, or the edits being paid for.</summary>
     public string rosterAfterPurchase(string crType) => gameSaver.Document(crType == GameHelper.AddCharacterType
-        ? [.. gameSaver.charectors, NewCharector(AddedCharacterName, RedTop)]
+        ? [.. gameSaver.charectors, NewCharacter(AddedCharacterName, RedTop)]
         : gameSaver.charectors);
 
     /// <summary>Takes a roster document kept for a purchase as the saved roster, and shows it.</summary>
@@ -141,7 +141,7 @@ public partial class UIManager
     // popupIndexName reads name_rosterIndex_lineUpPosition.
     private int PopupField(int field) => int.Parse(popupIndexName!.Split('_')[field], System.Globalization.CultureInfo.InvariantCulture);
 
-    private CharectorObj NewCharector(string name, Color top)
+    private CharectorObj NewCharacter(string name, Color top)
     {
         var record = new CharectorObj("Men-Hair-1", null, null, "Top-1", "Bottom-1", null, null, name, 1f, "normal",
             DefaultFace, DefaultBottom, top, DefaultHair, DefaultBottom, DefaultBottom, 1f, new CharectorObj.AssetObj("", false));

@@ -27,7 +27,7 @@ public partial class GameManagerHelper
 
     public void enterCarObj(Transform obj, object crCh, bool isPick)
     {
-        if (!IsActiveCharector(crCh) || CarEnterExitBtn == null || carsWithoutParts.Contains(obj.GameObject) || IsDrivenByAnother(obj.GameObject)) return;
+        if (!IsActiveCharacter(crCh) || CarEnterExitBtn == null || carsWithoutParts.Contains(obj.GameObject) || IsDrivenByAnother(obj.GameObject)) return;
         if (!isPick)
         {
             CarEnterExitBtn.GameObject.SetActive(false);

@@ -21,7 +21,7 @@ public partial class GameManagerHelper
     }
 
     /// <summary>Whether a contact report comes from the active character (scene characters carry their record's name).</summary>
-    private bool IsActiveCharector(object crCh) =>
+    private bool IsActiveCharacter(object crCh) =>
         crCh is GameObject reporter && gameSaver is { } saver && saver.actPos >= 0 && saver.actPos < saver.finalCharectors.Count
         && reporter.Name == saver.getActiveCharectorObject().name;
 
@@ -32,7 +32,7 @@ public partial class GameManagerHelper
     public void ShitTargetObj(Transform obj, object crCh, bool isShit)
     {
         if (!IsSceneReport(obj, crCh)) return;
-        if (!IsActiveCharector(crCh))
+        if (!IsActiveCharacter(crCh))
         {
             shitObj = null;
             return;
@@ -71,7 +71,7 @@ public partial class GameManagerHelper
     public void pickTargetObj(Transform obj, object crCh, bool isPick)
     {
         if (!IsSceneReport(obj, crCh)) return;
-        if (!IsActiveCharector(crCh))
+        if (!IsActiveCharacter(crCh))
         {
             pickObj = null;
             return;
@@ -111,7 +111,7 @@ public partial class GameManagerHelper
     public void doorTargetObj(Transform obj, object crCh, bool isOpen)
     {
         if (!IsSceneReport(obj, crCh)) return;
-        if (!IsActiveCharector(crCh))
+        if (!IsActiveCharacter(crCh))
         {
             doorObj = null;
             return;

@@ -15,7 +15,7 @@ namespace Kavro.App.Shooting;
 public partial class GameManagerHelper : Component
 {
     public const string ObjectName = "GameManagerHelper";
-    public const string CharectorTemplate = "PlayerModel";
+    public const string CharacterTemplate = "PlayerModel";
     public const string StripHolderTemplate = "UI/ShottingScreen/3DUIPlayer";
     public const string SoundTileTemplate = "UI/ShottingScreen/SoundImgHolder";
     public const string ExpressionContent = "ExpressionPanel/Scroll View/Viewport/Content";
@@ -100,7 +100,7 @@ public partial class GameManagerHelper : Component
         CheckCars();
         CheckProps();
         yield return null;
-        PlaceCharectors();
+        PlaceCharacters();
         yield return null;
         BuildSoundTiles();
         WireExpressionAndAnimationToggles();

@@ -43,14 +43,10 @@ public sealed class Animator : Component
     /// <summary>Moves the object by the playing clips' root travel.</summary>
     public bool ApplyRootMotion { get; set; }
 
-    /// <summary>World-space travel of the root during the last evaluation.</summary>
-    public Vector3 DeltaPosition { get; private set; }
-
     /// <summary>World-space root travel per second of the last evaluation; a dynamic
     /// <see cref="Physics.Rigidbody"/> on the object moves by it instead of the object being moved.</summary>
     public Vector3 RootVelocity { get; private set; }
 
-    public int LayerCount => layers.Count;
 
     /// <summary>Fires when a non-looping state reaches its end, after that step's events.</summary>
     public event Action<AnimatorStateInfo>? StateCompleted;
@@ -67,25 +63,12 @@ public sealed class Animator : Component
         if (Resolve(stateName, layer) is ({ } playback, { } state)) playback.Enter(state, normalizedTime);
     }
 
-    /// <summary>Blends from the current pose into a state over <paramref name="duration"/> seconds.</summary>
-    public void CrossFade(string stateName, float duration, int layer = -1, float normalizedTime = 0f)
-    {
-        if (Resolve(stateName, layer) is ({ } playback, { } state)) playback.FadeTo(state, normalizedTime, duration);
-    }
-
     public bool HasState(int layer, string stateName) =>
         layer >= 0 && layer < layers.Count && layers[layer].Layer.FindState(stateName) != null;
 
     public AnimatorStateInfo GetCurrentStateInfo(int layer) => Info(layer, layers.ElementAtOrDefault(layer)?.Current);
 
-    /// <summary>The state a running cross-fade is heading to; an empty name when none runs.</summary>
-    public AnimatorStateInfo GetNextStateInfo(int layer) => Info(layer, layers.ElementAtOrDefault(layer)?.Next);
-
     public bool IsInTransition(int layer) => layers.ElementAtOrDefault(layer)?.Next != null;
-
-    public float GetLayerWeight(int layer) => layers[layer].Weight;
-    public void SetLayerWeight(int layer, float weight) => layers[layer].Weight = Math.Clamp(weight, 0f, 1f);
-    public int GetLayerIndex(string layerName) => layers.FindIndex(l => l.Layer.Name == layerName);
 
     // ---- Parameters -------------------------------------------------------------------------
 
@@ -93,12 +76,6 @@ public sealed class Animator : Component
     public void SetFloat(string name, float value) => parameters.SetFloat(name, value);
     public bool GetBool(string name) => parameters.GetBool(name);
     public void SetBool(string name, bool value) => parameters.SetBool(name, value);
-    /// <summary>Sets a trigger; the first transition it allows clears it.</summary>
-    public void SetTrigger(string name) => parameters.SetBool(name, true);
-    public void ResetTrigger(string name) => parameters.SetBool(name, false);
-
-    /// <summary>Takes the default pose again from the objects as they are now (after a body was rebuilt).</summary>
-    public void Rebind() => pose = null;
 
     // ---- Inverse kinematics and target matching ---------------------------------------------
 
@@ -255,16 +232,11 @@ public sealed class Animator : Component
     {
         var current = layer.Current!;
         AnimatorTransition? chosen = null;
-        var any = layer.Layer.AnyStateTransitions;
-        for (var i = 0; i < any.Count && chosen == null; i++)
-            if (any[i] is var t && (t.CanTransitionToSelf || t.Destination != current.State.Name) && t.ConditionsHold(parameters)) chosen = t;
         var own = current.State.Transitions;
         for (var i = 0; i < own.Count && chosen == null; i++)
             if (own[i] is var t && (t.ExitTime == null || current.NormalizedTime + TimeTolerance >= t.ExitTime) &&
                 (t.ExitTime != null || t.Conditions.Count > 0) && t.ConditionsHold(parameters)) chosen = t;
         if (chosen == null || layer.Layer.FindState(chosen.Destination) is not { } destination) return;
-        foreach (var c in chosen.Conditions)
-            if (controller!.IsTrigger(c.Parameter)) parameters.SetBool(c.Parameter, false);
         layer.FadeTo(destination, chosen.Offset, chosen.Duration);
     }
 
@@ -285,10 +257,9 @@ public sealed class Animator : Component
         }
         pose.Apply();
 
-        DeltaPosition = Vector3.Transform(rootVelocity * step, Transform.Rotation);
         RootVelocity = Vector3.Transform(rootVelocity * Speed, Transform.Rotation);
         if (ApplyRootMotion && GetComponent<Physics.Rigidbody>() is not { IsActiveAndEnabled: true, IsKinematic: false })
-            Transform.Position += DeltaPosition;
+            Transform.Position += Vector3.Transform(rootVelocity * step, Transform.Rotation);
     }
 
     private void Sample(StatePlayback playback, float weight, ref Vector3 rootVelocity, bool baseLayer)

@@ -35,15 +35,6 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorController AddTrigger(string name)
-    {
-        parameters[name] = (AnimatorParameterType.Trigger, 0);
-        return this;
-    }
-
-    internal bool IsTrigger(string name) =>
-        parameters.TryGetValue(name, out var p) && p.Type == AnimatorParameterType.Trigger;
-
     /// <summary>Every clip any state can play, for binding the animated properties once.</summary>
     internal IEnumerable<AnimationClip> AllClips() =>
         layers.SelectMany(l => l.States).Select(s => s.Motion).SelectMany(m => m switch

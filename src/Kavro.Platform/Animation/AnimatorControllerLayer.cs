@@ -7,7 +7,6 @@ namespace Kavro.Platform.Animation;
 public sealed class AnimatorControllerLayer
 {
     private readonly Dictionary<string, AnimatorState> states = new(StringComparer.Ordinal);
-    private readonly List<AnimatorTransition> anyStateTransitions = new();
 
     public AnimatorControllerLayer(string name, float defaultWeight = 1f)
     {
@@ -22,7 +21,6 @@ public sealed class AnimatorControllerLayer
     /// <summary>The state the layer enters when the animator starts; the first one added unless set.</summary>
     public string? DefaultState { get; set; }
     public IReadOnlyCollection<AnimatorState> States => states.Values;
-    public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyStateTransitions;
 
     public AnimatorState AddState(string name, Motion? motion = null, bool loop = false, float speed = 1f)
     {
@@ -33,12 +31,4 @@ public sealed class AnimatorControllerLayer
     }
 
     public AnimatorState? FindState(string name) => states.GetValueOrDefault(name);
-
-    /// <summary>A transition taken from whichever state the layer is in.</summary>
-    public AnimatorTransition AddAnyStateTransition(string destination, float duration = 0.25f)
-    {
-        var t = new AnimatorTransition(destination, duration);
-        anyStateTransitions.Add(t);
-        return t;
-    }
 }

@@ -22,8 +22,6 @@ public sealed class AnimatorTransition
     public float? ExitTime { get; set; }
     /// <summary>Normalised time at which the destination starts.</summary>
     public float Offset { get; set; }
-    /// <summary>For transitions from any state: whether it may restart the state it leads to.</summary>
-    public bool CanTransitionToSelf { get; set; }
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
 
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0)

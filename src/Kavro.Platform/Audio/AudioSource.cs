@@ -91,8 +91,6 @@ public sealed class AudioSource : Component
 
     public void Pause() => paused = true;
 
-    public void UnPause() => paused = false;
-
     public void Stop()
     {
         lock (Gate)

@@ -14,7 +14,6 @@ public sealed class CameraBrain : Kavro.Platform.SceneGraph.Component
 
     public float BlendTime { get; set; } = 0.6f;
     public VirtualCamera? Live { get; private set; }
-    public bool IsBlending => blendElapsed < BlendTime;
 
     protected internal override void LateUpdate()
     {

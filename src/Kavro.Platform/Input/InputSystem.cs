@@ -39,8 +39,6 @@ public sealed class InputSystem
     public string TypedThisFrame { get; private set; } = "";
     /// <summary>Paths of the files dropped onto the window this frame, in the order they came.</summary>
     public IReadOnlyList<string> FilesDroppedThisFrame => dropped;
-    /// <summary>The object the current press landed on, if any.</summary>
-    public GameObject? PressedObject => pointer.PressTarget;
 
     /// <summary>Keys seen this frame, in order, for widgets that take typing.</summary>
     public IReadOnlyCollection<Key> KeysPressedThisFrame => pressed;
@@ -52,8 +50,6 @@ public sealed class InputSystem
         testers.Add(tester);
         testers.Sort((a, b) => b.Priority.CompareTo(a.Priority));
     }
-
-    public void RemoveHitTester(IPointerHitTester tester) => testers.Remove(tester);
 
     /// <summary>The first gamepad's sticks, each -1..1 with y up.</summary>
     public Vector2 GamepadLeftStick { get; private set; }

@@ -26,9 +26,4 @@ public readonly record struct LayerMask(int Value)
             return names.Count - 1;
         }
     }
-
-    public static string LayerToName(int layer)
-    {
-        lock (gate) return layer >= 0 && layer < names.Count ? names[layer] ?? "" : "";
-    }
 }

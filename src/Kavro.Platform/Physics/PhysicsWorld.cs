@@ -64,7 +64,6 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Seconds the last step took, for the benchmark.</summary>
     public double LastStepSeconds { get; private set; }
 
-    public int BodyCount => bodies.Count;
 
     // ---- Membership -------------------------------------------------------------------------
 

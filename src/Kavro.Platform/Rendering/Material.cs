@@ -38,7 +38,6 @@ public sealed class Material
         set => SetTexture(MainTextureProperty, value);
     }
 
-    public bool HasProperty(string name) => colors.ContainsKey(name) || textures.ContainsKey(name);
 
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.White;
     public void SetColor(string name, Color color) => colors[name] = color;

@@ -33,7 +33,6 @@ public sealed class Mesh : IDisposable
     /// <summary>Whether some blend shape moves the vertices of sub-mesh <paramref name="subMesh"/>.</summary>
     public bool IsMorphed(int subMesh) => morphed[subMesh];
 
-    public int GetBlendShapeIndex(string name) => BlendShapes.ToList().FindIndex(b => b.Name == name);
 
     internal GpuMesh Gpu(int subMesh)
     {

@@ -53,7 +53,6 @@ public sealed class SkinnedMeshBatch : Renderer
     internal override bool CanDraw => true;
 
     /// <summary>Draw calls one frame of this batch takes, at most (one per merged mesh).</summary>
-    public int MergedMeshCount => groups.Count;
 
     internal override void Draw(GraphicsView view, Frustum frustum)
     {

@@ -71,8 +71,7 @@ public abstract class Component
     public void StopAllCoroutines() => Engine.Tasks.StopAll(this);
 
     /// <summary>Calls the named public or private operation of this component after <paramref name="delay"/> seconds.</summary>
-    public void Invoke(string operation, float delay) => Engine.Timers.Invoke(this, operation, delay, repeat: 0);
-    public void InvokeRepeating(string operation, float delay, float repeat) => Engine.Timers.Invoke(this, operation, delay, repeat);
+    public void Invoke(string operation, float delay) => Engine.Timers.Invoke(this, operation, delay);
     public void CancelInvoke() => Engine.Timers.Cancel(this, null);
     public void CancelInvoke(string operation) => Engine.Timers.Cancel(this, operation);
     public bool IsInvoking(string operation) => Engine.Timers.IsPending(this, operation);

@@ -96,9 +96,6 @@ public sealed class GameObject
             if (children[i].GameObject.ActiveSelf) children[i].GameObject.CollectActiveBelow(into);
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
-        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
-
     public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && Scene.IsLoaded) yield break;

@@ -61,13 +61,6 @@ public sealed class RectTransform : Transform
         var pivotPoint = min + (max - min) * Pivot + AnchoredPosition;
         return new RectF(pivotPoint - size * Pivot, size);
     }
-
-    /// <summary>The pivot point inside a parent rectangle.</summary>
-    public Vector2 PivotIn(RectF parent)
-    {
-        var r = RectIn(parent);
-        return r.Min + r.Size * Pivot;
-    }
 }
 
 /// <summary>An axis-aligned rectangle: lower-left corner and size.</summary>

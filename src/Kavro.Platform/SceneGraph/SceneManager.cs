@@ -37,7 +37,6 @@ public sealed class SceneManager
 
     public void Register(string name, Func<Scene, IEnumerable<float>> build) => builders[name] = build;
 
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
 
     /// <summary>Builds and activates a scene at once (the first scene of the program).</summary>
     public void LoadScene(string name)

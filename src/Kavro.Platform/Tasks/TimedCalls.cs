@@ -4,12 +4,11 @@ using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.Tasks;
 
-/// <summary>Calls a component's operation by name after a delay, once or repeatedly, until cancelled.</summary>
+/// <summary>Calls a component's operation by name once after a delay, unless cancelled first.</summary>
 public sealed class TimedCalls
 {
-    private sealed record Pending(Component Owner, string Operation, MethodInfo Method, float Due, float Repeat)
+    private sealed record Pending(Component Owner, string Operation, MethodInfo Method, float Due)
     {
-        public float Due { get; set; } = Due;
         public bool Cancelled { get; set; }
     }
 
@@ -24,11 +23,11 @@ public sealed class TimedCalls
         this.log = log;
     }
 
-    internal void Invoke(Component owner, string operation, float delay, float repeat)
+    internal void Invoke(Component owner, string operation, float delay)
     {
         var method = FindOperation(owner.GetType(), operation)
                      ?? throw new MissingMethodException(owner.GetType().Name, operation);
-        pending.Add(new Pending(owner, operation, method, time.Time + Math.Max(0, delay), repeat));
+        pending.Add(new Pending(owner, operation, method, time.Time + Math.Max(0, delay)));
     }
 
     internal void Cancel(Component owner, string? operation)
@@ -54,8 +53,7 @@ public sealed class TimedCalls
             if (p.Owner.IsDestroyed) { p.Cancelled = true; continue; }
             // Like frame hooks, timed calls wait while their component is inactive.
             if (!p.Owner.IsActiveAndEnabled) continue;
-            if (p.Repeat > 0) p.Due += p.Repeat;
-            else p.Cancelled = true;
+            p.Cancelled = true;
             try { p.Method.Invoke(p.Owner, null); }
             catch (TargetInvocationException e) { log.Error($"{p.Owner.GetType().Name}.{p.Operation} failed: {e.InnerException}"); }
         }

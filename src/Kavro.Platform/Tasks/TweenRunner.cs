@@ -46,7 +46,6 @@ public sealed class TweenRunner
             if (Equals(t.Target, target)) t.Cancel();
     }
 
-    public bool IsTweening(object target) => tweens.Any(t => !t.IsDone && Equals(t.Target, target));
 
     internal void Advance()
     {

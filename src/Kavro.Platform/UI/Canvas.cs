@@ -42,10 +42,4 @@ public sealed class Canvas : Component
         var s = ScaleFactor;
         return new Vector2(canvasPoint.X * s, Engine.ScreenHeight - canvasPoint.Y * s);
     }
-
-    public Vector2 FromScreen(Vector2 screenPoint)
-    {
-        var s = ScaleFactor;
-        return new Vector2(screenPoint.X / s, (Engine.ScreenHeight - screenPoint.Y) / s);
-    }
 }

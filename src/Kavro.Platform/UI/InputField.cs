@@ -53,7 +53,6 @@ public sealed class InputField : Selectable
         set => SetText(value, notify: true);
     }
 
-    public void SetTextWithoutNotify(string v) => SetText(v, notify: false);
 
     public void ActivateInputField()
     {

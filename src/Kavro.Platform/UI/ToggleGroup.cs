@@ -12,17 +12,6 @@ public sealed class ToggleGroup : Component
 
     public IReadOnlyList<Toggle> Toggles => toggles;
 
-    public bool AnyTogglesOn() => toggles.Any(t => t.IsOn);
-
-    public IEnumerable<Toggle> ActiveToggles() => toggles.Where(t => t.IsOn);
-
-    public void SetAllTogglesOff(bool sendCallback = true)
-    {
-        foreach (var t in toggles.ToArray())
-            if (sendCallback) t.IsOn = false;
-            else t.SetIsOnWithoutNotify(false);
-    }
-
     internal void Register(Toggle toggle)
     {
         if (toggles.Contains(toggle)) return;

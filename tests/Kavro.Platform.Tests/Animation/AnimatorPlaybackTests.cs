@@ -57,58 +57,37 @@ public class AnimatorPlaybackTests
     }
 
     [Fact]
-    public void CrossFade_HalfWay_BlendsBothStatesEqually()
-    {
-        var controller = new AnimatorController();
-        var layer = controller.AddLayer("Base Layer");
-        layer.AddState("Left", AnimatorRig.MoveArm("Left", 0, 0), loop: true);
-        layer.AddState("Right", AnimatorRig.MoveArm("Right", 10, 10), loop: true);
-        var rig = new AnimatorRig(controller);
-        rig.Step();
-
-        rig.Animator.CrossFade("Right", 1f);
-        rig.Step(5);
-        Assert.Equal(5f, rig.ArmX, 3);
-        Assert.True(rig.Animator.IsInTransition(0));
-        Assert.True(rig.Animator.GetNextStateInfo(0).IsName("Right"));
-
-        rig.Step(5);
-        Assert.Equal(10f, rig.ArmX, 3);
-        Assert.False(rig.Animator.IsInTransition(0));
-        Assert.True(rig.Animator.GetCurrentStateInfo(0).IsName("Right"));
-    }
-
-    [Fact]
     public void CrossFade_OfRotations_TurnsHalfWay()
     {
-        var controller = new AnimatorController();
+        var controller = new AnimatorController().AddBool("Turn");
         var layer = controller.AddLayer("Base Layer");
-        layer.AddState("A", new AnimationClip("A", 1).AnimateEuler("Arm", new Keyframe<Vector3>(0, Vector3.Zero)), loop: true);
+        layer.AddState("A", new AnimationClip("A", 1).AnimateEuler("Arm", new Keyframe<Vector3>(0, Vector3.Zero)), loop: true)
+            .AddTransition("B", duration: 1f).When("Turn", AnimatorConditionMode.If);
         layer.AddState("B", new AnimationClip("B", 1).AnimateEuler("Arm", new Keyframe<Vector3>(0, new Vector3(0, 90, 0))), loop: true);
         var rig = new AnimatorRig(controller);
         rig.Step();
-        rig.Animator.CrossFade("B", 1f);
+        rig.Animator.SetBool("Turn", true);
+        rig.Step();  // the transition starts
         rig.Step(5);
 
+        Assert.True(rig.Animator.IsInTransition(0));
         Assert.Equal(45f, rig.Arm.Transform.LocalEulerAngles.Y, 1);
     }
 
-    [Fact]
-    public void UpperLayer_AtHalfWeight_OverridesOnlyItsOwnProperties()
+    [Theory]
+    [InlineData(0.5f, 5f)]
+    [InlineData(1f, 10f)]
+    public void UpperLayer_OverridesOnlyItsOwnProperties_ByItsWeight(float weight, float expectedX)
     {
         var controller = new AnimatorController();
         controller.AddLayer("Base Layer").AddState("Base",
             AnimatorRig.MoveArm("Base", 0, 0).AnimateScale("", new Keyframe<Vector3>(0, new Vector3(2))), loop: true);
-        controller.AddLayer("Reactions", defaultWeight: 0.5f).AddState("Reach", AnimatorRig.MoveArm("Reach", 10, 10), loop: true);
+        controller.AddLayer("Reactions", defaultWeight: weight).AddState("Reach", AnimatorRig.MoveArm("Reach", 10, 10), loop: true);
         var rig = new AnimatorRig(controller);
         rig.Step();
 
-        Assert.Equal(5f, rig.ArmX, 3);
+        Assert.Equal(expectedX, rig.ArmX, 3);
         Assert.Equal(new Vector3(2), rig.Body.Transform.LocalScale);
-
-        rig.Animator.SetLayerWeight(1, 1f);
-        rig.Step();
-        Assert.Equal(10f, rig.ArmX, 3);
     }
 
     [Theory]

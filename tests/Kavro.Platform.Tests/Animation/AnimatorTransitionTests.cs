@@ -6,17 +6,15 @@ public class AnimatorTransitionTests
 {
     private static (AnimatorRig Rig, AnimatorControllerLayer Layer) Locomotion()
     {
-        var controller = new AnimatorController().AddFloat("Speed").AddBool("isSprinting").AddTrigger("Jump");
+        var controller = new AnimatorController().AddFloat("Speed").AddBool("isSprinting");
         var layer = controller.AddLayer("Base Layer");
         var idle = layer.AddState("Idle", AnimatorRig.MoveArm("Idle", 0, 0), loop: true);
         var walk = layer.AddState("Walk", AnimatorRig.MoveArm("Walk", 5, 5), loop: true);
         var sprint = layer.AddState("Sprint", AnimatorRig.MoveArm("Sprint", 9, 9), loop: true);
-        layer.AddState("Jump", AnimatorRig.MoveArm("Jump", 1, 1, length: 0.5f)).AddTransition("Idle", duration: 0, exitTime: 1f);
         idle.AddTransition("Walk", duration: 0).When("Speed", AnimatorConditionMode.Greater, 0.1f);
         walk.AddTransition("Idle", duration: 0).When("Speed", AnimatorConditionMode.Less, 0.1f);
         walk.AddTransition("Sprint", duration: 0).When("isSprinting", AnimatorConditionMode.If);
         sprint.AddTransition("Walk", duration: 0).When("isSprinting", AnimatorConditionMode.IfNot);
-        layer.AddAnyStateTransition("Jump", duration: 0).When("Jump", AnimatorConditionMode.If);
         return (new AnimatorRig(controller), layer);
     }
 
@@ -40,22 +38,6 @@ public class AnimatorTransitionTests
 
         rig.Animator.SetBool("isSprinting", false);
         rig.Animator.SetFloat("Speed", 0f);
-        rig.Step(3);
-        Assert.Equal("Idle", Current(rig));
-    }
-
-    [Fact]
-    public void Trigger_TakesAnyStateTransitionOnce_ThenExitTimeReturns()
-    {
-        var (rig, _) = Locomotion();
-        rig.Step();
-        rig.Animator.SetTrigger("Jump");
-        rig.Step();
-        Assert.Equal("Jump", Current(rig));
-        Assert.False(rig.Animator.GetBool("Jump"));
-
-        rig.Step(5);
-        Assert.Equal("Idle", Current(rig));
         rig.Step(3);
         Assert.Equal("Idle", Current(rig));
     }
@@ -92,21 +74,5 @@ public class AnimatorTransitionTests
         rig.Step(2);
         Assert.Equal("Walk", Current(rig));
         Assert.Equal(5f, rig.ArmX, 3);
-    }
-
-    [Fact]
-    public void AnyStateTransition_DoesNotRestartItsOwnDestination()
-    {
-        var controller = new AnimatorController().AddBool("Sitting");
-        var layer = controller.AddLayer("Base Layer");
-        layer.AddState("Stand");
-        layer.AddState("Sit", AnimatorRig.MoveArm("Sit", 0, 1), loop: true);
-        layer.AddAnyStateTransition("Sit", duration: 0).When("Sitting", AnimatorConditionMode.If);
-        var rig = new AnimatorRig(controller);
-        rig.Animator.SetBool("Sitting", true);
-        rig.Step(4);
-
-        Assert.Equal("Sit", Current(rig));
-        Assert.True(rig.Animator.GetCurrentStateInfo(0).NormalizedTime > 0.2f);
     }
 }

@@ -105,7 +105,8 @@ public class MixerTests
         source.Pause();
         Assert.False(source.isPlaying);
         Assert.Equal(0f, Render(400)[0]);
-        source.UnPause();
+        source.Play();                            // from the clip's beginning again
+        Assert.All(Render(400), s => Assert.Equal(0.5f, s, 5));
         var rest = Render(400);
         Assert.Equal(0.5f, rest[150], 5);
         Assert.Equal(0f, rest[250]);              // 600 samples in all, then silence

@@ -113,15 +113,10 @@ public class PhysicsWorldTests
     }
 
     [Fact]
-    public void StaticMesh_HoldsABody_AndAMovedStaticColliderFollowsItsObject()
+    public void StaticCollider_HoldsABody_AndFollowsItsObjectWhenMoved()
     {
         var ground = host.Engine.Scenes.Active.Create("Ground");
-        var quad = new Kavro.Platform.Rendering.MeshData();
-        int a = quad.AddVertex(new(-5, 0, -5), Vector3.UnitY, Vector2.Zero), b = quad.AddVertex(new(5, 0, -5), Vector3.UnitY, Vector2.Zero);
-        int c = quad.AddVertex(new(5, 0, 5), Vector3.UnitY, Vector2.Zero), d = quad.AddVertex(new(-5, 0, 5), Vector3.UnitY, Vector2.Zero);
-        quad.AddTriangle(a, c, b);
-        quad.AddTriangle(a, d, c);
-        ground.AddComponent(new MeshCollider { Mesh = quad });
+        ground.AddComponent(new BoxCollider { Center = new Vector3(0, -0.1f, 0), Size = new Vector3(10, 0.2f, 10) });
         var ball = Ball(new Vector3(0, 1, 0));
         host.Advance(2f);
         Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);

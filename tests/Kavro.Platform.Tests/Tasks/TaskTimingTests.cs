@@ -113,14 +113,6 @@ public class TaskTimingTests
         Assert.Throws<MissingMethodException>(() => owner.Invoke("NoSuchOperation", 1f));
     }
 
-    [Fact]
-    public void RepeatingCall_FiresEveryPeriod()
-    {
-        owner.InvokeRepeating(nameof(Owner.Ping), 0.2f, 0.3f);
-        host.Step(10, Frame);
-        Assert.Equal(3, owner.Pings);
-    }
-
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(0.1f, 0.5f)]

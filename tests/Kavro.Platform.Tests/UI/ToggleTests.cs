@@ -55,7 +55,7 @@ public class ToggleTests
         ui.Click(b.GameObject);
         c.IsOn = true;
         Assert.Equal(["A off", "B on", "B off", "C on"], journal);
-        Assert.Equal([c], group.ActiveToggles());
+        Assert.Equal([c], group.Toggles.Where(t => t.IsOn));
         Assert.False(a.IsOn);
     }
 

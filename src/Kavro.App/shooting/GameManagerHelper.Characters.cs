@@ -9,22 +9,22 @@ namespace Kavro.App.Shooting;
 /// <summary>The scene's characters and their strip: placing them, choosing the active one.</summary>
 public partial class GameManagerHelper
 {
-    public const int MaxCharectors = 10;
+    public const int MaxCharacters = 10;
     public const float GroupRadius = 3.5f;
 
     /// <summary>One body per chosen record at its spawn point, and its holder in the strip.</summary>
-    private void PlaceCharectors()
+    private void PlaceCharacters()
     {
         if (mCharectors == null) return;
         var records = getSavedCharactors();
         var spawns = currentEnvirment?.Find("Position");
-        var limit = Math.Min(Math.Min(MaxCharectors, countingStr.Count), spawns?.Transform.ChildCount ?? 0);
+        var limit = Math.Min(Math.Min(MaxCharacters, countingStr.Count), spawns?.Transform.ChildCount ?? 0);
         if (records.Count > limit)
             Engine.Log.Warn($"{records.Count} characters were chosen but this scene has room for {limit}; the first {limit} come.");
         for (var i = 0; i < Math.Min(records.Count, limit); i++)
         {
             var record = records[i];
-            var character = Engine.Resources.Instantiate(CharectorTemplate, mCharectors.Transform);
+            var character = Engine.Resources.Instantiate(CharacterTemplate, mCharectors.Transform);
             character.Name = record.name ?? "";
             character.Transform.Position = spawns!.Transform.GetChild(i).Position;
             record.setGameObject(character, "real");

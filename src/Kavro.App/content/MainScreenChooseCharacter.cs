@@ -10,7 +10,7 @@ namespace Kavro.App.Content;
 /// The "ChooseCharecter" panel: the stage with the line-up of chosen characters, the strip of the
 /// whole roster below it, the character popup and the shooting button.
 /// </summary>
-public static class MainScreenChooseCharecter
+public static class MainScreenChooseCharacter
 {
     public const string Name = "ChooseCharecter";
     public static readonly Vector2 StageSize = new(1060, 380);
