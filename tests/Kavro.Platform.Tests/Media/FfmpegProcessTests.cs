@@ -7,21 +7,19 @@ public sealed class FfmpegProcessTests
 {
     private static readonly string Missing = Path.Combine(Path.GetTempPath(), "kavro-no-such-movie.mp4");
 
-    public static TheoryData<string, bool> BadInputs => new() { { "ffmpeg", false }, { "ffprobe", true } };
+    public static TheoryData<bool> BadInputs => new() { false, true };
 
-    /// <summary>The reason comes through the error output, without the banner the common arguments hide.</summary>
+    /// <summary>The reason comes through the error output, first: the common arguments hide the banner and the chatter.</summary>
     [Theory]
     [MemberData(nameof(BadInputs))]
-    public void BadInput_EndsWithItsReasonInTheErrorOutput(string program, bool probe)
+    public void BadInput_EndsWithItsReasonInTheErrorOutput(bool probe)
     {
         using var child = probe ? FfmpegProcess.StartProbe(["-i", Missing]) : FfmpegProcess.Start(["-i", Missing, "-f", "null", "-"]);
         Assert.NotNull(child);
         child.WaitForExit();
 
         Assert.NotEqual(0, child.ExitCode);
-        Assert.Contains(Missing, child.ErrorOutput, StringComparison.Ordinal);
-        Assert.Contains("No such file or directory", child.ErrorOutput, StringComparison.Ordinal);
-        Assert.DoesNotContain($"{program} version", child.ErrorOutput, StringComparison.Ordinal);
+        Assert.StartsWith($"{Missing}: No such file or directory", child.ErrorOutput, StringComparison.Ordinal);
     }
 
     /// <summary>An ffmpeg waiting for pictures that never come is ended on request; ending it again does nothing.</summary>
