@@ -43,14 +43,10 @@ public sealed class FfmpegProcess : IDisposable
     public static FfmpegProcess? StartProbe(IEnumerable<string> arguments, string program = ProbeProgram) =>
         Run(program, arguments, takesInput: false);
 
-    public int Id => process.Id;
-
     /// <summary>The child's standard input; only when started with takesInput.</summary>
     public Stream Input => process.StandardInput.BaseStream;
 
     public Stream Output => process.StandardOutput.BaseStream;
-
-    public bool HasExited => process.HasExited;
 
     public int ExitCode => process.ExitCode;
 

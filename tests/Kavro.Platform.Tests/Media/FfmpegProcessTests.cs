@@ -30,7 +30,7 @@ public sealed class FfmpegProcessTests
         Assert.NotNull(child);
         child.Input.Write(new byte[4]);
         child.Input.Flush();
-        Assert.False(child.HasExited);
+        Assert.False(child.WaitForExit(TimeSpan.Zero));
 
         child.End();
 
