@@ -169,12 +169,10 @@ public static class RecordingBenchmark
 
     private static byte[] Decode(string file, params string[] format)
     {
-        var start = new ProcessStartInfo(MovieDecoder.Program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-i", file }.Concat(format).Append("pipe:1")) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
+        using var process = FfmpegProcess.Start(["-i", file, .. format, "pipe:1"])
+            ?? throw new InvalidOperationException($"{FfmpegProcess.Program} is not installed, so the take cannot be measured.");
         using var bytes = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(bytes);
+        process.Output.CopyTo(bytes);
         process.WaitForExit();
         return bytes.ToArray();
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kavro.Platform.Rendering;
 
 namespace Kavro.Platform.Media;
@@ -44,11 +43,10 @@ public sealed record CameraDevice(string Input, string Name)
 /// </summary>
 public sealed class LiveCamera : IDisposable
 {
-    public const string Program = "ffmpeg";
     public const int PendingSide = 16;
 
     private readonly object gate = new();
-    private Process? process;
+    private FfmpegProcess? process;
     private Thread? reader;
     private byte[]? newest;
     private volatile string? failure;
@@ -69,11 +67,11 @@ public sealed class LiveCamera : IDisposable
     /// <summary>Why the picture stopped coming (the device could not be opened, it went away...), or null.</summary>
     public string? Failure => failure;
 
-    /// <summary>The ffmpeg command line: the input at the requested size and rate, scaled and cut to exactly that size, as raw RGBA on stdout.</summary>
+    /// <summary>The ffmpeg arguments after the common ones: the input at the requested size and rate, scaled and cut to exactly that size, as raw RGBA on stdout.</summary>
     public static IReadOnlyList<string> Arguments(string input, int width, int height, int frameRate)
     {
         var rate = frameRate.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var args = new List<string> { "-hide_banner", "-loglevel", "error", "-nostdin" };
+        var args = new List<string>();
         var colon = input.IndexOf(':');
         var format = colon > 1 ? input[..colon] : null;
         if (format == "v4l2") args.AddRange(["-f", "v4l2", "-framerate", rate, "-video_size", $"{width}x{height}", "-i", input[(colon + 1)..]]);
@@ -86,29 +84,17 @@ public sealed class LiveCamera : IDisposable
     }
 
     /// <summary>Starts ffmpeg; false with <see cref="Failure"/> set when it cannot be started.</summary>
-    public bool Play(string program = Program)
+    public bool Play(string program = FfmpegProcess.Program)
     {
         if (process != null) return failure == null;
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in Arguments(Input, Width, Height, FrameRate)) info.ArgumentList.Add(a);
-        try
+        var started = FfmpegProcess.Start(Arguments(Input, Width, Height, FrameRate), program);
+        if (started == null)
         {
-            process = Process.Start(info)!;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            failure = $"The camera could not be started ({e.Message}).";
+            failure = $"The camera could not be started ({program} is not installed).";
             return false;
         }
-        var errors = process.StandardError;
-        var tail = new System.Text.StringBuilder();
-        _ = Task.Run(() =>
-        {
-            while (errors.ReadLine() is { } line)
-                lock (tail) tail.Append(line).Append(' ');
-        });
-        var output = process.StandardOutput.BaseStream;
-        reader = new Thread(() => Read(output, tail)) { IsBackground = true, Name = "Kavro camera" };
+        process = started;
+        reader = new Thread(() => Read(started)) { IsBackground = true, Name = "Kavro camera" };
         reader.Start();
         return true;
     }
@@ -127,15 +113,8 @@ public sealed class LiveCamera : IDisposable
     {
         if (process == null) return;
         stopping = true;
-        try
-        {
-            if (!process.HasExited) process.Kill();
-            process.WaitForExit(2000);
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
+        process.End();
+        process.WaitForExit(TimeSpan.FromSeconds(2));
         process.Dispose();
         process = null;
     }
@@ -146,8 +125,9 @@ public sealed class LiveCamera : IDisposable
         Texture.Dispose();
     }
 
-    private void Read(Stream output, System.Text.StringBuilder tail)
+    private void Read(FfmpegProcess camera)
     {
+        var output = camera.Output;
         var size = Width * Height * 4;
         try
         {
@@ -167,9 +147,9 @@ public sealed class LiveCamera : IDisposable
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
             if (stopping) return;
+            // The error output comes a moment after the picture ends.
             Thread.Sleep(100);
-            string said;
-            lock (tail) said = tail.ToString().Trim();
+            var said = camera.ErrorOutput.Trim();
             failure = "The camera stopped" + (said.Length > 0 ? ": " + said : ".");
         }
     }

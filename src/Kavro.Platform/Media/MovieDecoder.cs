@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using Kavro.Platform.Rendering;
 
@@ -12,10 +11,9 @@ namespace Kavro.Platform.Media;
 /// </summary>
 public sealed class MovieDecoder : IDisposable
 {
-    public const string Program = "ffmpeg";
     private const int Ahead = 6;
 
-    private readonly Process process;
+    private readonly FfmpegProcess process;
     private readonly Thread reader;
     private readonly BlockingCollection<ImageData> pictures = new(Ahead);
     private readonly CancellationTokenSource stop = new();
@@ -27,12 +25,10 @@ public sealed class MovieDecoder : IDisposable
     /// <summary>True once the process gave its last picture (or failed) and every picture was taken.</summary>
     public bool Ended => finished && pictures.Count == 0;
 
-    private MovieDecoder(Process process, int width, int height)
+    private MovieDecoder(FfmpegProcess process, int width, int height)
     {
         this.process = process;
         (Width, Height) = (width, height);
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
         reader = new Thread(Read) { IsBackground = true, Name = "Kavro movie decoder" };
         reader.Start();
     }
@@ -41,21 +37,13 @@ public sealed class MovieDecoder : IDisposable
     /// Starts decoding <paramref name="path"/> from <paramref name="start"/> seconds, letterboxed into
     /// <paramref name="width"/> x <paramref name="height"/>; null with <paramref name="error"/> when ffmpeg cannot start.
     /// </summary>
-    public static MovieDecoder? Open(string path, double start, int width, int height, double frameRate, out string? error, string program = Program)
+    public static MovieDecoder? Open(string path, double start, int width, int height, double frameRate, out string? error, string program = FfmpegProcess.Program)
     {
-        error = null;
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         string N(double v) => v.ToString(CultureInfo.InvariantCulture);
         var fit = $"scale={width}:{height}:force_original_aspect_ratio=decrease,pad={width}:{height}:(ow-iw)/2:(oh-ih)/2,fps={N(frameRate)}";
-        foreach (var a in new[] { "-hide_banner", "-loglevel", "error", "-nostdin", "-ss", N(start), "-i", path, "-an", "-vf", fit,
-                     "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1" })
-            info.ArgumentList.Add(a);
-        try { return new MovieDecoder(Process.Start(info)!, width, height); }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            error = $"{program} is not installed, so the movie cannot play.";
-            return null;
-        }
+        var process = FfmpegProcess.Start(["-ss", N(start), "-i", path, "-an", "-vf", fit, "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"], program);
+        error = process == null ? $"{program} is not installed, so the movie cannot play." : null;
+        return process == null ? null : new MovieDecoder(process, width, height);
     }
 
     /// <summary>The next picture when one is decoded, else null (still decoding or ended).</summary>
@@ -64,7 +52,7 @@ public sealed class MovieDecoder : IDisposable
     private void Read()
     {
         var size = Width * Height * 4;
-        var output = process.StandardOutput.BaseStream;
+        var output = process.Output;
         try
         {
             while (!stop.IsCancellationRequested)
@@ -87,8 +75,7 @@ public sealed class MovieDecoder : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        try { if (!process.HasExited) process.Kill(); }
-        catch (InvalidOperationException) { }
+        process.End();
         reader.Join(TimeSpan.FromSeconds(2));
         process.Dispose();
         pictures.Dispose();

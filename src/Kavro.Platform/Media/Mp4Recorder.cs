@@ -19,10 +19,9 @@ namespace Kavro.Platform.Media;
 /// </summary>
 public sealed class Mp4Recorder : IDisposable
 {
-    public const string Program = "ffmpeg";
     private const int PictureBuffers = 6;
 
-    private readonly Process process;
+    private readonly FfmpegProcess process;
     private readonly string audioPipe;
     // Pictures to write, each shown Count frames; null Pixels repeats the last one.
     private readonly BlockingCollection<(byte[]? Pixels, int Count)> pictures = [];
@@ -32,7 +31,6 @@ public sealed class Mp4Recorder : IDisposable
     private readonly BlockingCollection<float[]> sound = [];
     private readonly Thread pictureWriter;
     private readonly Thread soundWriter;
-    private readonly Queue<string> errorTail = new();
     private readonly Timer watchdog;
     private volatile string? failure;
     private volatile bool exited;
@@ -41,31 +39,20 @@ public sealed class Mp4Recorder : IDisposable
     private long soundWaitingSince;
     private Task<string>? finishing;
 
-    private Mp4Recorder(RecorderSettings settings, string path, Process process, string audioPipe)
+    private Mp4Recorder(RecorderSettings settings, string path, FfmpegProcess process, string audioPipe)
     {
         Settings = settings;
         Path = path;
         this.process = process;
         this.audioPipe = audioPipe;
         for (var i = 0; i < PictureBuffers; i++) freePictures.Add(new byte[settings.FrameBytes]);
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (errorTail)
-            {
-                errorTail.Enqueue(e.Data);
-                if (errorTail.Count > 8) errorTail.Dequeue();
-            }
-        };
-        process.BeginErrorReadLine();
         // An encoder that ends before it was asked to (killed, the disk full) fails the recording at
         // once, even when nothing is being written to it.
-        process.EnableRaisingEvents = true;
-        process.Exited += (_, _) =>
+        process.OnExit(() =>
         {
             exited = true;
             if (finishing == null) Fail(EndedMessage());
-        };
+        });
         pictureWriter = new Thread(WritePictures) { IsBackground = true, Name = "Kavro recorder pictures" };
         soundWriter = new Thread(WriteSound) { IsBackground = true, Name = "Kavro recorder sound" };
         pictureWriter.Start();
@@ -88,19 +75,13 @@ public sealed class Mp4Recorder : IDisposable
     public bool IsFinishing => finishing != null;
 
     /// <summary>The last lines ffmpeg wrote to its error output, joined by spaces.</summary>
-    public string ErrorOutput
-    {
-        get
-        {
-            lock (errorTail) return string.Join(" ", errorTail);
-        }
-    }
+    public string ErrorOutput => process.ErrorOutput;
 
     /// <summary>
     /// Starts ffmpeg writing <paramref name="path"/>; null with <paramref name="error"/> when it
     /// cannot start (not installed, the folder cannot take the file).
     /// </summary>
-    public static Mp4Recorder? Start(RecorderSettings settings, string path, out string? error, string program = Program)
+    public static Mp4Recorder? Start(RecorderSettings settings, string path, out string? error, string program = FfmpegProcess.Program)
     {
         error = null;
         var audioPipe = RecordingLeftovers.NewSoundPipePath();
@@ -109,15 +90,7 @@ public sealed class Mp4Recorder : IDisposable
             error = $"Could not make the sound pipe {audioPipe}: error {fifoError}.";
             return null;
         }
-        var info = new ProcessStartInfo(program)
-        {
-            RedirectStandardInput = true,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
         var stampFile = settings.Stamp == null ? null : RecordingLeftovers.StampFileOf(audioPipe);
-        foreach (var a in Arguments(settings, audioPipe, path, stampFile)) info.ArgumentList.Add(a);
         var journal = RecordingLeftovers.JournalOf(path);
         try
         {
@@ -125,20 +98,21 @@ public sealed class Mp4Recorder : IDisposable
             if (stampFile != null) File.WriteAllText(stampFile, settings.Stamp!.Text, new System.Text.UTF8Encoding(false));
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             File.WriteAllText(journal, Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
-            var process = Process.Start(info)!;
-            return new Mp4Recorder(settings, path, process, audioPipe);
+            if (FfmpegProcess.Start(Arguments(settings, audioPipe, path, stampFile), program, takesInput: true) is { } process)
+                return new Mp4Recorder(settings, path, process, audioPipe);
+            error = $"{program} is not installed, so nothing can be recorded.";
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            File.Delete(audioPipe);
-            if (stampFile != null) File.Delete(stampFile);
-            File.Delete(journal);
-            error = e is System.ComponentModel.Win32Exception ? $"{program} is not installed, so nothing can be recorded." : e.Message;
-            return null;
+            error = e.Message;
         }
+        File.Delete(audioPipe);
+        if (stampFile != null) File.Delete(stampFile);
+        File.Delete(journal);
+        return null;
     }
 
-    /// <summary>The ffmpeg command line: pictures from stdin, sound from the pipe, both to the table's settings.</summary>
+    /// <summary>The ffmpeg arguments after the common ones: pictures from stdin, sound from the pipe, both to the table's settings.</summary>
     public static IReadOnlyList<string> Arguments(RecorderSettings s, string audioPipe, string path, string? stampFile = null)
     {
         string N(double v) => v.ToString(CultureInfo.InvariantCulture);
@@ -149,7 +123,7 @@ public sealed class Mp4Recorder : IDisposable
                              $":fontsize={N(stamp.FontSize)}:x=w-tw-{N(stamp.FontSize)}:y={N(stamp.FontSize)}:shadowcolor=black@0.35:shadowx=2:shadowy=2";
         return
         [
-            "-hide_banner", "-loglevel", "error", "-nostdin", "-y",
+            "-y",
             "-thread_queue_size", "64", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{s.Width}x{s.Height}", "-r", N(s.FrameRate), "-i", "pipe:0",
             "-thread_queue_size", "1024", "-f", "f32le", "-ar", N(s.SampleRate), "-ac", N(s.Channels), "-i", audioPipe,
             "-vf", pictureFilter, "-af", "apad", "-shortest",
@@ -215,7 +189,7 @@ public sealed class Mp4Recorder : IDisposable
         pictures.CompleteAdding();
         sound.CompleteAdding();
         pictureWriter.Join();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) process.Kill();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2))) process.End();
         process.WaitForExit();
         soundWriter.Join();
         watchdog.Dispose();
@@ -241,7 +215,7 @@ public sealed class Mp4Recorder : IDisposable
         }
         Fail("the recording was abandoned");
         pictures.CompleteAdding();
-        EndEncoder();
+        process.End();
         finishing = Task.FromException<string>(new ObjectDisposedException(nameof(Mp4Recorder)));
         Task.Run(() =>
         {
@@ -256,7 +230,7 @@ public sealed class Mp4Recorder : IDisposable
 
     private void WritePictures()
     {
-        var input = process.StandardInput.BaseStream;
+        var input = process.Input;
         // The last picture stays out of the pool, for repeats.
         var last = new byte[Settings.FrameBytes];
         var lastIsOwn = true;
@@ -351,20 +325,8 @@ public sealed class Mp4Recorder : IDisposable
         {
             if (since == 0 || now - since < limit) continue;
             Fail(string.Create(CultureInfo.InvariantCulture, $"ffmpeg took nothing for {Settings.StallTimeout.TotalSeconds:0.#} s"));
-            EndEncoder();
+            process.End();
             return;
-        }
-    }
-
-    private void EndEncoder()
-    {
-        try
-        {
-            process.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-            // Already ended.
         }
     }
 
