@@ -5,7 +5,7 @@ using Kavro.Server.Storage;
 
 namespace Kavro.Server.Tests;
 
-/// <summary>A device's secret: issued once, required from then on, kept sealed, and reset by the operator.</summary>
+/// <summary>A device's secret: issued, pending until a request signed with it is accepted, required from then on, kept sealed, and reset by the operator.</summary>
 public sealed partial class DeviceSecretTests
 {
     [SkippableTheory]
@@ -48,6 +48,66 @@ public sealed partial class DeviceSecretTests
         Assert.Equal(18, await server.Store.BalanceAsync(device));
     }
 
+    /// <summary>The secret's state, the request, whether it is served and whether its reply issues a new secret.</summary>
+    private static readonly (string State, string Request, bool Served, bool Issues)[] PendingCases =
+    [
+        ("pending", "unsigned SetUser", true, true),
+        ("pending", "signed SetUser", true, false),
+        ("pending", "unsigned removal", false, false),
+        ("pending", "wrongly signed SetUser", false, false),
+        ("confirmed", "unsigned SetUser", false, false),
+    ];
+
+    public static TheoryData<string, string, string, bool, bool> PendingTable()
+    {
+        var data = new TheoryData<string, string, string, bool, bool>();
+        foreach (var backend in TestBackend.All)
+        foreach (var (state, request, served, issues) in PendingCases)
+            data.Add(backend, state, request, served, issues);
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(PendingTable))]
+    public async Task Secret_PendingUntilASignedRequestIsAccepted_UnsignedSetUserIssuesItAgainOnlyUntilThen(string backend,
+        string state, string request, bool served, bool issues)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var device = TestServer.NewDevice();
+        await server.SetUserAsync(device);
+        var issued = server.Client.SecretOf(device)!;
+        if (state == "confirmed") Assert.True((await server.SetUserAsync(device)).Accepted);
+
+        var reply = request switch
+        {
+            "unsigned SetUser" => await server.PostUnsignedAsync(device, SetUser),
+            "signed SetUser" => await PostSignedWithAsync(server, issued, device),
+            "unsigned removal" => await server.PostUnsignedAsync(device, (Protocol.FieldCredit, "5"),
+                (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)),
+            _ => await PostSignedWithAsync(server, System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), device),
+        };
+
+        Assert.Equal(served, reply.Accepted);
+        if (!served) Assert.Equal(("request not authorised", false), (reply.Message, reply.Json.TryGetProperty("data", out _)));
+        var renewed = served && reply.Data.TryGetProperty(Protocol.DataSecret, out var secret)
+            ? Convert.FromHexString(secret.GetString()!)
+            : null;
+        Assert.Equal(issues, renewed is not null);
+        if (renewed is not null)
+        {
+            Assert.NotEqual(issued, renewed);
+            Assert.Equal("request not authorised", (await PostSignedWithAsync(server, issued, device)).Message);
+        }
+        // Whichever secret the device holds now signs, and that confirms it: from then on an unsigned "SetUser" is refused.
+        var signed = await PostSignedWithAsync(server, renewed ?? issued, device);
+        var unsigned = await server.PostUnsignedAsync(device, SetUser);
+        Assert.True(signed.Accepted, signed.Message);
+        Assert.False(signed.Data.TryGetProperty(Protocol.DataSecret, out _));
+        Assert.Equal(("request not authorised", false), (unsigned.Message, unsigned.Json.TryGetProperty("data", out _)));
+        Assert.Equal(20, await server.Store.BalanceAsync(device));
+        Assert.Single(await server.Store.LedgerAsync(device));
+    }
+
     [Fact]
     public async Task ResetSecret_NextSetUserIssuesANewOneAndTheOldNoLongerSigns()
     {
@@ -79,7 +139,7 @@ public sealed partial class DeviceSecretTests
         var device = TestServer.NewDevice();
         await server.SetUserAsync(device);
 
-        var stored = await new DeviceSecretStore(server.Store.Database).SealedAsync(device);
+        var stored = (await new DeviceSecretStore(server.Store.Database).FindAsync(device))?.Sealed;
 
         var secret = server.Client.SecretOf(device)!;
         Assert.NotNull(stored);
