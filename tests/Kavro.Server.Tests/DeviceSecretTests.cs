@@ -81,10 +81,10 @@ public sealed partial class DeviceSecretTests
         var reply = request switch
         {
             "unsigned SetUser" => await server.PostUnsignedAsync(device, SetUser),
-            "signed SetUser" => await PostSignedWithAsync(server, issued, device),
+            "signed SetUser" => await server.PostSignedWithAsync(issued, device),
             "unsigned removal" => await server.PostUnsignedAsync(device, (Protocol.FieldCredit, "5"),
                 (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)),
-            _ => await PostSignedWithAsync(server, System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), device),
+            _ => await server.PostSignedWithAsync(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), device),
         };
 
         Assert.Equal(served, reply.Accepted);
@@ -96,16 +96,43 @@ public sealed partial class DeviceSecretTests
         if (renewed is not null)
         {
             Assert.NotEqual(issued, renewed);
-            Assert.Equal("request not authorised", (await PostSignedWithAsync(server, issued, device)).Message);
+            Assert.Equal("request not authorised", (await server.PostSignedWithAsync(issued, device)).Message);
         }
         // Whichever secret the device holds now signs, and that confirms it: from then on an unsigned "SetUser" is refused.
-        var signed = await PostSignedWithAsync(server, renewed ?? issued, device);
+        var signed = await server.PostSignedWithAsync(renewed ?? issued, device);
         var unsigned = await server.PostUnsignedAsync(device, SetUser);
         Assert.True(signed.Accepted, signed.Message);
         Assert.False(signed.Data.TryGetProperty(Protocol.DataSecret, out _));
         Assert.Equal(("request not authorised", false), (unsigned.Message, unsigned.Json.TryGetProperty("data", out _)));
         Assert.Equal(20, await server.Store.BalanceAsync(device));
         Assert.Single(await server.Store.LedgerAsync(device));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task PendingSecret_ReplacedOrConfirmedOnlyWhileItIsTheOneChecked(string backend)
+    {
+        await using var db = TestBackend.Open(backend);
+        var accounts = new AccountStore(db, TimeProvider.System, 1000);
+        await accounts.MigrateAsync();
+        var device = TestServer.NewDevice();
+        await accounts.RegisterAsync(device, "1.5", 20);
+        var (secrets, signatures) = (new DeviceSecretStore(db), new SignatureStore(db));
+        var mac = Guid.NewGuid().ToString("N");
+
+        Assert.True(await secrets.IssueAsync(device, [1], replacing: null));
+        var first = (await secrets.FindAsync(device))!;
+        Assert.True(await secrets.IssueAsync(device, [2], first));
+        // Checked against the first secret, as a request racing the replacement was: neither wins any more.
+        Assert.False(await secrets.IssueAsync(device, [3], first));
+        Assert.False(await signatures.AddAsync(mac, 1_000, 0, (device, first)));
+        var second = (await secrets.FindAsync(device))!;
+        Assert.True(await signatures.AddAsync(mac, 1_000, 0, (device, second)));
+        Assert.False(await secrets.IssueAsync(device, [4], second with { Pending = true }));
+
+        var stored = (await secrets.FindAsync(device))!;
+        Assert.Equal([(byte)2], stored.Sealed);
+        Assert.False(stored.Pending);
     }
 
     [Fact]
@@ -121,7 +148,7 @@ public sealed partial class DeviceSecretTests
         Assert.Equal(0, await admin.RunAsync(["devices", "reset-secret", device]));
         Assert.Equal(1, await admin.RunAsync(["devices", "reset-secret", "nobody"]));
         var renewed = await server.PostUnsignedAsync(device, SetUser);
-        var signedWithOld = await PostSignedWithAsync(server, old, device);
+        var signedWithOld = await server.PostSignedWithAsync(old, device);
 
         Assert.Contains(device, output.ToString());
         Assert.Contains("unknown device \"nobody\"", errors.ToString());
@@ -129,7 +156,7 @@ public sealed partial class DeviceSecretTests
         Assert.Matches(SecretPattern(), secret);
         Assert.NotEqual(Convert.ToHexStringLower(old), secret);
         Assert.Equal("request not authorised", signedWithOld.Message);
-        Assert.True((await PostSignedWithAsync(server, server.Client.SecretOf(device)!, device)).Accepted);
+        Assert.True((await server.PostSignedWithAsync(server.Client.SecretOf(device)!, device)).Accepted);
     }
 
     [Fact]
@@ -181,7 +208,7 @@ public sealed partial class DeviceSecretTests
         var device = TestServer.NewDevice();
         await first.SetUserAsync(device);
 
-        var removal = await PostSignedWithAsync(other, first.Client.SecretOf(device)!, device,
+        var removal = await other.PostSignedWithAsync(first.Client.SecretOf(device)!, device,
             [(Protocol.FieldCredit, "5"), (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)]);
 
         Assert.Equal((System.Net.HttpStatusCode.InternalServerError, false), (removal.Code, removal.Json.TryGetProperty("data", out _)));
@@ -207,16 +234,6 @@ public sealed partial class DeviceSecretTests
     }
 
     private static readonly (string, string)[] SetUser = [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)];
-
-    private static Task<ProtocolReply> PostSignedWithAsync(TestServer server, byte[] secret, string device,
-        (string Name, string Value)[]? request = null)
-    {
-        (string Name, string Value)[] fields = [(Protocol.FieldDevice, device), .. request ?? SetUser];
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var id = server.Ids.Create(device, now);
-        return server.PostSignedAsync(fields, [id], [Auth.RequestSignature.Create(secret, fields[^1].Value, device,
-            fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), now, id)]);
-    }
 
     [GeneratedRegex("^[0-9a-f]{64}$")]
     private static partial Regex SecretPattern();
