@@ -5,7 +5,7 @@ using Kavro.Server.Storage;
 
 namespace Kavro.Server.Tests;
 
-/// <summary>A device's secret: issued once, required from then on, kept sealed, and reset by the operator.</summary>
+/// <summary>A device's secret: issued, pending until a request signed with it is accepted, required from then on, kept sealed, and reset by the operator.</summary>
 public sealed partial class DeviceSecretTests
 {
     [SkippableTheory]
@@ -48,6 +48,93 @@ public sealed partial class DeviceSecretTests
         Assert.Equal(18, await server.Store.BalanceAsync(device));
     }
 
+    /// <summary>The secret's state, the request, whether it is served and whether its reply issues a new secret.</summary>
+    private static readonly (string State, string Request, bool Served, bool Issues)[] PendingCases =
+    [
+        ("pending", "unsigned SetUser", true, true),
+        ("pending", "signed SetUser", true, false),
+        ("pending", "unsigned removal", false, false),
+        ("pending", "wrongly signed SetUser", false, false),
+        ("confirmed", "unsigned SetUser", false, false),
+    ];
+
+    public static TheoryData<string, string, string, bool, bool> PendingTable()
+    {
+        var data = new TheoryData<string, string, string, bool, bool>();
+        foreach (var backend in TestBackend.All)
+        foreach (var (state, request, served, issues) in PendingCases)
+            data.Add(backend, state, request, served, issues);
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(PendingTable))]
+    public async Task Secret_PendingUntilASignedRequestIsAccepted_UnsignedSetUserIssuesItAgainOnlyUntilThen(string backend,
+        string state, string request, bool served, bool issues)
+    {
+        await using var server = await TestServer.StartAsync(backend);
+        var device = TestServer.NewDevice();
+        await server.SetUserAsync(device);
+        var issued = server.Client.SecretOf(device)!;
+        if (state == "confirmed") Assert.True((await server.SetUserAsync(device)).Accepted);
+
+        var reply = request switch
+        {
+            "unsigned SetUser" => await server.PostUnsignedAsync(device, SetUser),
+            "signed SetUser" => await server.PostSignedWithAsync(issued, device),
+            "unsigned removal" => await server.PostUnsignedAsync(device, (Protocol.FieldCredit, "5"),
+                (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)),
+            _ => await server.PostSignedWithAsync(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32), device),
+        };
+
+        Assert.Equal(served, reply.Accepted);
+        if (!served) Assert.Equal(("request not authorised", false), (reply.Message, reply.Json.TryGetProperty("data", out _)));
+        var renewed = served && reply.Data.TryGetProperty(Protocol.DataSecret, out var secret)
+            ? Convert.FromHexString(secret.GetString()!)
+            : null;
+        Assert.Equal(issues, renewed is not null);
+        if (renewed is not null)
+        {
+            Assert.NotEqual(issued, renewed);
+            Assert.Equal("request not authorised", (await server.PostSignedWithAsync(issued, device)).Message);
+        }
+        // Whichever secret the device holds now signs, and that confirms it: from then on an unsigned "SetUser" is refused.
+        var signed = await server.PostSignedWithAsync(renewed ?? issued, device);
+        var unsigned = await server.PostUnsignedAsync(device, SetUser);
+        Assert.True(signed.Accepted, signed.Message);
+        Assert.False(signed.Data.TryGetProperty(Protocol.DataSecret, out _));
+        Assert.Equal(("request not authorised", false), (unsigned.Message, unsigned.Json.TryGetProperty("data", out _)));
+        Assert.Equal(20, await server.Store.BalanceAsync(device));
+        Assert.Single(await server.Store.LedgerAsync(device));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task PendingSecret_ReplacedOrConfirmedOnlyWhileItIsTheOneChecked(string backend)
+    {
+        await using var db = TestBackend.Open(backend);
+        var accounts = new AccountStore(db, TimeProvider.System, 1000);
+        await accounts.MigrateAsync();
+        var device = TestServer.NewDevice();
+        await accounts.RegisterAsync(device, "1.5", 20);
+        var (secrets, signatures) = (new DeviceSecretStore(db), new SignatureStore(db));
+        var mac = Guid.NewGuid().ToString("N");
+
+        Assert.True(await secrets.IssueAsync(device, [1], replacing: null));
+        var first = (await secrets.FindAsync(device))!;
+        Assert.True(await secrets.IssueAsync(device, [2], first));
+        // Checked against the first secret, as a request racing the replacement was: neither wins any more.
+        Assert.False(await secrets.IssueAsync(device, [3], first));
+        Assert.False(await signatures.AddAsync(mac, 1_000, 0, (device, first)));
+        var second = (await secrets.FindAsync(device))!;
+        Assert.True(await signatures.AddAsync(mac, 1_000, 0, (device, second)));
+        Assert.False(await secrets.IssueAsync(device, [4], second with { Pending = true }));
+
+        var stored = (await secrets.FindAsync(device))!;
+        Assert.Equal([(byte)2], stored.Sealed);
+        Assert.False(stored.Pending);
+    }
+
     [Fact]
     public async Task ResetSecret_NextSetUserIssuesANewOneAndTheOldNoLongerSigns()
     {
@@ -61,7 +148,7 @@ public sealed partial class DeviceSecretTests
         Assert.Equal(0, await admin.RunAsync(["devices", "reset-secret", device]));
         Assert.Equal(1, await admin.RunAsync(["devices", "reset-secret", "nobody"]));
         var renewed = await server.PostUnsignedAsync(device, SetUser);
-        var signedWithOld = await PostSignedWithAsync(server, old, device);
+        var signedWithOld = await server.PostSignedWithAsync(old, device);
 
         Assert.Contains(device, output.ToString());
         Assert.Contains("unknown device \"nobody\"", errors.ToString());
@@ -69,7 +156,7 @@ public sealed partial class DeviceSecretTests
         Assert.Matches(SecretPattern(), secret);
         Assert.NotEqual(Convert.ToHexStringLower(old), secret);
         Assert.Equal("request not authorised", signedWithOld.Message);
-        Assert.True((await PostSignedWithAsync(server, server.Client.SecretOf(device)!, device)).Accepted);
+        Assert.True((await server.PostSignedWithAsync(server.Client.SecretOf(device)!, device)).Accepted);
     }
 
     [Fact]
@@ -79,7 +166,7 @@ public sealed partial class DeviceSecretTests
         var device = TestServer.NewDevice();
         await server.SetUserAsync(device);
 
-        var stored = await new DeviceSecretStore(server.Store.Database).SealedAsync(device);
+        var stored = (await new DeviceSecretStore(server.Store.Database).FindAsync(device))?.Sealed;
 
         var secret = server.Client.SecretOf(device)!;
         Assert.NotNull(stored);
@@ -121,7 +208,7 @@ public sealed partial class DeviceSecretTests
         var device = TestServer.NewDevice();
         await first.SetUserAsync(device);
 
-        var removal = await PostSignedWithAsync(other, first.Client.SecretOf(device)!, device,
+        var removal = await other.PostSignedWithAsync(first.Client.SecretOf(device)!, device,
             [(Protocol.FieldCredit, "5"), (Protocol.FieldCreditType, Protocol.CreditRemove), (Protocol.FieldType, Protocol.TypeAddRemoveCredit)]);
 
         Assert.Equal((System.Net.HttpStatusCode.InternalServerError, false), (removal.Code, removal.Json.TryGetProperty("data", out _)));
@@ -147,16 +234,6 @@ public sealed partial class DeviceSecretTests
     }
 
     private static readonly (string, string)[] SetUser = [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)];
-
-    private static Task<ProtocolReply> PostSignedWithAsync(TestServer server, byte[] secret, string device,
-        (string Name, string Value)[]? request = null)
-    {
-        (string Name, string Value)[] fields = [(Protocol.FieldDevice, device), .. request ?? SetUser];
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var id = server.Ids.Create(device, now);
-        return server.PostSignedAsync(fields, [id], [Auth.RequestSignature.Create(secret, fields[^1].Value, device,
-            fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), now, id)]);
-    }
 
     [GeneratedRegex("^[0-9a-f]{64}$")]
     private static partial Regex SecretPattern();

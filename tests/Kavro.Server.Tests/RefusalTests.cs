@@ -13,7 +13,12 @@ public sealed class RefusalTests(RefusalServer shared) : IClassFixture<RefusalSe
     private readonly TestServer server = shared.Server;
     private readonly string device = TestServer.NewDevice();
 
-    public async Task InitializeAsync() => await server.SetUserAsync(device);
+    // Registered, and its secret confirmed by a signed request, as the program's next opening does.
+    public async Task InitializeAsync()
+    {
+        await server.SetUserAsync(device);
+        await server.SetUserAsync(device);
+    }
 
     public Task DisposeAsync() => Task.CompletedTask;
 

@@ -58,11 +58,19 @@ public sealed class RegistrationTests
 
         var replies = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => server.SetUserAsync(device)));
 
-        // One reply issues the secret; a request that reached the check after that came unsigned and is refused.
+        // One reply registers the device. A request that reached the check after a secret was issued came
+        // unsigned and, the secret still pending, issued a new one in its place (or none, when another replaced
+        // the same one at once): of the secrets the replies carry, the last issued alone signs.
         var accepted = replies.Where(r => r.Accepted).ToList();
         Assert.All(replies.Except(accepted), r => Assert.Equal("request not authorised", r.Message));
         Assert.Single(accepted, r => r.Data.GetProperty("registered").GetBoolean());
-        Assert.Single(accepted, r => r.Data.TryGetProperty(Protocol.DataSecret, out _));
+        var issued = accepted.Where(r => r.Data.TryGetProperty(Protocol.DataSecret, out _))
+            .Select(r => Convert.FromHexString(r.Data.GetProperty(Protocol.DataSecret).GetString()!)).ToList();
+        Assert.NotEmpty(issued);
+        var signing = new List<byte[]>();
+        foreach (var secret in issued)
+            if ((await server.PostSignedWithAsync(secret, device)).Accepted) signing.Add(secret);
+        Assert.Single(signing);
         Assert.Single(await server.Store.LedgerAsync(device));
     }
 

@@ -85,6 +85,17 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<ProtocolReply> PostSignedAsync((string Name, string Value)[] fields, string[] requestIds, string[] signatures) =>
         Reply(await Client.SendAsync(fields, requestIds, signatures));
 
+    /// <summary>Posts the device and the fields ("SetUser" when none) with a fresh request id, signed with this secret whatever the device holds.</summary>
+    public Task<ProtocolReply> PostSignedWithAsync(byte[] secret, string device, (string Name, string Value)[]? request = null)
+    {
+        (string Name, string Value)[] fields = [(Protocol.FieldDevice, device),
+            .. request ?? [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)]];
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var id = Ids.Create(device, now);
+        return PostSignedAsync(fields, [id], [RequestSignature.Create(secret, fields[^1].Value, device,
+            fields.Select(f => KeyValuePair.Create(f.Name, f.Value)), now, id)]);
+    }
+
     public async Task<ProtocolReply> SendAsync(HttpRequestMessage request)
     {
         using var response = await Http.SendAsync(request);

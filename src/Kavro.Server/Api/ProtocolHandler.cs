@@ -67,16 +67,20 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
 
         // A device with no secret yet is served as before until its next "SetUser" issues one.
         var secret = await secrets.FindAsync(device, cancel);
+        var issueSecret = secret is null;
         if (secret is not null)
         {
             var signature = await signatures.CheckAsync(secret, type, device, fields.InBodyOrder,
                 request.Headers[Protocol.SignatureHeader], time, requestIds.ToString(), cancel);
-            if (signature != SignatureCheck.Valid) return NotAuthorised(request, type, device, $"signature {signature}");
+            // Until a request signed with it is accepted, the reply that carried the secret may never have been
+            // kept (lost on the way, or the program closed first): an unsigned "SetUser" is then a first one again.
+            issueSecret = signature == SignatureCheck.Missing && secret.Stored.Pending && type == Protocol.TypeSetUser;
+            if (signature != SignatureCheck.Valid && !issueSecret) return NotAuthorised(request, type, device, $"signature {signature}");
         }
 
         return type switch
         {
-            Protocol.TypeSetUser => await SetUserAsync(request, device, fields, issueSecret: secret is null, cancel),
+            Protocol.TypeSetUser => await SetUserAsync(request, device, fields, issueSecret, secret?.Stored, cancel),
             Protocol.TypeAddRemoveCredit => await AddRemoveCreditAsync(device, fields, cancel),
             Protocol.TypeGetAdvert => await GetAdvertAsync(device, fields, cancel),
             _ => await SetWatermarkAsync(device, fields, cancel),
@@ -97,7 +101,7 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
     }
 
     private async Task<IResult> SetUserAsync(HttpRequest request, string device, FormFields fields, bool issueSecret,
-        CancellationToken cancel)
+        StoredSecret? replacing, CancellationToken cancel)
     {
         var version = fields.Text(Protocol.FieldVersion, FormFields.MaxVersionLength);
         if (version is null) return Reply.Refusal(fields.Error!);
@@ -112,9 +116,9 @@ public sealed partial class ProtocolHandler(AccountStore store, AdvertStore adve
         }
         if (account.Registered) DeviceRegistered(log, device);
 
-        // Null when a concurrent "SetUser", checked like this one before the device had a secret, issued it
-        // first: that reply alone carries it.
-        var secret = issueSecret ? await secrets.IssueAsync(device, cancel) : null;
+        // Null when a concurrent request, checked like this one against the same secret or none, issued or
+        // confirmed one first: only the reply that issued it carries it.
+        var secret = issueSecret ? await secrets.IssueAsync(device, replacing, cancel) : null;
         var data = new Dictionary<string, object?>
         {
             ["registered"] = account.Registered,

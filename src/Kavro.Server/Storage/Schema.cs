@@ -116,5 +116,10 @@ internal static class Schema
             "ALTER TABLE devices ADD COLUMN advert_awards BIGINT NOT NULL DEFAULT 0",
             "ALTER TABLE devices ADD COLUMN advert_awards_since BIGINT NOT NULL DEFAULT 0",
         ],
+        [
+            // 1 from a secret's issue until a request signed with it is accepted. Secrets from before count
+            // as confirmed: their devices may have signed already.
+            "ALTER TABLE devices ADD COLUMN secret_pending INTEGER NOT NULL DEFAULT 0",
+        ],
     ];
 }

@@ -131,6 +131,37 @@ public class RegistrationTests
     }
 
     [Fact]
+    public async Task AFirstRegistrationWhoseReplyWasNeverKept_NextOpeningGetsANewSecretAndItsCredits_NoLockOut()
+    {
+        await using var server = await RealServer.StartAsync();
+        var second = Path.Combine(Path.GetTempPath(), "kavro-test-" + Guid.NewGuid().ToString("N"));
+        string device;
+        using (var first = new BackendScreen(server.BaseUrl).Open())
+        {
+            first.Registered();
+            device = first.Device;
+            // Closed before anything of the reply was kept: the folder holds the device id alone, and the
+            // server's secret has signed nothing yet.
+            Directory.CreateDirectory(second);
+            File.Copy(Path.Combine(first.DataFolder, InstallationId.FileName), Path.Combine(second, InstallationId.FileName));
+        }
+
+        using var app = new BackendScreen(server.BaseUrl, second).Open();
+        app.Registered();
+        Assert.Equal(device, app.Device);
+        Assert.False(app.Ui.messageDialog.Popup.ActiveSelf);
+        Assert.True(app.Engine.Services.Get<DeviceSecret>().IsHeld);
+        Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
+
+        // The next opening signs with the new secret.
+        app.Open();
+        app.Registered();
+        Assert.False(app.Ui.messageDialog.Popup.ActiveSelf);
+        Assert.Equal("20", app.Helper.creditsTxt!.text);
+        Assert.Equal(20, await server.BalanceAsync(device));
+    }
+
+    [Fact]
     public async Task AFolderThatLostTheSecret_IsToldHowToGetBackIn_AndAfterTheOperatorsResetRegistersWithItsCredits()
     {
         await using var server = await RealServer.StartAsync();
@@ -141,6 +172,9 @@ public class RegistrationTests
             first.Registered();
             device = first.Device;
             Assert.True(first.Engine.Services.Get<DeviceSecret>().IsHeld);
+            // The next opening signs with the secret, which confirms it.
+            first.Open();
+            first.Registered();
             // A copy of the folder made without its secret.
             Directory.CreateDirectory(second);
             File.Copy(Path.Combine(first.DataFolder, InstallationId.FileName), Path.Combine(second, InstallationId.FileName));
