@@ -7,7 +7,9 @@ namespace Kavro.Platform.Audio;
 /// <summary>
 /// Speaks into a PulseAudio pipe source in real time (tests and benchmarks use it as a virtual
 /// microphone): 10 ms of 16-bit mono PCM at a time from a function of the sample index, paced by
-/// its own clock, so the time each sample went in is known.
+/// its own clock, so the time each sample went in is known. One writer at a time, across processes
+/// (test assemblies run side by side): a second one would interleave its samples with the first's,
+/// twice the samples a second with a jump every 10 ms, which the voice's shifter hears as other pitches.
 /// </summary>
 public sealed partial class PipeSourceWriter : IDisposable
 {
@@ -15,6 +17,7 @@ public sealed partial class PipeSourceWriter : IDisposable
     private const int Chunk = 480;
 
     private readonly Thread thread;
+    private readonly FileStream turn;
     private readonly FileStream fifo;
     private readonly string fifoPath;
     private readonly int rate;
@@ -27,7 +30,9 @@ public sealed partial class PipeSourceWriter : IDisposable
         this.signal = signal;
         this.rate = rate;
         this.fifoPath = fifoPath;
+        turn = WaitForTurn(LockPath(fifoPath));
         fifo = new FileStream(fifoPath, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, 1);
+        Clock.Restart();
         thread = new Thread(Run) { IsBackground = true, Name = "Kavro pipe source" };
         thread.Start();
     }
@@ -40,6 +45,18 @@ public sealed partial class PipeSourceWriter : IDisposable
     public Stopwatch Clock { get; } = Stopwatch.StartNew();
 
     public long Written => Interlocked.Read(ref written);
+
+    /// <summary>The lock file beside the pipe, held open unshared (an advisory lock other processes see) while a writer speaks.</summary>
+    internal static string LockPath(string fifoPath) => fifoPath + ".lock";
+
+    private static FileStream WaitForTurn(string lockPath)
+    {
+        while (true)
+        {
+            try { return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) { Thread.Sleep(50); }
+        }
+    }
 
     private void Run()
     {
@@ -73,6 +90,7 @@ public sealed partial class PipeSourceWriter : IDisposable
             thread.Join();
         }
         fifo.Dispose();
+        turn.Dispose();
     }
 
     private const int ReadOnly = 0, NonBlocking = 0x800;

@@ -1,3 +1,4 @@
+using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
 
 namespace Kavro.App.Tests.Support;
@@ -20,6 +21,9 @@ public sealed class AppHost : IDisposable
 
     public void Dispose()
     {
+        // A scene that started the microphone leaves a capture stream open at the sound server until
+        // the process ends; the programs later tests start share that server and its one microphone.
+        Engine.Services.Find<Microphone>()?.Dispose();
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }

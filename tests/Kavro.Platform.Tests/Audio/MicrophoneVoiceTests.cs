@@ -101,6 +101,23 @@ public class MicrophoneVoiceTests
         Assert.True(CaptureStreamsBecome(0), $"{CaptureStreams()} capture devices left open at the end");
     }
 
+    // Another process, as another test assembly would, asks for even a shared hold on the lock while a writer speaks and after.
+    [MicrophoneFact]
+    public void AWriterSpeaking_HoldsTheMicrophoneAgainstOtherProcesses_UntilDisposed()
+    {
+        var fifo = PipeSourceWriter.FifoFromEnvironment!;
+        bool OtherProcessGetsTheLock()
+        {
+            using var p = System.Diagnostics.Process.Start("flock", ["--shared", "--nonblock", PipeSourceWriter.LockPath(fifo), "true"]);
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+
+        using (new PipeSourceWriter(fifo, _ => 0f))
+            Assert.False(OtherProcessGetsTheLock(), "a second writer could speak at the same time");
+        Assert.True(OtherProcessGetsTheLock(), "the lock outlives its writer");
+    }
+
     // What the sound server sees of this process: one capture stream per open device.
     private static int CaptureStreams() =>
         Regex.Count(Pactl("list source-outputs"), $"application\\.process\\.id = \"{Environment.ProcessId}\"");
