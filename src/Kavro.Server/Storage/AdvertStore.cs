@@ -104,7 +104,8 @@ public sealed class AdvertStore(Database db, TimeProvider clock)
             unmeasured = await Query(connection, null, "SELECT id FROM adverts WHERE length_ms IS NULL", r => r.GetString(0), cancel);
         foreach (var id in unmeasured)
         {
-            var copy = Path.Combine(Path.GetTempPath(), $"kavro-advert-{id}-{Environment.ProcessId}.mp4");
+            // A name of its own: two servers in one process (or one measuring twice at once) never share a copy.
+            var copy = Path.Combine(Path.GetTempPath(), $"kavro-advert-{id}-{Guid.NewGuid():N}.mp4");
             TimeSpan? length;
             try
             {
