@@ -39,6 +39,8 @@ public class Ground : Component
     {
         if (GetComponent<Rigidbody>() is { } body) Destroy(body);
         GameObject.Tag = EnvironmentBuilder.PickTag;
+        foreach (var character in Engine.Scenes.AllObjects().Select(g => g.GetComponent<MainCharector>()).OfType<MainCharector>())
+            character.landed(GameObject);
         Destroy(this);
     }
 }

@@ -7,16 +7,50 @@ namespace Kavro.App.Shooting;
 /// <summary>
 /// Contacts: seats, pickable objects (while the hand is empty), doors and cars are reported to the director, which decides what to offer. Bumps between characters: an inactive character bumped by the active one turns to it, starts
 /// and steps back; when the bump ends it calms down. Each character handles its own side, so only
-/// the bumped one reacts.
+/// the bumped one reacts. An object touches through several colliders (a phone's solid box and its
+/// reach), so it begins with the first of them and ends with the last.
 /// </summary>
 public partial class MainCharector
 {
     public const string PlayerTag = "Player";
 
-    protected override void OnCollisionEnter(Contact contact) => ContactBegan(contact.Other);
-    protected override void OnTriggerEnter(Contact contact) => ContactBegan(contact.Other);
-    protected override void OnCollisionExit(Contact contact) => ContactEnded(contact.Other);
-    protected override void OnTriggerExit(Contact contact) => ContactEnded(contact.Other);
+    /// <summary>The objects touching this character, by how many of their colliders do.</summary>
+    private readonly Dictionary<GameObject, int> touching = [];
+
+    protected override void OnCollisionEnter(Contact contact) => Touched(contact.Other);
+    protected override void OnTriggerEnter(Contact contact) => Touched(contact.Other);
+    protected override void OnCollisionExit(Contact contact) => Left(contact.Other);
+    protected override void OnTriggerExit(Contact contact) => Left(contact.Other);
+    // A disabled component is not told of the contacts that end meanwhile.
+    protected override void OnDisable() => touching.Clear();
+
+    private void Touched(GameObject other)
+    {
+        var colliders = touching.GetValueOrDefault(other);
+        touching[other] = colliders + 1;
+        if (colliders == 0) ContactBegan(other);
+    }
+
+    private void Left(GameObject other)
+    {
+        if (!touching.TryGetValue(other, out var colliders)) return;
+        if (colliders > 1)
+        {
+            touching[other] = colliders - 1;
+            return;
+        }
+        touching.Remove(other);
+        ContactEnded(other);
+    }
+
+    /// <summary>
+    /// An object has landed and can be picked up again. A character standing at it began touching it
+    /// while it was still falling, so that character is offered it now.
+    /// </summary>
+    public void landed(GameObject item)
+    {
+        if (touching.ContainsKey(item)) ContactBegan(item);
+    }
 
     private void ContactBegan(GameObject other)
     {

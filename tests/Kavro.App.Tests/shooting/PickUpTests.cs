@@ -104,6 +104,19 @@ public sealed class PickUpTests : IDisposable
     }
 
     [Fact]
+    public void BumpingIntoTheObjectWithinItsReach_KeepsThePickUpOffered()
+    {
+        var crate = Prop("PickTarget/Crate");
+        StandBeside(crate);
+        // Up against its solid box and back: its reach is touched all the while.
+        scene.Character(0).Transform.Position = new Vector3(crate.Position.X + 0.2f, 0, crate.Position.Z);
+        scene.Host.Advance(0.1f);
+        StandBeside(crate);
+        Assert.Same(crate, D.pickObj);
+        Assert.Equal((true, true, false), Look(Button));
+    }
+
+    [Fact]
     public void PickingUpThePhone_PutsItToTheEar_DroppingItPutsTheRealOneBack()
     {
         var phone = Prop("PickTarget/Phone");
@@ -124,6 +137,9 @@ public sealed class PickUpTests : IDisposable
         Assert.True(phone.GameObject.ActiveSelf);
         Assert.Equal(MainCharector.DroppedTag, phone.GameObject.Tag);
         Assert.True(scene.Host.RunUntil(() => phone.GameObject.Tag == EnvironmentBuilder.PickTag, maxSeconds: 5), "it landed");
+        // Still standing at it, the character is offered it again without a step away and back.
+        Assert.Same(phone, D.pickObj);
+        Assert.Equal((true, true, false), Look(Button));
     }
 
     [Theory]
