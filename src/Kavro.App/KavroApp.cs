@@ -1,13 +1,13 @@
 using System.Reflection;
+using Kavro.App.Art;
 using Kavro.App.Backend;
-using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
-using Kavro.Platform.Physics;
 using Kavro.Platform.Net;
+using Kavro.Platform.Physics;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;

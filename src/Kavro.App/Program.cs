@@ -1,7 +1,8 @@
 using Kavro.App.Backend;
+using Kavro.App.Content;
+using Kavro.App.MainScreen;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Automation;
-using Kavro.App.Content;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;

@@ -1,5 +1,5 @@
+using Kavro.App.Art;
 using Kavro.App.Backend;
-using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Tests.MainScreen;

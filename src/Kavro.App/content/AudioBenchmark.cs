@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
-using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Content;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kavro.App.Art;
 using Kavro.Platform.Rendering;
 
 namespace Kavro.App.Content;

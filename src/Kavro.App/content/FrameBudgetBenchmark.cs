@@ -3,7 +3,6 @@ using System.Numerics;
 using Kavro.App.Backend;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Host;
-using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Kavro.App.Art;
 using Kavro.App.Data;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Audio;

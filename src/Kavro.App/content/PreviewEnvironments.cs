@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kavro.App.Art;
 using Kavro.App.Data;
+using Kavro.App.Shooting;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;

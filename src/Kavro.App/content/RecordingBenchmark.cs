@@ -6,7 +6,6 @@ using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
 using Kavro.Platform.Media;
 using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kavro.App.Data;
+using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Audio;

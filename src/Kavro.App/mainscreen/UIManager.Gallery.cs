@@ -1,7 +1,6 @@
 using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using Kavro.Platform.Services;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.MainScreen;

@@ -1,8 +1,6 @@
 using Kavro.App.Backend;
 using Kavro.App.Data;
-using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Storage;
 
 namespace Kavro.App.MainScreen;

@@ -1,4 +1,3 @@
-using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.Platform.Audio;
 using Kavro.Platform.SceneGraph;

@@ -1,4 +1,3 @@
-using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kavro.App.Content;
+using Kavro.App.Data;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;

@@ -1,4 +1,3 @@
-using Kavro.App.Content;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 

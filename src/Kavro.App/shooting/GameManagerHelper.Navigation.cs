@@ -1,5 +1,5 @@
 using Kavro.App.Backend;
-using Kavro.App.Content;
+using Kavro.App.MainScreen;
 
 namespace Kavro.App.Shooting;
 

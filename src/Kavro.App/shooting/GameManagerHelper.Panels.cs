@@ -1,5 +1,4 @@
 using Kavro.App.Data;
-using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.Shooting;

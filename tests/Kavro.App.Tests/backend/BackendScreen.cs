@@ -1,5 +1,4 @@
 using Kavro.App.Backend;
-using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Tests.Support;

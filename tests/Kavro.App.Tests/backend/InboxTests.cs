@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
 using Kavro.App.Backend;
-using Kavro.App.Content;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Rendering;
@@ -216,7 +215,7 @@ public sealed class InboxTests
         Assert.True(app.Helper.notifyer!.GetComponent<Animator>()!.Enabled);
 
         // Away from the main screen the stream is closed; the next opening asks for what came since.
-        app.Engine.Scenes.LoadScene(Kavro.App.Content.StartupScene.Name);
+        app.Engine.Scenes.LoadScene(Kavro.App.MainScreen.StartupScene.Name);
         await push.SendAsync("Sent while away", "app", "com.kavro.other");
         app.Open();
         app.Registered();

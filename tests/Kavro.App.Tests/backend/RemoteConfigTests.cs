@@ -1,6 +1,4 @@
 using Kavro.App.Backend;
-using Kavro.App.MainScreen;
-using Kavro.Platform.Rendering;
 
 namespace Kavro.App.Tests.Backend;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Kavro.App.Backend;
-using Kavro.App.Tests.Support;
 using Kavro.Platform.Net;
 using Kavro.Platform.Storage;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kavro.App.Content;
+using Kavro.App.Art;
 using Kavro.App.Data;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.App.Art;
 using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.Platform.Host;

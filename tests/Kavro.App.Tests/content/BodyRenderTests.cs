@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.App.Art;
 using Kavro.App.Content;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Rendering;

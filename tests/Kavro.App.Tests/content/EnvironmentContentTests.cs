@@ -1,6 +1,7 @@
 using System.Numerics;
-using Kavro.App.Content;
+using Kavro.App.Art;
 using Kavro.App.Data;
+using Kavro.App.Shooting;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Host;
 using Kavro.Platform.Physics;

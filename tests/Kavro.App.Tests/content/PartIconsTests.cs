@@ -1,5 +1,3 @@
-using Kavro.App;
-using Kavro.App.Content;
 using Kavro.App.MainScreen;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Host;

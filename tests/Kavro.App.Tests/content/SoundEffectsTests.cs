@@ -1,4 +1,4 @@
-using Kavro.App.Content;
+using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 using Kavro.Platform.SceneGraph;
 

@@ -2,7 +2,6 @@ using Kavro.App.Backend;
 using Kavro.App.MainScreen;
 using Kavro.App.Tests.Backend;
 using Kavro.App.Tests.MainScreen;
-using Kavro.App.Tests.Support;
 using Kavro.Platform.Storage;
 
 namespace Kavro.App.Tests.Data;

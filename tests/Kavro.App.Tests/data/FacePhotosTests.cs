@@ -2,7 +2,6 @@ using Kavro.App.Data;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
-using Kavro.Platform.Services;
 
 namespace Kavro.App.Tests.Data;
 

@@ -51,7 +51,7 @@ public sealed class SingleInstanceTests : IDisposable
     /// </summary>
     private static List<string> Snapshot(string folder) =>
         Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(f) != "kavro.log" && Path.GetFileName(Path.GetDirectoryName(f)) != Kavro.App.Content.EnvironmentPictures.Folder)
+            .Where(f => Path.GetFileName(f) != "kavro.log" && Path.GetFileName(Path.GetDirectoryName(f)) != Kavro.App.MainScreen.EnvironmentPictures.Folder)
             .Order(StringComparer.Ordinal)
             .Select(f => $"{f} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O} " +
                 (Path.GetFileName(f) == "kavro.lock" ? "" : Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f)))))

@@ -1,7 +1,6 @@
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Tests.Support;
-using Kavro.Platform.Rendering;
 using Kavro.Platform.Storage;
 using Kavro.Server.Storage;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.App.Content;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.UI;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 

@@ -1,4 +1,3 @@
-using Kavro.App.MainScreen;
 using Kavro.Platform.Input;
 using Kavro.Platform.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Tests.Support;

@@ -1,5 +1,4 @@
 using Kavro.App.Backend;
-using Kavro.App.Content;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.Platform.Input;

@@ -20,7 +20,7 @@ public sealed class BumpTests : IDisposable
         scene.Host.Send(InputEvent.Press(Key.D));
         Assert.True(scene.Host.RunUntil(() => State(1, 1) == "difrence", maxSeconds: 6), $"layer 1 plays {State(1, 1)}");
         Assert.Equal("WalkBack", State(1, 0));
-        Assert.Same(scene.Character(0).Find(Kavro.App.Content.PlayerModel.HeadBonePath)!.Transform, scene.Controller(1).charectorLookAt);
+        Assert.Same(scene.Character(0).Find(Kavro.App.Data.PlayerModel.HeadBonePath)!.Transform, scene.Controller(1).charectorLookAt);
         Assert.NotEqual("difrence", State(0, 1));
 
         scene.Host.Send(InputEvent.Release(Key.D));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kavro.App.Content;
+using Kavro.App.Art;
 using Kavro.App.Shooting;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Input;

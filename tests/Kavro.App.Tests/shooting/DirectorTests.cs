@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavro.App.Backend;
-using Kavro.App.Content;
+using Kavro.App.Data;
+using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Rendering;

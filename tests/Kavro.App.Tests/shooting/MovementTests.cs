@@ -1,11 +1,10 @@
 using System.Numerics;
-using Kavro.App.Content;
+using Kavro.App.Data;
 using Kavro.App.Shooting;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.Shooting;

@@ -1,5 +1,5 @@
-using Kavro.App.Content;
 using Kavro.App.Data;
+using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Host;

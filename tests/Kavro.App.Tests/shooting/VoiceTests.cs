@@ -1,4 +1,3 @@
-using Kavro.App.Content;
 using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 

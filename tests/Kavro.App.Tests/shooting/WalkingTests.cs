@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kavro.App.Content;
+using Kavro.App.Art;
 using Kavro.Platform.Input;
 
 namespace Kavro.App.Tests.Shooting;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
-using Kavro.App.Content;
+using Kavro.App.MainScreen;
 using Kavro.App.Tests.Backend;
 using Kavro.Platform.Automation;
 

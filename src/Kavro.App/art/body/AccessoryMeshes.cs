@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
-using static Kavro.App.Content.BodyRig;
+using static Kavro.App.Art.BodyRig;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Accessories. The body-level ones ("Tika", "Tika-2", "Watch", "Tie", "Shoe-1",
 /// "Shoe-2") are modelled in body space on their bones; the head ones ("Santa_Hat", "Glass",

@@ -1,7 +1,7 @@
 using Kavro.Platform.Animation;
-using static Kavro.App.Content.BodyPose;
+using static Kavro.App.Art.BodyPose;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>
 /// The shooting scene's actions as short keyframed clips: sitting, standing up, reaching for and

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Kavro.App.Data;
 using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>
 /// The body's animator: a breathing idle, the "hi" wave and six funny dances "Anim-1" to "Anim-6";

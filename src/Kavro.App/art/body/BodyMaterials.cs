@@ -1,7 +1,7 @@
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The body's materials: the garment material resources by path, and the shared
 /// materials parts start with (each body copies one before colouring it).</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kavro.App.Data;
 using Kavro.Platform.Animation;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The body's bone paths and a short way to write keyframed clips for them (Euler degrees).</summary>
 public static class BodyPose

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The character's bone chain under "Armature", in rest pose (no rotations), with the
 /// character facing +Z and its right side on +X. Body meshes are modelled in body space and

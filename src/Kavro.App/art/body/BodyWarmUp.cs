@@ -1,7 +1,8 @@
+using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>
 /// Builds the character body's meshes and garment textures and uploads them to the GPU while the

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
-using static Kavro.App.Content.BodyRig;
+using static Kavro.App.Art.BodyRig;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Tops and bottoms: torso and hip pieces are lathed (flattened front to back), sleeves
 /// and legs are tubes on the limb bones. UVs run round and along, so garment textures tile.</summary>

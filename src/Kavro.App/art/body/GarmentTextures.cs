@@ -1,6 +1,6 @@
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The five garment patterns "Tex-1" … "Tex-5", drawn in code and seamless, mostly in
 /// light greys so the garment colour tints them.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Hair styles, beards and moustaches: each one mesh on the head bone, modelled round the
 /// head centre and distinct in silhouette so they read at thumbnail size.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
-using static Kavro.App.Content.BodyRig;
+using static Kavro.App.Art.BodyRig;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The skin mesh "Head" (head with mouth and brows, ears and nose, hands, neck and
 /// limbs: four materials, all skin-coloured), the eyes, and the face-photo patch.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavro.Platform.Animation;
-using static Kavro.App.Content.BodyPose;
+using static Kavro.App.Art.BodyPose;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>
 /// Walking, running and stepping back. The travel of each clip matches its stride: a planted foot

@@ -1,6 +1,6 @@
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Collects body-space pieces into one mesh with a sub-mesh per (material, bone) pair,
 /// so a part that spans several bones still draws in a handful of calls.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Buildings for the outdoor places: a house whose front has a working door, and plain
 /// blocks for the scenery behind.</summary>

@@ -6,7 +6,7 @@ using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>
 /// Lays out one place as a blueprint: the painted static geometry (merged by <see cref="Finish"/>

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>A snowy village square: a big decorated Christmas tree with presents, a snowman, a
 /// sled, candy canes, two snow-roofed cottages, lamps and snowy firs all round.</summary>

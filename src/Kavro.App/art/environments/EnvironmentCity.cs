@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>A toy town square: a street with a zebra crossing and a yellow taxi, colourful tower
 /// blocks, a café with a striped awning, a fountain, a bus stop, an ice-cream cart, trees in

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>A sunny classroom: a green chalkboard with ABC, the teacher's desk with a globe,
 /// little desks and chairs, a bookshelf, windows and paper bunting.</summary>

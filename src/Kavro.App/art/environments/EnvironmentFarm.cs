@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>A sunny farm: a red barn and a white farmhouse, fields of wheat and cabbages behind a
 /// picket fence, a windmill, a scarecrow, hay bales, a cow and hens, and the farm's pickup truck.</summary>

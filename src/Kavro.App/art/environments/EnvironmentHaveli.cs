@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The courtyard of a painted mansion: pink walls with arches, carved balconies and
 /// little domed pavilions on the roof, a rangoli in the middle, woven cots to sit on, a swing,

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>A cosy living room: a sofa and armchair round a rug and a television, a dining table,
 /// a bookshelf, a window with curtains, a lamp, plants and a teddy bear.</summary>

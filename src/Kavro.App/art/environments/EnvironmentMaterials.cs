@@ -1,6 +1,6 @@
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The places' material. Props carry their flat colours in their vertices, so one white
 /// material draws every place, its moving props included.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>A bright office: desks with computers and swivel chairs, a whiteboard with a chart,
 /// windows onto the city, a water cooler, filing cabinets and a sofa corner for coffee.</summary>

@@ -1,6 +1,7 @@
+using Kavro.App.Shooting;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The eight shooting places as resource templates, in the catalogue's order. Each is
 /// laid out once per process, on its first use; instances only make objects.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>A temple courtyard: a shrine with a tall curved tower, a saffron flag and a pillared
 /// porch hung with marigolds and bells, oil lamps along the path, a lotus pond, a sacred tree

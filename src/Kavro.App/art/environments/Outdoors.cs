@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>What every outdoor place stands in: ground, sky with clouds, far hills, and the edge
 /// of the walkable square, where scenery stands and invisible walls keep the characters in.</summary>

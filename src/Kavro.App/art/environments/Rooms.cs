@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>An indoor place's shell: a floor of planks or tiles, four walls seen from inside, a
 /// door in the back wall (closed at yaw 0) and one in the right wall (closed at yaw 270), and a

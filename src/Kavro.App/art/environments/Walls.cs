@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Walls with doorways, for rooms and for the fronts of buildings.</summary>
 public static class Walls

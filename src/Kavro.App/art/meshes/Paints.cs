@@ -1,6 +1,6 @@
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The places' flat cartoon colours, bright and a little soft like the characters'.</summary>
 public static class Paints

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Painted building blocks for the places' props: each shape comes in its flat
 /// cartoon colour (vertex colours), so whole rooms merge into one mesh per material.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Modelling helpers for the toy body: limbs between two points, ellipsoids and pieces
 /// laid onto the head's surface.</summary>

@@ -1,7 +1,6 @@
-using System.Numerics;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>Collects the painted pieces of a place that never move into one mesh with a
 /// sub-mesh per (depth layer, material, floor cell), so a whole place draws in a handful of calls

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavro.Platform.Rendering;
-using static Kavro.App.Content.PropShapes;
+using static Kavro.App.Art.PropShapes;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Art;
 
 /// <summary>The toy car, nose towards +Z, wheels on y = 0: a rounded body, a cabin with windows,
 /// lamps and four fat wheels that turn about their own centres.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Kavro.App.Data;
+using Kavro.App.Art;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Data;
 
 /// <summary>The resource template "PlayerModel": one toy character body holding every part as a
 /// child, hidden except a plain default look, ready to be dressed from a record.</summary>

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Kavro.App.Data;
-using Kavro.App.MainScreen;
-using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The "CustomizeCharecter" panel: the editor's large model, the category panels (empty lists the

@@ -2,15 +2,14 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Kavro.App.Art;
+using Kavro.App.Content;
 using Kavro.App.Data;
-using Kavro.App.MainScreen;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
-using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The editor's part icons, drawn from the real part meshes on a body in the first character's

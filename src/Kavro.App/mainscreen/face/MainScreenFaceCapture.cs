@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The face capture panel over the editor: a card with what the capture says, the last cropped

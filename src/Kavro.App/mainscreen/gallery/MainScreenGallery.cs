@@ -1,11 +1,10 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>The "Gallery" panel: a carousel of the saved videos, the empty notice and the four buttons; and its item template.</summary>
 public static class MainScreenGallery

@@ -1,9 +1,10 @@
+using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The environment cards' pictures "EnviroPrefab/" + name + "/pic": each place rendered from where

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Kavro.App.Backend;
-using Kavro.App.MainScreen;
 using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The notification inbox: the bell on the Home panel ("NotifyBtn", the indicator), the inbox

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Kavro.App.Backend;
-using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>What the remote settings show: the server-error notice, the two update dialogs and the promotion banner on Home.</summary>
 public static class MainScreenRemote

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The "ChooseCharecter" panel: the stage with the line-up of chosen characters, the strip of the

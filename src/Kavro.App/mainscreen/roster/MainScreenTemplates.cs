@@ -1,9 +1,9 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
+using Kavro.App.Data;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The roster's resource templates: a strip tile and a line-up holder, each showing a character

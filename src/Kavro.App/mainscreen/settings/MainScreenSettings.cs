@@ -1,11 +1,9 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
-using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The settings sheet: page tabs under "Menus" and the pages "Video", "Graphic", "Sound" and

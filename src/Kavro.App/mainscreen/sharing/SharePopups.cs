@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>The share panel and the address dialog it falls back on, for any canvas that shares.</summary>
 public static class SharePopups

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>What a second Kavro on a data folder in use shows before it goes: one dialog, nothing else.</summary>
 public static class AlreadyRunningScene

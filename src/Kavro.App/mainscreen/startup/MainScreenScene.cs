@@ -1,10 +1,10 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
+using Kavro.App.Art;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The main screen, built in steps so that the start-up label follows real work: each font is

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Kavro.App.Data;
-using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
-using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>The first scene: the save store, a splash and the loading label.</summary>
 public static class StartupScene

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Kavro.App.Backend;
-using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The backend's part of the main screen: the component, the balance labels and the dialogs of

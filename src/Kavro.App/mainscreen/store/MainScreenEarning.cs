@@ -1,12 +1,11 @@
 using System.Numerics;
 using Kavro.App.Backend;
-using Kavro.App.MainScreen;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The ways to earn: the Store's "Earn" tab with the credit advert and the wheel, the wheel itself

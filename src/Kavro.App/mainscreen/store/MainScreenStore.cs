@@ -1,11 +1,10 @@
 using System.Numerics;
 using Kavro.App.Backend;
-using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>The "Store" panel, which opens over the current panel; its tabs come with the credits.</summary>
 public static class MainScreenStore

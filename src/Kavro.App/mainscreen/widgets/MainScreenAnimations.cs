@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
 using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The animators of the main screen's panels and popups: panels fade and slide in ("ScreenAnim"),

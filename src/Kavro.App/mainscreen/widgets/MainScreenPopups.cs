@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>The shell's popups, the settings sheet and the loader, on a canvas above the panels.</summary>
 public static class MainScreenPopups

@@ -1,6 +1,6 @@
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.MainScreen;
 
 /// <summary>The soft colours and sizes of the main screen.</summary>
 public static class MainScreenStyle

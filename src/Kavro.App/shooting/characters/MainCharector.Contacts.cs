@@ -1,6 +1,6 @@
-using Kavro.App.Content;
+using Kavro.App.Art;
+using Kavro.App.Data;
 using Kavro.Platform.SceneGraph;
-using Kavro.Platform.Tasks;
 
 namespace Kavro.App.Shooting;
 

@@ -1,4 +1,4 @@
-using Kavro.App.Content;
+using Kavro.App.Art;
 using Kavro.Platform.Physics;
 using Kavro.Platform.SceneGraph;
 

@@ -1,4 +1,3 @@
-using Kavro.App.Content;
 using Kavro.Platform.Input;
 using Kavro.Platform.Physics;
 

@@ -1,13 +1,12 @@
-using Kavro.Platform.Audio;
 using System.Numerics;
-using Kavro.App.Shooting;
 using Kavro.Platform.Animation;
+using Kavro.Platform.Audio;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Shooting;
 
 /// <summary>
 /// What a body needs to act in the shooting scene: an upright capsule on a rigid body that the

@@ -1,4 +1,3 @@
-using Kavro.App.Content;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;

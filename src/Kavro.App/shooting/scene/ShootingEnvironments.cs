@@ -1,4 +1,4 @@
-namespace Kavro.App.Content;
+namespace Kavro.App.Shooting;
 
 /// <summary>
 /// Where the shooting scene finds its environments: one resource template per catalogue name

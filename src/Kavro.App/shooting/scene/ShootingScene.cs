@@ -1,15 +1,14 @@
 using System.Numerics;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
-using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Shooting;
 
 /// <summary>
 /// The shooting scene: the main camera with its camera brain, the sun, the eight environments, the

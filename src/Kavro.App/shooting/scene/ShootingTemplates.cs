@@ -1,9 +1,9 @@
 using System.Numerics;
-using Kavro.App.Shooting;
+using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Shooting;
 
 /// <summary>The shooting scene's templates: a strip holder with its small character, and a sound tile.</summary>
 public static class ShootingTemplates

@@ -1,7 +1,7 @@
 using Kavro.Platform.Audio;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Shooting;
 
 /// <summary>
 /// The shooting scene's sound effects, made in code: the seven tiles' "sound-0" to "sound-6"

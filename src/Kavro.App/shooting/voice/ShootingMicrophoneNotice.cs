@@ -1,10 +1,10 @@
 using System.Numerics;
-using Kavro.App.Shooting;
+using Kavro.App.MainScreen;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.Content.MainScreenWidgets;
+using static Kavro.App.MainScreen.MainScreenWidgets;
 
-namespace Kavro.App.Content;
+namespace Kavro.App.Shooting;
 
 /// <summary>The small notice at the top of the shooting scene that says why the voice is missing, with "Try again".</summary>
 public static class ShootingMicrophoneNotice
