@@ -3,6 +3,7 @@ using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Tests.MainScreen;
+using Kavro.App.Widgets;
 using Kavro.Platform.Animation;
 
 namespace Kavro.App.Tests;

@@ -1,5 +1,6 @@
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
+using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;

@@ -1,4 +1,5 @@
 using Kavro.App.Backend;
+using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;

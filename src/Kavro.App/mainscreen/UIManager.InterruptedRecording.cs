@@ -1,6 +1,7 @@
 using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.App.Shooting;
+using Kavro.App.Widgets;
 
 namespace Kavro.App.MainScreen;
 

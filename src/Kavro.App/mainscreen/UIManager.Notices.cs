@@ -1,3 +1,5 @@
+using Kavro.App.Widgets;
+
 namespace Kavro.App.MainScreen;
 
 /// <summary>What the screen tells the user beside its panels: short notices and messages to read.</summary>

@@ -1,5 +1,6 @@
 using Kavro.App.Backend;
 using Kavro.App.Data;
+using Kavro.App.Widgets;
 using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;

@@ -2,7 +2,7 @@ using Kavro.Platform.Host;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>
 /// Shows an address (a web page, a file, a folder) that nothing on this desktop could open, with a

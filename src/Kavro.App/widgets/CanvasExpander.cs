@@ -1,7 +1,7 @@
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>
 /// Scales its canvas so the whole reference layout always fits the window: by the height on wide

@@ -1,7 +1,7 @@
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>A press of the pointer anywhere outside its object closes it, as with a menu.</summary>
 public class ClosesOnPressOutside : Component

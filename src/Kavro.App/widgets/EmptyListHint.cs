@@ -1,6 +1,6 @@
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>Shows a hint while a list has no items, and hides it as soon as one arrives.</summary>
 public class EmptyListHint : Component

@@ -1,7 +1,7 @@
 using Kavro.Platform.Input;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>Escape closes the topmost open popup of its canvas, the way a phone's back gesture would;
 /// with none open, it closes the first open one of <see cref="Behind"/>.</summary>

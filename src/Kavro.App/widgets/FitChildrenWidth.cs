@@ -1,7 +1,7 @@
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>Narrows its children, up to a widest width, so that a row of them always fits its own width;
 /// with <see cref="Tallest"/> set they shrink in proportion, so a row standing on a line stays on it.</summary>

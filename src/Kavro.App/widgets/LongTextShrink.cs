@@ -1,7 +1,7 @@
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>A label whose text runs longer than <see cref="LongerThan"/> characters is drawn at <see cref="SmallSize"/>, so it stays inside its box.</summary>
 public class LongTextShrink : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>
 /// White icons drawn in code from distance fields (the image's colour tints them): smooth at any

@@ -1,6 +1,6 @@
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>The soft colours and sizes of the main screen.</summary>
 public static class MainScreenStyle

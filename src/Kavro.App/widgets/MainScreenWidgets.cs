@@ -1,9 +1,10 @@
 using System.Numerics;
+using Kavro.App.MainScreen;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>The main screen's building blocks: rounded cards, friendly buttons, popups with a dimmed backdrop.</summary>
 public static class MainScreenWidgets

@@ -1,7 +1,7 @@
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>
 /// Tells the user, in its popup, something the program could not do on its own (a file it could

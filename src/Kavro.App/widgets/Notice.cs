@@ -1,7 +1,7 @@
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>
 /// A short line that appears over the screen for a few seconds and fades out; it never takes the

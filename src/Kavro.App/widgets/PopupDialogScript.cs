@@ -1,7 +1,7 @@
 using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>Closes a popup: plays its closing animation, at whose end the popup deactivates itself.</summary>
 public class PopupDialogScript : Component

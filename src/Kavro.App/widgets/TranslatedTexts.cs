@@ -2,7 +2,7 @@ using Kavro.App.Data;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>
 /// Shows a canvas's labels in the chosen language: at once when the language changes, and a few

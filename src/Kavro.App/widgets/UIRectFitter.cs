@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>Resets a placed element to its anchors and natural size on its first frame.</summary>
 public class UIRectFitter : Component

@@ -3,7 +3,7 @@ using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>Small helpers that keep the code-built layouts short and readable.</summary>
 public static class UiBuilder

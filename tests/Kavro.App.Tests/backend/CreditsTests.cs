@@ -1,5 +1,6 @@
 using Kavro.App.Backend;
 using Kavro.App.MainScreen;
+using Kavro.App.Widgets;
 using Kavro.Platform.Storage;
 
 namespace Kavro.App.Tests.Backend;

@@ -1,6 +1,7 @@
 using Kavro.App.Backend;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
+using Kavro.App.Widgets;
 using Kavro.Platform.Input;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;

@@ -1,4 +1,5 @@
 using Kavro.App.MainScreen;
+using Kavro.App.Widgets;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.Data;
+using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 

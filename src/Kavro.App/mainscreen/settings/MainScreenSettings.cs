@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.MainScreen.MainScreenWidgets;
+using static Kavro.App.Widgets.MainScreenWidgets;
 
 namespace Kavro.App.MainScreen;
 

@@ -1,3 +1,4 @@
+using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.MainScreen.MainScreenWidgets;
+using static Kavro.App.Widgets.MainScreenWidgets;
 
 namespace Kavro.App.MainScreen;
 
@@ -44,7 +45,7 @@ public static class MainScreenPopups
         pill.Find("Face")!.GetComponent<Image>()!.RaycastTarget = false;
         pill.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         var label = Label(pill, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 60), 26, MainScreenStyle.White);
-        var notice = pill.AddComponent(new Kavro.App.MainScreen.Notice { Label = label });
+        var notice = pill.AddComponent(new Kavro.App.Widgets.Notice { Label = label });
         pill.SetActive(false);
         return notice;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 

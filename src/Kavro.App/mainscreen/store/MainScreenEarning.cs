@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kavro.App.Backend;
+using Kavro.App.Widgets;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.MainScreen.MainScreenWidgets;
+using static Kavro.App.Widgets.MainScreenWidgets;
 
 namespace Kavro.App.MainScreen;
 

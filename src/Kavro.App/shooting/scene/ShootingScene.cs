@@ -1,12 +1,13 @@
 using System.Numerics;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
+using Kavro.App.Widgets;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
-using static Kavro.App.MainScreen.MainScreenWidgets;
+using static Kavro.App.Widgets.MainScreenWidgets;
 
 namespace Kavro.App.Shooting;
 
