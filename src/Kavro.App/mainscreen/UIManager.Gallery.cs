@@ -1,4 +1,5 @@
 using Kavro.App.Data;
+using Kavro.App.Widgets;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;

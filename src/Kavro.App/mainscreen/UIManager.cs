@@ -17,8 +17,8 @@ namespace Kavro.App.MainScreen;
 public partial class UIManager : Component
 {
     public const string ObjectName = "UIManager";
-    public const string PlayerTag = "Player";
-    public const string CreditKey = "creadit";
+    public const string PlayerTag = BodyView.PlayerTag;
+    public const string CreditKey = CreditBalance.Key;
     public const int ShootingCost = 5;
     public const string ShootingSceneName = "ShootingScene";
     public const string VersionTag = "cue71ub5";

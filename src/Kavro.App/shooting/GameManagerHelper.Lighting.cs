@@ -1,26 +1,9 @@
-using System.Numerics;
 using Kavro.Platform.Rendering;
 
 namespace Kavro.App.Shooting;
 
-/// <summary>Day or night: the three ambient colours and the sun's angle.</summary>
+/// <summary>Day or night (<see cref="DayNight"/>).</summary>
 public partial class GameManagerHelper
 {
-    public static readonly Color DaySky = new(1, 1, 1, 1);
-    public static readonly Color DayEquator = new(0.8676471f, 0.8676471f, 0.8676471f, 1);
-    public static readonly Color DayGround = new(0.047f, 0.043f, 0.035f, 1);
-    public static readonly Color NightSky = new(0.5514706f, 0.5514706f, 0.5514706f, 1);
-    public static readonly Color NightEquator = new(0.5220588f, 0.5220588f, 0.5220588f, 1);
-    public static readonly Color NightGround = new(0, 0, 0, 1);
-    public static readonly Vector3 DaySun = new(60, 38, 95);
-    public static readonly Vector3 NightSun = new(300, 38, 95);
-
-    public void dayNightToggle(bool isOn)
-    {
-        var light = RenderSettings.Of(GameObject.Scene);
-        light.AmbientSkyColor = isOn ? DaySky : NightSky;
-        light.AmbientEquatorColor = isOn ? DayEquator : NightEquator;
-        light.AmbientGroundColor = isOn ? DayGround : NightGround;
-        if (sunLight != null) sunLight.Transform.EulerAngles = isOn ? DaySun : NightSun;
-    }
+    public void dayNightToggle(bool isOn) => DayNight.Apply(RenderSettings.Of(GameObject.Scene), sunLight, isOn);
 }

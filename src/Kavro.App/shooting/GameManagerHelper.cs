@@ -15,12 +15,8 @@ namespace Kavro.App.Shooting;
 public partial class GameManagerHelper : Component
 {
     public const string ObjectName = "GameManagerHelper";
-    public const string CharacterTemplate = "PlayerModel";
-    public const string StripHolderTemplate = "UI/ShottingScreen/3DUIPlayer";
-    public const string SoundTileTemplate = "UI/ShottingScreen/SoundImgHolder";
-    public const string ExpressionContent = "ExpressionPanel/Scroll View/Viewport/Content";
-    public const string AnimationContent = "AnimationPanel/Scroll View/Viewport/Content";
-    public const string SoundContent = "SoundPanel/Scroll View/Viewport/Content";
+    public const string CharacterTemplate = CharacterLineup.CharacterTemplate;
+    public const string StripHolderTemplate = CharacterLineup.StripHolderTemplate;
 
     public static GameManagerHelper? instace;
 
@@ -69,14 +65,26 @@ public partial class GameManagerHelper : Component
     public GameSaver? gameSaver;
     public List<CharectorObj>? finalCharectorsNew;
 
+    public GameManagerHelper()
+    {
+        Lineup = new CharacterLineup(this);
+        Panels = new ScenePanels(this);
+        Interactions = new SceneInteractions(this);
+        Car = new CarButton(this);
+        Sound = new SceneSound(this);
+        Microphone = new MicrophoneFeed(this);
+        Recording = new SceneRecorder(this);
+        PaidSave = new PaidSave(this);
+    }
+
     /// <summary>Creation: the save store reloaded, the panel toggles wired, the catalogue loaded.</summary>
     protected override void Awake()
     {
         instace = this;
         gameSaver = FindWithTag(GameSaver.Tag)?.GetComponent<GameSaver>();
         gameSaver?.Load();
-        WirePanelToggles();
-        WireStateButtons();
+        Panels.WireToggles();
+        Interactions.Wire();
         MuteMobileBtn?.onClick.AddListener(muteOrOk);
         soundPanel = UIPanleLayout?.Find(SoundContent);
         uiAssets = CharectorAsset.loadUIAssets();
@@ -94,16 +102,16 @@ public partial class GameManagerHelper : Component
     private IEnumerator<object?> FirstFrame()
     {
         setupSettings();
-        ShowWatermark();
+        Watermark.Show(gameSaver?.WaterMark, watermarkText, waterMarkIcon, Engine.Services.Find<FontLibrary>());
         yield return null;
-        KeepEnvironment();
-        CheckCars();
-        CheckProps();
+        currentEnvirment = EnvironmentChoice.Keep(Envirments, gameSaver?.EnvirmentPos ?? 0) ?? currentEnvirment;
+        Car.CheckCars();
+        Props.Check(currentEnvirment);
         yield return null;
-        PlaceCharacters();
+        Lineup.Place();
         yield return null;
-        BuildSoundTiles();
-        WireExpressionAndAnimationToggles();
+        Panels.BuildSoundTiles();
+        Panels.WireExpressionAndAnimationToggles();
         yield return null;
         if (!isCharecterSetup) setupCharectors();
         startMicrophone();
@@ -111,45 +119,4 @@ public partial class GameManagerHelper : Component
 
     /// <summary>The chosen records: the line-up as the main screen left it, taken once.</summary>
     public List<CharectorObj> getSavedCharactors() => finalCharectorsNew ??= gameSaver?.getFinalCharectors() ?? [];
-
-    private void ShowWatermark()
-    {
-        var mark = gameSaver?.WaterMark;
-        if (mark == null || string.IsNullOrEmpty(mark.text))
-        {
-            waterMarkIcon?.SetActive(true);
-            return;
-        }
-        if (watermarkText != null)
-        {
-            watermarkText.text = mark.text;
-            // The store's watermark fonts are the font library's entries under their catalogue names.
-            if (Engine.Services.Find<FontLibrary>()?.Names.Contains(mark.font) == true) watermarkText.FontName = mark.font;
-            if (Color.TryParseHtml(mark.color, out var color)) watermarkText.Color = color;
-        }
-        waterMarkIcon?.SetActive(false);
-    }
-
-    /// <summary>Only the chosen environment stays; a stored choice outside the list falls back to the first.</summary>
-    private void KeepEnvironment()
-    {
-        var list = Envirments?.Find("List");
-        if (list == null || list.Transform.ChildCount == 0) return;
-        var chosen = gameSaver?.EnvirmentPos ?? 0;
-        if (chosen < 0 || chosen >= list.Transform.ChildCount)
-        {
-            Engine.Log.Warn($"Environment {chosen} is not in the list of {list.Transform.ChildCount}; the first one opens.");
-            chosen = 0;
-        }
-        for (var k = 0; k < list.Transform.ChildCount; k++)
-        {
-            var child = list.Transform.GetChild(k).GameObject;
-            if (k == chosen)
-            {
-                currentEnvirment = child;
-                child.SetActive(true);
-            }
-            else Destroy(child);
-        }
-    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>The busy indicator: turns its icon about the forward axis at 360 degrees a second.</summary>
 public class Loader : Component

@@ -1,9 +1,8 @@
-using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>
 /// The desktop's share sheet: "Copy text" for the shared text, and for a file "Copy file path",

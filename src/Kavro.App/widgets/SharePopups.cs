@@ -1,10 +1,9 @@
 using System.Numerics;
-using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 using static Kavro.App.Widgets.MainScreenWidgets;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>The share panel and the address dialog it falls back on, for any canvas that shares.</summary>
 public static class SharePopups

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Kavro.App.Widgets;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 using static Kavro.App.Widgets.MainScreenWidgets;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>The full-screen player both scenes open: the movie on black, play/pause and a seek bar below it, close at the top.</summary>
 public static class VideoPlayerForm

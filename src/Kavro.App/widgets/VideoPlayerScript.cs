@@ -6,7 +6,7 @@ using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Tasks;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Widgets;
 
 /// <summary>
 /// The full-screen player overlay: the movie on a black background, play/pause, a seek bar and

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.App.Data;
 using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
@@ -16,8 +15,6 @@ public static class MainScreenTemplates
     public static readonly Vector2 LineUpItemSize = new(220, 320);
     /// <summary>How far the line-up stands above the stage's lower edge, on its floor.</summary>
     public const float FloorLift = 24f;
-    /// <summary>The viewer stands on the holder's -Z side, which a body turned by 180 degrees faces.</summary>
-    private static readonly Vector3 Viewer = new(0, 0.12f, -1);
 
     /// <summary>The strip's thumbnails redraw every third frame, which keeps the screen smooth on slow graphics.</summary>
     public const int StripRefreshInterval = 3;
@@ -42,15 +39,7 @@ public static class MainScreenTemplates
     }
 
     /// <summary>A character body standing in a UI holder that draws it, tagged so the Store can hide it.</summary>
-    public static GameObject Body(GameObject holder, string name, float margin, int refreshInterval = 1)
-    {
-        var body = holder.Engine.Resources.Instantiate(PlayerModel.TemplatePath, holder.Transform);
-        body.Name = name;
-        body.Tag = UIManager.PlayerTag;
-        body.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        holder.AddComponent(new ModelView { Model = holder, ViewDirection = Viewer, Margin = margin, RefreshInterval = refreshInterval });
-        return body;
-    }
+    public static GameObject Body(GameObject holder, string name, float margin, int refreshInterval = 1) => BodyView.Stand(holder, name, margin, refreshInterval);
 
     private static void Size(GameObject item, Vector2 size)
     {

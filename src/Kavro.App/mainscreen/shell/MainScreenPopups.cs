@@ -57,7 +57,7 @@ public static class MainScreenPopups
         var card = Card(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220), radius: 48);
         var spinner = Rect(card, "Spinner", new Vector2(0.5f, 0.5f), new Vector2(0, 18), new Vector2(110, 110));
         spinner.AddComponent(new Image { Sprite = MainScreenIcons.Spinner, Color = MainScreenStyle.Primary, RaycastTarget = false });
-        spinner.AddComponent<Kavro.App.MainScreen.Loader>();
+        spinner.AddComponent<Kavro.App.Widgets.Loader>();
         Label(card, "Text", "Loading...", new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(200, 36), 24, MainScreenStyle.SoftInk);
         MainScreenAnimations.Popup(root, "Card");
         root.SetActive(false);

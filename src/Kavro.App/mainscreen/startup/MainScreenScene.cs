@@ -13,8 +13,8 @@ namespace Kavro.App.MainScreen;
 /// </summary>
 public static class MainScreenScene
 {
-    public const string Name = "MainScreen";
-    public static readonly Vector2 ReferenceSize = new(1280, 720);
+    public const string Name = Screens.MainScreen;
+    public static readonly Vector2 ReferenceSize = Screens.ReferenceSize;
 
     public static IEnumerable<float> Build(Scene scene)
     {

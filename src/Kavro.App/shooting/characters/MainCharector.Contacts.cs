@@ -7,15 +7,14 @@ namespace Kavro.App.Shooting;
 /// <summary>
 /// Contacts: seats, pickable objects (while the hand is empty), doors and cars are reported to the director, which decides what to offer. Bumps between characters: an inactive character bumped by the active one turns to it, starts
 /// and steps back; when the bump ends it calms down. Each character handles its own side, so only
-/// the bumped one reacts. An object touches through several colliders (a phone's solid box and its
-/// reach), so it begins with the first of them and ends with the last.
+/// the bumped one reacts. An object touches through several colliders, so it begins with the first
+/// of them and ends with the last (<see cref="TouchCount{T}"/>).
 /// </summary>
 public partial class MainCharector
 {
     public const string PlayerTag = "Player";
 
-    /// <summary>The objects touching this character, by how many of their colliders do.</summary>
-    private readonly Dictionary<GameObject, int> touching = [];
+    private readonly TouchCount<GameObject> touching = new();
 
     protected override void OnCollisionEnter(Contact contact) => Touched(contact.Other);
     protected override void OnTriggerEnter(Contact contact) => Touched(contact.Other);
@@ -26,21 +25,12 @@ public partial class MainCharector
 
     private void Touched(GameObject other)
     {
-        var colliders = touching.GetValueOrDefault(other);
-        touching[other] = colliders + 1;
-        if (colliders == 0) ContactBegan(other);
+        if (touching.Begin(other)) ContactBegan(other);
     }
 
     private void Left(GameObject other)
     {
-        if (!touching.TryGetValue(other, out var colliders)) return;
-        if (colliders > 1)
-        {
-            touching[other] = colliders - 1;
-            return;
-        }
-        touching.Remove(other);
-        ContactEnded(other);
+        if (touching.End(other)) ContactEnded(other);
     }
 
     /// <summary>
@@ -49,7 +39,7 @@ public partial class MainCharector
     /// </summary>
     public void landed(GameObject item)
     {
-        if (touching.ContainsKey(item)) ContactBegan(item);
+        if (touching.Touches(item)) ContactBegan(item);
     }
 
     private void ContactBegan(GameObject other)

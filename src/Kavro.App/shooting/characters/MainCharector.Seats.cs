@@ -3,7 +3,7 @@ using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Shooting;
 
-/// <summary>Sitting down on a seat and standing up, opening and closing a door.</summary>
+/// <summary>Sitting down on a seat and standing up, opening and closing a door (<see cref="DoorAngles"/>).</summary>
 public partial class MainCharector
 {
     public const float DoorSeconds = 3.3f;
@@ -33,23 +33,13 @@ public partial class MainCharector
         if (charectorRigidbody != null) charectorRigidbody.IsKinematic = false;
     }
 
-    /// <summary>A door's yaw as its world rotation reads back, in [0, 360), to a hundredth of a degree
-    /// so that a yaw set to 270 still reads 270 after the round trip through a rotation.</summary>
-    public static float DoorYaw(Transform door)
-    {
-        var yaw = MathF.Round(door.EulerAngles.Y, 2) % 360f;
-        return yaw < 0 ? yaw + 360f : yaw;
-    }
+    public static float DoorYaw(Transform door) => DoorAngles.Of(door);
 
-    public static bool IsClosedDoorYaw(float yaw) => yaw is 270f or 0f;
+    public static bool IsClosedDoorYaw(float yaw) => DoorAngles.IsClosed(yaw);
 
-    public static float OpenedDoorYaw(float yaw) => yaw switch { 270f => 150f, 0f => -160f, _ => 0f };
+    public void openDoor(object doorObj) => TurnDoor(doorObj, DoorAngles.Opened);
 
-    public static float ClosedDoorYaw(float yaw) => yaw == 150f ? 270f : 0f;
-
-    public void openDoor(object doorObj) => TurnDoor(doorObj, OpenedDoorYaw);
-
-    public void closeDoor(object doorObj) => TurnDoor(doorObj, ClosedDoorYaw);
+    public void closeDoor(object doorObj) => TurnDoor(doorObj, DoorAngles.Closed);
 
     private void TurnDoor(object doorObj, Func<float, float> targetYaw)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kavro.App.Data;
-using Kavro.App.MainScreen;
 using Kavro.App.Widgets;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Cameras;
@@ -36,7 +35,7 @@ public static class ShootingScene
         cameraObject.Transform.Position = new Vector3(0, 2, -4);
 
         var sun = scene.Create("Sun");
-        sun.Transform.EulerAngles = GameManagerHelper.DaySun;
+        sun.Transform.EulerAngles = DayNight.DaySun;
         RenderSettings.Of(scene).Sun = sun.AddComponent<Light>();
         yield return 0.1f;
 
@@ -60,7 +59,7 @@ public static class ShootingScene
         targetCam.SetActive(false);
 
         var canvas = UiBuilder.Canvas(scene, "Canvas");
-        canvas.GetComponent<Canvas>()!.ReferenceResolution = MainScreenScene.ReferenceSize;
+        canvas.GetComponent<Canvas>()!.ReferenceResolution = Screens.ReferenceSize;
         canvas.AddComponent<CanvasExpander>();
         var director = new GameManagerHelper { mCharectors = charectors, Envirments = envirments, targetGroup = group, targetCam = targetCam, sunLight = sun };
         BuildControls(canvas, director);
@@ -224,7 +223,7 @@ public static class ShootingScene
             MainScreenStyle.Ink with { A = 0.55f }, MainScreenStyle.Bold).GameObject;
         d.waterMarkIcon.SetActive(false);
 
-        var popups = Rect(canvas, "Popups", new Vector2(0.5f, 0.5f), Vector2.Zero, MainScreenScene.ReferenceSize);
+        var popups = Rect(canvas, "Popups", new Vector2(0.5f, 0.5f), Vector2.Zero, Screens.ReferenceSize);
         var headphones = Popup(popups, "HeadPhoneUI", "Headphones", "Put on headphones so the scene's sound stays out of your voice.", "OK", "Mute phone");
         d.HeadPhoneUI = headphones;
         d.HeadPhoneUIBtn = headphones.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
 using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
@@ -25,7 +24,7 @@ public static class ShootingTemplates
     private static void Holder(GameObject holder)
     {
         holder.RectTransform!.SizeDelta = HolderSize;
-        var model = MainScreenTemplates.Body(holder, "PlayerModel", margin: 0.9f, refreshInterval: StripRefreshInterval);
+        var model = BodyView.Stand(holder, "PlayerModel", margin: 0.9f, refreshInterval: StripRefreshInterval);
         model.AddComponent<PlayModelClicker>();
         holder.GetComponent<ModelView>()!.Background = MainScreenStyle.Sky;
         MainScreenWidgets.Rect(holder, "Image", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(HolderSize.X, 24))

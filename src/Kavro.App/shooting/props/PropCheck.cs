@@ -8,10 +8,8 @@ namespace Kavro.App.Shooting;
 /// The kept environment's props are checked once as the scene is built: one that lacks what its
 /// action needs is logged once and its action is never offered, instead of failing when it is used.
 /// </summary>
-public partial class GameManagerHelper
+public sealed class PropCheck
 {
-    private readonly HashSet<GameObject> unusableProps = [];
-
     /// <summary>What each kind of prop needs, by tag: the missing part's description, or null when it has all.</summary>
     private static readonly (string Tag, Func<GameObject, string?> Missing)[] PropNeeds =
     [
@@ -19,15 +17,19 @@ public partial class GameManagerHelper
         (EnvironmentBuilder.PickTag, item => item.GetComponent<BoxCollider>() == null ? "a box collider" : null),
     ];
 
-    private void CheckProps()
+    private readonly HashSet<GameObject> unusable = [];
+
+    public bool IsUnusable(GameObject prop) => unusable.Contains(prop);
+
+    public void Check(GameObject? environment)
     {
-        if (currentEnvirment == null) return;
-        foreach (var prop in Descendants(currentEnvirment))
+        if (environment == null) return;
+        foreach (var prop in Descendants(environment))
         foreach (var (tag, missing) in PropNeeds)
         {
             if (prop.Tag != tag || missing(prop) is not { } what) continue;
-            unusableProps.Add(prop);
-            Engine.Log.Warn($"\"{prop.Path}\" ({tag}) has no {what}; it cannot be used in this scene.");
+            unusable.Add(prop);
+            prop.Engine.Log.Warn($"\"{prop.Path}\" ({tag}) has no {what}; it cannot be used in this scene.");
         }
     }
 

@@ -1,0 +1,249 @@
+using System.Globalization;
+using Kavro.App.Data;
+using Kavro.App.Widgets;
+using Kavro.Platform.Audio;
+using Kavro.Platform.Host;
+using Kavro.Platform.Media;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.Services;
+using Kavro.Platform.UI;
+
+namespace Kavro.App.Shooting;
+
+/// <summary>
+/// Recording: REC starts a recording of what the main camera shows and what the scene plays; pause
+/// and resume leave no gap; STOP finishes the file in the background while the last picture is
+/// taken and the video player panel offers the paid save. The scene's recorder objects stay on the
+/// director, where the scene and the tests read them.
+/// </summary>
+public sealed class SceneRecorder(GameManagerHelper scene)
+{
+    public const string Folder = "Recordings";
+
+    private Engine Engine => scene.Engine;
+
+    /// <summary>The file the last recording finishes, so a save waits for its own recording, never an earlier one.</summary>
+    public Task<string>? LastFinishing { get; private set; }
+
+    /// <summary>REC and STOP on the one toggle.</summary>
+    public void Toggle()
+    {
+        if (scene.startVideoRec)
+        {
+            Stop();
+            scene.startVideoRec = false;
+            ShowTake();
+            return;
+        }
+        if (!Start())
+        {
+            scene.recorderBtn?.SetIsOnWithoutNotify(false);
+            return;
+        }
+        scene.startVideoRec = true;
+        scene.StartCoroutine(Watch(scene.recorder!));
+        SetRecorderLabel("STOP");
+        scene.pauseResumeBtn?.GameObject.SetActive(true);
+        scene.timer?.GameObject.SetActive(true);
+        if (scene.homeBtn != null) scene.homeBtn.Interactable = false;
+        scene.timer?.startTimer();
+    }
+
+    /// <summary>Starts a recording; false (with a notice) when the recorder cannot start.</summary>
+    public bool Start()
+    {
+        var sampleRate = scene.audioMixer?.SampleRate ?? AudioMixer.OutputSampleRate;
+        var channels = scene.audioMixer?.Channels ?? 1;
+        scene.isPaused = false;
+        var path = Path.Combine(Utilty.getAppDataDir(), Folder, Utilty.GenerateFileName("rec") + ".mp4");
+        var settings = new RecorderSettings(scene.videoWidth, scene.videoHeight, sampleRate, channels) { Stamp = Watermark.Stamp(scene.gameSaver?.WaterMark, Engine.Services.Find<FontLibrary>()) };
+        scene.recorder = Mp4Recorder.Start(settings, path, out var error);
+        if (scene.recorder == null)
+        {
+            Engine.Log.Error($"Recording could not start: {error}");
+            ShowNotice(error);
+            return false;
+        }
+        // From the moment ffmpeg runs, like the timer label: its start-up is no part of the take.
+        scene.clock = new RecordingClock();
+        AttachInputs();
+        if (scene.microphoneSource != null) scene.microphoneSource.mute = false;
+        return true;
+    }
+
+    public void PauseOrResume()
+    {
+        if (scene.isPaused) Resume();
+        else Pause();
+    }
+
+    public void Pause()
+    {
+        scene.isPaused = true;
+        scene.clock?.Pause();
+        ReleaseInputs();
+        scene.timer?.stopTimer();
+        scene.microphoneSource?.Pause();
+        ShowPauseLook(resume: true);
+    }
+
+    public void Resume()
+    {
+        scene.isPaused = false;
+        scene.clock?.Resume();
+        AttachInputs();
+        scene.timer?.resumeTimer();
+        scene.microphoneSource?.Play();
+        ShowPauseLook(resume: false);
+    }
+
+    /// <summary>Finishes the file in the background; when it is complete the player shows it.</summary>
+    public void Stop()
+    {
+        if (scene.microphoneSource != null) scene.microphoneSource.mute = true;
+        ReleaseInputs();
+        if (scene.recorder is not { } finishing) return;
+        scene.recorder = null;
+        if (scene.clock is { } clock)
+        {
+            // The take ends now, not at the last drawn frame: a slow last frame is held to the end.
+            finishing.RepeatPicture(CameraInput.FramesDue(clock, finishing));
+            Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Recording stopped after {clock.Seconds:F3} s ({finishing.FramesWritten} frames)"));
+        }
+        var task = finishing.Finish();
+        LastFinishing = task;
+        task.ContinueWith(t => Engine.Post(() =>
+        {
+            finishing.Dispose();
+            if (t.IsFaulted)
+            {
+                var why = t.Exception!.GetBaseException().Message;
+                Engine.Log.Error(why);
+                if (!scene.IsDestroyed) ShowNotice(why);
+                return;
+            }
+            scene.recordedVideoPath = t.Result;
+            Engine.Log.Info("Saved recording to: " + t.Result);
+            if (!scene.IsDestroyed) Play();
+        }), TaskScheduler.Default);
+    }
+
+    /// <summary>After STOP: the idle controls, the last picture on the player panel and the paid save offered.</summary>
+    public void ShowTake()
+    {
+        ShowIdleControls();
+        TakeLastPicture();
+        Backend.GameHelper.isStoreEnabled = false;
+        Backend.GameHelper.isGalleryEnabled = false;
+        scene.videoPlayer?.SetActive(true);
+        ShowLastPicture();
+        scene.Loader?.SetActive(true);
+        scene.PaidSave.Offer();
+    }
+
+    public void Play()
+    {
+        if (scene.recordedVideoPath == null || scene.fullScreenPlayer == null) return;
+        scene.fullScreenPlayer.GameObject.SetActive(true);
+        scene.fullScreenPlayer.playVideoPlayerSoothing(scene.recordedVideoPath);
+    }
+
+    public void Share(string text)
+    {
+        if (scene.recordedVideoPath == null) return;
+        scene.sharePanel?.Show(new ShareItem(text, FilePath: scene.recordedVideoPath));
+    }
+
+    /// <summary>Says on screen why a recording could not start or was cut short, or what became of it; null hides it.</summary>
+    public void ShowNotice(string? text)
+    {
+        if (scene.recordingNotice is not { } notice) return;
+        notice.text = text ?? "";
+        notice.GameObject.SetActive(!string.IsNullOrEmpty(text));
+    }
+
+    // An encoder that dies during the take (killed, or the disk is full) ends it here with the reason;
+    // nothing else is touched, so the gallery keeps every earlier video.
+    private IEnumerator<object?> Watch(Mp4Recorder watched)
+    {
+        while (scene.recorder == watched && watched.Failure == null) yield return null;
+        if (scene.recorder != watched) yield break;
+        var why = $"The recording stopped: {watched.Failure}.";
+        Engine.Log.Error(why);
+        if (scene.microphoneSource != null) scene.microphoneSource.mute = true;
+        ReleaseInputs();
+        scene.recorder = null;
+        watched.Dispose();
+        scene.startVideoRec = false;
+        scene.isPaused = false;
+        scene.recorderBtn?.SetIsOnWithoutNotify(false);
+        ShowIdleControls();
+        ShowNotice(why);
+    }
+
+    private void ShowIdleControls()
+    {
+        SetRecorderLabel("REC");
+        scene.pauseResumeBtn?.GameObject.SetActive(false);
+        ShowPauseLook(resume: false);
+        if (scene.homeBtn != null) scene.homeBtn.Interactable = true;
+        scene.timer?.stopTimer();
+        scene.timer?.GameObject.SetActive(false);
+    }
+
+    private void AttachInputs()
+    {
+        if (scene.recorder is not { } recorder || scene.clock is not { } clock) return;
+        if (Engine.Services.Find<ISnapshotSource>() is { } pictures && Camera.Main(Engine) is { } camera)
+            scene.cameraInput = CameraInput.Attach(camera.GameObject, recorder, clock, pictures);
+        if (scene.audioMixer != null) scene.audioInput = AudioInput.Attach(recorder, clock, scene.audioMixer, mute: true);
+    }
+
+    // Releasing twice (a stop while paused) is harmless.
+    private void ReleaseInputs()
+    {
+        scene.audioInput?.Release();
+        scene.cameraInput?.Release();
+        (scene.audioInput, scene.cameraInput) = (null, null);
+    }
+
+    private void TakeLastPicture()
+    {
+        try
+        {
+            Utilty.takePhoto(PaidSave.LastImageName);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            Engine.Log.Warn($"The last picture could not be taken: {e.Message}");
+        }
+    }
+
+    private void ShowLastPicture()
+    {
+        if (scene.lastPicImage is not { } image) return;
+        try
+        {
+            var previous = image.Texture;
+            image.Texture = Utilty.getLastPic();
+            previous?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            Engine.Log.Warn($"No last picture to show: {e.Message}");
+        }
+    }
+
+    private void SetRecorderLabel(string text)
+    {
+        if (scene.recorderBtn?.GameObject.Find("Text")?.GetComponent<Text>() is { } label) label.text = text;
+    }
+
+    private void ShowPauseLook(bool resume)
+    {
+        if (scene.pauseResumeBtn is not { } button || button.Transform.ChildCount < 2) return;
+        button.Transform.GetChild(0).GameObject.SetActive(!resume);
+        button.Transform.GetChild(1).GameObject.SetActive(resume);
+    }
+}
