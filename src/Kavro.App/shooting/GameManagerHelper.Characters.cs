@@ -1,12 +1,9 @@
-using Kavro.Platform.UI;
-
 namespace Kavro.App.Shooting;
 
 /// <summary>The scene's characters and their strip (<see cref="CharacterLineup"/>).</summary>
 public partial class GameManagerHelper
 {
     public const int MaxCharacters = CharacterLineup.MaxCharacters;
-    public const float GroupRadius = CharacterLineup.GroupRadius;
 
     public CharacterLineup Lineup { get; }
 
@@ -14,11 +11,7 @@ public partial class GameManagerHelper
 
     public void ActivateCharector(int pos) => Lineup.Activate(pos);
 
-    public void onPlayerSelected(int index)
-    {
-        if (UIPanelIcons?.Find("ExpressionBtn")?.GetComponent<Toggle>() is { } expressions) expressions.IsOn = false;
-        ActivateCharector(index);
-    }
+    public void onPlayerSelected(int index) => Lineup.Select(index);
 
     public void lookAtActiveCharector() => Lineup.LookAtActive();
 }

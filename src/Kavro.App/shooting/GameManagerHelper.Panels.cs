@@ -3,9 +3,7 @@ namespace Kavro.App.Shooting;
 /// <summary>The panel toggles, the expression, animation, zoom and sound panels (<see cref="ScenePanels"/>), and the extra camera.</summary>
 public partial class GameManagerHelper
 {
-    public const string SoundTileTemplate = ScenePanels.SoundTileTemplate;
     public const string ExpressionContent = ScenePanels.ExpressionContent;
-    public const string AnimationContent = ScenePanels.AnimationContent;
     public const string SoundContent = ScenePanels.SoundContent;
 
     public ScenePanels Panels { get; }

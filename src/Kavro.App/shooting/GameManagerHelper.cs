@@ -15,8 +15,6 @@ namespace Kavro.App.Shooting;
 public partial class GameManagerHelper : Component
 {
     public const string ObjectName = "GameManagerHelper";
-    public const string CharacterTemplate = CharacterLineup.CharacterTemplate;
-    public const string StripHolderTemplate = CharacterLineup.StripHolderTemplate;
 
     public static GameManagerHelper? instace;
 

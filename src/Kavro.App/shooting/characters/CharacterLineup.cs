@@ -91,6 +91,13 @@ public sealed class CharacterLineup(GameManagerHelper scene)
         LookAtActive();
     }
 
+    /// <summary>A click in the strip: the expression panel closes (through its toggle), then that character becomes active.</summary>
+    public void Select(int index)
+    {
+        if (scene.UIPanelIcons?.Find("ExpressionBtn")?.GetComponent<Toggle>() is { } expressions) expressions.IsOn = false;
+        Activate(index);
+    }
+
     /// <summary>Every character watches the active one's head (the inactive ones turn their heads to it).</summary>
     public void LookAtActive()
     {

@@ -15,8 +15,8 @@ public static class ShootingTemplates
 
     public static void Register(ResourceRegistry resources)
     {
-        resources.RegisterTemplate(GameManagerHelper.StripHolderTemplate, Holder);
-        resources.RegisterTemplate(GameManagerHelper.SoundTileTemplate, SoundTile);
+        resources.RegisterTemplate(CharacterLineup.StripHolderTemplate, Holder);
+        resources.RegisterTemplate(ScenePanels.SoundTileTemplate, SoundTile);
     }
 
     /// <summary>The small character stands in the holder's picture; "Image" is the name plate under it,
