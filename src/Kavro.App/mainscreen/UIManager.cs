@@ -18,7 +18,7 @@ public partial class UIManager : Component
 {
     public const string ObjectName = "UIManager";
     public const string PlayerTag = "Player";
-    public const string CreditKey = "creadit";
+    public const string CreditKey = CreditLedger.CreditKey;
     public const int ShootingCost = 5;
     public const string ShootingSceneName = "ShootingScene";
     public const string VersionTag = "cue71ub5";

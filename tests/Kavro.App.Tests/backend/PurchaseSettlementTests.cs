@@ -17,7 +17,7 @@ public class PurchaseSettlementTests
         app.Registered();
         app.Host.Step();
         var key = GameHelper.PurchaseKeyPrefix + GameHelper.AddCharacterType;
-        app.Prefs.SetString(key, JsonSerializer.Serialize(new GameHelper.PendingPurchase(10, RequestKeys.NewKey(),
+        app.Prefs.SetString(key, JsonSerializer.Serialize(new PendingPurchase(10, RequestKeys.NewKey(),
             app.Ui.rosterAfterPurchase(GameHelper.AddCharacterType))));
         await server.ChangeAsync(app.Device, -spentMeanwhile);
 

@@ -27,6 +27,7 @@ public static class MainScreenBackend
         holder.Transform.SetAsFirstSibling();
         var helper = holder.AddComponent<GameHelper>();
         helper.uiManager = ui;
+        helper.screen = new UIManagerScreen(ui);
         ui.gameHelper = helper;
         helper.Loader = ui.loaderUI;
 
