@@ -11,8 +11,6 @@ namespace Kavro.App.Backend;
 /// </summary>
 public partial class GameHelper
 {
-    public const string AdvertsFolder = AdvertLoader.AdvertsFolder;
-
     public string placementId = "rewardedVideo";
     public string placementIdWheel = "rewardedvideowheel";
     public string placementInterstitial = "InterstitialAd";
@@ -87,15 +85,5 @@ public partial class GameHelper
     }
 
     /// <summary>Plays the slot's advert; only one watched to its end pays. Either way the slot is spent.</summary>
-    private void show(AdvertSlot slot, Action<AdvertSlot, AdvertReward> rewarded)
-    {
-        if (advertPlayer == null || advertPlayer.IsPlaying) return;
-        var path = slot.VideoPath!;
-        var title = slot.Title!;
-        var reward = slot.Take()!;
-        advertPlayer.Play(path, title, watched =>
-        {
-            if (watched) rewarded(slot, reward);
-        });
-    }
+    private void show(AdvertSlot slot, Action<AdvertSlot, AdvertReward> rewarded) => advertPlayer?.Play(slot, reward => rewarded(slot, reward));
 }

@@ -9,9 +9,6 @@ public partial class GameHelper
     public const string AddCharacterType = CreditLedger.AddCharacterType;
     public const string SaveCharacterType = CreditLedger.SaveCharacterType;
     public const string SaveVideoType = CreditLedger.SaveVideoType;
-    public const string UnreachableNotice = PaidActions.UnreachableNotice;
-    public const string PurchaseKeyPrefix = OpenPurchases.KeyPrefix;
-    public const string PurchaseRestoredNotice = OpenPurchases.RestoredNotice;
 
     /// <summary>Working copy of the balance while a change is in flight.</summary>
     public static int MainCredits { get => CreditLedger.Working; set => CreditLedger.Working = value; }

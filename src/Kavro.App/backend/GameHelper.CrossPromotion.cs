@@ -6,7 +6,6 @@ namespace Kavro.App.Backend;
 public partial class GameHelper
 {
     public const string AdsUrlKey = PromotionBanner.AdsUrlKey;
-    public const string AdsDataKey = PromotionBanner.AdsDataKey;
     public const string LastPromotedKey = PromotionBanner.LastPromotedKey;
 
     /// <summary>One promoted application: its banner picture and its application id.</summary>

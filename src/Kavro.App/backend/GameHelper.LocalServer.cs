@@ -5,7 +5,6 @@ namespace Kavro.App.Backend;
 
 public partial class GameHelper
 {
-    public const string StartFreshLabel = LocalServerDialog.StartFreshLabel;
     public const string TryAgainLabel = LocalServerDialog.TryAgainLabel;
 
     /// <summary>Says that the local server could not start, why, and where its log is.</summary>

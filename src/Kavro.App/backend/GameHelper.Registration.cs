@@ -7,7 +7,6 @@ public partial class GameHelper
     public const string WatermarkFlagKey = DeviceRegistration.WatermarkFlagKey;
     public const string WatermarkValueKey = DeviceRegistration.WatermarkValueKey;
     public const string NotAuthorisedMessage = DeviceRegistration.NotAuthorisedMessage;
-    public const string SecretLostTitle = DeviceRegistration.SecretLostTitle;
 
     private DeviceRegistration Registration => new(this, screen, LocalServer, gameSaver)
     {

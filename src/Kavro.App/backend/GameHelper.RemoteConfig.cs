@@ -13,7 +13,6 @@ public partial class GameHelper
     public const string ServerErrorCopyKey = RemoteConfig.ServerErrorCopyKey;
     public const string ForceUpdateCopyKey = RemoteConfig.ForceUpdateCopyKey;
     public const string AdsUrlCopyKey = RemoteConfig.AdsUrlCopyKey;
-    public const string AppVersionKey = UpdateCheck.AppVersionKey;
     public const string NoPromotion = RemoteConfig.NoPromotion;
 
     public GameObject ServerErrorDialog = null!;
@@ -30,8 +29,6 @@ public partial class GameHelper
 
     /// <summary>Compares the newest version with the program's own and shows the update dialog it calls for.</summary>
     private void checkNewUpdate(string? version, bool isForce) => Updates.Check(version, isForce);
-
-    public static UpdateChoice ChooseUpdate(string? newest, string own, bool forced) => UpdateCheck.Choose(newest, own, forced);
 
     /// <summary>The forced dialog's second control: the gallery, and the dialog again when the user leaves it.</summary>
     public void OpenGalleryPastUpdate() => Updates.OpenGallery();

@@ -10,8 +10,6 @@ public partial class GameHelper
     public const string FirstOpenKey = ServerClient.FirstOpenKey;
     public const string RequestIdHeader = ServerClient.RequestIdHeader;
     public const string SecretKey = ServerClient.SecretKey;
-    public const string TimeoutSetting = ServerClient.TimeoutSetting;
-    public const float FirstOpenWaitSeconds = ServerClient.FirstOpenWaitSeconds;
 
     /// <summary>The default API entry point; <see cref="getApiUrl"/> prefers the override preference.</summary>
     public static string basePath { get => ServerClient.BasePath; set => ServerClient.BasePath = value; }
