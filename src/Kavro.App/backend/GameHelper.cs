@@ -9,7 +9,9 @@ namespace Kavro.App.Backend;
 /// The main screen's backend component. Each of its parts forwards to the class of its feature:
 /// the server client, device registration, the credits ledger, adverts, the inbox, remote
 /// settings, the watermark and cross-promotion. A fresh one comes with every main screen; the
-/// static fields carry what must outlive it.
+/// static fields carry what must outlive it. A feature that keeps state is made once, on first use
+/// (the main screen hands over its scene objects after creating the component); the others are
+/// made for each call from the objects in place then.
 /// </summary>
 public partial class GameHelper : Component
 {
