@@ -1,29 +1,21 @@
 using Kavro.App.Data;
-using Kavro.App.MainScreen;
-using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
-using Kavro.Platform.Services;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.Backend;
 
 /// <summary>
-/// The main screen's backend component: the server client, device registration and the credits
-/// ledger, with the busy overlay and the dialogs they show. A fresh one comes with every main
-/// screen; the static fields carry what must outlive it.
+/// The main screen's backend component. Each of its parts forwards to the class of its feature:
+/// the server client, device registration, the credits ledger, adverts, the inbox, remote
+/// settings, the watermark and cross-promotion. A fresh one comes with every main screen; the
+/// static fields carry what must outlive it. A feature that keeps state is made once, on first use
+/// (the main screen hands over its scene objects after creating the component); the others are
+/// made for each call from the objects in place then.
 /// </summary>
 public partial class GameHelper : Component
 {
-    public const string ApiPath = "/raririda/api/index.php";
-
     /// <summary>The live component.</summary>
     public static GameHelper? instance;
-
-    /// <summary>The default API entry point; <see cref="getApiUrl"/> prefers the override preference.</summary>
-    public static string basePath = ApiPath;
-
-    /// <summary>Working copy of the balance while a change is in flight.</summary>
-    public static int MainCredits;
 
     /// <summary>Set by the shooting scene: open the Store, or the gallery, when the main screen starts.</summary>
     public static bool isStoreEnabled;
@@ -34,20 +26,14 @@ public partial class GameHelper : Component
     public GameObject internetCheckDialog = null!;
     public GameObject congDialog = null!;
     public Text congDialogTxt = null!;
-    public Text? creditsTxt;
-    public Text? creditsTxt2;
-    public GameObject awardRetryDialog = null!;
-    public GameObject awardSuccessDialog = null!;
-    public Text awardSuccessText = null!;
     public GameSaver gameSaver = null!;
-    public UIManager uiManager = null!;
-
-    private DeviceFacts Device => Engine.Services.Get<DeviceFacts>();
+    /// <summary>The main uiManager, as the backend reaches it.</summary>
+    public IMainScreen uiManager = null!;
 
     protected override void Awake()
     {
         if (instance == null || instance.IsDestroyed) instance = this;
-        basePath = defaultApiUrl(Engine);
+        basePath = ServerClient.DefaultApiUrl(Engine);
         gameSaver = FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;
         Engine.Log.DebugEnabled = false;
     }
@@ -67,20 +53,12 @@ public partial class GameHelper : Component
         initPromotionBanner();
     }
 
+    protected override void Update()
+    {
+        Remote.Follow();
+        Updates.Follow();
+    }
+
     /// <summary>Push messages stop with this main screen; the next one listens anew.</summary>
-    protected override void OnDestroy() => stopNotifications();
-
-    /// <summary>Shows a dialog; one that is still closing opens afresh.</summary>
-    private static void Show(GameObject dialog)
-    {
-        if (dialog.ActiveSelf) dialog.SetActive(false);
-        dialog.SetActive(true);
-    }
-
-    /// <summary>Closes a dialog with its closing animation, or at once when it has none.</summary>
-    private static void Hide(GameObject dialog)
-    {
-        if (dialog.GetComponent<PopupDialogScript>() is { } popup && dialog.ActiveInHierarchy) popup.hidePopup();
-        else dialog.SetActive(false);
-    }
+    protected override void OnDestroy() => Inbox.Dispose();
 }

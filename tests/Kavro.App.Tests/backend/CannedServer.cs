@@ -29,6 +29,8 @@ public sealed class CannedServer : IDisposable
     public string BaseUrl { get; }
     public string Url => BaseUrl + "/raririda/api/index.php";
     public string Body { get; set; }
+    /// <summary>When set, picks the reply by the form sent; otherwise every request gets <see cref="Body"/>.</summary>
+    public Func<string, string>? Answer { get; set; }
     public int Status { get; set; }
     public ConcurrentQueue<Received> Requests { get; } = new();
 
@@ -55,14 +57,16 @@ public sealed class CannedServer : IDisposable
                 context.Response.Close();
                 continue;
             }
+            string sent;
             using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
             {
                 var request = context.Request;
-                Requests.Enqueue(new Received(request.HttpMethod, await reader.ReadToEndAsync(), request.Headers["X_REQUEST_ID"],
+                sent = await reader.ReadToEndAsync();
+                Requests.Enqueue(new Received(request.HttpMethod, sent, request.Headers["X_REQUEST_ID"],
                     request.HasEntityBody ? request.ContentLength64 : null, request.Headers["Transfer-Encoding"],
                     request.Headers.GetValues("X_REQUEST_SIGNATURE") ?? []));
             }
-            var bytes = Encoding.UTF8.GetBytes(Body);
+            var bytes = Encoding.UTF8.GetBytes(Answer?.Invoke(sent) ?? Body);
             context.Response.StatusCode = Status;
             context.Response.ContentType = "application/json";
             await context.Response.OutputStream.WriteAsync(bytes);

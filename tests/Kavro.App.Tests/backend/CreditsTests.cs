@@ -195,7 +195,7 @@ public class CreditsTests
         app.PumpFor(0.2);
 
         Assert.Equal(notice, app.Ui.notice.GameObject.ActiveSelf);
-        if (notice) Assert.Equal(GameHelper.UnreachableNotice, app.Ui.notice.Label.text);
+        if (notice) Assert.Equal(PaidActions.UnreachableNotice, app.Ui.notice.Label.text);
         Assert.False(app.Helper.internetCheckDialog.ActiveSelf);
         Assert.Equal(roster, app.Ui.gameSaver.charectors.Count);
         Assert.Equal(20, app.Prefs.GetInt(UIManager.CreditKey));
@@ -211,7 +211,7 @@ public class CreditsTests
         await using var server = await RealServer.StartAsync();
         using var silent = new SilentServer();
         using var app = await RegisteredAsync(server);
-        app.Engine.Services.Get<Settings>().Set(GameHelper.TimeoutSetting, "1");
+        app.Engine.Services.Get<Settings>().Set(ServerClient.TimeoutSetting, "1");
         app.Prefs.SetString(GameHelper.Constants.FORCE_SERVER_URL, silent.Url);
 
         app.Helper.addMoneyToStore(GameHelper.Constants.MONEY_ADD_ADS_MONEY);

@@ -68,7 +68,7 @@ public sealed class CrossPromotionTests : IDisposable
 
         Assert.Equal("", Opening());
         Assert.True(screen.Pump(() => server.HitsOf("/promo/list.json") == 1));
-        Assert.Equal("", screen.Prefs.GetString(GameHelper.AdsDataKey));
+        Assert.Equal("", screen.Prefs.GetString(PromotionBanner.AdsDataKey));
 
         server.Text("/promo/list.json", List("a"));
         Assert.Equal("com.promo.a", Opening());
@@ -123,7 +123,7 @@ public sealed class CrossPromotionTests : IDisposable
     {
         var logged = new List<string>();
 
-        var list = GameHelper.ReadPromotionList(document, "http://h.test/p/list.json", logged.Add);
+        var list = PromotionBanner.ReadList(document, "http://h.test/p/list.json", logged.Add);
 
         Assert.Equal(expected, list == null ? null : string.Join(";", list.Select(e => e.img + " " + e.path)));
         Assert.Equal(logLines, logged.Count);

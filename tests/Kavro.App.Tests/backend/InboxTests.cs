@@ -195,7 +195,7 @@ public sealed class InboxTests
             Assert.Empty(kept);
             Assert.Contains(app.Engine.Log.Recent, line => line.Contains("dropped", StringComparison.Ordinal));
         }
-        else Assert.Equal([title == "CUT" ? longTitle[..MaxTitleLength] : title], kept);
+        else Assert.Equal([title == "CUT" ? longTitle[..Inbox.MaxTitleLength] : title], kept);
         Assert.Equal("9", OnDisk(app).LastMessageId);
     }
 

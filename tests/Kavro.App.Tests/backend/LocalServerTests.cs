@@ -89,7 +89,7 @@ public sealed class LocalServerTests : IDisposable
         var message = app.Helper.localServerMessage.text;
         Assert.Contains($"the database {database} is damaged", message);
         Assert.Contains("Log: " + Path.Combine(dataFolder, "logs", "server.log"), message);
-        Assert.Equal(GameHelper.StartFreshLabel, app.Helper.localServerAction.text);
+        Assert.Equal(LocalServerDialog.StartFreshLabel, app.Helper.localServerAction.text);
         Assert.Equal(damaged, File.ReadAllBytes(database));
 
         app.Press(dialog, "PopupDialog/BottomView/Button2");

@@ -16,8 +16,8 @@ public class PurchaseSettlementTests
         using var app = new BackendScreen(server.BaseUrl).Open();
         app.Registered();
         app.Host.Step();
-        var key = GameHelper.PurchaseKeyPrefix + GameHelper.AddCharacterType;
-        app.Prefs.SetString(key, JsonSerializer.Serialize(new GameHelper.PendingPurchase(10, RequestKeys.NewKey(),
+        var key = OpenPurchases.KeyPrefix + GameHelper.AddCharacterType;
+        app.Prefs.SetString(key, JsonSerializer.Serialize(new PendingPurchase(10, RequestKeys.NewKey(),
             app.Ui.rosterAfterPurchase(GameHelper.AddCharacterType))));
         await server.ChangeAsync(app.Device, -spentMeanwhile);
 

@@ -118,7 +118,7 @@ public class RegistrationTests
         Assert.Equal(told, dialog.Popup.ActiveSelf);
         if (told)
         {
-            Assert.Equal(GameHelper.SecretLostTitle, dialog.Title);
+            Assert.Equal(DeviceRegistration.SecretLostTitle, dialog.Title);
             Assert.Contains($"./kavro server admin devices reset-secret {app.Device}", dialog.Message);
             dialog.Popup.SetActive(false);
             app.PumpFor(0.3);
@@ -184,7 +184,7 @@ public class RegistrationTests
         using var app = new BackendScreen(server.BaseUrl, second).Open();
         app.Registered();
         Assert.True(app.Pump(() => app.Ui.messageDialog.Popup.ActiveSelf));
-        Assert.Equal(GameHelper.SecretLostTitle, app.Ui.messageDialog.Title);
+        Assert.Equal(DeviceRegistration.SecretLostTitle, app.Ui.messageDialog.Title);
         Assert.Equal(0, app.Prefs.GetInt(UIManager.CreditKey));
 
         Assert.True(await server.ResetSecretAsync(device));

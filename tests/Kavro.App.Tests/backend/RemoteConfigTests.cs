@@ -36,8 +36,8 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("", "1.5", true, UpdateChoice.Unreadable)]
     [InlineData(null, "1.5", true, UpdateChoice.Unreadable)]
     [InlineData("2.0", "1.5-beta", false, UpdateChoice.Unreadable)]
-    public void ChooseUpdate_ComparesSingleDecimalNumbers(string? newest, string own, bool forced, UpdateChoice expected) =>
-        Assert.Equal(expected, GameHelper.ChooseUpdate(newest, own, forced));
+    public void Choose_ComparesSingleDecimalNumbers(string? newest, string own, bool forced, UpdateChoice expected) =>
+        Assert.Equal(expected, UpdateCheck.Choose(newest, own, forced));
 
     private const string OldBaseApi = """{"use":"false"}""";
     private const string OldForceUpdate = """{"update":"false","version":"1.0"}""";
@@ -102,7 +102,7 @@ public sealed class RemoteConfigTests : IDisposable
         var forced = screen.Helper.forceUpdateDialog;
         Assert.True(forced.ActiveSelf);
         Assert.False(screen.Helper.appUpdater.ActiveSelf);
-        Assert.Equal(9f, screen.Prefs.GetFloat(GameHelper.AppVersionKey));
+        Assert.Equal(9f, screen.Prefs.GetFloat(UpdateCheck.AppVersionKey));
 
         screen.Press(forced, "PopupDialog/BottomView/Button");
         var gallery = screen.Ui.mainCanvas.Find("Gallery")!;

@@ -32,7 +32,7 @@ public sealed class ServerClientTests : IDisposable
         Assert.Equal(0, app.Engine.Services.Get<HttpService>().Sent);
         Assert.True(app.Pump(() => replies.Count == 1));
         Assert.Equal(1, app.Engine.Services.Get<HttpService>().Sent);
-        Assert.InRange(app.Engine.Time.Time, GameHelper.FirstOpenWaitSeconds, 10f);
+        Assert.InRange(app.Engine.Time.Time, ServerClient.FirstOpenWaitSeconds, 10f);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class ServerClientTests : IDisposable
         using var htmlServer = new CannedServer("<html>maintenance</html>");
         using var silent = new SilentServer();
         using var cutShort = new SilentServer("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\n{\"status\":");
-        app.Engine.Services.Get<Settings>().Set(GameHelper.TimeoutSetting, "1");
+        app.Engine.Services.Get<Settings>().Set(ServerClient.TimeoutSetting, "1");
         GameHelper.basePath = failure switch
         {
             Failure.ServerError => errorServer.Url,

@@ -40,6 +40,17 @@ public sealed class AdvertPlayer : Component
         movie.Play();
     }
 
+    /// <summary>Plays what the slot holds and empties it; only an advert watched to its end pays its reward. Nothing while one plays.</summary>
+    public void Play(AdvertSlot slot, Action<AdvertReward> rewarded)
+    {
+        if (IsPlaying) return;
+        var (path, advertTitle, reward) = (slot.VideoPath!, slot.Title!, slot.Take()!);
+        Play(path, advertTitle, watched =>
+        {
+            if (watched) rewarded(reward);
+        });
+    }
+
     private MoviePlayer Movie()
     {
         GameObject.AddComponent(new AudioSource { outputAudioMixerGroup = Engine.Services.Find<AudioMixer>()?.FindGroup(StandardMixer.Music) });

@@ -1,3 +1,4 @@
+using Kavro.App.Backend;
 using Kavro.Platform.Host;
 using Kavro.Platform.Storage;
 

@@ -26,7 +26,7 @@ public static class MainScreenBackend
         // Awake before the director, whose creation step starts the registration.
         holder.Transform.SetAsFirstSibling();
         var helper = holder.AddComponent<GameHelper>();
-        helper.uiManager = ui;
+        helper.uiManager = new UIManagerScreen(ui);
         ui.gameHelper = helper;
         helper.Loader = ui.loaderUI;
 

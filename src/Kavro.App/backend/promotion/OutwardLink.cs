@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Kavro.App.MainScreen;
+namespace Kavro.App.Backend;
 
 /// <summary>
 /// What a piece of a link that comes from outside (a push message, the promotion list, a remote

@@ -1,6 +1,6 @@
-using Kavro.App.MainScreen;
+using Kavro.App.Backend;
 
-namespace Kavro.App.Tests.MainScreen;
+namespace Kavro.App.Tests.Backend;
 
 public class OutwardLinkTests
 {
