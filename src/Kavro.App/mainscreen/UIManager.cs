@@ -83,7 +83,7 @@ public partial class UIManager : Component
         editor = new CustomizeEditor(gameSaver, ChAssets, colorPickerObj, colorPicker, facePanel);
         gallery = new VideoGallery(galleryObj, videoPlayer, sharePanel, messageDialog, this);
         settingsSheet = new SettingsSheet(settings, gameSaver, (List<string>)uiAssets["Languages"]);
-        environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper,
+        environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper.showInterstitial,
             () => hideShowPanelUI("Home,ChooseCharecter"));
         watermark = new WatermarkEditor(gameSaver, waterMarkText, waterMarkInput, colorPickerToggler, watermarkColorPicker);
         paidActions = new PaidActions(gameSaver, gameHelper, creaditPupup, creditsValText, creditReqirePopup, charactorWarmDialog);

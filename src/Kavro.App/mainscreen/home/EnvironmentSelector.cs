@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Tasks;
@@ -11,7 +10,7 @@ namespace Kavro.App.MainScreen;
 /// The environment selector: one card per place in a swipe carousel; the carousel's current card is
 /// the place the shooting scene opens with, and any card's button goes on to choosing the characters.
 /// </summary>
-public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadOnlyList<string> names, GameHelper backend, Action chooseCharacters)
+public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadOnlyList<string> names, Action showInterstitial, Action chooseCharacters)
 {
     public const string EnvironmentCardTemplate = "EnviroPrefab/Holder";
 
@@ -57,7 +56,7 @@ public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadO
         if (int.TryParse(index, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && i >= 0 && i < names.Count)
         {
             saver.EnvirmentPos = i;
-            backend.showInterstitial();
+            showInterstitial();
         }
         else page.Engine.Log.Warn($"There is no environment \"{index}\".");
     }
@@ -65,7 +64,7 @@ public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadO
     // The place is the one the carousel last reported, whichever card's button was pressed.
     private void CardAction()
     {
-        backend.showInterstitial();
+        showInterstitial();
         chooseCharacters();
     }
 }
