@@ -86,7 +86,7 @@ public partial class UIManager : Component
         environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper.showInterstitial,
             () => hideShowPanelUI("Home,ChooseCharecter"));
         watermark = new WatermarkEditor(gameSaver, waterMarkText, waterMarkInput, colorPickerToggler, watermarkColorPicker);
-        paidActions = new PaidActions(gameSaver, gameHelper, creaditPupup, creditsValText, creditReqirePopup, charactorWarmDialog);
+        paidActions = new PaidActions(gameSaver, gameHelper.deductCredits, creaditPupup, creditsValText, creditReqirePopup, charactorWarmDialog);
         promotion = new PromotionBanner(adsContainnerObj, gameHelper);
         dataSafety = new DataSafety(Engine, messageDialog, loaderUI);
     }

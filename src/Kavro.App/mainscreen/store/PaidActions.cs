@@ -9,9 +9,10 @@ namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The paid actions of the main screen: the balance check, the confirm popup with its price and the
-/// notice of too few credits, which puts the missing amount in front of its own message.
+/// notice of too few credits, which puts the missing amount in front of its own message. The confirm
+/// hands the action's type to <c>pay</c>.
 /// </summary>
-public sealed class PaidActions(GameSaver saver, GameHelper backend, GameObject confirmPopup, Text priceLabel, GameObject creditRequiredPopup,
+public sealed class PaidActions(GameSaver saver, Action<string> pay, GameObject confirmPopup, Text priceLabel, GameObject creditRequiredPopup,
     GameObject rosterFullDialog)
 {
     public const string CreditKey = "creadit";
@@ -70,7 +71,7 @@ public sealed class PaidActions(GameSaver saver, GameHelper backend, GameObject 
         {
             // The popup closes as the payment starts; the busy overlay covers the wait.
             ShowPrice(0, false);
-            backend.deductCredits(TypeLabel.text);
+            pay(TypeLabel.text);
         });
     }
 }
