@@ -30,9 +30,8 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
     private Color[] animationColors = [];
     private string? currentColorType;
     private bool updateRequired;
-
-    /// <summary>False only while the lists are brought in line with the record: their toggles then edit nothing.</summary>
-    public bool IsEditable { get; private set; } = true;
+    // False only while the lists are brought in line with the record: their toggles then edit nothing.
+    private bool isEditable = true;
 
     /// <summary>The first-frame build: every category panel, in child order.</summary>
     public void Build(Dictionary<string, object> uiAssets)
@@ -134,7 +133,7 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
     /// <summary>Brings every panel in line with the active record; nothing reaches the record meanwhile.</summary>
     public void Refresh()
     {
-        IsEditable = false;
+        isEditable = false;
         try
         {
             var record = saver.getCharector(saver.actPos);
@@ -142,7 +141,7 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
         }
         finally
         {
-            IsEditable = true;
+            isEditable = true;
         }
     }
 
@@ -240,7 +239,7 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
     /// <summary>The edit message of every list entry; ignored while the lists refresh.</summary>
     public void SetAssets(bool isOn, int pos, string cat, string assName, string? texture)
     {
-        if (IsEditable) saver.charectors[saver.actPos].setAssetsToModel(isOn, assName, cat, texture);
+        if (isEditable) saver.charectors[saver.actPos].setAssetsToModel(isOn, assName, cat, texture);
     }
 
     /// <summary>Puts the stored photo at <paramref name="path"/> on the face, as picking its tile does.</summary>

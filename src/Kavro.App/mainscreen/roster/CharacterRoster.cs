@@ -31,9 +31,8 @@ public sealed class CharacterRoster(GameSaver saver, IReadOnlyList<string> acces
     private static readonly Color DefaultHair = Color.FromBytes(3, 3, 35);
 
     private readonly Engine engine = strip.Engine;
-
-    /// <summary>The popup's target, name_rosterIndex_lineUpPosition; never cleared once set.</summary>
-    public string? PopupIndexName { get; private set; }
+    // The popup's target, name_rosterIndex_lineUpPosition; never cleared once set.
+    private string? popupIndexName;
 
     /// <summary>First run: the two default characters, saved at once.</summary>
     public void SeedDefaults()
@@ -73,7 +72,7 @@ public sealed class CharacterRoster(GameSaver saver, IReadOnlyList<string> acces
     /// <summary>Opens the popup for the line-up item <paramref name="chName"/> at line-up position <paramref name="index"/>.</summary>
     public void OpenPopup(float x, float y, string chName, int index)
     {
-        PopupIndexName = chName + "_" + index;
+        popupIndexName = chName + "_" + index;
         popup.GameObject.SetActive(false);
         popup.AnchoredPosition = new System.Numerics.Vector2(x, y);
         popup.GameObject.SetActive(true);
@@ -83,7 +82,7 @@ public sealed class CharacterRoster(GameSaver saver, IReadOnlyList<string> acces
     public void ClosePopup()
     {
         if (popup.GameObject.ActiveSelf) Play(popup.GameObject, PopupHideState);
-        if (string.IsNullOrEmpty(PopupIndexName)) return;
+        if (string.IsNullOrEmpty(popupIndexName)) return;
         var index = PopupField(1);
         saver.actPos = index;
         saver.charectors[index].setGameObject(editorModel, EditorScale);
@@ -94,7 +93,7 @@ public sealed class CharacterRoster(GameSaver saver, IReadOnlyList<string> acces
     public void RemoveFromLineUp()
     {
         ClosePopup();
-        if (string.IsNullOrEmpty(PopupIndexName)) return;
+        if (string.IsNullOrEmpty(popupIndexName)) return;
         var position = PopupField(2);
         if (position < saver.finalCharectorsIds.Count && position < lineUp.Transform.ChildCount)
         {
@@ -136,7 +135,7 @@ public sealed class CharacterRoster(GameSaver saver, IReadOnlyList<string> acces
         ShowStrip();
     }
 
-    private int PopupField(int field) => int.Parse(PopupIndexName!.Split('_')[field], CultureInfo.InvariantCulture);
+    private int PopupField(int field) => int.Parse(popupIndexName!.Split('_')[field], CultureInfo.InvariantCulture);
 
     private CharectorObj NewCharacter(string name, Color top)
     {
