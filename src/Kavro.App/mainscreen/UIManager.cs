@@ -17,7 +17,7 @@ public partial class UIManager : Component
 {
     public const string ObjectName = "UIManager";
     public const string PlayerTag = "Player";
-    public const string CreditKey = PaidActions.CreditKey;
+    public const string CreditKey = "creadit";
     public const int ShootingCost = 5;
     public const string ShootingSceneName = "ShootingScene";
     public const string VersionTag = "cue71ub5";
@@ -86,7 +86,8 @@ public partial class UIManager : Component
         environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper.showInterstitial,
             () => hideShowPanelUI("Home,ChooseCharecter"));
         watermark = new WatermarkEditor(gameSaver, waterMarkText, waterMarkInput, colorPickerToggler, watermarkColorPicker);
-        paidActions = new PaidActions(gameSaver, gameHelper.deductCredits, creaditPupup, creditsValText, creditReqirePopup, charactorWarmDialog);
+        paidActions = new PaidActions(gameSaver, gameHelper.getCredit, gameHelper.deductCredits, creaditPupup, creditsValText,
+            creditReqirePopup, charactorWarmDialog);
         promotion = new PromotionBanner(adsContainnerObj, gameHelper);
         dataSafety = new DataSafety(Engine, messageDialog, loaderUI);
     }
@@ -195,7 +196,7 @@ public partial class UIManager : Component
 
     public void openVideoShootingScene()
     {
-        if (paidActions.Balance < ShootingCost)
+        if (gameHelper.getCredit() < ShootingCost)
         {
             creditReqirePopup.SetActive(true);
             return;

@@ -1,7 +1,6 @@
 using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.Platform.SceneGraph;
-using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 using static Kavro.App.MainScreen.Controls;
 
@@ -9,21 +8,17 @@ namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The paid actions of the main screen: the balance check, the confirm popup with its price and the
-/// notice of too few credits, which puts the missing amount in front of its own message. The confirm
-/// hands the action's type to <c>pay</c>.
+/// notice of too few credits, which puts the missing amount in front of its own message. The stored
+/// balance comes from <c>balance</c>; the confirm hands the action's type to <c>pay</c>.
 /// </summary>
-public sealed class PaidActions(GameSaver saver, Action<string> pay, GameObject confirmPopup, Text priceLabel, GameObject creditRequiredPopup,
+public sealed class PaidActions(GameSaver saver, Func<int> balance, Action<string> pay, GameObject confirmPopup, Text priceLabel, GameObject creditRequiredPopup,
     GameObject rosterFullDialog)
 {
-    public const string CreditKey = "creadit";
     public const int MaxRosterSize = 7;
     public const string CreditTypePath = "PopupDialog/Type";
     private const string CreditMessagePath = "PopupDialog/TopView/Message";
 
     private string? creditBaseMessage;
-
-    /// <summary>The stored balance.</summary>
-    public int Balance => confirmPopup.Engine.Services.Get<EncryptedPrefStore>().GetInt(CreditKey, 0);
 
     private Text TypeLabel => confirmPopup.Find(CreditTypePath)!.GetComponent<Text>()!;
 
@@ -32,7 +27,7 @@ public sealed class PaidActions(GameSaver saver, Action<string> pay, GameObject 
     {
         var amount = GameHelper.creditCost(type);
         TypeLabel.text = type;
-        if (Balance < amount)
+        if (balance() < amount)
         {
             ShowShortfall(amount);
             return;
