@@ -7,18 +7,18 @@ namespace Kavro.App.MainScreen;
 /// <summary>The paid actions of the main screen and the Store's sub-panels.</summary>
 public partial class UIManager
 {
-    public const string CreditTypePath = PaidActions.CreditTypePath;
+    public const string CreditTypePath = CreditPopups.CreditTypePath;
 
-    private PaidActions paidActions = null!;
+    private CreditPopups creditPopups = null!;
 
     public Text creditsValText = null!;
     public GameObject charactorWarmDialog = null!;
     public GameHelper gameHelper = null!;
 
     /// <summary>The pay control of "watermark", "addCh", "saveCh" and "saveVideo" (an interrupted recording).</summary>
-    public void creditShow(string type) => paidActions.Ask(type);
+    public void creditShow(string type) => creditPopups.Ask(type);
 
-    public void showCreditsPopup(int val, bool show) => paidActions.ShowPrice(val, show);
+    public void showCreditsPopup(int val, bool show) => creditPopups.ShowPrice(val, show);
 
     /// <summary>A Store tab shows or hides its sub-panel, named after the tab with "Panel" appended.</summary>
     public void storePanelSetup(bool isOn, string panelName) => storeObj.Find(panelName)?.SetActive(isOn);

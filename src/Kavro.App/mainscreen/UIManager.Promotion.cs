@@ -6,7 +6,7 @@ namespace Kavro.App.MainScreen;
 /// <summary>The cross-promotion banner's operations.</summary>
 public partial class UIManager
 {
-    private PromotionBanner promotion = null!;
+    private BannerRotation promotion = null!;
 
     /// <summary>The cross-promotion banner, hidden while the Store is open.</summary>
     public GameObject adsContainnerObj = null!;
@@ -16,5 +16,5 @@ public partial class UIManager
 
     public void onAppInstalledCheck(string appList) => promotion.ShowNext(appList);
 
-    public static GameHelper.AdsModel? NextPromotion(IReadOnlyList<GameHelper.AdsModel> list, string lastPath) => PromotionBanner.Next(list, lastPath);
+    public static GameHelper.AdsModel? NextPromotion(IReadOnlyList<GameHelper.AdsModel> list, string lastPath) => BannerRotation.Next(list, lastPath);
 }

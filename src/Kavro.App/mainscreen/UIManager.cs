@@ -86,9 +86,9 @@ public partial class UIManager : Component
         environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper.showInterstitial,
             () => hideShowPanelUI("Home,ChooseCharecter"));
         watermark = new WatermarkEditor(gameSaver, waterMarkText, waterMarkInput, colorPickerToggler, watermarkColorPicker);
-        paidActions = new PaidActions(gameSaver, gameHelper.getCredit, gameHelper.deductCredits, creaditPupup, creditsValText,
+        creditPopups = new CreditPopups(gameSaver, gameHelper.getCredit, gameHelper.deductCredits, creaditPupup, creditsValText,
             creditReqirePopup, charactorWarmDialog);
-        promotion = new PromotionBanner(adsContainnerObj, gameHelper);
+        promotion = new BannerRotation(adsContainnerObj, gameHelper);
         dataSafety = new DataSafety(Engine, messageDialog, loaderUI);
     }
 
@@ -117,7 +117,7 @@ public partial class UIManager : Component
         OnClick(colorPickerObj, "Holder/CloseBtn", () => colorPickerObj.SetActive(false));
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", roster.RemoveFromLineUp);
-        paidActions.Wire();
+        creditPopups.Wire();
         interruptedRecording.Wire(() => creditShow(GameHelper.SaveVideoType));
         watermark.Wire();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
@@ -216,7 +216,7 @@ public partial class UIManager : Component
     }
 
     /// <summary>Credit-required notice: the missing amount in front of the popup's own message.</summary>
-    public void showErrorAnim(int credit) => paidActions.ShowShortfall(credit);
+    public void showErrorAnim(int credit) => creditPopups.ShowShortfall(credit);
 
     /// <summary>The editor goes back to its category list.</summary>
     public void resetUIPanel() => editor.ShowCategories();

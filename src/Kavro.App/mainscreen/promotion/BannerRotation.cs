@@ -5,7 +5,7 @@ using Kavro.Platform.Storage;
 namespace Kavro.App.MainScreen;
 
 /// <summary>The cross-promotion banner: the next promoted application at each opening, hidden while the Store is open.</summary>
-public sealed class PromotionBanner(GameObject banner, GameHelper backend)
+public sealed class BannerRotation(GameObject banner, GameHelper backend)
 {
     /// <summary>Shows the entry after the one shown last, wrapping to the first.</summary>
     public void ShowNext(string appList)

@@ -7,12 +7,12 @@ using static Kavro.App.MainScreen.Controls;
 namespace Kavro.App.MainScreen;
 
 /// <summary>
-/// The paid actions of the main screen: the balance check, the confirm popup with its price and the
-/// notice of too few credits, which puts the missing amount in front of its own message. The stored
-/// balance comes from <c>balance</c>; the confirm hands the action's type to <c>pay</c>.
+/// The popups of the main screen's paid actions: the balance check, the confirm popup with its price
+/// and the notice of too few credits, which puts the missing amount in front of its own message. The
+/// stored balance comes from <c>balance</c>; the confirm hands the action's type to <c>pay</c>.
 /// </summary>
-public sealed class PaidActions(GameSaver saver, Func<int> balance, Action<string> pay, GameObject confirmPopup, Text priceLabel, GameObject creditRequiredPopup,
-    GameObject rosterFullDialog)
+public sealed class CreditPopups(GameSaver saver, Func<int> balance, Action<string> pay, GameObject confirmPopup, Text priceLabel,
+    GameObject creditRequiredPopup, GameObject rosterFullDialog)
 {
     public const int MaxRosterSize = 7;
     public const string CreditTypePath = "PopupDialog/Type";
