@@ -11,7 +11,8 @@ namespace Kavro.App.MainScreen;
 /// <summary>
 /// Director of the main screen: brings the screen up, switches its full-screen panels with their
 /// show and hide animations, opens the shooting scene and owns the small popups and the outward
-/// links. The roster, the credit checks and the screen's other concerns are partial files of this class.
+/// links. The roster, the editor and the screen's other features keep their state and logic in classes
+/// of their own; the partial files of this class name their operations and forward to them.
 /// </summary>
 public partial class UIManager : Component
 {
