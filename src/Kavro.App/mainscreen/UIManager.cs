@@ -1,18 +1,18 @@
 using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.App.Widgets;
-using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
-using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
+using static Kavro.App.MainScreen.Controls;
 
 namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// Director of the main screen: brings the screen up, switches its full-screen panels with their
 /// show and hide animations, opens the shooting scene and owns the small popups and the outward
-/// links. The roster, the credit checks and the screen's other concerns are partial files of this class.
+/// links. The roster, the editor and the screen's other features keep their state and logic in classes
+/// of their own; the partial files of this class name their operations and forward to them.
 /// </summary>
 public partial class UIManager : Component
 {
@@ -30,16 +30,10 @@ public partial class UIManager : Component
     public const string ShowState = "ScreenAnim";
     public const string StoreState = "StoreAnim";
     private const string StoreMenusPath = "ScreenHeading/Menus";
-    private const string CreditMessagePath = "PopupDialog/TopView/Message";
-    private const string CancelButtonPath = "PopupDialog/BottomView/Button";
-    private const string ConfirmButtonPath = "PopupDialog/BottomView/Button2";
 
     private Dictionary<string, object> uiAssets = [];
     private GameObject[]? players;
-    private string? popupIndexName;
     private string[] PanleNames = [];
-    private bool isEditable = true;
-    private string? creditBaseMessage;
 
     public GameObject mainCanvas = null!;
     public GameObject topCharecters = null!;
@@ -71,12 +65,32 @@ public partial class UIManager : Component
         gameSaver = FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;
         var device = Engine.Services.Get<DeviceFacts>();
         AESCripto.InitializeNew(device.DeviceUniqueIdentifier, null);
+        uiAssets = CharectorAsset.loadUIAssets();
+        createFeatures();
         wirePopups();
         gameSaver.finalCharectorsIds = [];
-        uiAssets = CharectorAsset.loadUIAssets();
         gameSaver.Load();
         appIdtxt.text = "V" + device.Version + device.DeviceUniqueIdentifier + VersionTag;
-        startDataSafety(gameHelper.startFirstReqest);
+        dataSafety.Start(gameHelper.startFirstReqest);
+    }
+
+    /// <summary>The screen's features, each over the objects of the layout it works on.</summary>
+    private void createFeatures()
+    {
+        colorPicker = colorPickerObj.Find(PickerPath)!.GetComponent<ColorPicker>()!;
+        roster = new CharacterRoster(gameSaver, (List<string>)uiAssets["Assets"], bottomCharecters, topCharecters, shootingBtn,
+            mainCharecterObject, popupWindow);
+        facePanel = new FacePanel(faceCapture);
+        editor = new CustomizeEditor(gameSaver, ChAssets, colorPickerObj, colorPicker, facePanel);
+        gallery = new VideoGallery(galleryObj, videoPlayer, sharePanel, messageDialog, this);
+        settingsSheet = new SettingsSheet(settings, gameSaver, (List<string>)uiAssets["Languages"]);
+        environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper.showInterstitial,
+            () => hideShowPanelUI("Home,ChooseCharecter"));
+        watermark = new WatermarkEditor(gameSaver, waterMarkText, waterMarkInput, colorPickerToggler, watermarkColorPicker);
+        creditPopups = new CreditPopups(gameSaver, gameHelper.getCredit, gameHelper.deductCredits, creaditPupup, creditsValText,
+            creditReqirePopup, charactorWarmDialog);
+        promotion = new BannerRotation(adsContainnerObj, gameHelper);
+        dataSafety = new DataSafety(Engine, messageDialog, loaderUI);
     }
 
     protected override void Start()
@@ -101,13 +115,12 @@ public partial class UIManager : Component
 
     private void wirePopups()
     {
-        colorPicker = colorPickerObj.Find(PickerPath)!.GetComponent<ColorPicker>()!;
         OnClick(colorPickerObj, "Holder/CloseBtn", () => colorPickerObj.SetActive(false));
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
-        OnClick(popupWindow.GameObject, "No", removeFromLineUp);
-        wireCreditPopup();
-        wireInterruptedRecording();
-        wireWatermarkEditor();
+        OnClick(popupWindow.GameObject, "No", roster.RemoveFromLineUp);
+        creditPopups.Wire();
+        interruptedRecording.Wire(() => creditShow(GameHelper.SaveVideoType));
+        watermark.Wire();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
         OnClick(SaveSettingPopup, ConfirmButtonPath, () =>
         {
@@ -142,7 +155,7 @@ public partial class UIManager : Component
                 gameSaver.Load();
                 refreshWatermarkText();
             }
-            ShowBannerBesideStore(false);
+            promotion.BesideStore(false);
             return;
         }
 
@@ -157,7 +170,7 @@ public partial class UIManager : Component
         store.SetActive(true);
         Play(store, StoreState);
         selectFirstStoreTab();
-        ShowBannerBesideStore(true);
+        promotion.BesideStore(true);
     }
 
     /// <summary>The Store always opens on its first tab, whose handler runs even when it was on already.</summary>
@@ -184,7 +197,7 @@ public partial class UIManager : Component
 
     public void openVideoShootingScene()
     {
-        if (Engine.Services.Get<EncryptedPrefStore>().GetInt(CreditKey, 0) < ShootingCost)
+        if (gameHelper.getCredit() < ShootingCost)
         {
             creditReqirePopup.SetActive(true);
             return;
@@ -204,20 +217,10 @@ public partial class UIManager : Component
     }
 
     /// <summary>Credit-required notice: the missing amount in front of the popup's own message.</summary>
-    public void showErrorAnim(int credit)
-    {
-        var label = creditReqirePopup.Find(CreditMessagePath)!.GetComponent<Text>()!;
-        creditBaseMessage ??= label.text;
-        label.text = credit + " " + creditBaseMessage;
-        creditReqirePopup.SetActive(true);
-    }
+    public void showErrorAnim(int credit) => creditPopups.ShowShortfall(credit);
 
     /// <summary>The editor goes back to its category list.</summary>
-    public void resetUIPanel()
-    {
-        foreach (var child in ChAssets.Transform.Children) child.GameObject.SetActive(false);
-        ChAssets.Find("Category")?.SetActive(true);
-    }
+    public void resetUIPanel() => editor.ShowCategories();
 
     public void reStartApp()
     {
@@ -248,18 +251,6 @@ public partial class UIManager : Component
         if (link is { Opened: false }) addressDialog.Show(link.Address);
     }
 
-    private static void OnClick(GameObject popup, string path, Action action) =>
-        (popup.Find(path)?.GetComponent<Button>() ?? throw new ArgumentException($"\"{popup.Name}\" has no button \"{path}\"."))
-        .onClick.AddListener(action);
-
     private GameObject Panel(string name) =>
         mainCanvas.Find(name) ?? throw new ArgumentException($"\"{name}\" is no panel of the main screen.", nameof(name));
-
-    private static void Play(GameObject target, string state) => target.GetComponent<Animator>()?.Play(state);
-
-    private static void ShowOrClose(GameObject popup, bool show)
-    {
-        if (show) popup.SetActive(true);
-        else Play(popup, PopupDialogScript.CloseState);
-    }
 }

@@ -1,3 +1,4 @@
+using Kavro.App.Data;
 using Kavro.App.Widgets;
 using Kavro.Platform.Media;
 using Kavro.Platform.SceneGraph;
@@ -8,7 +9,7 @@ namespace Kavro.App.Shooting;
 /// <summary>Recording (<see cref="SceneRecorder"/>): REC, pause and STOP, and the video player panel.</summary>
 public partial class GameManagerHelper
 {
-    public const string RecordingFolder = SceneRecorder.Folder;
+    public const string RecordingFolder = Utilty.RecordingFolder;
     public const string ShareVideoText = "Kavro share or upload video.";
     public const string EditVideoText = "Select any video editor and edit.";
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.App.MainScreen;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
@@ -74,7 +73,7 @@ public static class MainScreenWidgets
         Vector2? cardSize = null, Action? buttonAction = null)
     {
         var root = UiBuilder.Panel(parent, name, MainScreenStyle.Dim);
-        MainScreenAnimations.Popup(root, "PopupDialog");
+        PopupAnimations.Popup(root, "PopupDialog");
         var size = cardSize ?? new Vector2(600, 340);
         var card = Card(root, "PopupDialog", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var top = Rect(card, "TopView", new Vector2(0.5f, 1f), new Vector2(0, -size.Y * 0.36f), new Vector2(size.X - 60, size.Y * 0.56f));

@@ -54,6 +54,27 @@ public sealed class EnvironmentSelectorTests : IDisposable
         Assert.True(screen.Panel("ChooseCharecter").ActiveSelf);
         Assert.Equal(1, screen.Saver.EnvirmentPos);
     }
+
+    [Theory]
+    [InlineData("3", 3, 1)]
+    [InlineData("0", 0, 1)]
+    [InlineData("2", 2, 1)]
+    [InlineData("-1", 1, 0)]
+    [InlineData("3 ", 3, 1)]
+    [InlineData("4", 1, 0)]
+    [InlineData("1.5", 1, 0)]
+    [InlineData("Office", 1, 0)]
+    [InlineData("", 1, 0)]
+    public void Select_TakesACatalogueIndexAsText_AnyOtherTextLeavesThePlaceAndShowsNoAdvert(string text, int place, int adverts)
+    {
+        var shown = 0;
+        var selector = new EnvironmentSelector(Ui.Enviroment, screen.Saver, ["Farm", "City", "Haveli", "Office"], () => shown++, () => { });
+        screen.Saver.EnvirmentPos = 1;
+
+        selector.Select(text);
+
+        Assert.Equal((place, adverts), (screen.Saver.EnvirmentPos, shown));
+    }
 }
 
 public sealed class EnvironmentPicturesTests : IDisposable

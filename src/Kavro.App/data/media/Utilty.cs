@@ -16,6 +16,8 @@ public static class Utilty
     public const string VideoFolder = "VideoClips";
     public const string ImageFolder = "imageClips";
     public const string FaceFolder = "face";
+    /// <summary>Where takes are written while they record, and where an interrupted one is found.</summary>
+    public const string RecordingFolder = "Recordings";
     public const string LastImageName = "lastImage";
     public const string ShareText = "Kavro share or upload video.";
     public const string EditText = "Select any video editor and edit.";

@@ -19,11 +19,11 @@ public static class MainScreenEditorTemplates
 
     public static void Register(ResourceRegistry resources)
     {
-        resources.RegisterTemplate(UIManager.CategoryHolder, CategoryTile);
-        resources.RegisterTemplate(UIManager.AssetHolder, item => PartTile(item, multi: false));
-        resources.RegisterTemplate(UIManager.AssetHolderMulti, item => PartTile(item, multi: true));
-        resources.RegisterTemplate(UIManager.AnimationHolder, AnimationTile);
-        resources.RegisterTemplate(UIManager.FaceHolder, FaceTile);
+        resources.RegisterTemplate(CustomizeEditor.CategoryHolder, CategoryTile);
+        resources.RegisterTemplate(CustomizeEditor.AssetHolder, item => PartTile(item, multi: false));
+        resources.RegisterTemplate(CustomizeEditor.AssetHolderMulti, item => PartTile(item, multi: true));
+        resources.RegisterTemplate(CustomizeEditor.AnimationHolder, AnimationTile);
+        resources.RegisterTemplate(CustomizeEditor.FaceHolder, FaceTile);
     }
 
     private static void CategoryTile(GameObject item)

@@ -3,6 +3,7 @@ using Kavro.App.Widgets;
 using Kavro.Platform.Media;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
+using static Kavro.App.MainScreen.Controls;
 
 namespace Kavro.App.MainScreen;
 
@@ -17,6 +18,7 @@ public class InterruptedRecording : Component
     public const string Title = "A recording was interrupted";
     public const string Message = "Kavro closed while you were recording. Save the video to the gallery for 5 credits, or delete it.";
     public const string SavedNotice = "The interrupted recording is in the gallery.";
+    public const string NotSavedTitle = "The recording was not saved";
 
     // Takes offered in this run, so a return to the main screen does not ask again.
     private static readonly HashSet<string> Offered = [];
@@ -46,6 +48,34 @@ public class InterruptedRecording : Component
                 if (Offered.Add(take)) takes.Enqueue(take);
             if (Current == null) OfferNext();
         }), TaskScheduler.Default);
+    }
+
+    /// <summary>"Delete" deletes the take; "Save" hands the take to <paramref name="paySave"/>, which pays and then keeps it.</summary>
+    public void Wire(Action paySave)
+    {
+        OnClick(Popup, CancelButtonPath, Delete);
+        OnClick(Popup, ConfirmButtonPath, () =>
+        {
+            // The take stays the popup's while the paid save runs its checks and its confirm.
+            Popup.GetComponent<PopupDialogScript>()!.hidePopup();
+            paySave();
+        });
+    }
+
+    /// <summary>The save is paid: the take goes into the gallery, or the user hears why it stays.</summary>
+    public void Keep(Action galleryChanged, Notice notice, MessageDialog messages)
+    {
+        try
+        {
+            CopyToGallery();
+            galleryChanged();
+            notice.Show(SavedNotice);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"A paid interrupted recording could not be copied into the gallery: {e.Message}");
+            messages.Show(NotSavedTitle, $"It could not be put into the gallery ({e.Message}). It stays, and Kavro offers it again at its next start.");
+        }
     }
 
     /// <summary>"Delete": the take and its picture go.</summary>

@@ -14,7 +14,7 @@ public static class MainScreenGallery
     public static readonly Vector2 ItemSize = new(560, 380);
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(UIManager.GalleryItemTemplate, Item);
+    public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(VideoGallery.GalleryItemTemplate, Item);
 
     public static void Build(GameObject canvas, UIManager ui)
     {

@@ -12,7 +12,7 @@ public static class MainScreenHome
 {
     public static readonly Vector2 EnvironmentCardSize = new(400, 250);
 
-    public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(UIManager.EnvironmentCardTemplate, EnvironmentCard);
+    public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(EnvironmentSelector.EnvironmentCardTemplate, EnvironmentCard);
 
     /// <summary>An environment card: its picture with the name on it, a faint "Tex" veil and the "Button" that goes on.</summary>
     private static void EnvironmentCard(GameObject card)

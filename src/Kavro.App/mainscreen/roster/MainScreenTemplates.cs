@@ -21,8 +21,8 @@ public static class MainScreenTemplates
 
     public static void Register(ResourceRegistry resources)
     {
-        resources.RegisterTemplate(UIManager.StripItemTemplate, StripItem);
-        resources.RegisterTemplate(UIManager.LineUpItemTemplate, LineUpItem);
+        resources.RegisterTemplate(CharacterRoster.StripItemTemplate, StripItem);
+        resources.RegisterTemplate(CharacterRoster.LineUpItemTemplate, LineUpItem);
     }
 
     private static void StripItem(GameObject item)

@@ -59,7 +59,7 @@ public static class MainScreenPopups
         spinner.AddComponent(new Image { Sprite = MainScreenIcons.Spinner, Color = MainScreenStyle.Primary, RaycastTarget = false });
         spinner.AddComponent<Kavro.App.Widgets.Loader>();
         Label(card, "Text", "Loading...", new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(200, 36), 24, MainScreenStyle.SoftInk);
-        MainScreenAnimations.Popup(root, "Card");
+        PopupAnimations.Popup(root, "Card");
         root.SetActive(false);
         return root;
     }

@@ -40,7 +40,7 @@ public static class MainScreenBackend
         Button(ui.mainCanvas.Find(MainScreenChooseCharacter.Name)!, "AddCharacterBtn", "New", new Vector2(1, 1), new Vector2(-300, -58),
             new Vector2(170, 72), MainScreenStyle.Mint, () => ui.creditShow(GameHelper.AddCharacterType), fontSize: 28, icon: MainScreenIcons.Plus);
         ui.charactorWarmDialog = Popup(popups, "CharactorWarmDialog", "Your crew is full",
-            $"A crew holds up to {UIManager.MaxRosterSize} characters. Change one of them in the editor instead.", "OK", null);
+            $"A crew holds up to {CreditPopups.MaxRosterSize} characters. Change one of them in the editor instead.", "OK", null);
 
         helper.internetCheckDialogFirst = Popup(popups, "InternetCheckDialogFirst", "No connection",
             "Kavro could not reach its server, which keeps your credits. Check your connection and try again.", "Quit", "Retry");

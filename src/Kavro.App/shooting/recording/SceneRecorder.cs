@@ -18,8 +18,6 @@ namespace Kavro.App.Shooting;
 /// </summary>
 public sealed class SceneRecorder(GameManagerHelper scene)
 {
-    public const string Folder = "Recordings";
-
     private Engine Engine => scene.Engine;
 
     /// <summary>The file the last recording finishes, so a save waits for its own recording, never an earlier one.</summary>
@@ -55,7 +53,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         var sampleRate = scene.audioMixer?.SampleRate ?? AudioMixer.OutputSampleRate;
         var channels = scene.audioMixer?.Channels ?? 1;
         scene.isPaused = false;
-        var path = Path.Combine(Utilty.getAppDataDir(), Folder, Utilty.GenerateFileName("rec") + ".mp4");
+        var path = Path.Combine(Utilty.getAppDataDir(), Utilty.RecordingFolder, Utilty.GenerateFileName("rec") + ".mp4");
         var settings = new RecorderSettings(scene.videoWidth, scene.videoHeight, sampleRate, channels) { Stamp = Watermark.Stamp(scene.gameSaver?.WaterMark, Engine.Services.Find<FontLibrary>()) };
         scene.recorder = Mp4Recorder.Start(settings, path, out var error);
         if (scene.recorder == null)
