@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kavro.App.Backend;
+using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
@@ -301,8 +302,8 @@ public static class FrameBudgetBenchmark
     // into a buffer kept from frame to frame.
     private static (double Ms, double ReadMs, long Bytes) MeasureReadBack()
     {
-        var stage = new PreviewBody.Stage();
-        stage.Dress([PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), PreviewBody.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255))]);
+        var stage = new BodyStudio();
+        stage.Dress([BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), BodyStudio.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255))]);
         stage.Camera.Transform.LocalPosition = new Vector3(0, 0.75f, 2.9f);
         stage.Camera.Transform.LookAt(new Vector3(0, 0.62f, 0));
         var renderer = new SceneRenderer();

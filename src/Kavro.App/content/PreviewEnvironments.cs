@@ -2,11 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Kavro.App.Art;
 using Kavro.App.Data;
-using Kavro.App.Shooting;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Content;
 
@@ -25,10 +23,10 @@ public static class PreviewEnvironments
         foreach (var (name, _) in EnvironmentTemplates.All)
         {
             var clock = Stopwatch.StartNew();
-            var stage = new Stage(name, 3);
+            var stage = new PlaceStudio(name, 3);
             var layout = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
-            stage.Engine.Scenes.DestroyImmediate(stage.Engine.Resources.Instantiate(ShootingEnvironments.TemplatePath(name), null, stage.Engine.Scenes.Active));
+            stage.Engine.Scenes.DestroyImmediate(stage.Engine.Resources.Instantiate(EnvironmentTemplates.TemplatePath(name), null, stage.Engine.Scenes.Active));
             var instance = clock.Elapsed.TotalMilliseconds;
             var keys = stage.Tour.Keys;
             ImageCodec.Save(stage.Shoot(keys[^1].Position, keys[^1].LookAt, Width, Height), Path.Combine(outDir, name + ".png"));
@@ -39,7 +37,7 @@ public static class PreviewEnvironments
             var draws = stage.Place.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Sum(r => r.Mesh!.SubMeshes.Count);
             Console.WriteLine($"{name,-10} laid out in {layout,4:F0} ms, built again in {instance,4:F1} ms: {mesh.SubMeshes.Sum(s => s.Data.TriangleCount),6} static triangles " +
                 $"in {mesh.SubMeshes.Count} pieces, at most {draws} draw calls, a tour of {stage.Tour.Duration:F0} s, " +
-                $"{FrameMilliseconds(new Stage(name, 0), keys[^1]):F1} ms empty, {FrameMilliseconds(new Stage(name, EnvironmentBuilder.SpawnCount), keys[^1]):F1} ms with ten characters, a 1280x720 frame");
+                $"{FrameMilliseconds(new PlaceStudio(name, 0), keys[^1]):F1} ms empty, {FrameMilliseconds(new PlaceStudio(name, EnvironmentBuilder.SpawnCount), keys[^1]):F1} ms with ten characters, a 1280x720 frame");
         }
         Console.WriteLine($"Wrote {EnvironmentTemplates.All.Length * 3} pictures to {Path.GetFullPath(outDir)}");
         return 0;
@@ -47,7 +45,7 @@ public static class PreviewEnvironments
 
     // Mean time of a frame drawn from the card's point of view, as the window draws it (no
     // supersampling), after one frame that uploads everything.
-    private static double FrameMilliseconds(Stage stage, CameraKeyframe view)
+    private static double FrameMilliseconds(PlaceStudio stage, CameraKeyframe view)
     {
         using var target = new RenderTarget(1280, 720, supersample: 1);
         stage.Camera.Transform.Position = view.Position;
@@ -73,61 +71,5 @@ public static class PreviewEnvironments
             best = Math.Min(best, clock.Elapsed.TotalMilliseconds / frames);
         }
         return best;
-    }
-
-    /// <summary>An engine showing one place in daylight with characters on its first spawn points.</summary>
-    internal sealed class Stage
-    {
-        private readonly GameObject sun;
-
-        /// <param name="cast">The characters' records; the default look in four top colours when null.</param>
-        public Stage(string name, int characters, IReadOnlyList<CharectorObj>? cast = null)
-        {
-            Engine = new Engine();
-            PlayerModel.Register(Engine.Resources);
-            EnvironmentTemplates.Register(Engine.Resources);
-            var scene = Engine.Scenes.Active;
-            Camera = scene.Create("Camera").AddComponent<Camera>();
-            Camera.FieldOfView = 50;
-            sun = scene.Create("Sun");
-            sun.Transform.LocalEulerAngles = new Vector3(60, 38, 95);
-            sun.AddComponent<Light>();
-            Place = Engine.Resources.Instantiate(ShootingEnvironments.TemplatePath(name), null, scene);
-            Tour = Place.Find("Tour/Timeline")!.GetComponent<TimelinePlayer>()!;
-            var spawns = Place.Find(EnvironmentBuilder.SpawnParent)!.Transform;
-            Color[] tops = [Color.FromBytes(204, 52, 37), Color.FromBytes(37, 66, 255), Color.FromBytes(60, 170, 90), Color.FromBytes(250, 190, 40)];
-            for (var i = 0; i < characters; i++)
-            {
-                var body = Engine.Resources.Instantiate(PlayerModel.TemplatePath, null, scene);
-                body.Transform.Position = spawns.GetChild(i).Position;
-                if (i > 0) body.Transform.LookAt(spawns.GetChild(0).Position);
-                (cast?[i] ?? PreviewBody.DefaultRecord("CHR" + i, tops[i % tops.Length])).setGameObject(body, "real");
-                Bodies.Add(body);
-            }
-        }
-
-        public List<GameObject> Bodies { get; } = [];
-
-        public Engine Engine { get; }
-        public Camera Camera { get; }
-        public GameObject Place { get; }
-        public TimelinePlayer Tour { get; }
-
-        /// <summary>The scene's night light: dim grey ambient and the sun below the horizon.</summary>
-        public void Night()
-        {
-            var light = RenderSettings.Of(Engine.Scenes.Active);
-            light.AmbientSkyColor = new Color(0.5514706f, 0.5514706f, 0.5514706f);
-            light.AmbientEquatorColor = new Color(0.5220588f, 0.5220588f, 0.5220588f);
-            light.AmbientGroundColor = Color.Black;
-            sun.Transform.LocalEulerAngles = new Vector3(300, 38, 95);
-        }
-
-        public ImageData Shoot(Vector3 eye, Vector3 target, int width, int height)
-        {
-            Camera.Transform.Position = eye;
-            Camera.Transform.LookAt(target);
-            return SceneRenderer.RenderToImage(Engine, Camera, width, height);
-        }
     }
 }

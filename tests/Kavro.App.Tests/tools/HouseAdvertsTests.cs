@@ -5,7 +5,7 @@ using Kavro.App.Tests.Support;
 using Kavro.Platform.Rendering;
 using Kavro.Server.Storage;
 
-namespace Kavro.App.Tests.Content;
+namespace Kavro.App.Tests.Tools;
 
 /// <summary>The advert maker, with one-second clips: what it writes is what the server seeds from.</summary>
 public class HouseAdvertsTests
