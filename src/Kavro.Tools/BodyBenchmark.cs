@@ -4,7 +4,7 @@ using Kavro.App.Art;
 using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>Prints how long dressing a body takes, and one frame of two characters (with a
 /// mouth blend shape changing every frame, as lip-sync does).</summary>

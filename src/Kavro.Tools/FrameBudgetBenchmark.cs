@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kavro.App;
 using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
@@ -8,7 +9,7 @@ using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>
 /// Prints the frame budget of the main screen as the user gets it: frames through the real window
@@ -276,7 +277,7 @@ public static class FrameBudgetBenchmark
                 ]);
                 var data = Path.Combine(folder, "data");
                 var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var arg in new[] { typeof(FrameBudgetBenchmark).Assembly.Location, "--data-dir", data, "--script", script }) start.ArgumentList.Add(arg);
+                foreach (var arg in new[] { typeof(KavroApp).Assembly.Location, "--data-dir", data, "--script", script }) start.ArgumentList.Add(arg);
                 using var program = Process.Start(start)!;
                 program.ErrorDataReceived += (_, _) => { };
                 program.BeginErrorReadLine();

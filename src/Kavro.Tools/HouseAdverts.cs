@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Kavro.App;
 using Kavro.App.Art;
 using Kavro.App.Data;
 using Kavro.Platform.Animation;
@@ -8,7 +9,7 @@ using Kavro.Platform.Audio;
 using Kavro.Platform.Media;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>
 /// The server's three house adverts, made from our own places and characters: each clip is the

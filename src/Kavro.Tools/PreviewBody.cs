@@ -3,7 +3,7 @@ using Kavro.App.Art;
 using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>Content review: renders the two first-run characters side by side, and one picture
 /// per part and per garment texture on a neutral body, as PNG files plus a contact sheet.</summary>

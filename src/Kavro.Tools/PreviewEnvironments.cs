@@ -1,12 +1,10 @@
 using System.Diagnostics;
-using System.Numerics;
 using Kavro.App.Art;
 using Kavro.App.Data;
 using Kavro.Platform.Cameras;
-using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>Content review: renders every place with three characters at its first spawn points,
 /// seen from where its opening tour ends (the picture its selector card shows), from where the

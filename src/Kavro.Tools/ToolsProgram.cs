@@ -1,5 +1,4 @@
 using Kavro.App;
-using Kavro.App.Content;
 
 namespace Kavro.Tools;
 

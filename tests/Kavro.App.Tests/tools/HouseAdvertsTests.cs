@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Kavro.App.Content;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Rendering;
 using Kavro.Server.Storage;
+using Kavro.Tools;
 
 namespace Kavro.App.Tests.Tools;
 
