@@ -7,6 +7,7 @@ using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
+using Kavro.Platform.Window;
 
 namespace Kavro.App;
 

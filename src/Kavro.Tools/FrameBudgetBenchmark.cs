@@ -8,6 +8,7 @@ using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
+using Kavro.Platform.Window;
 
 namespace Kavro.Tools;
 
