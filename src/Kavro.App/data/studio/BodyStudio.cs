@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.App.Art;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
