@@ -39,6 +39,25 @@ public sealed record CommandLine
     public string? OutDir { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>
+    /// Runs the command that <paramref name="run"/> knows (null for one it does not) and gives its exit
+    /// code; --help prints the usage and gives 0, a wrong line or an unknown command says so with the usage and gives 2.
+    /// </summary>
+    public static int Dispatch(IReadOnlyList<string> args, Func<CommandLine, int?> run)
+    {
+        var (line, error) = Parse(args);
+        if (line is { Help: true })
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        var code = line == null ? null : run(line);
+        if (code != null) return code.Value;
+        Console.Error.WriteLine(error ?? $"Unknown command \"{line!.Command}\".");
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
     /// <summary>Parses the arguments; a message instead of a result when they are wrong.</summary>
     public static (CommandLine? Line, string? Error) Parse(IReadOnlyList<string> args)
     {

@@ -59,6 +59,7 @@ public static class KavroApp
 
         PlayerModel.Register(engine.Resources);
         EnvironmentTemplates.Register(engine.Resources);
+        engine.Services.Set<IPlaceFittings>(new PlaceFittings());
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(MainScreenScene.Name, MainScreenScene.Build);
         engine.Scenes.Register(ShootingScene.Name, ShootingScene.Build);

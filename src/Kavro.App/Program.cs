@@ -1,5 +1,4 @@
 using Kavro.App.Backend;
-using Kavro.App.Content;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Automation;
@@ -8,6 +7,7 @@ using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
+using Kavro.Platform.Window;
 
 namespace Kavro.App;
 
@@ -16,35 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "prefs") return PrefsCommand.Run(args[1..], Console.Out, Console.Error);
-
-        var (line, error) = CommandLine.Parse(args);
-        if (line == null)
-        {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-        if (line.Help)
-        {
-            Console.WriteLine(CommandLine.Usage);
-            return 0;
-        }
-        return line.Command switch
-        {
-            "run" => Run(line),
-            "preview-body" => PreviewBody.Run(line.OutDir ?? "body-preview"),
-            "preview-env" => PreviewEnvironments.Run(line.OutDir ?? "env-preview"),
-            "make-adverts" => HouseAdverts.Run(line.OutDir ?? Path.Combine("assets", "adverts"), Console.Out),
-            "bench" => new[] { BodyBenchmark.Run(Console.Out), FrameBudgetBenchmark.Run(Console.Out), ShootingBenchmark.Run(Console.Out), AudioBenchmark.Run(Console.Out), RecordingBenchmark.Run(Console.Out) }.Max(),
-            _ => Unknown(line.Command),
-        };
-    }
-
-    private static int Unknown(string command)
-    {
-        Console.Error.WriteLine($"Unknown command \"{command}\".");
-        Console.Error.WriteLine(CommandLine.Usage);
-        return 2;
+        return CommandLine.Dispatch(args, line => line.Command == "run" ? Run(line) : null);
     }
 
     private static int Run(CommandLine line)

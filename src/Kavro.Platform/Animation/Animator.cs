@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.Platform.Physics;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.Platform.Animation;
@@ -9,7 +10,7 @@ namespace Kavro.Platform.Animation;
 /// that step, follows the transitions whose conditions hold and writes the blended pose. A disabled
 /// animator holds its pose; re-activating the object starts every layer at its default state again.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IRootMotion
 {
     // Frame times do not add up exactly (0.1 × 3 falls short of 0.3); a moment this close counts as reached.
     private const float TimeTolerance = 1e-5f;
@@ -44,8 +45,10 @@ public sealed class Animator : Component
     public bool ApplyRootMotion { get; set; }
 
     /// <summary>World-space root travel per second of the last evaluation; a dynamic
-    /// <see cref="Physics.Rigidbody"/> on the object moves by it instead of the object being moved.</summary>
+    /// <see cref="Rigidbody"/> on the object moves by it instead of the object being moved.</summary>
     public Vector3 RootVelocity { get; private set; }
+
+    bool IRootMotion.MovesObject => ApplyRootMotion && Enabled;
 
 
     /// <summary>Fires when a non-looping state reaches its end, after that step's events.</summary>
@@ -258,7 +261,7 @@ public sealed class Animator : Component
         pose.Apply();
 
         RootVelocity = Vector3.Transform(rootVelocity * Speed, Transform.Rotation);
-        if (ApplyRootMotion && GetComponent<Physics.Rigidbody>() is not { IsActiveAndEnabled: true, IsKinematic: false })
+        if (ApplyRootMotion && GetComponent<Rigidbody>() is not { IsActiveAndEnabled: true, IsKinematic: false })
             Transform.Position += Vector3.Transform(rootVelocity * step, Transform.Rotation);
     }
 

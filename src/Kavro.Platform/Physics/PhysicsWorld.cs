@@ -5,7 +5,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Kavro.Platform.Animation;
 using Kavro.Platform.Host;
 using Kavro.Platform.SceneGraph;
 
@@ -213,8 +212,8 @@ public sealed class PhysicsWorld : IDisposable
                 entry.Written = pose;
             }
             if (!rigidbody.IsKinematic && rigidbody.Drag > 0) entry.Body.Velocity *= 1f / (1f + rigidbody.Drag * dt);
-            if (rigidbody.IsKinematic || rigidbody.GetComponent<Animator>() is not { ApplyRootMotion: true, Enabled: true } animator) continue;
-            var travel = animator.RootVelocity;
+            if (rigidbody.IsKinematic || rigidbody.GetComponent<IRootMotion>() is not { MovesObject: true } motion) continue;
+            var travel = motion.RootVelocity;
             var v = entry.Body.Velocity;
             entry.Body.Velocity = new JVector(travel.X, v.Y, travel.Z);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.App.Art;
 using Kavro.App.Shooting;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Audio;

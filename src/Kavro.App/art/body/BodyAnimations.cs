@@ -1,7 +1,7 @@
 using System.Numerics;
-using Kavro.App.Data;
 using Kavro.Platform.Animation;
 using Kavro.Platform.SceneGraph;
+using static Kavro.App.Art.BodyPose;
 
 namespace Kavro.App.Art;
 
@@ -20,14 +20,6 @@ public static class BodyAnimations
     /// <summary>Layer 1's resting state, which leaves the base layer's pose alone.</summary>
     public const string Empty = "Empty";
 
-    private const string Hips = "Armature/Bone";
-    private const string Spine = Hips + "/Bone.020";
-    private const string Chest = Spine + "/Bone.001";
-    private const string Head = PlayerModel.HeadBonePath;
-    private const string RightArm = Spine + "/Bone.003/Bone.004";
-    private const string RightForearm = RightArm + "/Bone.005";
-    private const string LeftArm = Spine + "/Bone.006/Bone.007";
-    private const string LeftForearm = LeftArm + "/Bone.008";
     private static readonly string[] Bones = [Hips, Spine, Chest, Head, RightArm, RightForearm, LeftArm, LeftForearm];
 
     /// <summary>Built once; every body shares it.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.App.Data;
 using Kavro.Platform.Animation;
 
 namespace Kavro.App.Art;
@@ -10,7 +9,7 @@ public static class BodyPose
     public const string Hips = "Armature/Bone";
     public const string Spine = Hips + "/Bone.020";
     public const string Chest = Spine + "/Bone.001";
-    public const string Head = PlayerModel.HeadBonePath;
+    public const string Head = Chest + "/Bone.002";
     public const string RightArm = Spine + "/Bone.003/Bone.004";
     public const string RightForearm = RightArm + "/Bone.005";
     public const string LeftArm = Spine + "/Bone.006/Bone.007";

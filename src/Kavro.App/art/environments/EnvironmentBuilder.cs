@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Physics;
@@ -13,7 +12,8 @@ namespace Kavro.App.Art;
 /// into one renderer), the colliders that keep characters out of walls and props, and the objects
 /// the shooting scene looks for by name and tag: "Position" (spawn points), "PickTarget"
 /// (pickable objects, and where dropped ones go), "Tour/Timeline", seats, doors, the phone and
-/// the car. Places are laid out once per process; each scene builds objects from the blueprint.
+/// the car. Places are laid out once per process; each scene builds objects from the blueprint,
+/// and the engine's <see cref="IPlaceFittings"/>, where it has them, make the phone and the car work.
 /// </summary>
 public sealed class EnvironmentBuilder
 {
@@ -25,6 +25,11 @@ public sealed class EnvironmentBuilder
     public const string PickTag = "PickTarget";
     public const string DoorTag = "Door";
     public const string CarTag = "Car";
+    public const string PhoneName = "Phone";
+    public const string CarCameraName = "CMFreeLook";
+    public const string CarDoorName = "door";
+    /// <summary>The physics layer the characters' bodies are on.</summary>
+    public const string CharacterLayer = "Slap";
     public const int SpawnCount = 10;
 
     // The toy car: light enough for its springs, with air drag that settles its top speed near 20 km/h.
@@ -34,7 +39,7 @@ public sealed class EnvironmentBuilder
     private const float WheelSpring = 20000f;
     private const float SpringAboveWheel = WheelTravel - CarMass * 9.81f / 4 / WheelSpring;
     /// <summary>The wheels roll on the floor and the scenery, never on the characters.</summary>
-    private static readonly LayerMask WheelGround = new(~(1 << LayerMask.NameToLayer(ShootingCharacter.SlapLayer)));
+    private static readonly LayerMask WheelGround = new(~(1 << LayerMask.NameToLayer(CharacterLayer)));
 
     /// <summary>How far above the floor point where a seated body's feet go its seat's "Pos" is.</summary>
     public const float SeatDrop = 1.5f;
@@ -161,10 +166,11 @@ public sealed class EnvironmentBuilder
     /// screen and carries the ring.</summary>
     public void Phone(Vector3 position, float yaw = 0)
     {
-        var phone = Pickable(MainCharector.PhoneName, PropMeshes.PhoneBody, position, yaw).With(() => new Phone());
+        var phone = Pickable(PhoneName, PropMeshes.PhoneBody, position, yaw);
         var display = phone.AddChild("Display");
         Draw(display, "PhoneDisplay", PropMeshes.PhoneScreen);
         display.With(() => new AudioSource { loop = true });
+        phone.Wire(made => made.Engine.Services.Find<IPlaceFittings>()?.FitPhone(made));
     }
 
     /// <summary>A part that turns by itself (a fan's blades, a windmill's sails) at the given degrees per second about its own axes.</summary>
@@ -177,12 +183,12 @@ public sealed class EnvironmentBuilder
     }
 
     /// <summary>
-    /// The car tagged "Car": a kinematic body until it is driven, a <c>CarController</c> (off until
-    /// then) on four wheel colliders, the front pair steering and the back pair driven, its engine's
-    /// audio source, its free-look camera "CMFreeLook" (hidden until driven) and "door", where the
-    /// driver gets out, on the floor beside the driver's door. The wheel colliders face the car's
-    /// tail, so the controller's reversed torque drives the car nose first and its steer turns it
-    /// the way the stick points.
+    /// The car tagged "Car": a kinematic body until it is driven on four wheel colliders
+    /// ("WheelFrontLeft", "WheelFrontRight", "WheelBackLeft", "WheelBackRight"), its free-look camera
+    /// "CMFreeLook" (hidden until driven) and "door", where the driver gets out, on the floor beside
+    /// the driver's door; the fittings add the controller and the engine's sound. The wheel colliders
+    /// face the car's tail, so the controller's reversed torque drives the car nose first and its
+    /// steer turns it the way the stick points.
     /// </summary>
     public void Car(string name, Vector3 position, float yaw, CarMeshes.Style style)
     {
@@ -193,9 +199,7 @@ public sealed class EnvironmentBuilder
         var body = CarMeshes.Body(style);
         var b = body.Bounds;
         car.With(() => new Rigidbody { IsKinematic = true, Mass = CarMass, Drag = CarDrag })
-            .With(() => new BoxCollider { Center = b.Center, Size = b.Size })
-            .With(() => new AudioSource { Clip = SoundEffects.CarEngine, loop = true })
-            .With(() => new CarController { maxMotorTorque = 200, maxSteeringAngle = 30, Brakes = 20, Enabled = false });
+            .With(() => new BoxCollider { Center = b.Center, Size = b.Size });
         Draw(car.AddChild("Body"), name + "Body", body);
         var wheel = CarMeshes.Wheel(style);
         foreach (var (wheelName, at) in CarMeshes.WheelPlaces())
@@ -214,16 +218,8 @@ public sealed class EnvironmentBuilder
             model.LocalPosition = new Vector3(0, -SpringAboveWheel, 0);
             Draw(model, name + "Wheel", wheel);
         }
-        car.Wire(made =>
-        {
-            WheelCollider? Wheel(string wheelName) => made.Find(wheelName)?.GetComponent<WheelCollider>();
-            made.GetComponent<CarController>()!.axleInfos =
-            [
-                new AxleInfo { leftWheel = Wheel("WheelFrontLeft"), rightWheel = Wheel("WheelFrontRight"), steering = true },
-                new AxleInfo { leftWheel = Wheel("WheelBackLeft"), rightWheel = Wheel("WheelBackRight"), motor = true },
-            ];
-        });
-        var camera = car.AddChild(CarController.CameraName);
+        car.Wire(made => made.Engine.Services.Find<IPlaceFittings>()?.FitCar(made));
+        var camera = car.AddChild(CarCameraName);
         camera.LocalPosition = new Vector3(0, 2.2f, -5.5f);
         camera.Active = false;
         camera.Wire(made =>
@@ -234,7 +230,7 @@ public sealed class EnvironmentBuilder
             look.Orbits[1] = new Orbit(2.4f, 6f);
             look.Orbits[2] = new Orbit(0.9f, 4.5f);
         });
-        car.AddChild(CarController.DoorName).LocalPosition = new Vector3(-(b.Size.X / 2 + 0.6f), 0, 0.2f);
+        car.AddChild(CarDoorName).LocalPosition = new Vector3(-(b.Size.X / 2 + 0.6f), 0, 0.2f);
     }
 
     /// <summary>The opening tour: "Tour/Timeline" plays the camera keys (seconds, position, point

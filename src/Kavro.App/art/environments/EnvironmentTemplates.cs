@@ -1,12 +1,13 @@
-using Kavro.App.Shooting;
 using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Art;
 
-/// <summary>The eight shooting places as resource templates, in the catalogue's order. Each is
-/// laid out once per process, on its first use; instances only make objects.</summary>
+/// <summary>The eight shooting places as resource templates at "Envirments/" + name, in the
+/// catalogue's order. Each is laid out once per process, on its first use; instances only make objects.</summary>
 public static class EnvironmentTemplates
 {
+    public const string PathPrefix = "Envirments/";
+
     public static readonly (string Name, Func<Blueprint> Layout)[] All =
     [
         (EnvironmentChristmas.Name, EnvironmentChristmas.Layout),
@@ -22,10 +23,12 @@ public static class EnvironmentTemplates
     private static readonly Dictionary<string, Lazy<Blueprint>> blueprints =
         All.ToDictionary(e => e.Name, e => new Lazy<Blueprint>(e.Layout));
 
+    public static string TemplatePath(string name) => PathPrefix + name;
+
     public static Blueprint Blueprint(string name) => blueprints[name].Value;
 
     public static void Register(ResourceRegistry resources)
     {
-        foreach (var (name, _) in All) resources.RegisterTemplate(ShootingEnvironments.TemplatePath(name), root => Blueprint(name).Build(root));
+        foreach (var (name, _) in All) resources.RegisterTemplate(TemplatePath(name), root => Blueprint(name).Build(root));
     }
 }

@@ -10,7 +10,7 @@ namespace Kavro.App.Data;
 public static class PlayerModel
 {
     public const string TemplatePath = "PlayerModel";
-    public const string HeadBonePath = "Armature/Bone/Bone.020/Bone.001/Bone.002";
+    public const string HeadBonePath = BodyPose.Head;
     public const string HeadEndPath = HeadBonePath + "/Bone.002_end";
     public const string HandEndPath = "Armature/Bone/Bone.020/Bone.003/Bone.004/Bone.005/Bone.018/Bone.018_end";
 

@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Kavro.App.Art;
-using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
@@ -37,7 +36,7 @@ public static class PartIcons
     public static int Load(Engine engine, bool canDraw)
     {
         var folder = Folder(engine.Services.Get<DataFolderPath>().Path);
-        PreviewBody.Stage? stage = null;
+        BodyStudio? stage = null;
         var drawn = 0;
         foreach (var (panel, item, record, shot) in Icons())
         {
@@ -45,7 +44,7 @@ public static class PartIcons
             var picture = Kept(file);
             if (picture == null && canDraw)
             {
-                stage ??= new PreviewBody.Stage();
+                stage ??= new BodyStudio();
                 stage.Camera.ClearColor = Color.Clear;
                 stage.Dress([record]);
                 picture = Shoot(stage, shot);
@@ -120,7 +119,7 @@ public static class PartIcons
         return picture is { Width: Side, Height: Side } ? picture : null;
     }
 
-    private static ImageData Shoot(PreviewBody.Stage stage, Shot shot) => shot switch
+    private static ImageData Shoot(BodyStudio stage, Shot shot) => shot switch
     {
         Shot.Head => stage.Shoot(new Vector3(0.22f, 1.06f, 1.05f), new Vector3(0, 0.97f, 0), Side, Side),
         Shot.Chest => stage.Shoot(new Vector3(0.2f, 0.78f, 1.15f), new Vector3(0, 0.66f, 0), Side, Side),
@@ -136,7 +135,7 @@ public static class PartIcons
         var catalogue = CharectorAsset.loadUIAssets();
         CharectorObj Body(Action<CharectorObj> change)
         {
-            var r = PreviewBody.DefaultRecord("Icon", Color.FromBytes(204, 52, 37));
+            var r = BodyStudio.DefaultRecord("Icon", Color.FromBytes(204, 52, 37));
             r.hair = null;
             change(r);
             return r;

@@ -1,4 +1,3 @@
-using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
@@ -46,7 +45,7 @@ public sealed class EnvironmentPictures : Component
     {
         if (missing.Count == 0 || Engine.Services.Find<UiRenderer>() == null || !GraphicsContext.IsCurrent) return;
         var name = missing.Dequeue();
-        var stage = new PreviewEnvironments.Stage(name, 3);
+        var stage = new PlaceStudio(name, 3);
         var end = stage.Tour.Keys[^1];
         var image = stage.Shoot(end.Position, end.LookAt, Width, Height);
         var sprite = Engine.Resources.Load<Sprite>(ResourcePath(name))!;

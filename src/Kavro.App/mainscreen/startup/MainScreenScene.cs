@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.Art;
+using Kavro.App.Data;
 using Kavro.App.Widgets;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;

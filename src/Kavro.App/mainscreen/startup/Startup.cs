@@ -1,5 +1,5 @@
-using Kavro.App.Art;
 using Kavro.App.Backend;
+using Kavro.App.Data;
 using Kavro.Platform.Host;
 using Kavro.Platform.Net;
 using Kavro.Platform.SceneGraph;

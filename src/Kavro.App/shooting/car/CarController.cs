@@ -1,3 +1,4 @@
+using Kavro.App.Art;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Physics;
@@ -14,8 +15,8 @@ namespace Kavro.App.Shooting;
 /// </summary>
 public class CarController : Component
 {
-    public const string CameraName = "CMFreeLook";
-    public const string DoorName = "door";
+    public const string CameraName = EnvironmentBuilder.CarCameraName;
+    public const string DoorName = EnvironmentBuilder.CarDoorName;
 
     public List<AxleInfo> axleInfos = [];
     public float maxMotorTorque;

@@ -11,7 +11,7 @@ namespace Kavro.App.Shooting;
 /// </summary>
 public partial class MainCharector
 {
-    public const string PhoneName = "Phone";
+    public const string PhoneName = EnvironmentBuilder.PhoneName;
     public const string DroppedTag = "Other";
 
     public void pickCharector(Transform target)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.App.Art;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Cameras;
@@ -16,7 +17,7 @@ namespace Kavro.App.Shooting;
 public static class ShootingCharacter
 {
     public const float Height = 1.22f, Radius = 0.22f;
-    public const string SlapLayer = "Slap";
+    public const string SlapLayer = EnvironmentBuilder.CharacterLayer;
     /// <summary>Where the head is, above the feet, for the slap's click target.</summary>
     public const float SlapHeight = 1.0f;
 

@@ -1,3 +1,5 @@
+using Kavro.App.Art;
+
 namespace Kavro.App.Shooting;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Kavro.App.Shooting;
 /// </summary>
 public static class ShootingEnvironments
 {
-    public const string PathPrefix = "Envirments/";
+    public const string PathPrefix = EnvironmentTemplates.PathPrefix;
 
-    public static string TemplatePath(string name) => PathPrefix + name;
+    public static string TemplatePath(string name) => EnvironmentTemplates.TemplatePath(name);
 }

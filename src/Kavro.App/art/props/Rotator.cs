@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Shooting;
+namespace Kavro.App.Art;
 
 /// <summary>Spins its object about its own axes by the given degrees per second (a fan, a sign, a wheel).</summary>
 public class Rotator : Component

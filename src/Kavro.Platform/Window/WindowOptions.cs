@@ -1,4 +1,4 @@
-namespace Kavro.Platform.Host;
+namespace Kavro.Platform.Window;
 
 /// <summary>How the window host opens and when it stops.</summary>
 public sealed record WindowOptions

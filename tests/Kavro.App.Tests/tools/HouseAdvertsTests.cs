@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Kavro.App.Content;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Rendering;
 using Kavro.Server.Storage;
+using Kavro.Tools;
 
-namespace Kavro.App.Tests.Content;
+namespace Kavro.App.Tests.Tools;
 
 /// <summary>The advert maker, with one-second clips: what it writes is what the server seeds from.</summary>
 public class HouseAdvertsTests

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Kavro.App.Art;
-using Kavro.App.Content;
 using Kavro.App.Data;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Tests.Content;
+namespace Kavro.App.Tests.Data;
 
 public class BodyDressingTests
 {
@@ -17,7 +16,7 @@ public class BodyDressingTests
 
     private GameObject NewBody() => engine.Resources.Instantiate(PlayerModel.TemplatePath, null, engine.Scenes.Active);
 
-    private static CharectorObj Record() => PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37));
+    private static CharectorObj Record() => BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37));
 
     private static MeshRenderer RendererOf(GameObject body, string path) => body.Find(path)!.GetComponent<MeshRenderer>()!;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kavro.App.Art;
-using Kavro.App.Content;
+using Kavro.App.Data;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Tests.Content;
+namespace Kavro.App.Tests.Data;
 
 public class BodyRenderTests
 {
@@ -25,8 +25,8 @@ public class BodyRenderTests
     {
         var image = OffscreenGraphics.Run(() =>
         {
-            var stage = new PreviewBody.Stage();
-            stage.Dress([PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), PreviewBody.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255))]);
+            var stage = new BodyStudio();
+            stage.Dress([BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), BodyStudio.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255))]);
             return stage.Shoot(new Vector3(0, 0.75f, 2.9f), new Vector3(0, 0.62f, 0), 320, 240);
         });
         var (redLeft, redRight) = (Count(image, 0, 160, Red), Count(image, 160, 320, Red));
@@ -41,8 +41,8 @@ public class BodyRenderTests
     {
         var (neutral, smiling) = OffscreenGraphics.Run(() =>
         {
-            var stage = new PreviewBody.Stage();
-            stage.Dress([PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37))]);
+            var stage = new BodyStudio();
+            stage.Dress([BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37))]);
             var eye = new Vector3(0, 1.0f, 1.2f);
             var target = new Vector3(0, 0.95f, 0);
             var before = stage.Shoot(eye, target, 96, 96);

@@ -3,7 +3,7 @@ using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>
 /// Prints the mixer's cost at 48 kHz with the voice shifter and the seven effects playing at once,

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kavro.App;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
@@ -10,7 +11,7 @@ using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>
 /// Prints, for every environment at the window's size, the shooting scene's frame time with one

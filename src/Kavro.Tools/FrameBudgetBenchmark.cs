@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using System.Numerics;
+using Kavro.App;
 using Kavro.App.Backend;
+using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
+using Kavro.Platform.Window;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>
 /// Prints the frame budget of the main screen as the user gets it: frames through the real window
@@ -275,7 +278,7 @@ public static class FrameBudgetBenchmark
                 ]);
                 var data = Path.Combine(folder, "data");
                 var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var arg in new[] { typeof(FrameBudgetBenchmark).Assembly.Location, "--data-dir", data, "--script", script }) start.ArgumentList.Add(arg);
+                foreach (var arg in new[] { typeof(KavroApp).Assembly.Location, "--data-dir", data, "--script", script }) start.ArgumentList.Add(arg);
                 using var program = Process.Start(start)!;
                 program.ErrorDataReceived += (_, _) => { };
                 program.BeginErrorReadLine();
@@ -301,8 +304,8 @@ public static class FrameBudgetBenchmark
     // into a buffer kept from frame to frame.
     private static (double Ms, double ReadMs, long Bytes) MeasureReadBack()
     {
-        var stage = new PreviewBody.Stage();
-        stage.Dress([PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), PreviewBody.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255))]);
+        var stage = new BodyStudio();
+        stage.Dress([BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), BodyStudio.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255))]);
         stage.Camera.Transform.LocalPosition = new Vector3(0, 0.75f, 2.9f);
         stage.Camera.Transform.LookAt(new Vector3(0, 0.62f, 0));
         var renderer = new SceneRenderer();

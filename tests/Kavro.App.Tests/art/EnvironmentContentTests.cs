@@ -1,14 +1,13 @@
 using System.Numerics;
 using Kavro.App.Art;
 using Kavro.App.Data;
-using Kavro.App.Shooting;
 using Kavro.Platform.Cameras;
 using Kavro.Platform.Host;
 using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Tests.Content;
+namespace Kavro.App.Tests.Art;
 
 /// <summary>Every shooting place carries what the scene and its interactions look for, laid out
 /// so that characters can stand, walk, sit, pick up, open doors and drive.</summary>
@@ -22,7 +21,7 @@ public class EnvironmentContentTests
     {
         var engine = new Engine();
         EnvironmentTemplates.Register(engine.Resources);
-        var place = engine.Resources.Instantiate(ShootingEnvironments.TemplatePath(name), null, engine.Scenes.Active);
+        var place = engine.Resources.Instantiate(EnvironmentTemplates.TemplatePath(name), null, engine.Scenes.Active);
         return (engine, place);
     }
 

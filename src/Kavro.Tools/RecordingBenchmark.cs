@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kavro.App;
 using Kavro.App.Data;
 using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
@@ -9,7 +10,7 @@ using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>
 /// Prints what recording costs in "City" with ten characters: frames a second idle and while the

@@ -1,8 +1,8 @@
-using Kavro.App.Data;
+using Kavro.App.Art;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Art;
+namespace Kavro.App.Data;
 
 /// <summary>
 /// Builds the character body's meshes and garment textures and uploads them to the GPU while the

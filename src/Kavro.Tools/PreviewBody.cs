@@ -1,11 +1,9 @@
 using System.Numerics;
 using Kavro.App.Art;
 using Kavro.App.Data;
-using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
-using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>Content review: renders the two first-run characters side by side, and one picture
 /// per part and per garment texture on a neutral body, as PNG files plus a contact sheet.</summary>
@@ -17,9 +15,9 @@ public static class PreviewBody
     {
         Directory.CreateDirectory(outDir);
         using var context = GraphicsContext.Open();
-        var stage = new Stage();
+        var stage = new BodyStudio();
 
-        var pair = new[] { DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), DefaultRecord("CHR2", Color.FromBytes(37, 66, 255)) };
+        var pair = new[] { BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), BodyStudio.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255)) };
         stage.Dress(pair);
         ImageCodec.Save(stage.Shoot(new Vector3(0, 0.75f, 2.9f), new Vector3(0, 0.62f, 0), 640, 480), Path.Combine(outDir, "characters.png"));
 
@@ -35,7 +33,7 @@ public static class PreviewBody
         }
         for (var shape = 0; shape < HeadMeshes.BlendShapeNames.Length; shape++)
         {
-            stage.Dress([DefaultRecord("Preview", Color.FromBytes(90, 170, 120))]);
+            stage.Dress([BodyStudio.DefaultRecord("Preview", Color.FromBytes(90, 170, 120))]);
             stage.Head.SetBlendShapeWeight(shape, BlendShape.FullWeight);
             var image = stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile);
             ImageCodec.Save(image, Path.Combine(outDir, "Expression-" + HeadMeshes.BlendShapeNames[shape] + ".png"));
@@ -43,7 +41,7 @@ public static class PreviewBody
         }
         var photo = Path.Combine(outDir, "sample-face-photo.png");
         ImageCodec.Save(SamplePhoto(), photo);
-        var withPhoto = DefaultRecord("Preview", Color.FromBytes(90, 170, 120));
+        var withPhoto = BodyStudio.DefaultRecord("Preview", Color.FromBytes(90, 170, 120));
         withPhoto.faceObj = new CharectorObj.AssetObj(photo, true);
         stage.Dress([withPhoto]);
         tiles.Add(stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile));
@@ -53,22 +51,12 @@ public static class PreviewBody
         return 0;
     }
 
-    /// <summary>A first-run character as the roster seeds it.</summary>
-    public static CharectorObj DefaultRecord(string name, Color top)
-    {
-        var record = new CharectorObj("Men-Hair-1", null, null, "Top-1", "Bottom-1", null, null, name, 1f, "normal",
-            Color.FromBytes(255, 190, 100), Color.FromBytes(0, 0, 0), top, Color.FromBytes(3, 3, 35),
-            Color.FromBytes(0, 0, 0), Color.FromBytes(0, 0, 0), 1f, new CharectorObj.AssetObj("", false));
-        foreach (var asset in (List<string>)CharectorAsset.loadUIAssets()["Assets"]) record.setAssetsList(false, asset, true);
-        return record;
-    }
-
     private static IEnumerable<(string File, CharectorObj Record, bool CloseUp)> PartRecords()
     {
         var catalogue = CharectorAsset.getSingleAssets();
         CharectorObj Neutral()
         {
-            var r = DefaultRecord("Preview", Color.FromBytes(90, 170, 120));
+            var r = BodyStudio.DefaultRecord("Preview", Color.FromBytes(90, 170, 120));
             r.hair = null;
             r.hairColor = new SerializableColor(Color.FromBytes(110, 62, 30));
             r.beardColor = r.hairColor;
@@ -117,51 +105,5 @@ public static class PreviewBody
             for (var y = 0; y < Tile; y++)
                 Array.Copy(tiles[i].Rgba, y * Tile * 4, sheet.Rgba, ((i / columns * Tile + y) * sheet.Width + i % columns * Tile) * 4, Tile * 4);
         return sheet;
-    }
-
-    /// <summary>An engine with a camera, a sun and bodies placed side by side.</summary>
-    internal sealed class Stage
-    {
-        private readonly List<GameObject> bodies = [];
-
-        public Stage()
-        {
-            Engine = new Engine();
-            PlayerModel.Register(Engine.Resources);
-            var scene = Engine.Scenes.Active;
-            Camera = scene.Create("Camera").AddComponent<Camera>();
-            Camera.FieldOfView = 35;
-            Camera.ClearColor = new Color(0.93f, 0.9f, 0.85f);
-            var sun = scene.Create("Sun");
-            sun.Transform.LocalEulerAngles = new Vector3(50, 150, 0);
-            sun.AddComponent<Light>();
-        }
-
-        public Engine Engine { get; }
-        public Camera Camera { get; }
-
-        /// <summary>The first body's skin renderer, which carries the face's blend shapes.</summary>
-        public MeshRenderer Head => bodies[0].Find("Head")!.GetComponent<MeshRenderer>()!;
-
-        public void Dress(IReadOnlyList<CharectorObj> records)
-        {
-            foreach (var body in bodies) body.Engine.Scenes.DestroyImmediate(body);
-            bodies.Clear();
-            for (var i = 0; i < records.Count; i++)
-            {
-                var body = Engine.Resources.Instantiate(PlayerModel.TemplatePath, null, Engine.Scenes.Active);
-                // The first record stands on the viewer's left, which is the body's +X side.
-                body.Transform.LocalPosition = new Vector3(((records.Count - 1) / 2f - i) * 0.62f, 0, 0);
-                records[i].setGameObject(body, null);
-                bodies.Add(body);
-            }
-        }
-
-        public ImageData Shoot(Vector3 eye, Vector3 target, int width, int height)
-        {
-            Camera.Transform.LocalPosition = eye;
-            Camera.Transform.LookAt(target);
-            return SceneRenderer.RenderToImage(Engine, Camera, width, height);
-        }
     }
 }

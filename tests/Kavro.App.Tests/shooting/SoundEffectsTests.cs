@@ -2,7 +2,7 @@ using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 using Kavro.Platform.SceneGraph;
 
-namespace Kavro.App.Tests.Content;
+namespace Kavro.App.Tests.Shooting;
 
 public class SoundEffectsTests
 {

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kavro.App.Art;
+using Kavro.App.Data;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>Prints how long dressing a body takes, and one frame of two characters (with a
 /// mouth blend shape changing every frame, as lip-sync does).</summary>
@@ -11,8 +12,8 @@ public static class BodyBenchmark
 {
     public static int Run(TextWriter output)
     {
-        var stage = new PreviewBody.Stage();
-        var record = PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37));
+        var stage = new BodyStudio();
+        var record = BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37));
         stage.Dress([record]);
         var watch = Stopwatch.StartNew();
         const int dressings = 200;
@@ -30,7 +31,7 @@ public static class BodyBenchmark
             return 0;
         }
         using var context = GraphicsContext.Open();
-        var pair = new[] { PreviewBody.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), PreviewBody.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255)) };
+        var pair = new[] { BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37)), BodyStudio.DefaultRecord("CHR2", Color.FromBytes(37, 66, 255)) };
         stage.Dress(pair);
         var heads = stage.Engine.Scenes.FindComponents<MeshRenderer>().Where(r => r.BlendShapeCount > 0).ToList();
         stage.Camera.Transform.LocalPosition = new Vector3(0, 0.75f, 2.9f);

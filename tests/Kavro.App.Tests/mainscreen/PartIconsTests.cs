@@ -4,7 +4,7 @@ using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.UI;
 
-namespace Kavro.App.Tests.Content;
+namespace Kavro.App.Tests.MainScreen;
 
 /// <summary>The part icons kept in the data folder: drawn once, and drawn again when a kept file is spoilt.</summary>
 public sealed class PartIconsTests : IDisposable

@@ -4,7 +4,7 @@ using Kavro.App.Data;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Tests.Content;
+namespace Kavro.App.Tests.Art;
 
 public sealed class BodyAnimationTests : IDisposable
 {

@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kavro.Platform.Host;
 using Kavro.Platform.Input;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.UI;
 using Raylib_cs;
 
-namespace Kavro.Platform.Host;
+namespace Kavro.Platform.Window;
 
 /// <summary>
 /// Runs the engine in a native window: polls the window's input into the engine's input path,
@@ -81,7 +84,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
     public bool Open()
     {
         // raylib goes on after a failed start and crashes, so check for a display first.
-        if (!Rendering.GraphicsContext.DisplayAvailable)
+        if (!GraphicsContext.DisplayAvailable)
         {
             Engine.Log.Error("No display to open the window on: set DISPLAY (or run under xvfb-run).");
             return false;
@@ -100,7 +103,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(fps = Engine.TargetFrameRate);
         Engine.Services.Set<IScreenshotService>(this);
-        Engine.Services.Set<UI.IClipboard>(new UI.RaylibClipboard());
+        Engine.Services.Set<IClipboard>(new RaylibClipboard());
         SyncScreenSize();
         clock.Restart();
         return true;
@@ -143,7 +146,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
     public void Close()
     {
         foreach (var r in renderers.OfType<IDisposable>()) r.Dispose();
-        Rendering.GraphicsContext.CloseWindow();
+        GraphicsContext.CloseWindow();
     }
 
     private void QuitOnSignal(PosixSignalContext context)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Kavro.App;
 using Kavro.App.Art;
 using Kavro.App.Data;
 using Kavro.Platform.Animation;
@@ -8,7 +9,7 @@ using Kavro.Platform.Audio;
 using Kavro.Platform.Media;
 using Kavro.Platform.Rendering;
 
-namespace Kavro.App.Content;
+namespace Kavro.Tools;
 
 /// <summary>
 /// The server's three house adverts, made from our own places and characters: each clip is the
@@ -65,7 +66,7 @@ public static class HouseAdverts
         using var recorder = Mp4Recorder.Start(settings, path, out var error);
         if (recorder == null) return error;
 
-        var stage = new PreviewEnvironments.Stage(advert.Place, advert.Cast.Length, advert.Cast);
+        var stage = new PlaceStudio(advert.Place, advert.Cast.Length, advert.Cast);
         var dancers = stage.Bodies.Select((body, i) => (Animator: body.GetComponent<Animator>()!, Dance: advert.Dances[i % advert.Dances.Length])).ToList();
         var (centre, from) = Framing(stage);
         foreach (var body in stage.Bodies)
@@ -115,7 +116,7 @@ public static class HouseAdverts
 
     // The cast's middle at chest height, and the camera's offset from it: from the side the place's
     // selector card looks from, at a distance that shows the whole cast.
-    private static (Vector3 Centre, Vector3 From) Framing(PreviewEnvironments.Stage stage)
+    private static (Vector3 Centre, Vector3 From) Framing(PlaceStudio stage)
     {
         var centre = stage.Bodies.Aggregate(Vector3.Zero, (sum, b) => sum + b.Transform.Position) / stage.Bodies.Count + new Vector3(0, 0.75f, 0);
         var card = stage.Tour.Keys[^1].Position - centre;
@@ -141,7 +142,7 @@ public static class HouseAdverts
     private static CharectorObj Character(string name, string? hair, string? beard, string? mustache, string top, string bottom,
         Color hairColor, Color topColor, Color bottomColor, string? topTex = null)
     {
-        var r = PreviewBody.DefaultRecord(name, topColor);
+        var r = BodyStudio.DefaultRecord(name, topColor);
         (r.hair, r.Beard, r.Mustache, r.Top, r.Bottom, r.TopTex) = (hair, beard, mustache, top, bottom, topTex);
         r.hairColor = r.beardColor = r.mustacheColor = new SerializableColor(hairColor);
         r.BottomclothColor = new SerializableColor(bottomColor);
