@@ -28,12 +28,18 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (line.Version)
+        {
+            Console.WriteLine($"Kavro {KavroApp.Version}");
+            return 0;
+        }
         return line.Command switch
         {
             "run" => Run(line),
             "preview-body" => PreviewBody.Run(line.OutDir ?? "body-preview"),
             "preview-env" => PreviewEnvironments.Run(line.OutDir ?? "env-preview"),
             "make-adverts" => HouseAdverts.Run(line.OutDir ?? Path.Combine("assets", "adverts"), Console.Out),
+            "make-icon" => AppIcon.Run(line.OutDir ?? Path.Combine("assets", "icon"), Console.Out),
             "bench" => new[] { BodyBenchmark.Run(Console.Out), FrameBudgetBenchmark.Run(Console.Out), ShootingBenchmark.Run(Console.Out), AudioBenchmark.Run(Console.Out), RecordingBenchmark.Run(Console.Out) }.Max(),
             _ => Unknown(line.Command),
         };
