@@ -58,8 +58,10 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
             start.Environment["HOME"] = home;
             // Any free port for the local server, as several programs run beside this one.
             start.Environment["KAVRO_SERVER_PORT"] = "0";
-            foreach (var name in new[] { "DISPLAY", "XAUTHORITY", "PULSE_SERVER" })
+            foreach (var name in new[] { "DISPLAY", "XAUTHORITY" })
                 if (Environment.GetEnvironmentVariable(name) is { } value) start.Environment[name] = value;
+            // The test run's sound server, or none at all rather than one the sound library would start.
+            start.Environment["PULSE_SERVER"] = Environment.GetEnvironmentVariable("PULSE_SERVER") ?? "unix:" + Path.Combine(home, "no-sound-server");
             return Redirected(start);
         }
 
