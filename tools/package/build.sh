@@ -71,11 +71,11 @@ install -m 644 "$HERE/kavro.desktop" "$DEB/usr/share/applications/kavro.desktop"
 install -m 644 "$ROOT/assets/icon/kavro.png" "$DEB/usr/share/icons/hicolor/256x256/apps/kavro.png"
 sed -e "s/@VERSION@/$VERSION/" -e "s/@INSTALLED_SIZE@/$(du -sk --exclude=DEBIAN "$DEB" | cut -f1)/" "$HERE/control" >"$DEB/DEBIAN/control"
 dpkg-deb --root-owner-group -Zxz --build "$DEB" "$OUT/kavro_${VERSION}_amd64.deb" >/dev/null
-installed_mb="$(du -sm "$WORK/$NAME" | cut -f1)"
+installed_mib="$(du -sm "$WORK/$NAME" | cut -f1)"
 rm -rf "$WORK"
 
 ready=$([ "$READY_TO_RUN" = true ] && echo "ReadyToRun" || echo "without ReadyToRun")
-echo "Kavro $VERSION packaged in $((SECONDS - started)) s, $ready, $installed_mb MB installed:"
+echo "Kavro $VERSION packaged in $((SECONDS - started)) s, $ready, $installed_mib MiB installed:"
 for package in "$OUT/$NAME.tar.gz" "$OUT/kavro_${VERSION}_amd64.deb"; do
-  awk -v name="$package" -v bytes="$(stat -c %s "$package")" 'BEGIN { printf "  %-60s %6.1f MB\n", name, bytes / 1048576 }'
+  awk -v name="$package" -v bytes="$(stat -c %s "$package")" 'BEGIN { printf "  %-60s %6.1f MiB\n", name, bytes / 1048576 }'
 done

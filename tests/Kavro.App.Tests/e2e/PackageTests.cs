@@ -29,6 +29,7 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
             Tarball = Directory.GetFiles(Path.Combine(Folder, "out"), "*.tar.gz").Single();
             Unpack("dpkg-deb", "-x", Deb, DebRoot);
             Unpack("tar", "-xzf", Tarball, "-C", TarRoot);
+            DebFiles = Tree(DebRoot);
             // Every program of the system's folders but dotnet.
             Directory.CreateDirectory(ProgramsWithoutDotnet);
             foreach (var program in SystemPrograms.Where(Directory.Exists).SelectMany(Directory.GetFiles))
@@ -45,6 +46,11 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
         public string DebRoot => Path.Combine(Folder, "deb-root");
         public string TarRoot => Path.Combine(Folder, "tar-root");
         public string ProgramsWithoutDotnet => Path.Combine(Folder, "bin");
+        /// <summary>What the .deb installs, as it unpacked.</summary>
+        public IReadOnlyList<string> DebFiles { get; } = [];
+
+        public static IReadOnlyList<string> Tree(string root) =>
+            [.. Directory.GetFileSystemEntries(root, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)];
 
         /// <summary>Fails, with what the build printed, unless both packages were built.</summary>
         public void AssertBuilt() => Assert.True(Build.ExitCode == 0, "./kavro package failed:\n" + Build.Output + Build.Errors);
@@ -109,6 +115,8 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
         Assert.Contains("listening on http://127.0.0.1:", serverLog);
         Assert.True(File.Exists(Path.Combine(data, "server", "kavro.db")));
         Screenshots.AssertPicture(shot);
+        // Nothing is written beside the installed program, whose folder users cannot write to.
+        Assert.Empty(Packages.Tree(packages.DebRoot).Except(packages.DebFiles));
     }
 
     [Theory]
