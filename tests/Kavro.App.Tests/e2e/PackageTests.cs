@@ -71,13 +71,6 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
             return Redirected(start);
         }
 
-        private static ProcessStartInfo Redirected(ProcessStartInfo start)
-        {
-            start.RedirectStandardOutput = true;
-            start.RedirectStandardError = true;
-            return start;
-        }
-
         private static void Unpack(string program, params string[] args)
         {
             Directory.CreateDirectory(args[^1]);
@@ -86,6 +79,13 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
         }
 
         public void Dispose() => Directory.Delete(Folder, recursive: true);
+    }
+
+    private static ProcessStartInfo Redirected(ProcessStartInfo start)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        return start;
     }
 
     private string Home() => Directory.CreateDirectory(Path.Combine(packages.Folder, "home-" + Guid.NewGuid().ToString("N"))).FullName;
@@ -146,18 +146,18 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
         var icon = ImageCodec.DecodeFile(Path.Combine(packages.DebRoot, "usr", "share", "icons", "hicolor", "256x256", "apps", "kavro.png"));
         Assert.True(icon is { Width: AppIcon.Size, Height: AppIcon.Size }, "no 256x256 icon where the desktop entry's Icon=kavro is looked up");
 
-        var depends = KavroProcess.Run(TimeSpan.FromSeconds(30), new ProcessStartInfo("dpkg-deb", ["-f", packages.Deb, "Depends"]) { RedirectStandardOutput = true, RedirectStandardError = true });
+        var depends = KavroProcess.Run(TimeSpan.FromSeconds(30), Redirected(new ProcessStartInfo("dpkg-deb", ["-f", packages.Deb, "Depends"])));
         var groups = depends.Output.Trim().Split(", ").Select(g => g.Split(" | ")).ToList();
         foreach (var needed in new[] { "libgl1-mesa-dri", "libx11-6", "ffmpeg", "libopenal1", "libpulse0" })
             Assert.Contains(groups, g => g.Contains(needed));
-        // The machine the program just ran on has each of them: a misspelt name is installed nowhere.
+        // This machine, where these tests run the installed program, has each of them: a misspelt name is installed nowhere.
         foreach (var group in groups)
             Assert.True(group.Any(IsInstalled), $"no package of \"{string.Join(" | ", group)}\" is installed here");
     }
 
     private static bool IsInstalled(string package)
     {
-        var query = KavroProcess.Run(TimeSpan.FromSeconds(30), new ProcessStartInfo("dpkg-query", ["-W", "-f", "${Status}", package]) { RedirectStandardOutput = true, RedirectStandardError = true });
+        var query = KavroProcess.Run(TimeSpan.FromSeconds(30), Redirected(new ProcessStartInfo("dpkg-query", ["-W", "-f", "${Status}", package])));
         return query.Output.Contains("install ok installed", StringComparison.Ordinal);
     }
 }
