@@ -22,7 +22,8 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
     {
         public Packages()
         {
-            var start = new ProcessStartInfo("bash", [Path.Combine(Repository.Root(), "kavro"), "package", Path.Combine(Folder, "out")]);
+            // At a low priority: the build's compilers take every core, which the tests beside this one wait on.
+            var start = new ProcessStartInfo("nice", ["-n", "15", "bash", Path.Combine(Repository.Root(), "kavro"), "package", Path.Combine(Folder, "out")]);
             Build = KavroProcess.Run(TimeSpan.FromMinutes(15), Redirected(start));
             if (Build.ExitCode != 0) return;
             Deb = Directory.GetFiles(Path.Combine(Folder, "out"), "*.deb").Single();
