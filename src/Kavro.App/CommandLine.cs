@@ -13,6 +13,8 @@ public sealed record CommandLine
                ./kavro preview-body --out DIR    render the character parts to PNG files
                ./kavro preview-env --out DIR     render the shooting places to PNG files
                ./kavro make-adverts [--out DIR]  make the server's three house adverts (default assets/adverts)
+               ./kavro make-icon [--out DIR]     draw the program's icon, kavro.png (default assets/icon)
+               ./kavro package                   build the installable .deb and .tar.gz (in .build/package)
                ./kavro bench [options]           print frame-time and dressing figures
 
         Options:
@@ -23,7 +25,8 @@ public sealed record CommandLine
           --quit-after SECONDS  quit after this many seconds
           --script FILE         run an automation script of one command per line
           --server URL          use this Kavro server instead of starting a local one
-          --out DIR             output folder (preview-body, preview-env, make-adverts)
+          --out DIR             output folder (preview-body, preview-env, make-adverts, make-icon)
+          --version             print the version
           --help                show this help
         """;
 
@@ -38,6 +41,7 @@ public sealed record CommandLine
     public string? ServerUrl { get; init; }
     public string? OutDir { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>
     /// Runs the command that <paramref name="run"/> knows (null for one it does not) and gives its exit
@@ -49,6 +53,11 @@ public sealed record CommandLine
         if (line is { Help: true })
         {
             Console.WriteLine(Usage);
+            return 0;
+        }
+        if (line is { Version: true })
+        {
+            Console.WriteLine($"Kavro {KavroApp.Version}");
             return 0;
         }
         var code = line == null ? null : run(line);
@@ -76,6 +85,7 @@ public sealed record CommandLine
                 switch (a)
                 {
                     case "--help" or "-h": line = line with { Help = true }; break;
+                    case "--version": line = line with { Version = true }; break;
                     case "--data-dir": line = line with { DataDir = Value() }; break;
                     case "--screenshot": line = line with { ScreenshotPath = Value() }; break;
                     case "--script": line = line with { ScriptPath = Value() }; break;

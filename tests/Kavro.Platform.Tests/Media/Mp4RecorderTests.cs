@@ -103,7 +103,7 @@ public sealed class Mp4RecorderTests : IDisposable
     /// <summary>A second of black pictures with <paramref name="mark"/> on them; the gray pictures at 0 s and 1 s and ffmpeg's error output.</summary>
     private async Task<(byte[][] Frames, string Errors)> RecordBlack(string name, string? mark)
     {
-        var font = Path.Combine(RepositoryRoot(), "assets", "fonts", "Roboto-Regular.ttf");
+        var font = Path.Combine(Repository.Root(), "assets", "fonts", "Roboto-Regular.ttf");
         var marked = new RecorderSettings(MarkWidth, MarkHeight, 48000, 1) { Stamp = mark == null ? null : new TextStamp(mark, font, "#FFFFFFFF", 20) };
         var clock = new RecordingClock(() => now);
         using var recorder = Mp4Recorder.Start(marked, Path.Combine(folder, name), out var error) ?? throw new InvalidOperationException(error);
@@ -135,13 +135,6 @@ public sealed class Mp4RecorderTests : IDisposable
     // Pixels of the top band that differ by more than the encoder's noise.
     private static int ChangedPixels(byte[] a, byte[] b) =>
         Enumerable.Range(0, MarkBand * MarkWidth).Count(i => Math.Abs(a[i] - b[i]) > 64);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kavro.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Kavro.sln is not above the test's folder.");
-    }
 
     private Mp4Recorder Start(string name) =>
         Mp4Recorder.Start(settings, Path.Combine(folder, name), out var error) ?? throw new InvalidOperationException(error);

@@ -8,7 +8,8 @@ namespace Kavro.App.Backend;
 
 /// <summary>
 /// The Kavro server run beside the app on 127.0.0.1, with its embedded database in the data
-/// folder. The kavro command names the server program in KAVRO_SERVER_DLL. The server holds the
+/// folder. The kavro command names the server program in KAVRO_SERVER_DLL: its DLL, run by dotnet, or
+/// the installed package's self-contained executable, run as it is. The server holds the
 /// app's end of a pipe as its standard input and stops when it closes, so it ends with the app
 /// however the app ends. The server binds its port itself (the preferred one, else any free one)
 /// and names it on its ready line: a port the app saw free could be taken before the server got it.
@@ -95,7 +96,8 @@ public sealed partial class LocalServer : IDisposable
 
     private bool Launch()
     {
-        var start = new ProcessStartInfo("dotnet")
+        var onHost = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(onHost ? "dotnet" : program)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -103,7 +105,8 @@ public sealed partial class LocalServer : IDisposable
             UseShellExecute = false,
         };
         var url = $"http://127.0.0.1:{settings.GetInt(PortSetting, DefaultPort)}";
-        foreach (var a in new[] { program, "--data-dir", dataFolder, "--urls", url, "--any-port-if-taken", "--watch-stdin" }) start.ArgumentList.Add(a);
+        if (onHost) start.ArgumentList.Add(program);
+        foreach (var a in new[] { "--data-dir", dataFolder, "--urls", url, "--any-port-if-taken", "--watch-stdin" }) start.ArgumentList.Add(a);
         foreach (var key in SharedSettings) start.Environment[Settings.EnvironmentName(key)] = settings.Get(key);
         lock (gate)
         {
