@@ -11,8 +11,9 @@ namespace Kavro.Server.Bench;
 /// <summary>
 /// Starts the server on 127.0.0.1 and drives "/health" (the ceiling), "SetUser" and "AddRemoveCredit"
 /// with concurrent HttpClient workers for a fixed time each, on a fresh SQLite database and optionally
-/// on PostgreSQL, printing requests per second and latency percentiles; then the time a push
-/// message takes to reach a listener per worker.
+/// on PostgreSQL, printing requests per second and latency percentiles, and for the credit changes their
+/// share of a raw loop of the same statements; then the time a push message takes to reach a listener
+/// per worker.
 /// </summary>
 public static class Benchmark
 {
@@ -21,7 +22,7 @@ public static class Benchmark
     public static async Task<int> RunAsync(ServerOptions options, int seconds, int workers, string? postgres, TextWriter output)
     {
         output.WriteLine($"{workers} workers, {seconds} s per run, {Environment.ProcessorCount} cores");
-        output.WriteLine($"{"database",-9} {"request",-16} {"requests",9} {"req/s",9} {"p50 ms",8} {"p95 ms",8} {"p99 ms",8} {"refused",8}");
+        output.WriteLine($"{"database",-9} {"request",-16} {"requests",9} {"req/s",9} {"p50 ms",8} {"p95 ms",8} {"p99 ms",8} {"refused",8} {"of raw",7}");
 
         var scratch = Directory.CreateTempSubdirectory("kavro-bench-");
         try
@@ -61,13 +62,33 @@ public static class Benchmark
         (string, string)[] Change(int n) => [(Protocol.FieldCredit, "1"),
             (Protocol.FieldCreditType, n % 2 == 0 ? Protocol.CreditAdd : Protocol.CreditRemove),
             (Protocol.FieldType, Protocol.TypeAddRemoveCredit)];
+        // Each change figure is read against the same changes made by the server's own statements in a loop
+        // of one transaction each, on the same database, without the server.
+        var raw = await RawLoopAsync(db, options, duration, n => Device(0, n / 2), _ => null);
+        Report(output, db.Name, "raw loop", raw);
         Report(output, db.Name, Protocol.TypeAddRemoveCredit, await DriveAsync(workers, duration, (worker, n) =>
-            PostAsync(client, Device(worker, n / 2), Change(n))));
+            PostAsync(client, Device(worker, n / 2), Change(n))), raw);
         // The same with a request key per change, as the app sends them.
+        var rawWithKey = await RawLoopAsync(db, options, duration, n => Device(0, n / 2), n => $"{run}-raw-{n}");
+        Report(output, db.Name, "raw loop, key", rawWithKey);
         Report(output, db.Name, "  with key", await DriveAsync(workers, duration, (worker, n) =>
-            PostAsync(client, Device(worker, n / 2), [.. Change(n), (Protocol.FieldRequestKey, $"{run}-{worker}-{n}")])));
+            PostAsync(client, Device(worker, n / 2), [.. Change(n), (Protocol.FieldRequestKey, $"{run}-{worker}-{n}")])), rawWithKey);
         // One message every 50 ms to a listener per worker; "refused" counts messages some listener missed.
         Report(output, db.Name, "push delivery", await PushDelivery.MeasureAsync(server.Address, db, workers, duration));
+    }
+
+    /// <summary>
+    /// The bench's changes (+1 and -1 in turn) as the protocol handler makes them, one after another through
+    /// a <see cref="RawLoopWriter"/> on one connection.
+    /// </summary>
+    private static async Task<LatencySummary> RawLoopAsync(Database db, ServerOptions options, TimeSpan duration,
+        Func<int, string> device, Func<int, string?> requestKey)
+    {
+        await using var connection = await db.OpenAsync(CancellationToken.None);
+        var store = new AccountStore(db, TimeProvider.System, options.MaxBalance, new RawLoopWriter(db, connection));
+        return await DriveAsync(1, duration, async (_, n) => (n % 2 == 0
+            ? await store.AddWithoutTicketAsync(device(n), 1, int.MaxValue, requestKey(n))
+            : await store.ChangeCreditsAsync(device(n), -1, AccountStore.ReasonRequest, requestKey(n))).Outcome == CreditOutcome.Accepted);
     }
 
     private static async Task<bool> PostAsync(SigningClient client, string device, (string Name, string Value)[] fields) =>
@@ -93,7 +114,8 @@ public static class Benchmark
         return LatencySummary.From(results.SelectMany(r => r.latencies).ToList(), results.Sum(r => r.refused), elapsed);
     }
 
-    private static void Report(TextWriter output, string database, string request, LatencySummary s) =>
+    /// <summary>One line of figures; with an <paramref name="anchor"/>, the share of its requests a second too.</summary>
+    private static void Report(TextWriter output, string database, string request, LatencySummary s, LatencySummary? anchor = null) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{database,-9} {request,-16} {s.Requests,9} {s.RequestsPerSecond,9:F0} {s.P50Ms,8:F2} {s.P95Ms,8:F2} {s.P99Ms,8:F2} {s.Refused,8}"));
+            $"{database,-9} {request,-16} {s.Requests,9} {s.RequestsPerSecond,9:F0} {s.P50Ms,8:F2} {s.P95Ms,8:F2} {s.P99Ms,8:F2} {s.Refused,8} {s.RequestsPerSecond / anchor?.RequestsPerSecond,7:F2}").TrimEnd());
 }

@@ -5,6 +5,11 @@ namespace Kavro.Server.Storage;
 /// <summary>What differs between the storage engines: connections, write transactions and DDL details.</summary>
 public abstract class Database : IAsyncDisposable
 {
+    protected Database() => Writes = new WriteGroups(this);
+
+    /// <summary>The one writer of credit changes in this process, which commits those waiting for it together.</summary>
+    public WriteGroups Writes { get; }
+
     public abstract string Name { get; }
 
     /// <summary>Where the data lives, for messages.</summary>

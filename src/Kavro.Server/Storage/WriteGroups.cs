@@ -1,0 +1,113 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+
+namespace Kavro.Server.Storage;
+
+/// <summary>
+/// The one writer of a database in this process, which commits the writes waiting for it together: one
+/// transaction, and so one flush of the log, serves a whole group. Each write runs in a savepoint of its
+/// own, so a write that fails rolls back only its own statements; and none is answered before the
+/// transaction holding it has committed, so a crash mid-group loses only writes nobody was told of.
+/// </summary>
+public sealed class WriteGroups(Database db) : IWriter
+{
+    // PostgreSQL keeps a transaction's first 64 written subtransactions in shared memory and slows every
+    // session's visibility checks past them; an award uses two savepoints.
+    private const int MaxGroup = 32;
+    private const string OwnPoint = "own_write";
+    private readonly ConcurrentQueue<IQueuedWrite> waiting = new();
+    private int writing;
+
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
+    {
+        var queued = new QueuedWrite<T>(write, cancel);
+        waiting.Enqueue(queued);
+        StartUnlessWriting();
+        return queued.Reply;
+    }
+
+    private void StartUnlessWriting()
+    {
+        if (!waiting.IsEmpty && Interlocked.CompareExchange(ref writing, 1, 0) == 0) _ = Task.Run(WriteWhileWaitingAsync);
+    }
+
+    private async Task WriteWhileWaitingAsync()
+    {
+        var group = new List<IQueuedWrite>(MaxGroup);
+        while (true)
+        {
+            while (group.Count < MaxGroup && waiting.TryDequeue(out var next)) group.Add(next);
+            if (group.Count == 0) break;
+            await WriteGroupAsync(group);
+            group.Clear();
+        }
+        Volatile.Write(ref writing, 0);
+        // A write queued after the last look would otherwise wait for the next one to start a group.
+        StartUnlessWriting();
+    }
+
+    private async Task WriteGroupAsync(List<IQueuedWrite> group)
+    {
+        try
+        {
+            // A group carries the writes of many requests: no one request's cancellation may cut it short.
+            using var turn = await db.EnterWriteAsync(CancellationToken.None);
+            await using var connection = await db.OpenAsync(CancellationToken.None);
+            await using var tx = await db.BeginWriteAsync(connection, CancellationToken.None);
+            foreach (var write in group) await write.RunAsync(connection, tx);
+            await tx.CommitAsync();
+        }
+        catch (Exception e)
+        {
+            // Nothing of the group was kept, so every write in it failed, whatever its own statements returned.
+            foreach (var write in group) write.Fail(e);
+            return;
+        }
+        foreach (var write in group) write.Answer();
+    }
+
+    private interface IQueuedWrite
+    {
+        Task RunAsync(DbConnection connection, DbTransaction tx);
+
+        void Answer();
+
+        void Fail(Exception error);
+    }
+
+    private sealed class QueuedWrite<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel) : IQueuedWrite
+    {
+        private readonly TaskCompletionSource<T> reply = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private bool ran;
+        private T? result;
+        private Exception? error;
+
+        public Task<T> Reply => reply.Task;
+
+        public async Task RunAsync(DbConnection connection, DbTransaction tx)
+        {
+            if (cancel.IsCancellationRequested) return;
+            ran = true;
+            await tx.SaveAsync(OwnPoint);
+            try
+            {
+                result = await write(connection, tx);
+            }
+            catch (Exception e)
+            {
+                error = e;
+                await tx.RollbackAsync(OwnPoint);
+            }
+            await tx.ReleaseAsync(OwnPoint);
+        }
+
+        public void Answer()
+        {
+            if (!ran) reply.TrySetCanceled(cancel);
+            else if (error is not null) reply.TrySetException(error);
+            else reply.TrySetResult(result!);
+        }
+
+        public void Fail(Exception groupError) => reply.TrySetException(groupError);
+    }
+}
