@@ -5,9 +5,14 @@ namespace Kavro.Server.Storage;
 /// <summary>What differs between the storage engines: connections, write transactions and DDL details.</summary>
 public abstract class Database : IAsyncDisposable
 {
-    protected Database() => Writes = new WriteGroups(this);
+    /// <param name="groupWrites">
+    /// Whether the writes waiting for each other share one transaction: where the engine has one writer at a
+    /// time. An engine that runs writers of different rows at once, and shares one log flush among commits
+    /// at the same moment itself, is faster with each write in a transaction of its own.
+    /// </param>
+    protected Database(bool groupWrites) => Writes = new WriteGroups(this, groupWrites);
 
-    /// <summary>The one writer of credit changes in this process, which commits those waiting for it together.</summary>
+    /// <summary>The writer of credit changes and request signatures, in groups where <see cref="Database(bool)"/> says so.</summary>
     public WriteGroups Writes { get; }
 
     public abstract string Name { get; }

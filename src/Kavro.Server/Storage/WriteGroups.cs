@@ -4,12 +4,13 @@ using System.Data.Common;
 namespace Kavro.Server.Storage;
 
 /// <summary>
-/// The one writer of a database in this process, which commits the writes waiting for it together: one
-/// transaction, and so one flush of the log, serves a whole group. Each write runs in a savepoint of its
-/// own, so a write that fails rolls back only its own statements; and none is answered before the
-/// transaction holding it has committed, so a crash mid-group loses only writes nobody was told of.
+/// Writes each in a transaction of its own, or, when <paramref name="grouped"/>, as the one writer of the
+/// database in this process, which commits the writes waiting for it together: one transaction, and so one
+/// flush of the log, serves a whole group. In a group each write runs in a savepoint of its own, so a write
+/// that fails rolls back only its own statements. No write is answered before the transaction holding it
+/// has committed, so a crash mid-group loses only writes nobody was told of.
 /// </summary>
-public sealed class WriteGroups(Database db) : IWriter
+public sealed class WriteGroups(Database db, bool grouped) : IWriter
 {
     // PostgreSQL keeps a transaction's first 64 written subtransactions in shared memory and slows every
     // session's visibility checks past them; an award uses two savepoints.
@@ -21,6 +22,11 @@ public sealed class WriteGroups(Database db) : IWriter
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
     {
         var queued = new QueuedWrite<T>(write, cancel);
+        if (!grouped)
+        {
+            _ = WriteGroupAsync([queued]);
+            return queued.Reply;
+        }
         waiting.Enqueue(queued);
         StartUnlessWriting();
         return queued.Reply;
@@ -46,7 +52,7 @@ public sealed class WriteGroups(Database db) : IWriter
         StartUnlessWriting();
     }
 
-    private async Task WriteGroupAsync(List<IQueuedWrite> group)
+    private async Task WriteGroupAsync(IReadOnlyList<IQueuedWrite> group)
     {
         try
         {
@@ -54,7 +60,9 @@ public sealed class WriteGroups(Database db) : IWriter
             using var turn = await db.EnterWriteAsync(CancellationToken.None);
             await using var connection = await db.OpenAsync(CancellationToken.None);
             await using var tx = await db.BeginWriteAsync(connection, CancellationToken.None);
-            foreach (var write in group) await write.RunAsync(connection, tx);
+            // A write alone needs no savepoint: the transaction's rollback is its own.
+            if (group is [var alone]) await alone.RunAsync(connection, tx);
+            else foreach (var write in group) await write.RunInSavepointAsync(connection, tx);
             await tx.CommitAsync();
         }
         catch (Exception e)
@@ -69,6 +77,8 @@ public sealed class WriteGroups(Database db) : IWriter
     private interface IQueuedWrite
     {
         Task RunAsync(DbConnection connection, DbTransaction tx);
+
+        Task RunInSavepointAsync(DbConnection connection, DbTransaction tx);
 
         void Answer();
 
@@ -88,10 +98,16 @@ public sealed class WriteGroups(Database db) : IWriter
         {
             if (cancel.IsCancellationRequested) return;
             ran = true;
+            result = await write(connection, tx);
+        }
+
+        public async Task RunInSavepointAsync(DbConnection connection, DbTransaction tx)
+        {
+            if (cancel.IsCancellationRequested) return;
             await tx.SaveAsync(OwnPoint);
             try
             {
-                result = await write(connection, tx);
+                await RunAsync(connection, tx);
             }
             catch (Exception e)
             {
