@@ -18,6 +18,7 @@ namespace Kavro.Server.Bench;
 public static class Benchmark
 {
     private const int DevicesPerWorker = 8;
+    private static readonly TimeSpan Turn = TimeSpan.FromMilliseconds(500);
 
     public static async Task<int> RunAsync(ServerOptions options, int seconds, int workers, string? postgres, TextWriter output)
     {
@@ -63,46 +64,59 @@ public static class Benchmark
             (Protocol.FieldCreditType, n % 2 == 0 ? Protocol.CreditAdd : Protocol.CreditRemove),
             (Protocol.FieldType, Protocol.TypeAddRemoveCredit)];
         // Each change figure is read against the same changes made by the server's own statements in a loop
-        // of one transaction each, on the same database, without the server.
-        var raw = await RawLoopAsync(db, options, duration, n => Device(0, n / 2), _ => null);
+        // of one transaction each, on the same database, without the server; the two take turns.
+        await using var rawConnection = await db.OpenAsync(CancellationToken.None);
+        var rawStore = new AccountStore(db, TimeProvider.System, options.MaxBalance, new RawLoopWriter(db, rawConnection));
+        // As the protocol handler makes them.
+        Func<int, int, Task<bool>> RawChange(Func<int, string?> key) => async (_, n) => (n % 2 == 0
+            ? await rawStore.AddWithoutTicketAsync(Device(0, n / 2), 1, int.MaxValue, key(n))
+            : await rawStore.ChangeCreditsAsync(Device(0, n / 2), -1, AccountStore.ReasonRequest, key(n))).Outcome == CreditOutcome.Accepted;
+        var (raw, served) = await InTurnsAsync(duration, (1, RawChange(_ => null)),
+            (workers, (worker, n) => PostAsync(client, Device(worker, n / 2), Change(n))));
         Report(output, db.Name, "raw loop", raw);
-        Report(output, db.Name, Protocol.TypeAddRemoveCredit, await DriveAsync(workers, duration, (worker, n) =>
-            PostAsync(client, Device(worker, n / 2), Change(n))), raw);
+        Report(output, db.Name, Protocol.TypeAddRemoveCredit, served, raw);
         // The same with a request key per change, as the app sends them.
-        var rawWithKey = await RawLoopAsync(db, options, duration, n => Device(0, n / 2), n => $"{run}-raw-{n}");
-        Report(output, db.Name, "raw loop, key", rawWithKey);
-        Report(output, db.Name, "  with key", await DriveAsync(workers, duration, (worker, n) =>
-            PostAsync(client, Device(worker, n / 2), [.. Change(n), (Protocol.FieldRequestKey, $"{run}-{worker}-{n}")])), rawWithKey);
+        (raw, served) = await InTurnsAsync(duration, (1, RawChange(n => $"{run}-raw-{n}")),
+            (workers, (worker, n) => PostAsync(client, Device(worker, n / 2), [.. Change(n), (Protocol.FieldRequestKey, $"{run}-{worker}-{n}")])));
+        Report(output, db.Name, "raw loop, key", raw);
+        Report(output, db.Name, "  with key", served, raw);
         // One message every 50 ms to a listener per worker; "refused" counts messages some listener missed.
         Report(output, db.Name, "push delivery", await PushDelivery.MeasureAsync(server.Address, db, workers, duration));
-    }
-
-    /// <summary>
-    /// The bench's changes (+1 and -1 in turn) as the protocol handler makes them, one after another through
-    /// a <see cref="RawLoopWriter"/> on one connection.
-    /// </summary>
-    private static async Task<LatencySummary> RawLoopAsync(Database db, ServerOptions options, TimeSpan duration,
-        Func<int, string> device, Func<int, string?> requestKey)
-    {
-        await using var connection = await db.OpenAsync(CancellationToken.None);
-        var store = new AccountStore(db, TimeProvider.System, options.MaxBalance, new RawLoopWriter(db, connection));
-        return await DriveAsync(1, duration, async (_, n) => (n % 2 == 0
-            ? await store.AddWithoutTicketAsync(device(n), 1, int.MaxValue, requestKey(n))
-            : await store.ChangeCreditsAsync(device(n), -1, AccountStore.ReasonRequest, requestKey(n))).Outcome == CreditOutcome.Accepted);
     }
 
     private static async Task<bool> PostAsync(SigningClient client, string device, (string Name, string Value)[] fields) =>
         (await client.PostAsync(device, fields)).Reply.GetProperty("status").GetString() == Protocol.StatusSuccess;
 
-    /// <summary>Each worker sends requests one after another until the time is up.</summary>
-    private static async Task<LatencySummary> DriveAsync(int workers, TimeSpan duration, Func<int, int, Task<bool>> send)
+    private static async Task<LatencySummary> DriveAsync(int workers, TimeSpan duration, Func<int, int, Task<bool>> send) =>
+        (await SampleAsync(workers, duration, 0, send)).Summary();
+
+    /// <summary>
+    /// Runs two loads in turns until each has run for the duration, so that whatever else the machine does
+    /// meanwhile weighs on both alike. Each turn numbers its requests on from a fresh even start, so keys stay
+    /// unique and additions and removals keep alternating.
+    /// </summary>
+    private static async Task<(LatencySummary, LatencySummary)> InTurnsAsync(TimeSpan duration,
+        (int Workers, Func<int, int, Task<bool>> Send) first, (int Workers, Func<int, int, Task<bool>> Send) second)
+    {
+        const int NumbersPerTurn = 10_000_000;
+        var (a, b) = (Samples.None, Samples.None);
+        for (var turn = 0; a.Seconds < duration.TotalSeconds; turn++)
+        {
+            a = a.With(await SampleAsync(first.Workers, Turn, turn * NumbersPerTurn, first.Send));
+            b = b.With(await SampleAsync(second.Workers, Turn, turn * NumbersPerTurn, second.Send));
+        }
+        return (a.Summary(), b.Summary());
+    }
+
+    /// <summary>Each worker sends requests one after another, numbered from <paramref name="first"/>, until the time is up.</summary>
+    private static async Task<Samples> SampleAsync(int workers, TimeSpan duration, int first, Func<int, int, Task<bool>> send)
     {
         var clock = Stopwatch.StartNew();
         var results = await Task.WhenAll(Enumerable.Range(0, workers).Select(worker => Task.Run(async () =>
         {
             var latencies = new List<double>();
             var refused = 0;
-            for (var n = 0; clock.Elapsed < duration; n++)
+            for (var n = first; clock.Elapsed < duration; n++)
             {
                 var start = Stopwatch.GetTimestamp();
                 if (!await send(worker, n)) refused++;
@@ -110,8 +124,16 @@ public static class Benchmark
             }
             return (latencies, refused);
         })));
-        var elapsed = clock.Elapsed.TotalSeconds;
-        return LatencySummary.From(results.SelectMany(r => r.latencies).ToList(), results.Sum(r => r.refused), elapsed);
+        return new Samples([.. results.SelectMany(r => r.latencies)], results.Sum(r => r.refused), clock.Elapsed.TotalSeconds);
+    }
+
+    private sealed record Samples(List<double> LatenciesMs, int Refused, double Seconds)
+    {
+        public static Samples None => new([], 0, 0);
+
+        public Samples With(Samples more) => new([.. LatenciesMs, .. more.LatenciesMs], Refused + more.Refused, Seconds + more.Seconds);
+
+        public LatencySummary Summary() => LatencySummary.From(LatenciesMs, Refused, Seconds);
     }
 
     /// <summary>One line of figures; with an <paramref name="anchor"/>, the share of its requests a second too.</summary>
