@@ -8,7 +8,8 @@ namespace Kavro.Server.Storage;
 /// database does the arithmetic, so concurrent changes never lose each other) plus one ledger row, in
 /// one transaction; a change that would make the balance negative, or lift it past
 /// <paramref name="maxBalance"/>, matches no row and changes nothing. Credit changes go through
-/// <paramref name="changes"/>, by default the database's writer that commits them in groups.
+/// <paramref name="changes"/>, by default the database's own writer (<see cref="Database.Writes"/>),
+/// which on SQLite commits the changes waiting for it together.
 /// </summary>
 public sealed class AccountStore(Database db, TimeProvider clock, long maxBalance, IWriter? changes = null)
 {
@@ -178,7 +179,8 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     /// <summary>
     /// Claims the key for this change, in the change's own transaction; null when it is new (or its
     /// earlier use expired), else the first outcome. A concurrent claim of the same key waits on the
-    /// key's primary key until the first commits, then reads its outcome.
+    /// key's primary key until the first commits, then reads its outcome; a later change of the same
+    /// group reads it at once.
     /// </summary>
     private static async Task<CreditChange?> ClaimRequestKeyAsync(DbConnection connection, DbTransaction tx,
         string device, string requestKey, long amount, long now, CancellationToken cancel)

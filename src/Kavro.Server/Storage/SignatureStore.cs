@@ -21,7 +21,7 @@ public sealed class SignatureStore(Database db)
     {
         var last = Interlocked.Read(ref sweptBefore);
         var sweep = staleBefore - last >= SweepEveryMs && Interlocked.CompareExchange(ref sweptBefore, staleBefore, last) == last;
-        // With the credit changes, through the writer that commits them in groups: one per request would halve their pace.
+        // Through the database's writer, with the credit changes: a transaction of its own would cost every request a second log flush.
         return db.Writes.WriteAsync(async (connection, tx) =>
         {
             if (sweep)
