@@ -22,13 +22,12 @@ public sealed class WriteGroups(Database db, bool grouped) : IWriter
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> write, CancellationToken cancel)
     {
         var queued = new QueuedWrite<T>(write, cancel);
-        if (!grouped)
+        if (grouped)
         {
-            _ = WriteGroupAsync([queued]);
-            return queued.Reply;
+            waiting.Enqueue(queued);
+            StartUnlessWriting();
         }
-        waiting.Enqueue(queued);
-        StartUnlessWriting();
+        else _ = WriteGroupAsync([queued]);
         return queued.Reply;
     }
 
