@@ -7,9 +7,11 @@ namespace Kavro.Server.Storage;
 /// Device accounts and their credit ledger. Every balance change is one conditional UPDATE (the
 /// database does the arithmetic, so concurrent changes never lose each other) plus one ledger row, in
 /// one transaction; a change that would make the balance negative, or lift it past
-/// <paramref name="maxBalance"/>, matches no row and changes nothing.
+/// <paramref name="maxBalance"/>, matches no row and changes nothing. Credit changes go through
+/// <paramref name="changes"/>, by default the database's own writer (<see cref="Database.Writes"/>),
+/// which on SQLite commits the changes waiting for it together.
 /// </summary>
-public sealed class AccountStore(Database db, TimeProvider clock, long maxBalance)
+public sealed class AccountStore(Database db, TimeProvider clock, long maxBalance, IWriter? changes = null)
 {
     public const string ReasonRegister = "register";
     public const string ReasonRequest = "request";
@@ -36,6 +38,7 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
     }
 
     private const string SpendPoint = "spend_ticket";
+    private readonly IWriter writer = changes ?? db.Writes;
 
     public Database Database => db;
 
@@ -143,38 +146,41 @@ public sealed class AccountStore(Database db, TimeProvider clock, long maxBalanc
         ChangeAsync(device, amount, ReasonAdvert, requestKey, ticket,
             new HourlyWindow("advert_awards", "advert_awards_since", 1, awardsPerWindow, CreditOutcome.AwardLimit), cancel);
 
-    private async Task<CreditChange> ChangeAsync(string device, long amount, string reason, string? requestKey, string? ticket,
+    private Task<CreditChange> ChangeAsync(string device, long amount, string reason, string? requestKey, string? ticket,
         HourlyWindow? window, CancellationToken cancel)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        using var writing = await db.EnterWriteAsync(cancel);
-        await using var connection = await db.OpenAsync(cancel);
-        await using var tx = await db.BeginWriteAsync(connection, cancel);
+        // Once begun, the statements run to the end: a group also carries other requests' changes.
+        return writer.WriteAsync((connection, tx) =>
+            ChangeInAsync(connection, tx, device, amount, reason, requestKey, ticket, window, now, CancellationToken.None), cancel);
+    }
+
+    private async Task<CreditChange> ChangeInAsync(DbConnection connection, DbTransaction tx, string device, long amount,
+        string reason, string? requestKey, string? ticket, HourlyWindow? window, long now, CancellationToken cancel)
+    {
         var change = requestKey is null ? null : await ClaimRequestKeyAsync(connection, tx, device, requestKey, amount, now, cancel);
-        if (change is null)
-        {
-            if (ticket is not null) await tx.SaveAsync(SpendPoint, cancel);
-            var unpaid = ticket is null ? null : await SpendTicketAsync(connection, tx, device, ticket, amount, now, cancel);
-            change = unpaid is { } why
-                ? new CreditChange(why)
-                : await ApplyChangeAsync(connection, tx, device, amount, reason, window, now, cancel);
-            // A spent ticket whose credit was refused comes back, for a later try within its lifetime.
-            if (ticket is not null && unpaid is null && change.Outcome != CreditOutcome.Accepted)
-                await tx.RollbackAsync(SpendPoint, cancel);
-            if (requestKey is not null)
-                await Execute(connection, tx,
-                    "UPDATE request_keys SET outcome = @outcome, balance = @balance WHERE device = @device AND request_key = @key",
-                    cancel, ("@device", device), ("@key", requestKey), ("@outcome", change.Outcome.ToString()),
-                    ("@balance", change.Balance));
-        }
-        await tx.CommitAsync(cancel);
+        if (change is not null) return change;
+        if (ticket is not null) await tx.SaveAsync(SpendPoint, cancel);
+        var unpaid = ticket is null ? null : await SpendTicketAsync(connection, tx, device, ticket, amount, now, cancel);
+        change = unpaid is { } why
+            ? new CreditChange(why)
+            : await ApplyChangeAsync(connection, tx, device, amount, reason, window, now, cancel);
+        // A spent ticket whose credit was refused comes back, for a later try within its lifetime.
+        if (ticket is not null && unpaid is null && change.Outcome != CreditOutcome.Accepted)
+            await tx.RollbackAsync(SpendPoint, cancel);
+        if (requestKey is not null)
+            await Execute(connection, tx,
+                "UPDATE request_keys SET outcome = @outcome, balance = @balance WHERE device = @device AND request_key = @key",
+                cancel, ("@device", device), ("@key", requestKey), ("@outcome", change.Outcome.ToString()),
+                ("@balance", change.Balance));
         return change;
     }
 
     /// <summary>
     /// Claims the key for this change, in the change's own transaction; null when it is new (or its
     /// earlier use expired), else the first outcome. A concurrent claim of the same key waits on the
-    /// key's primary key until the first commits, then reads its outcome.
+    /// key's primary key until the first commits, then reads its outcome; a later change of the same
+    /// group reads it at once.
     /// </summary>
     private static async Task<CreditChange?> ClaimRequestKeyAsync(DbConnection connection, DbTransaction tx,
         string device, string requestKey, long amount, long now, CancellationToken cancel)

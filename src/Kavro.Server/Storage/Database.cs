@@ -5,6 +5,16 @@ namespace Kavro.Server.Storage;
 /// <summary>What differs between the storage engines: connections, write transactions and DDL details.</summary>
 public abstract class Database : IAsyncDisposable
 {
+    /// <param name="groupWrites">
+    /// Whether the writes waiting for each other share one transaction: where the engine has one writer at a
+    /// time. An engine that runs writers of different rows at once, and shares one log flush among commits
+    /// at the same moment itself, is faster with each write in a transaction of its own.
+    /// </param>
+    protected Database(bool groupWrites) => Writes = new WriteGroups(this, groupWrites);
+
+    /// <summary>The writer of credit changes and request signatures, in groups where <see cref="Database(bool)"/> says so.</summary>
+    public WriteGroups Writes { get; }
+
     public abstract string Name { get; }
 
     /// <summary>Where the data lives, for messages.</summary>

@@ -6,7 +6,7 @@ using Npgsql;
 namespace Kavro.Server.Storage;
 
 /// <summary>A PostgreSQL database; several server instances may share it.</summary>
-public sealed class PostgresDatabase(string connectionString) : Database
+public sealed class PostgresDatabase(string connectionString) : Database(groupWrites: false)
 {
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
 

@@ -8,6 +8,7 @@ namespace Kavro.Server.Storage;
 public sealed class SignatureStore(Database db)
 {
     private const long SweepEveryMs = 60_000;
+    private const string ConfirmPoint = "confirm_secret";
     private long sweptBefore;
 
     /// <summary>
@@ -15,24 +16,28 @@ public sealed class SignatureStore(Database db)
     /// (<paramref name="confirming"/>) confirms it in the same transaction, and is not accepted when a new
     /// "SetUser" replaced that secret meanwhile.
     /// </summary>
-    public async Task<bool> AddAsync(string mac, long signedAt, long staleBefore, (string Device, StoredSecret Secret)? confirming = null,
+    public Task<bool> AddAsync(string mac, long signedAt, long staleBefore, (string Device, StoredSecret Secret)? confirming = null,
         CancellationToken cancel = default)
     {
-        using var writing = await db.EnterWriteAsync(cancel);
-        await using var connection = await db.OpenAsync(cancel);
         var last = Interlocked.Read(ref sweptBefore);
-        if (staleBefore - last >= SweepEveryMs && Interlocked.CompareExchange(ref sweptBefore, staleBefore, last) == last)
-            await AccountStore.Execute(connection, null, "DELETE FROM request_signatures WHERE signed_at < @stale", cancel,
-                ("@stale", staleBefore));
-        await using var tx = await db.BeginWriteAsync(connection, cancel);
-        // One statement: the primary key decides between two instances that see the same signature at once.
-        var accepted = await AccountStore.Execute(connection, tx,
-            "INSERT INTO request_signatures (mac, signed_at) VALUES (@mac, @signedAt) ON CONFLICT (mac) DO NOTHING", cancel,
-            ("@mac", mac), ("@signedAt", signedAt)) == 1
-            && (confirming is not { } c || await AccountStore.Execute(connection, tx,
-                "UPDATE devices SET secret_pending = 0 WHERE device = @device AND secret = @secret", cancel,
-                ("@device", c.Device), ("@secret", c.Secret.Sealed)) == 1);
-        if (accepted) await tx.CommitAsync(cancel);
-        return accepted;
+        var sweep = staleBefore - last >= SweepEveryMs && Interlocked.CompareExchange(ref sweptBefore, staleBefore, last) == last;
+        // Through the database's writer, with the credit changes: a transaction of its own would cost every request a second log flush.
+        return db.Writes.WriteAsync(async (connection, tx) =>
+        {
+            if (sweep)
+                await AccountStore.Execute(connection, tx, "DELETE FROM request_signatures WHERE signed_at < @stale", CancellationToken.None,
+                    ("@stale", staleBefore));
+            if (confirming is not null) await tx.SaveAsync(ConfirmPoint);
+            // One statement: the primary key decides between two instances that see the same signature at once.
+            var accepted = await AccountStore.Execute(connection, tx,
+                "INSERT INTO request_signatures (mac, signed_at) VALUES (@mac, @signedAt) ON CONFLICT (mac) DO NOTHING", CancellationToken.None,
+                ("@mac", mac), ("@signedAt", signedAt)) == 1
+                && (confirming is not { } c || await AccountStore.Execute(connection, tx,
+                    "UPDATE devices SET secret_pending = 0 WHERE device = @device AND secret = @secret", CancellationToken.None,
+                    ("@device", c.Device), ("@secret", c.Secret.Sealed)) == 1);
+            // A signature that cannot confirm the secret it was made with is not remembered either.
+            if (confirming is not null && !accepted) await tx.RollbackAsync(ConfirmPoint);
+            return accepted;
+        }, cancel);
     }
 }

@@ -12,7 +12,7 @@ public sealed class SqliteDatabase : Database
     private readonly string connectionString;
     private readonly SemaphoreSlim writer = new(1, 1);
 
-    public SqliteDatabase(string path)
+    public SqliteDatabase(string path) : base(groupWrites: true)
     {
         Path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
