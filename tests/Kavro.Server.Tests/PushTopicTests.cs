@@ -50,6 +50,24 @@ public sealed class PushTopicTests
         Assert.Equal(old.Id, (await resumed.NextAsync()).Id);
     }
 
+    // The poll is put an hour apart: only the notification of the send can wake the feed in time.
+    [SkippableFact]
+    public async Task OnPostgres_ASentMessage_WakesTheFeedOfAnotherServerWithoutPolling()
+    {
+        await using var db = await TestBackend.OpenIsolatedAsync("postgres");
+        await new AccountStore(db, TimeProvider.System, TestServer.DefaultOptions().MaxBalance).MigrateAsync();
+        var push = new PushStore(db, TimeProvider.System);
+        await using var feed = new PushFeed(push, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, TimeSpan.FromHours(1));
+        await feed.StartAsync(CancellationToken.None);
+        using var timeout = new CancellationTokenSource(Patience);
+        var woken = feed.WaitBeyondAsync(feed.Latest, timeout.Token);
+
+        var sent = await push.SendAsync("Heard at once", "normal", "");
+
+        await woken;
+        Assert.Equal(sent.Id, feed.Latest);
+    }
+
     [Fact]
     public async Task AnotherTopic_IsNotServed()
     {
