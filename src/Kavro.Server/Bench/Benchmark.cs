@@ -38,12 +38,15 @@ public static class Benchmark
         {
             await RunOnAsync(new SqliteDatabase(Path.Combine(scratch.FullName, "bench.db")), options, seconds, workers, output);
             if (postgres is null) return 0;
-            var one = await RunOnAsync(new PostgresDatabase(postgres), options, seconds, workers, output);
+            var direct = await RunOnAsync(new PostgresDatabase(postgres), options, seconds, workers, output);
             if (instances == 1) return 0;
+            // One instance behind the balancer too, so that the balancer's own cost is not taken for the instances'.
+            var one = await RunOnClusterAsync(postgres, 1, options, seconds, workers, output);
             var many = await RunOnClusterAsync(postgres, instances, options, seconds, workers, output);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Protocol.TypeAddRemoveCredit} through HAProxy to {instances} instances: {many.RequestsPerSecond:F0} req/s, " +
-                $"{many.RequestsPerSecond / one.RequestsPerSecond:F2} times one instance's {one.RequestsPerSecond:F0} req/s"));
+                $"{Protocol.TypeAddRemoveCredit} through HAProxy: {instances} instances {many.RequestsPerSecond:F0} req/s, " +
+                $"{many.RequestsPerSecond / one.RequestsPerSecond:F2} times one instance's {one.RequestsPerSecond:F0} req/s " +
+                $"(one instance without the balancer: {direct.RequestsPerSecond:F0} req/s)"));
         }
         finally
         {
@@ -72,7 +75,7 @@ public static class Benchmark
         await using var db = new PostgresDatabase(postgres);
         await using var cluster = await LocalCluster.StartAsync("postgres:" + postgres, instances, new Uri("http://127.0.0.1:0"), settings,
             TextWriter.Null);
-        return await DriveAllAsync(cluster.Address, db, $"pg x{instances}", options, seconds, workers, output);
+        return await DriveAllAsync(cluster.Address, db, $"pg {instances}@lb", options, seconds, workers, output);
     }
 
     private static async Task<LatencySummary> DriveAllAsync(Uri address, Database db, string label, ServerOptions options, int seconds,

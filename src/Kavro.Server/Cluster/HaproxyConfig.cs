@@ -27,6 +27,9 @@ public static class HaproxyConfig
                 timeout server 60s
                 retries 3
                 option redispatch 1
+                # Push events are a few bytes each: sent at once, not held back to fill a packet.
+                option http-no-delay
+                http-reuse always
 
             frontend kavro
                 bind {{host}}:{{port}}
