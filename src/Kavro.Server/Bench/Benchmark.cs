@@ -93,6 +93,12 @@ public static class Benchmark
             (await http.GetStringAsync(KavroServer.HealthPath)) == "ok"));
         Report(output, label, Protocol.TypeSetUser, await DriveAsync(workers, duration, (worker, n) =>
             PostAsync(client, Device(worker, n), [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)])));
+        // A slow SetUser run may not have reached every worker's last devices; a change of an unknown device would be refused.
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(async worker =>
+        {
+            for (var n = 0; n < DevicesPerWorker; n++)
+                await PostAsync(client, Device(worker, n), [(Protocol.FieldVersion, "1.5"), (Protocol.FieldType, Protocol.TypeSetUser)]);
+        }));
         // Alternating +1 and -1 keeps every balance near its start, so no change is refused for want of credits.
         (string, string)[] Change(int n) => [(Protocol.FieldCredit, "1"),
             (Protocol.FieldCreditType, n % 2 == 0 ? Protocol.CreditAdd : Protocol.CreditRemove),
