@@ -63,8 +63,10 @@ public sealed class ClusterTests
         var killedPid = cluster.PidOf(KilledInstance);
         var killedAt = Stopwatch.GetTimestamp();
         Process.GetProcessById(killedPid).Kill();
+        // Until then the killed instance cannot be back, however soon its supervisor saw it end.
+        var backAt = killedAt + (long)(InstanceProcess.RestartDelay.TotalSeconds * Stopwatch.Frequency);
         await cluster.WaitForRestartAsync(KilledInstance, killedPid);
-        var backAt = Stopwatch.GetTimestamp();
+        await WaitUntilTheBalancerSendsToAsync(http, $"kavro{KilledInstance}", patience.Token);
         var beforeBack = changes.Count;
         await WaitForAsync(() => changes.Count >= beforeBack + ChangesPerPhase, patience.Token);
         await stopLoad.CancelAsync();
@@ -224,6 +226,17 @@ public sealed class ClusterTests
         var output = await process.StandardOutput.ReadToEndAsync();
         await process.WaitForExitAsync();
         return (process.ExitCode, output.Trim());
+    }
+
+    /// <summary>Asks for readiness through the balancer until the instance answers: its health checks took it back.</summary>
+    private static async Task WaitUntilTheBalancerSendsToAsync(HttpClient http, string instance, CancellationToken cancel)
+    {
+        while (true)
+        {
+            using var reply = await http.GetAsync(KavroServer.ReadyPath, cancel);
+            if (reply.Headers.GetValues(HaproxyConfig.InstanceHeader).Single() == instance) return;
+            await Task.Delay(50, cancel);
+        }
     }
 
     private static async Task WaitForAsync(Func<bool> condition, CancellationToken cancel)

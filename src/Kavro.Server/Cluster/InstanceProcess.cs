@@ -10,7 +10,8 @@ namespace Kavro.Server.Cluster;
 internal sealed class InstanceProcess(int number, string database, int port, IReadOnlyDictionary<string, string> environment,
     TextWriter output)
 {
-    private static readonly TimeSpan RestartDelay = TimeSpan.FromSeconds(1);
+    /// <summary>How long after its end an instance is started again: until then its port refuses, and the balancer sends elsewhere.</summary>
+    public static readonly TimeSpan RestartDelay = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan StopPatience = TimeSpan.FromSeconds(45);
     private readonly TaskCompletionSource firstReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
