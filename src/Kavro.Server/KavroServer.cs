@@ -7,12 +7,11 @@ using Kavro.Server.Storage;
 namespace Kavro.Server;
 
 /// <summary>The running service on Kestrel: the form protocol endpoint (device secrets and signatures included), "/health" and "/health/ready", the advert videos, the push topic, the remote settings document and the promotion list.</summary>
-public sealed partial class KavroServer : IAsyncDisposable
+public sealed class KavroServer : IAsyncDisposable
 {
     public const string HealthPath = "/health";
     /// <summary>Ready to serve: the database answers. A balancer sends requests only to ready instances.</summary>
-    public const string ReadyPath = "/health/ready";
-    private static readonly TimeSpan ReadyPatience = TimeSpan.FromSeconds(3);
+    public const string ReadyPath = Readiness.Path;
 
     private readonly WebApplication app;
 
@@ -64,7 +63,8 @@ public sealed partial class KavroServer : IAsyncDisposable
         var handler = app.Services.GetRequiredService<ProtocolHandler>();
         app.MapPost(Protocol.Path, (HttpRequest request, CancellationToken c) => handler.HandleAsync(request, c));
         app.MapGet(HealthPath, () => "ok");
-        app.MapGet(ReadyPath, (CancellationToken c) => ReadyAsync(db, app.Logger, c));
+        var readiness = new Readiness(db, app.Services.GetRequiredService<ILogger<Readiness>>());
+        app.MapGet(ReadyPath, (CancellationToken c) => readiness.CheckAsync(c));
         var downloads = app.Services.GetRequiredService<AdvertDownloads>();
         app.MapGet(Protocol.AdvertVideoPath + "{file}", (HttpContext context, string file) => downloads.SendAsync(context, file));
         var remoteSettings = new RemoteSettingsStore(db, clock);
@@ -86,25 +86,6 @@ public sealed partial class KavroServer : IAsyncDisposable
         }
         return new KavroServer(app, store, feed);
     }
-
-    private static async Task<IResult> ReadyAsync(Database db, ILogger log, CancellationToken cancel)
-    {
-        using var patience = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        patience.CancelAfter(ReadyPatience);
-        try
-        {
-            await db.PingAsync(patience.Token);
-            return Results.Text("ready");
-        }
-        catch (Exception e) when (!cancel.IsCancellationRequested)
-        {
-            NotReady(log, e.Message);
-            return Results.Text("not ready: the database does not answer", statusCode: StatusCodes.Status503ServiceUnavailable);
-        }
-    }
-
-    [LoggerMessage(Level = LogLevel.Warning, Message = "Not ready: {Message}")]
-    private static partial void NotReady(ILogger logger, string message);
 
     /// <summary>Gives a fresh database the shipped house adverts; a damaged folder costs a warning, never the start.</summary>
     public static async Task SeedHouseAdvertsAsync(ServerOptions options, AdvertStore adverts, LogLevel logLevel, CancellationToken cancel = default)

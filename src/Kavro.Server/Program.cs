@@ -1,7 +1,7 @@
 using System.Data.Common;
+using System.Runtime.InteropServices;
 using Microsoft.AspNetCore.Connections;
 using Kavro.Server.Bench;
-using System.Runtime.InteropServices;
 using Kavro.Server.Cli;
 using Kavro.Server.Cluster;
 using Kavro.Server.Configuration;

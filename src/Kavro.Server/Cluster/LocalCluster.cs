@@ -95,7 +95,10 @@ public sealed class LocalCluster : IAsyncDisposable
                 if (reply.StatusCode == HttpStatusCode.OK) return;
             }
             catch (HttpRequestException) { }
-            await Task.Delay(200, patience.Token);
+            catch (OperationCanceledException) when (!cancel.IsCancellationRequested) { }
+            if (patience.IsCancellationRequested)
+                throw new TimeoutException($"HAProxy did not answer as ready within {StartPatience.TotalSeconds:0} seconds");
+            await Task.Delay(200, cancel);
         }
     }
 
