@@ -96,15 +96,34 @@ public sealed partial class ClusterProcess : IAsyncDisposable
         listening.TrySetException(new InvalidOperationException("the cluster did not start: " + Output));
     }
 
-    /// <summary>Stops the cluster as its input closing does: the instances gracefully, then the balancer.</summary>
-    public async ValueTask DisposeAsync()
+    /// <summary>
+    /// Stops the cluster as its input closing does: the instances gracefully, then the balancer; its exit code,
+    /// and whether every instance it ever ran has ended.
+    /// </summary>
+    public async Task<(int ExitCode, bool InstancesEnded)> StopAsync()
     {
-        process.StandardInput.Close();
+        if (!process.HasExited) process.StandardInput.Close();
         using var patience = new CancellationTokenSource(Patience);
         try { await process.WaitForExitAsync(patience.Token); }
         catch (OperationCanceledException) { process.Kill(entireProcessTree: true); }
         await reading;
+        return (process.ExitCode, pids.Values.All(Ended));
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
         process.Dispose();
+    }
+
+    private static bool Ended(int pid)
+    {
+        try
+        {
+            using var instance = Process.GetProcessById(pid);
+            return instance.HasExited;
+        }
+        catch (ArgumentException) { return true; }
     }
 
     [GeneratedRegex(@"^instance (\d+): pid (\d+) on ")]

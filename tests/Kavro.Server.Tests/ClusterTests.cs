@@ -86,6 +86,7 @@ public sealed class ClusterTests
         await using var db = new PostgresDatabase(postgres);
         await AssertEveryBalanceIsItsLedgerAsync(db, devices, [.. changes], options.StartingCredits);
         await AssertAPushReachesEveryInstanceAsync(cluster.Address, postgres);
+        Assert.Equal((0, true), await cluster.StopAsync());
     }
 
     /// <summary>Random additions and removals of 1 to 5 credits, each with a key of its own, retried until it is answered.</summary>
