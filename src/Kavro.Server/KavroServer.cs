@@ -6,10 +6,12 @@ using Kavro.Server.Storage;
 
 namespace Kavro.Server;
 
-/// <summary>The running service on Kestrel: the form protocol endpoint (device secrets and signatures included), "/health", the advert videos, the push topic, the remote settings document and the promotion list.</summary>
+/// <summary>The running service on Kestrel: the form protocol endpoint (device secrets and signatures included), "/health" and "/health/ready", the advert videos, the push topic, the remote settings document and the promotion list.</summary>
 public sealed class KavroServer : IAsyncDisposable
 {
     public const string HealthPath = "/health";
+    /// <summary>Ready to serve: the database answers. A balancer sends requests only to ready instances.</summary>
+    public const string ReadyPath = Readiness.Path;
 
     private readonly WebApplication app;
 
@@ -61,6 +63,8 @@ public sealed class KavroServer : IAsyncDisposable
         var handler = app.Services.GetRequiredService<ProtocolHandler>();
         app.MapPost(Protocol.Path, (HttpRequest request, CancellationToken c) => handler.HandleAsync(request, c));
         app.MapGet(HealthPath, () => "ok");
+        var readiness = new Readiness(db, app.Services.GetRequiredService<ILogger<Readiness>>());
+        app.MapGet(ReadyPath, (CancellationToken c) => readiness.CheckAsync(c));
         var downloads = app.Services.GetRequiredService<AdvertDownloads>();
         app.MapGet(Protocol.AdvertVideoPath + "{file}", (HttpContext context, string file) => downloads.SendAsync(context, file));
         var remoteSettings = new RemoteSettingsStore(db, clock);

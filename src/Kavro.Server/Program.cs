@@ -1,7 +1,9 @@
 using System.Data.Common;
+using System.Runtime.InteropServices;
 using Microsoft.AspNetCore.Connections;
 using Kavro.Server.Bench;
 using Kavro.Server.Cli;
+using Kavro.Server.Cluster;
 using Kavro.Server.Configuration;
 using Kavro.Server.Storage;
 
@@ -11,6 +13,8 @@ public static class Program
 {
     /// <summary>Exit code of a run that found its database damaged.</summary>
     public const int DamagedDatabaseExitCode = 3;
+
+    private const int MaxInstances = 32;
 
     public static async Task<int> Main(string[] args)
     {
@@ -27,7 +31,9 @@ public static class Program
             {
                 "admin" => await AdminAsync(line, dataDirectory),
                 "bench" => await Benchmark.RunAsync(Options(), line.IntOption("--seconds", 5, 1, 600),
-                    line.IntOption("--workers", 16, 1, 256), line.Option("--postgres"), Console.Out),
+                    line.IntOption("--workers", 16, 1, 256), line.Option("--postgres"), line.IntOption("--instances", 1, 1, MaxInstances),
+                    Console.Out),
+                "cluster" => await ClusterAsync(line, dataDirectory),
                 _ => await ServeAsync(line, dataDirectory),
             };
         }
@@ -90,12 +96,51 @@ public static class Program
         }
     }
 
-    /// <summary>The program that started the server holds its input open; when that program ends, however it ends, the input closes.</summary>
-    private static async Task StopWhenInputClosesAsync(KavroServer server)
+    /// <summary>The instances and their balancer until Ctrl-C, a SIGTERM, the end of the input with --watch-stdin, or the balancer's end.</summary>
+    private static async Task<int> ClusterAsync(CommandLine line, string dataDirectory)
+    {
+        var options = Options();
+        var database = line.Option("--db")!;
+        await using (var db = DataLocation.Open(database, dataDirectory)) _ = options.DeviceSecretKey ?? DeviceSecretKeyFile.Beside(db);
+        var instances = line.IntOption("--instances", 3, 1, MaxInstances);
+        var url = new Uri(line.Option("--urls") ?? $"http://127.0.0.1:{options.Port}");
+        LocalCluster cluster;
+        try
+        {
+            cluster = await LocalCluster.StartAsync(database, instances, url, new Dictionary<string, string>(), Console.Out);
+        }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+        {
+            Console.Error.WriteLine($"error: the cluster did not start: {e.Message}");
+            return 1;
+        }
+        await using var running = cluster;
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        if (line.Flag("--watch-stdin")) _ = Task.Run(async () => { await WaitForInputEndAsync(); stop.TrySetResult(); });
+        Console.WriteLine($"Kavro cluster listening on {cluster.Address.GetLeftPart(UriPartial.Authority)} ({instances} instances on postgres behind HAProxy)");
+        var ended = await Task.WhenAny(stop.Task, cluster.BalancerEnded);
+        Console.WriteLine("Stopping the cluster.");
+        return ended == stop.Task ? 0 : 1;
+    }
+
+    private static async Task WaitForInputEndAsync()
     {
         await using var input = Console.OpenStandardInput();
         var buffer = new byte[256];
         while (await input.ReadAsync(buffer) > 0) { }
+    }
+
+    /// <summary>The program that started the server holds its input open; when that program ends, however it ends, the input closes.</summary>
+    private static async Task StopWhenInputClosesAsync(KavroServer server)
+    {
+        await WaitForInputEndAsync();
         Console.WriteLine("Standard input closed; stopping.");
         server.RequestStop();
     }

@@ -15,6 +15,8 @@ public sealed class CommandLineTests
     [InlineData("bench --seconds 3 --workers 4", "bench", "")]
     [InlineData("admin push send --title Hi --video dQw4w9WgXcQ", "admin", "push send")]
     [InlineData("admin push list", "admin", "push list")]
+    [InlineData("cluster --instances 3 --db postgres:Host=h --urls http://127.0.0.1:0 --watch-stdin", "cluster", "")]
+    [InlineData("bench --postgres Host=h --instances 3", "bench", "")]
     public void Parse_ValidLine_GivesCommandAndArguments(string line, string command, string arguments)
     {
         var parsed = CommandLine.Parse(Split(line));
@@ -44,6 +46,11 @@ public sealed class CommandLineTests
     [InlineData("admin push list --title T", "takes no")]
     [InlineData("admin push", "send, list")]
     [InlineData("admin devices --video v", "only with \"admin push send\"")]
+    [InlineData("cluster --instances 3", "needs --db postgres:CONNECTION")]
+    [InlineData("cluster --db sqlite:/tmp/x.db", "needs --db postgres:CONNECTION")]
+    [InlineData("cluster --db postgres:Host=h --title T", "does not apply")]
+    [InlineData("cluster --db postgres:Host=h extra", "unexpected argument")]
+    [InlineData("bench --instances 3", "needs --postgres")]
     public void Parse_BadLine_ExplainsTheProblem(string line, string message)
     {
         var error = Assert.Throws<UsageException>(() => CommandLine.Parse(Split(line)));

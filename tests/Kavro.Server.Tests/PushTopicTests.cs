@@ -50,6 +50,53 @@ public sealed class PushTopicTests
         Assert.Equal(old.Id, (await resumed.NextAsync()).Id);
     }
 
+    // The poll is put an hour apart: only the notification of the send can wake the feed in time.
+    [SkippableFact]
+    public async Task OnPostgres_ASentMessage_WakesTheFeedOfAnotherServerWithoutPolling()
+    {
+        await using var db = await TestBackend.OpenIsolatedAsync("postgres");
+        await new AccountStore(db, TimeProvider.System, TestServer.DefaultOptions().MaxBalance).MigrateAsync();
+        var push = new PushStore(db, TimeProvider.System);
+        await using var feed = new PushFeed(push, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance, TimeSpan.FromHours(1));
+        await feed.StartAsync(CancellationToken.None);
+        using var timeout = new CancellationTokenSource(Patience);
+        var woken = feed.WaitBeyondAsync(feed.Latest, timeout.Token);
+
+        var sent = await push.SendAsync("Heard at once", "normal", "");
+
+        await woken;
+        Assert.Equal(sent.Id, feed.Latest);
+    }
+
+    // The listening connection cut by the database, as a failover or an idle timeout would: the feed carries on.
+    [SkippableFact]
+    public async Task OnPostgres_ALostListeningConnection_LosesNoMessage()
+    {
+        var name = "feed-" + Guid.NewGuid().ToString("N")[..12];
+        await using var db = new PostgresDatabase(await TestBackend.IsolatedPostgresAsync() + $";Application Name={name}");
+        await new AccountStore(db, TimeProvider.System, TestServer.DefaultOptions().MaxBalance).MigrateAsync();
+        var push = new PushStore(db, TimeProvider.System);
+        await using var feed = new PushFeed(push, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        await feed.StartAsync(CancellationToken.None);
+        using var timeout = new CancellationTokenSource(Patience);
+        await using var connection = await db.OpenAsync(timeout.Token);
+
+        foreach (var title in new[] { "While cut off", "After listening again" })
+        {
+            // Waits for the feed to listen, then ends its connection.
+            while (await AccountStore.Scalar(connection, null,
+                       "SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE application_name = @name AND query LIKE 'LISTEN%'",
+                       timeout.Token, ("@name", name)) is null)
+                await Task.Delay(50, timeout.Token);
+            var woken = feed.WaitBeyondAsync(feed.Latest, timeout.Token);
+
+            var sent = await push.SendAsync(title, "normal", "");
+
+            await woken;
+            Assert.Equal(sent.Id, feed.Latest);
+        }
+    }
+
     [Fact]
     public async Task AnotherTopic_IsNotServed()
     {

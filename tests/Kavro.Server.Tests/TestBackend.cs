@@ -21,9 +21,12 @@ public static class TestBackend
     }
 
     /// <summary>As <see cref="Open"/>, but PostgreSQL in a fresh schema of its own, for tests that count across devices.</summary>
-    public static async Task<Database> OpenIsolatedAsync(string backend)
+    public static async Task<Database> OpenIsolatedAsync(string backend) =>
+        backend == "sqlite" ? Open(backend) : new PostgresDatabase(await IsolatedPostgresAsync());
+
+    /// <summary>The connection string of a fresh PostgreSQL schema of its own, for tests of several server processes.</summary>
+    public static async Task<string> IsolatedPostgresAsync()
     {
-        if (backend == "sqlite") return Open(backend);
         var connection = Environment.GetEnvironmentVariable(PostgresVariable);
         Skip.If(string.IsNullOrEmpty(connection), $"{PostgresVariable} is not set: PostgreSQL tests skipped");
         var schema = "test_" + Guid.NewGuid().ToString("N");
@@ -33,6 +36,6 @@ public static class TestBackend
             await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", admin);
             await create.ExecuteNonQueryAsync();
         }
-        return new PostgresDatabase(new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema }.ConnectionString);
+        return new NpgsqlConnectionStringBuilder(connection) { SearchPath = schema }.ConnectionString;
     }
 }

@@ -114,6 +114,13 @@ public sealed class TestServer : IAsyncDisposable
     public Task<ProtocolReply> WatermarkAsync(string device, string text) =>
         PostAsync(device, (Protocol.FieldWatermark, text), (Protocol.FieldType, Protocol.TypeSetWatermark));
 
+    /// <summary>Begins a graceful stop, as a SIGTERM would; the task ends once the server has stopped.</summary>
+    public Task StopAsync()
+    {
+        server.RequestStop();
+        return server.WaitForShutdownAsync();
+    }
+
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();

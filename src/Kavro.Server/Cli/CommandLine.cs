@@ -36,16 +36,23 @@ public sealed record CommandLine
           ./kavro server admin config set KEY VALUE    Sets one: BaseApi, ServerError, ForceUpdate or AdsUrl.
           ./kavro server admin config unset KEY        Takes one back to its default.
               The admin commands take the same --db and --data-dir options.
-          ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION]
+          ./kavro server cluster --instances N --db postgres:CONNECTION [--urls URL] [--watch-stdin]
+              Runs N instances on the one PostgreSQL database, each on a port of its own at
+              127.0.0.1 and started again when it ends, behind HAProxy (the Debian package) on URL
+              (default http://127.0.0.1:<Server.Port>), which sends requests only to the instances
+              whose /health/ready answers. The instances share the setting
+              Server.DeviceSecretKey, which must be given. Ctrl-C stops it gracefully.
+          ./kavro server bench [--seconds N] [--workers N] [--postgres CONNECTION [--instances N]]
               Measures requests per second and latency on a fresh SQLite database and, when given,
               on PostgreSQL (use a throwaway database: the run adds devices and push messages to
-              it), then how long a push message takes to reach a listener per worker.
+              it), then how long a push message takes to reach a listener per worker. With
+              --instances the same runs go through HAProxy to N instances on that database.
           ./kavro server --help
         The default database is <data dir>/server/kavro.db; the data dir is --data-dir, else
         $XDG_DATA_HOME/kavro, else ~/.local/share/kavro.
         """;
 
-    private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres", "--title", "--video", "--app"];
+    private static readonly string[] ValueOptions = ["--db", "--urls", "--data-dir", "--seconds", "--workers", "--postgres", "--title", "--video", "--app", "--instances"];
     private static readonly string[] FlagOptions = ["--watch-stdin", "--any-port-if-taken"];
 
     public string Command { get; init; } = "run";
@@ -100,13 +107,18 @@ public sealed record CommandLine
         {
             "run" => ["--db", "--urls", "--data-dir", "--watch-stdin", "--any-port-if-taken"],
             "admin" => ["--db", "--data-dir", "--title", "--video", "--app"],
-            "bench" => ["--seconds", "--workers", "--postgres"],
+            "bench" => ["--seconds", "--workers", "--postgres", "--instances"],
+            "cluster" => ["--db", "--urls", "--instances", "--watch-stdin"],
             _ => throw new UsageException($"unknown command \"{Command}\""),
         };
         if (Options.Keys.Concat(Flags).FirstOrDefault(k => !allowed.Contains(k)) is { } extra)
             throw new UsageException($"option {extra} does not apply to \"{Command}\"");
         if (Command == "run" && Arguments.Count > 0) throw new UsageException($"unexpected argument \"{Arguments[0]}\"");
-        if (Command == "bench" && Arguments.Count > 0) throw new UsageException($"unexpected argument \"{Arguments[0]}\"");
+        if (Command is "bench" or "cluster" && Arguments.Count > 0) throw new UsageException($"unexpected argument \"{Arguments[0]}\"");
+        if (Command == "cluster" && Option("--db")?.StartsWith("postgres:", StringComparison.Ordinal) != true)
+            throw new UsageException("cluster needs --db postgres:CONNECTION: its instances share one PostgreSQL database");
+        if (Command == "bench" && Option("--instances") is not null && Option("--postgres") is null)
+            throw new UsageException("bench --instances needs --postgres: the instances share one PostgreSQL database");
         if (Command == "admin") ValidateAdmin();
     }
 

@@ -10,7 +10,8 @@ namespace Kavro.Server.Push;
 /// The push topic as server-sent events. A device names the last message id it has ("after" in
 /// the query, or the standard "Last-Event-ID" header when it reconnects) and gets what it missed,
 /// then every new message as it is sent. The first event, "ready", carries the id the stream
-/// starts from, so a device without messages learns where "now" is.
+/// starts from, so a device without messages learns where "now" is. A server that stops ends its
+/// streams with a "retry:" field, so the devices reconnect (to another instance) a moment later.
 /// </summary>
 public sealed class PushStream(PushStore store, PushFeed feed)
 {
@@ -21,6 +22,8 @@ public sealed class PushStream(PushStore store, PushFeed feed)
     /// <summary>The first event of every stream, carrying the id it starts from.</summary>
     public const string ReadyEvent = "ready";
     public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(15);
+    /// <summary>The shortest reconnection delay a stopping server asks of its listeners.</summary>
+    public const int MinReconnectMs = 1000;
 
     public async Task StreamAsync(HttpContext context, CancellationToken stopping)
     {
@@ -52,8 +55,27 @@ public sealed class PushStream(PushStore store, PushFeed feed)
                 catch (TimeoutException) { await WriteAsync(response, ": keep-alive\n\n", cancel); }
             }
         }
+        catch (OperationCanceledException) when (stopping.IsCancellationRequested && !context.RequestAborted.IsCancellationRequested)
+        {
+            await CloseWithRetryAsync(response);
+        }
         catch (OperationCanceledException) { }
         catch (IOException) { }
+    }
+
+    /// <summary>
+    /// This server is stopping: the stream ends with the time to wait before reconnecting, drawn afresh for each
+    /// listener so that they come back spread out, and to the servers still running behind the balancer.
+    /// </summary>
+    private static async Task CloseWithRetryAsync(HttpResponse response)
+    {
+        var retryMs = Random.Shared.Next(MinReconnectMs, 3 * MinReconnectMs);
+        try
+        {
+            using var bounded = new CancellationTokenSource(KeepAlive);
+            await WriteAsync(response, $"retry: {retryMs}\n\n", bounded.Token);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException) { }
     }
 
     /// <summary>One message: its id, and a data map of one entry whose value is {"payload": {title, type, url}}.</summary>

@@ -50,6 +50,29 @@ public abstract class Database : IAsyncDisposable
     /// <summary>A quick look at the stored data before serving; null when it is sound, else what is wrong.</summary>
     public virtual ValueTask<string?> CheckAsync(CancellationToken cancel) => ValueTask.FromResult<string?>(null);
 
+    /// <summary>Whether <see cref="ListenAsync"/> works here: servers on one database can wake each other.</summary>
+    public virtual bool CanListen => false;
+
+    /// <summary>The statement that wakes every listener of <paramref name="channel"/> when its transaction commits; null where none can listen.</summary>
+    public virtual string? NotifySql(string channel) => null;
+
+    /// <summary>
+    /// Holds a connection that listens on <paramref name="channel"/> until <paramref name="cancel"/> or a
+    /// failure of that connection (thrown); calls <paramref name="heard"/> once listening has begun, so that
+    /// nothing sent before is missed, and after every notification. The channel is a name from this code.
+    /// </summary>
+    public virtual Task ListenAsync(string channel, Func<Task> heard, CancellationToken cancel) =>
+        throw new NotSupportedException($"{Name} cannot listen for notifications");
+
+    /// <summary>Throws unless the database answers a query on the schema, for the readiness check.</summary>
+    public async Task PingAsync(CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM schema_version";
+        await command.ExecuteScalarAsync(cancel);
+    }
+
     public virtual ValueTask DisposeAsync()
     {
         GC.SuppressFinalize(this);

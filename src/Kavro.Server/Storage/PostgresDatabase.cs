@@ -32,6 +32,30 @@ public sealed class PostgresDatabase(string connectionString) : Database(groupWr
     public override ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancel) =>
         connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
 
+    /// <summary>How often a quiet listening connection is checked, so that a lost one is noticed and replaced.</summary>
+    private static readonly TimeSpan ListenCheck = TimeSpan.FromSeconds(10);
+
+    public override bool CanListen => true;
+
+    public override string NotifySql(string channel) => $"NOTIFY {channel}";
+
+    public override async Task ListenAsync(string channel, Func<Task> heard, CancellationToken cancel)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancel);
+        await using (var listen = new NpgsqlCommand($"LISTEN {channel}", connection)) await listen.ExecuteNonQueryAsync(cancel);
+        await heard();
+        while (true)
+        {
+            if (await connection.WaitAsync(ListenCheck, cancel))
+            {
+                await heard();
+                continue;
+            }
+            await using var check = new NpgsqlCommand("SELECT 1", connection);
+            await check.ExecuteScalarAsync(cancel);
+        }
+    }
+
     public override async ValueTask DisposeAsync()
     {
         await source.DisposeAsync();

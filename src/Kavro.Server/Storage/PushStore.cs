@@ -15,17 +15,31 @@ public sealed class PushStore(Database db, TimeProvider clock)
     public const int MaxTitleLength = 120;
     /// <summary>A device that was away longer gets only this many of the newest messages it missed.</summary>
     public const int MaxBacklog = 100;
+    /// <summary>The notification channel of new messages, where the database has them.</summary>
+    private const string Channel = "kavro_push";
 
     public async Task<PushMessage> SendAsync(string title, string type, string url, CancellationToken cancel = default)
     {
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         using var writing = await db.EnterWriteAsync(cancel);
         await using var connection = await db.OpenAsync(cancel);
-        var id = Convert.ToInt64(await Scalar(connection, null,
+        await using var tx = await db.BeginWriteAsync(connection, cancel);
+        var id = Convert.ToInt64(await Scalar(connection, tx,
             "INSERT INTO push_messages (title, type, url, sent_at) VALUES (@title, @type, @url, @now) RETURNING id", cancel,
             ("@title", title), ("@type", type), ("@url", url), ("@now", now)), CultureInfo.InvariantCulture);
+        // Delivered at the commit, so a server that hears it reads the message.
+        if (db.NotifySql(Channel) is { } notify) await Execute(connection, tx, notify, cancel);
+        await tx.CommitAsync(cancel);
         return new PushMessage(id, title, type, url, now);
     }
+
+    /// <summary>
+    /// Calls <paramref name="heard"/> once listening began and whenever a message is sent, by any process on
+    /// this database, until cancelled or the connection fails; only where <see cref="CanListen"/>.
+    /// </summary>
+    public Task ListenAsync(Func<Task> heard, CancellationToken cancel) => db.ListenAsync(Channel, heard, cancel);
+
+    public bool CanListen => db.CanListen;
 
     /// <summary>The id of the newest message, 0 when none was sent.</summary>
     public async Task<long> LatestIdAsync(CancellationToken cancel = default)
