@@ -21,6 +21,7 @@ public sealed class InputSystem
     private readonly ConcurrentQueue<InputEvent> queue = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> pressed = new();
+    private readonly List<Key> presses = new();
     private readonly HashSet<Key> released = new();
     private readonly List<IPointerHitTester> testers = new();
     private readonly PointerEventData pointer = new();
@@ -40,8 +41,8 @@ public sealed class InputSystem
     /// <summary>Paths of the files dropped onto the window this frame, in the order they came.</summary>
     public IReadOnlyList<string> FilesDroppedThisFrame => dropped;
 
-    /// <summary>Keys seen this frame, in order, for widgets that take typing.</summary>
-    public IReadOnlyCollection<Key> KeysPressedThisFrame => pressed;
+    /// <summary>Key presses this frame in order, a key tapped twice twice, for widgets that take typing.</summary>
+    public IReadOnlyList<Key> KeysPressedThisFrame => presses;
 
     public void Enqueue(InputEvent e) => queue.Enqueue(e);
 
@@ -93,6 +94,7 @@ public sealed class InputSystem
     {
         var any = !queue.IsEmpty;
         pressed.Clear();
+        presses.Clear();
         released.Clear();
         padPressed = padReleased = 0;
         PointerDelta = Vector2.Zero;
@@ -109,7 +111,9 @@ public sealed class InputSystem
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
-                if (held.Add(e.Key)) pressed.Add(e.Key);
+                if (!held.Add(e.Key)) break;
+                pressed.Add(e.Key);
+                presses.Add(e.Key);
                 break;
             case InputEventKind.KeyUp:
                 if (held.Remove(e.Key)) released.Add(e.Key);
