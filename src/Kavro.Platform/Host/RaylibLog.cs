@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Kavro.Platform.Host;
 
 /// <summary>
-/// Sends raylib's messages to our log at the matching level instead of raylib's own standard output.
+/// Sends raylib's messages to our log instead of raylib's own standard output: its errors as errors,
+/// its warnings as information.
 /// Every use of raylib installs it first; the window host points it at the engine's log.
 /// </summary>
 public static class RaylibLog
@@ -37,6 +38,8 @@ public static class RaylibLog
         catch (Exception e) { Console.Error.WriteLine($"A raylib message could not be logged: {e.Message}"); }
     }
 
+    // A raylib warning (no sound device, a file it could not open) is the library's view: what it means
+    // for the user the program says in its own words, so it is kept in the log file, off the terminal.
     private static void Write(TraceLogLevel level, string message)
     {
         var log = target ?? Fallback.Value;
@@ -44,8 +47,7 @@ public static class RaylibLog
         switch (level)
         {
             case TraceLogLevel.Error or TraceLogLevel.Fatal: log.Error(line); break;
-            case TraceLogLevel.Warning: log.Warn(line); break;
-            case TraceLogLevel.Info: log.Info(line); break;
+            case TraceLogLevel.Warning or TraceLogLevel.Info: log.Info(line); break;
             default: log.Debug(line); break;
         }
     }
