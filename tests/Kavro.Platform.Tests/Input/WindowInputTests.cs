@@ -43,12 +43,17 @@ public sealed class WindowInputTests : IDisposable
         host.RunFrame();
     }
 
-    // Counts key presses as a text field reads them, frame by frame.
+    // Counts key presses as a text field reads them, and the wheel's turns, frame by frame.
     private sealed class Keys : Component
     {
         public int Pressed;
+        public float Scrolled;
 
-        protected internal override void Update() => Pressed += Engine.Input.KeysPressedThisFrame.Count(k => k == Key.Escape);
+        protected internal override void Update()
+        {
+            Pressed += Engine.Input.KeysPressedThisFrame.Count(k => k == Key.Escape);
+            Scrolled += Engine.Input.ScrollThisFrame;
+        }
     }
 
     public static TheoryData<string, string, string[]> Clicks => new()
@@ -75,6 +80,15 @@ public sealed class WindowInputTests : IDisposable
         Run("key", "Escape", "key", "Escape");
         Assert.Equal(2, keys.Pressed);
         Assert.False(ui.Engine.Input.GetKey(Key.Escape), "Escape is still held");
+    }
+
+    [DisplayFact]
+    public void WheelNotches_FromTheXServer_ScrollEachWay()
+    {
+        MovePointerTo("Left");
+        // Buttons 4 and 5 are the wheel's notches away from and towards the user.
+        Run("click", "4", "click", "4", "click", "5");
+        Assert.Equal(1f, keys.Scrolled);
     }
 
     private void MovePointerTo(string button)
