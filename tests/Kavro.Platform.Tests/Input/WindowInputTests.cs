@@ -56,21 +56,24 @@ public sealed class WindowInputTests : IDisposable
         }
     }
 
-    public static TheoryData<string, string, string[]> Clicks => new()
+    public static TheoryData<string, string?, string[]> Clicks => new()
     {
         // xdotool's click presses and releases back to back, well within one frame.
         { "a click over the button", "Left", ["click", "1"] },
         // The press comes as soon as the pointer arrives from the other button.
         { "a click right after moving", "Right", ["mousemove", "--window", "WINDOW", "RIGHT", "click", "1"] },
+        // Moves while the button is held arrive too: released over the other button, it is no click.
+        { "a press dragged away", null, ["mousedown", "1", "mousemove", "--window", "WINDOW", "RIGHT", "mouseup", "1"] },
     };
 
     [DisplayTheory]
     [MemberData(nameof(Clicks))]
-    public void ShortClick_FromTheXServer_ClicksTheButtonUnderThePointer(string what, string target, string[] command)
+    public void ShortClick_FromTheXServer_ClicksTheButtonUnderThePointer(string what, string? target, string[] command)
     {
         MovePointerTo("Left");
         Run(command.SelectMany(a => a == "RIGHT" ? Place("Right") : [a == "WINDOW" ? window : a]).ToArray());
-        Assert.True(clicks[target] == 1 && clicks.Values.Sum() == 1, $"{what}: clicks {string.Join(", ", clicks)}");
+        var expected = target == null ? 0 : 1;
+        Assert.True(clicks.Values.Sum() == expected && (target == null || clicks[target] == 1), $"{what}: clicks {string.Join(", ", clicks)}");
     }
 
     [DisplayFact]
