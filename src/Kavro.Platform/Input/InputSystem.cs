@@ -20,8 +20,7 @@ public sealed class InputSystem
     private readonly Log log;
     private readonly ConcurrentQueue<InputEvent> queue = new();
     private readonly HashSet<Key> held = new();
-    private readonly HashSet<Key> pressed = new();
-    private readonly List<Key> presses = new();
+    private readonly List<Key> pressed = new();
     private readonly HashSet<Key> released = new();
     private readonly List<IPointerHitTester> testers = new();
     private readonly PointerEventData pointer = new();
@@ -42,7 +41,7 @@ public sealed class InputSystem
     public IReadOnlyList<string> FilesDroppedThisFrame => dropped;
 
     /// <summary>Key presses this frame in order, a key tapped twice twice, for widgets that take typing.</summary>
-    public IReadOnlyList<Key> KeysPressedThisFrame => presses;
+    public IReadOnlyList<Key> KeysPressedThisFrame => pressed;
 
     public void Enqueue(InputEvent e) => queue.Enqueue(e);
 
@@ -94,7 +93,6 @@ public sealed class InputSystem
     {
         var any = !queue.IsEmpty;
         pressed.Clear();
-        presses.Clear();
         released.Clear();
         padPressed = padReleased = 0;
         PointerDelta = Vector2.Zero;
@@ -111,9 +109,7 @@ public sealed class InputSystem
         switch (e.Kind)
         {
             case InputEventKind.KeyDown:
-                if (!held.Add(e.Key)) break;
-                pressed.Add(e.Key);
-                presses.Add(e.Key);
+                if (held.Add(e.Key)) pressed.Add(e.Key);
                 break;
             case InputEventKind.KeyUp:
                 if (held.Remove(e.Key)) released.Add(e.Key);

@@ -10,9 +10,10 @@ using Kavro.Platform.UI;
 
 namespace Kavro.Platform.Tests.Input;
 
-/// <summary>The window host opened one at a time: raylib has one window per process.</summary>
+/// <summary>The window host opened one at a time, on an X server of its own: raylib has one window
+/// per process, and the display is switched for the whole process.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<PrivateDisplay>
 {
     public const string Name = "Window";
 }
