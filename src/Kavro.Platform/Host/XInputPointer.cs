@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Kavro.Platform.Input;
 
@@ -37,10 +39,27 @@ internal sealed unsafe class XInputPointer : IPointerSource
         try { display = Xlib.XOpenDisplay(0); }
         catch (DllNotFoundException) { reason = "libX11 or libXi is missing"; return null; }
         if (display == 0) { reason = "the X display could not be opened"; return null; }
+        IgnoreErrorsOf(display);
         var pointer = Select(display, title, out reason);
         if (pointer == null) Xlib.XCloseDisplay(display);
         return pointer;
     }
+
+    private static nint quietDisplay;
+    private static delegate* unmanaged[Cdecl]<nint, nint, int> otherErrors;
+
+    // Xlib's own answer to an error is to end the process; a window that closes while the tree is
+    // searched is no reason to. Errors on other connections (raylib's) go where they went before.
+    private static void IgnoreErrorsOf(nint display)
+    {
+        var first = quietDisplay == 0;
+        quietDisplay = display;
+        if (first) otherErrors = Xlib.XSetErrorHandler(&OnError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnError(nint display, nint error) =>
+        display == quietDisplay || otherErrors == null ? 0 : otherErrors(display, error);
 
     private static XInputPointer? Select(nint display, string title, out string reason)
     {

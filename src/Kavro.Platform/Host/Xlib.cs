@@ -17,6 +17,8 @@ internal static unsafe partial class Xlib
     [LibraryImport(X11)] public static partial void XCloseDisplay(nint display);
     [LibraryImport(X11)] public static partial nuint XDefaultRootWindow(nint display);
     [LibraryImport(X11)] public static partial void XFlush(nint display);
+    [LibraryImport(X11)]
+    public static partial delegate* unmanaged[Cdecl]<nint, nint, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
     [LibraryImport(X11)] public static partial int XPending(nint display);
     [LibraryImport(X11)] public static partial void XNextEvent(nint display, XEvent* e);
     [LibraryImport(X11)] public static partial int XGetEventData(nint display, XGenericEventCookie* cookie);
