@@ -67,8 +67,7 @@ public sealed class AudioOutput : IDisposable
     {
         try
         {
-            // Only raylib's warnings, as the window host has it: no line per device detail.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Host.RaylibLog.Install();
             AlsaErrors.Silence();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;

@@ -20,7 +20,7 @@ public sealed class InputSystem
     private readonly Log log;
     private readonly ConcurrentQueue<InputEvent> queue = new();
     private readonly HashSet<Key> held = new();
-    private readonly HashSet<Key> pressed = new();
+    private readonly List<Key> pressed = new();
     private readonly HashSet<Key> released = new();
     private readonly List<IPointerHitTester> testers = new();
     private readonly PointerEventData pointer = new();
@@ -40,8 +40,8 @@ public sealed class InputSystem
     /// <summary>Paths of the files dropped onto the window this frame, in the order they came.</summary>
     public IReadOnlyList<string> FilesDroppedThisFrame => dropped;
 
-    /// <summary>Keys seen this frame, in order, for widgets that take typing.</summary>
-    public IReadOnlyCollection<Key> KeysPressedThisFrame => pressed;
+    /// <summary>Key presses this frame in order, a key tapped twice twice, for widgets that take typing.</summary>
+    public IReadOnlyList<Key> KeysPressedThisFrame => pressed;
 
     public void Enqueue(InputEvent e) => queue.Enqueue(e);
 

@@ -25,7 +25,7 @@ public sealed class GraphicsContext : IDisposable
     {
         if (Raylib.IsWindowReady()) return new GraphicsContext(false);
         if (!DisplayAvailable) throw new InvalidOperationException("No display: set DISPLAY (for example run under xvfb-run).");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Host.RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "Kavro");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("Could not open a window for drawing.");

@@ -11,7 +11,7 @@ public static class ImageCodec
     {
         var type = SniffFileType(bytes);
         if (type == null) return null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Host.RaylibLog.Install();
         var image = Raylib.LoadImageFromMemory(type, bytes);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
         try
@@ -92,6 +92,7 @@ public static class ImageCodec
     // raylib exports only PNG to memory; other formats go through a private temporary file.
     private static unsafe byte[] Encode(ImageData image, string fileType)
     {
+        Host.RaylibLog.Install();
         fixed (byte* data = image.Rgba)
         {
             var rlImage = new Image

@@ -9,8 +9,11 @@ namespace Kavro.Platform.UI;
 public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 {
     /// <summary>Glyphs are rasterised at these pixel sizes; a label uses the smallest that is not much smaller than it, so big titles stay sharp.</summary>
-    private static readonly int[] GlyphSizes = [48, 96, 176];
-    private readonly Dictionary<(string Path, int Glyphs), Font> loadedFonts = new();
+    internal static readonly int[] GlyphSizes = [48, 96, 176];
+    private readonly Dictionary<(string Path, int Glyphs), LoadedFont> loadedFonts = new();
+
+    /// <summary>A font's atlas, and how much larger than the label to ask raylib for text (see <see cref="FontFit"/>).</summary>
+    private readonly record struct LoadedFont(Font Font, float Scale);
     private readonly Dictionary<string, Texture2D> fileTextures = new();
 
     private readonly List<Canvas> canvases = [];
@@ -98,6 +101,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     }
 
     /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
+    /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
     public void Preload(string fontName) => FontFor(fontName, GlyphSizes[0]);
 
     private void DrawImage(Image image, SceneGraph.RectF r, float k)
@@ -150,9 +154,10 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         var color = ToRaylib(label.EffectiveColor);
         if (color.A == 0) return;
         var size = label.FontSize * k;
-        var font = FontFor(label.FontName, size);
+        var (font, scale) = FontFor(label.FontName, size);
+        var asked = size * scale;
         var spacing = size / 40f;
-        var lines = LinesOf(label, font, size, spacing, r.Width);
+        var lines = LinesOf(label, font, asked, spacing, r.Width);
         var lineHeight = size * 1.15f;
         var blockHeight = lines.Count * lineHeight;
         var row = (int)label.Alignment / 3;
@@ -162,15 +167,15 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            var width = Raylib.MeasureTextEx(font, line, asked, spacing).X;
             var x = col switch { 0 => r.Min.X, 1 => r.Min.X + (r.Width - width) / 2, _ => r.Max.X - width };
             var top = MathF.Round(y + (lineHeight - size) / 2);
             var hasCaret = caret >= 0 && caret <= line.Length;
-            var before = hasCaret && caret > 0 ? Raylib.MeasureTextEx(font, line[..caret], size, spacing).X : 0;
+            var before = hasCaret && caret > 0 ? Raylib.MeasureTextEx(font, line[..caret], asked, spacing).X : 0;
             var thickness = Math.Max(2f, size / 16);
             // A long line being edited slides left so the caret stays inside the box.
             if (hasCaret && x + before + thickness > r.Max.X) x = r.Max.X - before - thickness;
-            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), top), size, spacing, color);
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), top), asked, spacing, color);
             if (hasCaret) Raylib.DrawRectangleRec(new Rectangle(MathF.Round(x + before), top, thickness, size), color);
             // Wrapping drops the space between lines.
             caret -= line.Length + 1;
@@ -224,30 +229,32 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     }
 
     // Latin, Latin-1 and the general punctuation block cover the labels of the interface.
-    private static readonly int[] InterfaceCodepoints =
+    internal static readonly int[] InterfaceCodepoints =
         [.. Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).Concat(Enumerable.Range(0x2010, 0x30))];
 
-    private Font FontFor(string name, float pixelSize)
+    private LoadedFont FontFor(string name, float pixelSize)
     {
         var path = fonts.PathOf(name);
         var glyphs = GlyphSizes[^1];
         foreach (var g in GlyphSizes)
             if (g >= pixelSize * 0.85f) { glyphs = g; break; }
         var key = (path ?? "", glyphs);
-        if (loadedFonts.TryGetValue(key, out var f)) return f;
-        if (path == null || !File.Exists(path)) f = Raylib.GetFontDefault();
+        if (loadedFonts.TryGetValue(key, out var loaded)) return loaded;
+        if (path == null || !File.Exists(path)) loaded = new LoadedFont(Raylib.GetFontDefault(), 1);
         else
         {
             var codepoints = fonts.CodepointsOf(name)?.ToArray() ?? InterfaceCodepoints;
-            f = Raylib.LoadFontEx(path, glyphs, codepoints, codepoints.Length);
+            var (file, size, scale) = FontFit.For(File.ReadAllBytes(path), codepoints, glyphs);
+            var f = Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), file, size, codepoints, codepoints.Length);
             // Mipmaps keep small labels drawn from a large atlas free of shimmer.
             var atlas = f.Texture;
             Raylib.GenTextureMipmaps(ref atlas);
             f.Texture = atlas;
             Raylib.SetTextureFilter(f.Texture, atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            loaded = new LoadedFont(f, scale);
         }
-        loadedFonts[key] = f;
-        return f;
+        loadedFonts[key] = loaded;
+        return loaded;
     }
 
     private Texture2D? TextureFor(Sprite sprite)
@@ -293,7 +300,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var f in loadedFonts.Values) Raylib.UnloadFont(f);
+        foreach (var f in loadedFonts.Values) Raylib.UnloadFont(f.Font);
         foreach (var t in fileTextures.Values) Raylib.UnloadTexture(t);
         loadedFonts.Clear();
         fileTextures.Clear();

@@ -17,7 +17,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
     private readonly Queue<string> screenshots = new();
     private readonly List<IFrameRenderer> renderers = new();
     private readonly HashSet<KeyboardKey> heldKeys = new();
-    private Vector2 lastMouse = new(-1, -1);
+    private IPointerSource pointer = new PolledPointer();
     private InputEvent lastPad = InputEvent.Pad(Vector2.Zero, Vector2.Zero, 0);
 
     // Raylib's face and shoulder buttons in the usual joystick numbering (see GamepadButton).
@@ -89,7 +89,7 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
             Engine.Log.Error("No display to open the window on: set DISPLAY (or run under xvfb-run).");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(Engine.Log);
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
@@ -104,12 +104,20 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         Raylib.SetTargetFPS(fps = Engine.TargetFrameRate);
         Engine.Services.Set<IScreenshotService>(this);
         Engine.Services.Set<IClipboard>(new RaylibClipboard());
+        pointer = OpenPointer();
         SyncScreenSize();
         clock.Restart();
         return true;
     }
 
     private int fps;
+
+    private IPointerSource OpenPointer()
+    {
+        if (XInputPointer.TryOpen(options.Title, out var reason) is { } x) return x;
+        Engine.Log.Info($"The pointer is read once a frame ({reason}): a click shorter than a frame may be missed.");
+        return new PolledPointer();
+    }
 
     /// <summary>Runs one frame: input, the engine's frame, then drawing (or, resting, a wait for the
     /// next frame); returns the frame's seconds. <paramref name="screenshotPath"/> draws and saves it.</summary>
@@ -146,6 +154,8 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
     public void Close()
     {
         foreach (var r in renderers.OfType<IDisposable>()) r.Dispose();
+        pointer.Close();
+        pointer = new PolledPointer();
         GraphicsContext.CloseWindow();
     }
 
@@ -194,28 +204,24 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
     private void PollInput()
     {
         var input = Engine.Input;
-        var mouse = Raylib.GetMousePosition();
-        if (mouse != lastMouse) input.Enqueue(InputEvent.Move(mouse));
-        lastMouse = mouse;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.Enqueue(InputEvent.Down(mouse));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.Enqueue(InputEvent.Up(mouse));
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.Enqueue(InputEvent.Scroll(mouse, wheel));
+        pointer.Poll(input);
 
+        // raylib queues every key press but keeps only each key's latest state: a key pressed again
+        // was released in between, and one no longer down was released, however short the tap.
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            heldKeys.Add((KeyboardKey)k);
+            if (!heldKeys.Add((KeyboardKey)k)) input.Enqueue(InputEvent.Release((Key)k));
             input.Enqueue(InputEvent.Press((Key)k));
         }
         foreach (var k in heldKeys.ToArray())
         {
-            if (!Raylib.IsKeyReleased(k)) continue;
+            if (Raylib.IsKeyDown(k)) continue;
             heldKeys.Remove(k);
             input.Enqueue(InputEvent.Release((Key)(int)k));
         }
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             input.Enqueue(InputEvent.Type(char.ConvertFromUtf32(c)));
-        if (Raylib.IsFileDropped()) input.Enqueue(InputEvent.Drop(mouse, Raylib.GetDroppedFiles()));
+        if (Raylib.IsFileDropped()) input.Enqueue(InputEvent.Drop(pointer.Position, Raylib.GetDroppedFiles()));
         PollGamepad(input);
     }
 

@@ -39,7 +39,10 @@ public sealed class WindowTests : IDisposable
         // The IHDR chunk holds the width and height, big-endian, from byte 16.
         Assert.Equal(1280, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)));
         Assert.Equal(720, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
-        Assert.Contains("Scene \"MainScreen\" active", File.ReadAllText(Path.Combine(dir, "logs", "kavro.log")));
+        var log = File.ReadAllText(Path.Combine(dir, "logs", "kavro.log"));
+        Assert.Contains("Scene \"MainScreen\" active", log);
+        // Every font's glyphs fit their atlas, so raylib has nothing to say about them.
+        Assert.DoesNotContain("raylib: FONT:", log);
         Screenshots.AssertPicture(png);
     }
 
