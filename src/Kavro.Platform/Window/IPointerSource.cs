@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavro.Platform.Input;
 
-namespace Kavro.Platform.Host;
+namespace Kavro.Platform.Window;
 
 /// <summary>Where the window host reads the pointer from: its moves, presses, releases and wheel turns.</summary>
 internal interface IPointerSource

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavro.Platform.Input;
 using Raylib_cs;
 
-namespace Kavro.Platform.Host;
+namespace Kavro.Platform.Window;
 
 /// <summary>The pointer as raylib sees it once a frame: a press and release within one frame go unseen.</summary>
 internal sealed class PolledPointer : IPointerSource

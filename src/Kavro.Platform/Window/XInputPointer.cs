@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Kavro.Platform.Input;
 
-namespace Kavro.Platform.Host;
+namespace Kavro.Platform.Window;
 
 /// <summary>
 /// The pointer read from the X server's XInput2 events on the window, through a connection of our

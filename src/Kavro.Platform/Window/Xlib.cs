@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kavro.Platform.Host;
+namespace Kavro.Platform.Window;
 
 /// <summary>The few Xlib and XInput2 calls the pointer reader needs (64-bit Linux layouts).</summary>
 internal static unsafe partial class Xlib
