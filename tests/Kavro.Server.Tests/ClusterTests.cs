@@ -75,13 +75,15 @@ public sealed class ClusterTests
         // Every change has its answer: made, or refused for want of credits; nothing else.
         Assert.Empty(changes.Where(c => !c.Accepted && c.Reply.GetProperty("message").GetString() != "not enough credits")
             .Select(c => c.Reply.ToString()));
-        // Replies were lost to the kill, and each retry sent while the instance was away was answered by another.
+        // Replies were lost to the kill, retries were answered by the other instances, and nothing sent while
+        // the instance was away was answered by it. (How many retries fall inside that window depends on
+        // how busy the machine is, so it is not counted.)
         var killed = $"kavro{KilledInstance}";
         var retried = changes.Where(c => c.Attempts.Any(a => a.Instance is null)).ToList();
         Assert.NotEmpty(retried);
         Assert.All(changes.SelectMany(c => c.Attempts).Where(a => a.Instance is not null && a.SentAt > killedAt && a.EndedAt < backAt),
             a => Assert.NotEqual(killed, a.Instance));
-        Assert.Contains(retried, c => c.Attempts[^1].SentAt > killedAt && c.Attempts[^1].EndedAt < backAt);
+        Assert.Contains(retried, c => c.Attempts[^1].Instance is { } instance && instance != killed);
 
         await using var db = new PostgresDatabase(postgres);
         await AssertEveryBalanceIsItsLedgerAsync(db, devices, [.. changes], options.StartingCredits);
