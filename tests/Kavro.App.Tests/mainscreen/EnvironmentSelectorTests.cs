@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.UI;
 
@@ -74,6 +75,33 @@ public sealed class EnvironmentSelectorTests : IDisposable
         selector.Select(text);
 
         Assert.Equal((place, adverts), (screen.Saver.EnvirmentPos, shown));
+    }
+    [Fact]
+    public void ArrowKeysTheWheelAndAClickOnANeighbour_MoveTheCarousel_TheKeysOnlyWhileHomeIsInFront()
+    {
+        screen.Host.Advance(1.2f);
+        var cards = Ui.Enviroment.Find("Content")!.Transform.Children;
+        int Place(Action act)
+        {
+            act();
+            screen.Host.Advance(0.5f);
+            return screen.Saver.EnvirmentPos;
+        }
+
+        Assert.Equal(1, Place(() => screen.Host.PressKey(Key.Right)));
+        Assert.Equal(2, Place(() => screen.Host.PressKey(Key.Right)));
+        Assert.Equal(1, Place(() => screen.Host.PressKey(Key.Left)));
+        Assert.Equal(0, Place(() => screen.Host.PressKey(Key.Left)));
+        Assert.Equal(0, Place(() => screen.Host.PressKey(Key.Left)));
+        Assert.Equal(1, Place(() => screen.Host.Send(InputEvent.Scroll(screen.Centre(Ui.Enviroment), -1))));
+        Assert.Equal(2, Place(() => screen.Host.Click(screen.Centre(cards[2].GameObject))));
+        Assert.Equal(1, Place(() => screen.Host.Click(screen.Centre(cards[1].GameObject))));
+        Assert.True(cards[1].GameObject.Find("Button")!.ActiveSelf);
+        Assert.True(screen.Panel("Home").ActiveSelf);
+        Assert.False(screen.Panel("ChooseCharecter").ActiveSelf);
+
+        screen.Switch("Home,Store");
+        Assert.Equal(1, Place(() => screen.Host.PressKey(Key.Right)));
     }
 }
 

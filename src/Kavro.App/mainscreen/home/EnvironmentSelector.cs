@@ -32,6 +32,8 @@ public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadO
             card.Find("Image/Text")!.GetComponent<Text>()!.text = name;
             card.Find("Image")!.GetComponent<Image>()!.Sprite = engine.Resources.Load<Sprite>("EnviroPrefab/" + name + "/pic");
             card.Find("Button")!.GetComponent<Button>()!.onClick.AddListener(CardAction);
+            var index = i;
+            card.AddComponent(new CardPick { Click = () => carousel.MoveTo(index) });
         }
         carousel.m_MyEvent ??= new UiEvent<SliderModel>();
         carousel.m_MyEvent.AddListener(OnSelected);
