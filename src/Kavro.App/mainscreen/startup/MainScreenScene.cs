@@ -70,6 +70,7 @@ public static class MainScreenScene
             (manager.gameHelper.NotificationPanel!, () => manager.gameHelper.openCloseNotificationPanle(false)),
             (manager.storeObj, () => manager.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel)),
             (manager.popupWindow.GameObject, manager.setPopupWindowPosHide),
+            .. EscapeGoesBack.Steps(manager),
         ]);
         canvas.AddComponent(new KeyboardFocus { Scope = () => Front(manager, popups), RingColor = MainScreenStyle.Ink });
         yield return 1f;
