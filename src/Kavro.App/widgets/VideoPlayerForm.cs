@@ -26,7 +26,7 @@ public static class VideoPlayerForm
         var seek = DefaultControls.Slider(holder, "SeekBar", new Vector2(960, 40));
         seek.GameObject.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(90, 50), new Vector2(960, 40));
         Button(holder, "CloseBtn", "", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(72, 72), MainScreenStyle.Slate,
-            icon: MainScreenIcons.Close);
+            icon: MainScreenIcons.Close, tip: "Close");
 
         var loader = UiBuilder.Panel(root, VideoPlayerScript.LoaderPath, new Color(0, 0, 0, 0.4f));
         Rect(loader, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110))

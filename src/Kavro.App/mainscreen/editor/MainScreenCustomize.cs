@@ -63,7 +63,7 @@ public static class MainScreenCustomize
         widget.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -30);
         widget.onValueChanged.AddListener(ui.setCharectorColor);
         Button(pickerHolder, "CloseBtn", "", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(60, 60), MainScreenStyle.Slate,
-            icon: MainScreenIcons.Close);
+            icon: MainScreenIcons.Close, tip: "Close");
         picker.SetActive(false);
         ui.colorPickerObj = picker;
 
@@ -84,10 +84,11 @@ public static class MainScreenCustomize
         Label(heading, "Title", CategoryNames.Heading(name), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 60), 36,
             MainScreenStyle.Ink, MainScreenStyle.Bold);
         if (name != "Category")
-            Button(heading, "Back", "", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), MainScreenStyle.Slate, icon: MainScreenIcons.Back);
+            Button(heading, "Back", "", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), MainScreenStyle.Slate, icon: MainScreenIcons.Back,
+                tip: "Back");
         if (ColourPanels.Contains(name))
             Button(panel, "ColorIcon", "", new Vector2(1, 1), new Vector2(-56, -HeadingHeight / 2 - 8), new Vector2(64, 64), MainScreenStyle.Card,
-                icon: HueRing, textColor: MainScreenStyle.White);
+                icon: HueRing, textColor: MainScreenStyle.White, tip: "Colour");
 
         var room = new Vector2(CardSize.X - 40, CardSize.Y - HeadingHeight - 36);
         var top = -HeadingHeight - 16;

@@ -34,7 +34,7 @@ public static class MainScreenFaceCapture
         var photo = Rect(card, "Photo", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(240, 240)).AddComponent(new RawImage { RaycastTarget = false });
         photo.Rect.SizeDelta = new Vector2(240, 240);
         Button(card, "CloseBtn", "", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(60, 60), MainScreenStyle.Slate, ui.facePopCancel,
-            icon: MainScreenIcons.Close);
+            icon: MainScreenIcons.Close, tip: "Close");
 
         var chooserGo = UiBuilder.Panel(card, "Chooser");
         chooserGo.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = MainScreenStyle.Radius });
