@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Audio;
 using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.UI;
@@ -69,13 +70,42 @@ public sealed class EnvironmentSelectorTests : IDisposable
     public void Select_TakesACatalogueIndexAsText_AnyOtherTextLeavesThePlaceAndShowsNoAdvert(string text, int place, int adverts)
     {
         var shown = 0;
-        var selector = new EnvironmentSelector(Ui.Enviroment, screen.Saver, ["Farm", "City", "Haveli", "Office"], () => shown++, () => { });
+        var selector = new EnvironmentSelector(Ui.Enviroment, screen.Saver, ["Farm", "City", "Haveli", "Office"], () => shown++, () => { }, () => { });
         screen.Saver.EnvirmentPos = 1;
 
         selector.Select(text);
 
         Assert.Equal((place, adverts), (screen.Saver.EnvirmentPos, shown));
     }
+
+    [Fact]
+    public void CardButton_Clicks_ThroughTheMixersInterfaceGroup()
+    {
+        var mixer = screen.Engine.Services.Get<AudioMixer>();
+        screen.Host.Advance(1.2f);
+        float Loudest()
+        {
+            var block = new float[4800];
+            mixer.Render(block);
+            return block.Max(MathF.Abs);
+        }
+        void PressGo()
+        {
+            Loudest();
+            screen.Click(Ui.Enviroment.Find("Content/Christmas/Button")!);
+        }
+
+        Assert.Equal(StandardMixer.Ui, Ui.audioManager.outputAudioMixerGroup?.Name);
+        mixer.SetFloat(StandardMixer.UiVolume, 0);
+        PressGo();
+        Assert.True(Loudest() > 0.1f);
+
+        screen.Switch("ChooseCharecter,Home");
+        mixer.SetFloat(StandardMixer.UiVolume, -80);
+        PressGo();
+        Assert.True(Loudest() < 0.001f);
+    }
+
     [Fact]
     public void ArrowKeysTheWheelAndAClickOnANeighbour_MoveTheCarousel_TheKeysOnlyWhileHomeIsInFront()
     {

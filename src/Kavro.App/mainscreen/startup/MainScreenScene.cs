@@ -43,6 +43,7 @@ public static class MainScreenScene
         sun.AddComponent<Light>();
         EnvironmentPictures.Register(scene.Create("EnvironmentPictures"), EnvironmentTemplates.All.Select(e => e.Name));
         var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();
+        InterfaceSounds.Build(scene, manager);
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         canvas.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
         canvas.AddComponent<CanvasExpander>();
