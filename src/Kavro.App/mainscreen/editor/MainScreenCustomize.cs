@@ -100,6 +100,7 @@ public static class MainScreenCustomize
                 Label(panel, "Low", name == "Child" ? "Small" : "Deep", new Vector2(0.5f, 0.5f), new Vector2(-200, 70), new Vector2(160, 40), 26, MainScreenStyle.SoftInk);
                 Label(panel, "High", name == "Child" ? "Tall" : "Squeaky", new Vector2(0.5f, 0.5f), new Vector2(200, 70), new Vector2(160, 40), 26, MainScreenStyle.SoftInk);
                 DefaultControls.Slider(panel, "Slider", new Vector2(480, 56), min, max, 1f).Step = name == "Child" ? 0.05f : 0.1f;
+                if (name == "Voice") TryItButton(panel);
                 break;
             case "Face":
                 List(panel, "ScrollView", new Vector2(0, top), room with { Y = room.Y - 100 });
@@ -122,6 +123,16 @@ public static class MainScreenCustomize
                 break;
         }
         panel.SetActive(name == "Category");
+    }
+
+    /// <summary>"Try it" under the voice slider: the user's own voice, back at the chosen pitch.</summary>
+    private static void TryItButton(GameObject panel)
+    {
+        var button = Button(panel, "TryBtn", VoicePreview.Idle, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(300, 72),
+            MainScreenStyle.Primary, fontSize: 26);
+        var slider = panel.Find("Slider")!.GetComponent<Slider>()!;
+        var preview = button.AddComponent(new VoicePreview { Label = button.Find("Text")!.GetComponent<Text>()!, Pitch = () => slider.Value });
+        button.GetComponent<Button>()!.onClick.AddListener(preview.Try);
     }
 
     /// <summary>A clipped grid of tiles whose "Viewport/Content" carries the toggle group its entries may join.</summary>
