@@ -1,5 +1,7 @@
+using System.Numerics;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Storage;
@@ -244,7 +246,7 @@ public sealed class EditorTests : IDisposable
         screen.Host.Step(2);
         var before = ShownHeight();
 
-        screen.Host.Drag(screen.Centre(screen.Ui.ChAssets.Find("Child/Slider/Handle")!), new System.Numerics.Vector2(-137, 0));
+        screen.Host.Drag(screen.Centre(screen.Ui.ChAssets.Find("Child/Slider/Handle")!), new Vector2(-137, 0));
         screen.Host.Step(2);
 
         Assert.Equal(0.8f, Record.scale, 3);
@@ -252,7 +254,7 @@ public sealed class EditorTests : IDisposable
     }
 
     private float ShownHeight() =>
-        screen.Engine.Services.Get<Kavro.Platform.Input.ScreenLocators>().All.Select(l => l.ScreenRectOf(Body)).First(r => r != null)!.Value.Size.Y;
+        screen.Engine.Services.Get<ScreenLocators>().All.Select(l => l.ScreenRectOf(Body)).First(r => r != null)!.Value.Size.Y;
 
     [Fact]
     public void PatternTiles_ShowTheirOwnGarment_AndEveryPartTileWearsThePartsColour()
