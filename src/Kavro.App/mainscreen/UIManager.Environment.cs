@@ -1,3 +1,4 @@
+using Kavro.Platform.Audio;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.UI;
 
@@ -10,6 +11,10 @@ public partial class UIManager
 
     /// <summary>The selector page: it carries the carousel, its "Content" holds the cards.</summary>
     public GameObject Enviroment = null!;
+
+    /// <summary>Plays the interface sounds; clip 0 of <see cref="audioClips"/> is the click.</summary>
+    public AudioSource audioManager = null!;
+    public AudioClip[] audioClips = [];
 
     public void setupEnviroment() => environments.Build(this);
 

@@ -85,7 +85,7 @@ public partial class UIManager : Component
         gallery = new VideoGallery(galleryObj, videoPlayer, sharePanel, messageDialog, this);
         settingsSheet = new SettingsSheet(settings, gameSaver, (List<string>)uiAssets["Languages"]);
         environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper.showInterstitial,
-            () => hideShowPanelUI("Home,ChooseCharecter"));
+            () => hideShowPanelUI("Home,ChooseCharecter"), () => audioManager.PlayOneShot(audioClips[InterfaceSounds.Click]));
         watermark = new WatermarkEditor(gameSaver, waterMarkText, waterMarkInput, colorPickerToggler, watermarkColorPicker);
         creditPopups = new CreditPopups(gameSaver, gameHelper.getCredit, gameHelper.deductCredits, creaditPupup, creditsValText,
             creditReqirePopup, charactorWarmDialog);

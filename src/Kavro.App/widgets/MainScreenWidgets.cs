@@ -33,8 +33,11 @@ public static class MainScreenWidgets
 
     /// <summary>A pill or tile button: rounded colour, a label, and an optional icon above or before the label.</summary>
     public static GameObject Button(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Color color, Action? onClick = null, float fontSize = 30, Color? textColor = null, Sprite? icon = null, float radius = -1)
+        Color color, Action? onClick = null, float fontSize = 30, Color? textColor = null, Sprite? icon = null, float radius = -1,
+        string? tip = null)
     {
+        // A button that shows only an icon says in words what it does.
+        if (label.Length == 0 && icon != null && tip == null) throw new ArgumentException($"The icon button \"{name}\" needs a tip.", nameof(tip));
         var go = Card(parent, name, anchor, position, size, color, radius < 0 ? Math.Min(size.X, size.Y) / 2 : radius);
         var ink = textColor ?? MainScreenStyle.White;
         if (icon != null && size.Y > size.X * 0.8f)
@@ -61,6 +64,7 @@ public static class MainScreenWidgets
         else Label(go, "Text", label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, ink, MainScreenStyle.Bold);
         var button = go.AddComponent(new Button { TargetGraphic = go.Find("Face")!.GetComponent<Image>() });
         if (onClick != null) button.onClick.AddListener(onClick);
+        if (tip != null) go.AddComponent(new Tooltip { Text = tip });
         return go;
     }
 

@@ -6,7 +6,7 @@ using static Kavro.App.Widgets.MainScreenWidgets;
 
 namespace Kavro.App.Widgets;
 
-/// <summary>The full-screen player both scenes open: the movie on black, play/pause and a seek bar below it, close at the top.</summary>
+/// <summary>The full-screen player both scenes open: the movie on black, play/pause, a seek bar and the time below it, close at the top.</summary>
 public static class VideoPlayerForm
 {
     public const string Name = "FullScreenPlayer";
@@ -23,10 +23,11 @@ public static class VideoPlayerForm
 
         Button(holder, "PlayPauseBtn", VideoPlayerScript.PauseLabel, new Vector2(0, 0), new Vector2(110, 50), new Vector2(160, 64),
             MainScreenStyle.Primary, fontSize: 26);
-        var seek = DefaultControls.Slider(holder, "SeekBar", new Vector2(960, 40));
-        seek.GameObject.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(90, 50), new Vector2(960, 40));
+        var seek = DefaultControls.Slider(holder, "SeekBar", new Vector2(800, 40));
+        seek.GameObject.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(20, 50), new Vector2(800, 40));
+        Label(holder, "Time", "", new Vector2(1, 0), new Vector2(-115, 50), new Vector2(200, 44), 26, MainScreenStyle.White, MainScreenStyle.Bold);
         Button(holder, "CloseBtn", "", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(72, 72), MainScreenStyle.Slate,
-            icon: MainScreenIcons.Close);
+            icon: MainScreenIcons.Close, tip: "Close");
 
         var loader = UiBuilder.Panel(root, VideoPlayerScript.LoaderPath, new Color(0, 0, 0, 0.4f));
         Rect(loader, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110))

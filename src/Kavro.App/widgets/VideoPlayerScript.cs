@@ -17,6 +17,7 @@ public class VideoPlayerScript : Component
     public const string CloseButtonPath = "VideoHolder/CloseBtn";
     public const string PlayPausePath = "VideoHolder/PlayPauseBtn";
     public const string SeekBarPath = "VideoHolder/SeekBar";
+    public const string TimePath = "VideoHolder/Time";
     public const string LoaderPath = "Loader";
     public const string PlayLabel = "Play";
     public const string PauseLabel = "Pause";
@@ -27,6 +28,7 @@ public class VideoPlayerScript : Component
     private AudioSource audioSource = null!;
     private Slider? seekBar;
     private Text? playPauseLabel;
+    private Text? timeLabel;
 
     public MoviePlayer Player => videoPlayer;
 
@@ -36,6 +38,7 @@ public class VideoPlayerScript : Component
         GameObject.Find(PlayPausePath)?.GetComponent<Button>()?.onClick.AddListener(togglePlay);
         playPauseLabel = GameObject.Find(PlayPausePath + "/Text")?.GetComponent<Text>();
         seekBar = GameObject.Find(SeekBarPath)?.GetComponent<Slider>();
+        timeLabel = GameObject.Find(TimePath)?.GetComponent<Text>();
         seekBar?.onValueChanged.AddListener(v => videoPlayer.Seek(v * videoPlayer.length));
         setupVideo();
     }
@@ -109,5 +112,13 @@ public class VideoPlayerScript : Component
         }
         if (seekBar != null && videoPlayer.length > 0 && !seekBar.IsPressed)
             seekBar.SetValueWithoutNotify((float)(videoPlayer.time / videoPlayer.length));
+        if (timeLabel != null) timeLabel.text = videoPlayer.length > 0 ? Clock(videoPlayer.time) + " / " + Clock(Math.Round(videoPlayer.length)) : "";
+    }
+
+    /// <summary>Whole minutes and seconds, "1:05".</summary>
+    public static string Clock(double seconds)
+    {
+        var whole = (int)Math.Max(0, seconds);
+        return (whole / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

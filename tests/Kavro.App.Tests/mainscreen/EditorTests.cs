@@ -1,5 +1,7 @@
+using System.Numerics;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Storage;
@@ -17,7 +19,7 @@ public sealed class EditorTests : IDisposable
         screen.Ui.addCharecterToUI(0);
         screen.Ui.setPopupWindowPos(0, 0, "CHR", 0);
         screen.Ui.setPopupWindowPosHide();
-        screen.Switch("ChooseCharecter," + UIManager.CustomizePanel);
+        screen.Switch("Home," + UIManager.CustomizePanel);
     }
 
     public void Dispose() => screen.Dispose();
@@ -217,5 +219,78 @@ public sealed class EditorTests : IDisposable
         var none = Icon(UIManager.NoneEntry, UIManager.SecondList);
         Assert.True(none.Enabled);
         Assert.NotEqual(Color.White, none.Color);
+    }
+
+    [Fact]
+    public void EveryCategoryTile_NamesThePageItOpens()
+    {
+        var tiles = screen.Ui.ChAssets.Find("Category/" + UIManager.FirstList)!.Transform.Children.Select(c => c.GameObject).ToList();
+        var words = new Dictionary<string, string>();
+        foreach (var tile in tiles)
+        {
+            var word = tile.Find("colorHolder/Title")!.GetComponent<Text>()!.text;
+            screen.Click(tile);
+            var page = screen.Ui.ChAssets.Find(tile.Name)!;
+            Assert.True(page.ActiveSelf, tile.Name);
+            Assert.StartsWith(word, page.Find("AssetHeading/Title")!.GetComponent<Text>()!.text);
+            words[tile.Name] = word;
+            screen.Click(page.Find("AssetHeading/Back")!);
+        }
+        Assert.Equal(("Size", "Accessories", "Mustache", "Animations"), (words["Child"], words["Assets"], words["Mustache"], words["Animations"]));
+    }
+
+    [Fact]
+    public void SizeSlider_ShowsOnTheEditorsModel()
+    {
+        screen.Click(Entry("Category", "Child"));
+        screen.Host.Step(2);
+        var before = ShownHeight();
+
+        screen.Host.Drag(screen.Centre(screen.Ui.ChAssets.Find("Child/Slider/Handle")!), new Vector2(-137, 0));
+        screen.Host.Step(2);
+
+        Assert.Equal(0.8f, Record.scale, 3);
+        Assert.Equal(0.8f, ShownHeight() / before, 2);
+    }
+
+    private float ShownHeight() =>
+        screen.Engine.Services.Get<ScreenLocators>().All.Select(l => l.ScreenRectOf(Body)).First(r => r != null)!.Value.Size.Y;
+
+    [Fact]
+    public void PatternTiles_ShowTheirOwnGarment_AndEveryPartTileWearsThePartsColour()
+    {
+        var data = Directory.CreateTempSubdirectory("kavro-icons-").FullName;
+        var icons = PartIcons.Folder(data);
+        void Keep(string file, Color color)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(icons, file))!);
+            ImageCodec.Save(ImageData.Generate(PartIcons.Side, PartIcons.Side, (_, _) => color), Path.Combine(icons, file));
+        }
+        Keep("Top/Tex-1.png", new Color(0, 0, 1));
+        Keep("Bottom/Tex-1.png", new Color(1, 0, 0));
+        Keep("Bottom/Tex-1" + PartIcons.TintSuffix + ".png", Color.White);
+        Keep("Bottom/Bottom-2.png", new Color(1, 0, 0));
+        Keep("Bottom/Bottom-2" + PartIcons.TintSuffix + ".png", Color.White);
+        using var withIcons = new MainScreenHost(data);
+        withIcons.Ui.addCharecterToUI(0);
+        withIcons.Ui.setPopupWindowPos(0, 0, "CHR", 0);
+        withIcons.Ui.setPopupWindowPosHide();
+        withIcons.Switch("Home," + UIManager.CustomizePanel);
+        var editor = withIcons.Ui.ChAssets;
+        Image Tile(string path) => editor.Find("Bottom/" + path + "/colorHolder/assetImage")!.GetComponent<Image>()!;
+
+        withIcons.Click(editor.Find("Category/" + UIManager.FirstList + "/Bottom")!);
+        Assert.Same(withIcons.Engine.Resources.Load<Sprite>(UIManager.IconRoot + "Bottom/Tex-1"), Tile(UIManager.SecondList + "/Tex-1").Sprite);
+        var record = withIcons.Saver.charectors[0];
+        var tints = new[] { UIManager.FirstList + "/Bottom-2", UIManager.SecondList + "/Tex-1" }.Select(t => editor.Find("Bottom/" + t + "/" + CustomizeEditor.TintPath)!.GetComponent<Image>()!).ToList();
+        Assert.All(tints, t => Assert.True(t.Enabled && t.Sprite != null));
+        Assert.All(tints, t => Assert.Equal(record.getClothColor(), t.Color));
+
+        withIcons.Click(editor.Find("Bottom/ColorIcon")!);
+        withIcons.Click(withIcons.Ui.colorPickerObj.Find("Holder/ColorPicker/Hue")!);
+        withIcons.Click(withIcons.Ui.colorPickerObj.Find("Holder/ColorPicker/Area")!);
+
+        Assert.NotEqual(new Color(0, 0, 0), record.getClothColor());
+        Assert.All(tints, t => Assert.Equal(record.getClothColor(), t.Color));
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Audio;
+using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.UI;
 
@@ -68,12 +70,68 @@ public sealed class EnvironmentSelectorTests : IDisposable
     public void Select_TakesACatalogueIndexAsText_AnyOtherTextLeavesThePlaceAndShowsNoAdvert(string text, int place, int adverts)
     {
         var shown = 0;
-        var selector = new EnvironmentSelector(Ui.Enviroment, screen.Saver, ["Farm", "City", "Haveli", "Office"], () => shown++, () => { });
+        var selector = new EnvironmentSelector(Ui.Enviroment, screen.Saver, ["Farm", "City", "Haveli", "Office"], () => shown++, () => { }, () => { });
         screen.Saver.EnvirmentPos = 1;
 
         selector.Select(text);
 
         Assert.Equal((place, adverts), (screen.Saver.EnvirmentPos, shown));
+    }
+
+    [Fact]
+    public void CardButton_Clicks_ThroughTheMixersInterfaceGroup()
+    {
+        var mixer = screen.Engine.Services.Get<AudioMixer>();
+        screen.Host.Advance(1.2f);
+        float Loudest()
+        {
+            var block = new float[4800];
+            mixer.Render(block);
+            return block.Max(MathF.Abs);
+        }
+        void PressGo()
+        {
+            Loudest();
+            screen.Click(Ui.Enviroment.Find("Content/Christmas/Button")!);
+        }
+
+        Assert.Equal(StandardMixer.Ui, Ui.audioManager.outputAudioMixerGroup?.Name);
+        mixer.SetFloat(StandardMixer.UiVolume, 0);
+        PressGo();
+        Assert.True(Loudest() > 0.1f);
+
+        screen.Switch("ChooseCharecter,Home");
+        mixer.SetFloat(StandardMixer.UiVolume, -80);
+        PressGo();
+        Assert.True(Loudest() < 0.001f);
+    }
+
+    [Fact]
+    public void ArrowKeysTheWheelAndAClickOnANeighbour_MoveTheCarousel_TheKeysOnlyWhileHomeIsInFront()
+    {
+        screen.Host.Advance(1.2f);
+        var cards = Ui.Enviroment.Find("Content")!.Transform.Children;
+        int Place(Action act)
+        {
+            act();
+            screen.Host.Advance(0.5f);
+            return screen.Saver.EnvirmentPos;
+        }
+
+        Assert.Equal(1, Place(() => screen.Host.PressKey(Key.Right)));
+        Assert.Equal(2, Place(() => screen.Host.PressKey(Key.Right)));
+        Assert.Equal(1, Place(() => screen.Host.PressKey(Key.Left)));
+        Assert.Equal(0, Place(() => screen.Host.PressKey(Key.Left)));
+        Assert.Equal(0, Place(() => screen.Host.PressKey(Key.Left)));
+        Assert.Equal(1, Place(() => screen.Host.Send(InputEvent.Scroll(screen.Centre(Ui.Enviroment), -1))));
+        Assert.Equal(2, Place(() => screen.Host.Click(screen.Centre(cards[2].GameObject))));
+        Assert.Equal(1, Place(() => screen.Host.Click(screen.Centre(cards[1].GameObject))));
+        Assert.True(cards[1].GameObject.Find("Button")!.ActiveSelf);
+        Assert.True(screen.Panel("Home").ActiveSelf);
+        Assert.False(screen.Panel("ChooseCharecter").ActiveSelf);
+
+        screen.Switch("Home,Store");
+        Assert.Equal(1, Place(() => screen.Host.PressKey(Key.Right)));
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
+using Kavro.Platform.Input;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
@@ -122,7 +123,7 @@ public sealed class FaceCaptureTests : IDisposable
 
         var good = Path.Combine(pictures, "me.jpg");
         ImageCodec.Save(ImageData.Generate(300, 400, (_, _) => new Color(0.9f, 0.7f, 0.6f)), good);
-        Assert.Equal(["me.jpg", "huge.png"], PhotoChooser.Photos(pictures).Select(Path.GetFileName).Order().Reverse());
+        Assert.Equal(["me.jpg", "huge.png"], PhotoChooser.Contents(pictures).Photos.Select(Path.GetFileName).Order().Reverse());
         Capture.usePhoto(good);
         screen.Host.Step();
         Cropper!.Crop();
@@ -186,5 +187,46 @@ public sealed class FaceCaptureTests : IDisposable
         screen.Host.Step();
         Assert.False(screen.Ui.faceCapture.ActiveSelf);
         Assert.Single(FaceFiles);
+    }
+
+    [Fact]
+    public void Chooser_BrowsesFoldersByPlaceOrTypedPath_ShowsThumbnails_AndTheCropperSaysWhatToDo()
+    {
+        var holiday = Directory.CreateDirectory(Path.Combine(pictures, "Holiday")).FullName;
+        ImageCodec.Save(ImageData.Generate(300, 400, (_, _) => new Color(0.9f, 0.7f, 0.6f)), Path.Combine(holiday, "beach.jpg"));
+        ImageCodec.Save(ImageData.Generate(40, 40, (_, _) => new Color(0.2f, 0.7f, 0.6f)), Path.Combine(pictures, "me.png"));
+        var chooser = screen.Ui.faceCapture.Find("Holder/Chooser")!;
+        var grid = chooser.Find("Scroll View/Viewport/Content")!;
+        string[] Tiles() => [.. grid.Transform.Children.Select(c => c.Name)];
+
+        screen.Click(screen.Ui.ChAssets.Find("Face/PhotoBtn")!);
+        Assert.True(chooser.ActiveSelf);
+        screen.Click(chooser.Find("Home")!);
+        Assert.Equal(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), chooser.GetComponent<PhotoChooser>()!.Folder);
+
+        screen.Click(chooser.Find("Path")!);
+        screen.Host.Send(InputEvent.Press(Key.Backspace));
+        screen.Host.Advance(8f);
+        screen.Host.Send(InputEvent.Release(Key.Backspace));
+        screen.Host.Send(InputEvent.Type(pictures));
+        screen.Host.Step();
+        screen.Host.PressKey(Key.Enter);
+        screen.Host.Step();
+        Assert.Equal([PhotoChooser.UpEntry, "Holiday", "me.png"], Tiles());
+
+        screen.Click(grid.Find("Holiday")!);
+        Assert.Equal([PhotoChooser.UpEntry, "beach.jpg"], Tiles());
+        var thumbnail = grid.Find("beach.jpg/Picture")!.GetComponent<RawImage>()!;
+        Assert.True(screen.Host.RunUntil(() =>
+        {
+            Thread.Sleep(5);
+            return thumbnail.Texture != null;
+        }, maxSeconds: 30));
+        Assert.Equal((72, 96), (thumbnail.Texture!.Width, thumbnail.Texture.Height));
+
+        screen.Click(grid.Find("beach.jpg")!);
+        screen.Host.Step();
+        Assert.NotNull(Cropper);
+        Assert.Equal(FaceCapture.CropHint, Cropper!.GameObject.Find("Hint")?.GetComponent<Text>()?.text);
     }
 }

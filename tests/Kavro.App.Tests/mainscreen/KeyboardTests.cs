@@ -1,3 +1,4 @@
+using Kavro.App.MainScreen;
 using Kavro.Platform.Input;
 using Kavro.Platform.UI;
 
@@ -125,5 +126,54 @@ public sealed class KeyboardTests : IDisposable
         screen.Host.Click(screen.Centre(screen.Panel("Home").Find("Title")!));
 
         Assert.Null(Focus.Focused);
+    }
+
+    private void Escape()
+    {
+        screen.Host.PressKey(Key.Escape);
+        screen.Host.Advance(1f);
+    }
+
+    [Fact]
+    public void Escape_StepsBackOutOfTheEditor_PageByPage_ToHome()
+    {
+        OpenCharacterPopup();
+        screen.Click(screen.Ui.popupWindow.GameObject.Find("Yes")!);
+        screen.Host.Advance(1f);
+        var editor = screen.Panel(UIManager.CustomizePanel);
+        screen.Click(screen.Ui.ChAssets.Find("Category/" + UIManager.FirstList + "/Hair")!);
+        screen.Click(screen.Ui.ChAssets.Find("Hair/ColorIcon")!);
+        Assert.True(screen.Ui.colorPickerObj.ActiveSelf);
+
+        Escape();
+        Assert.False(screen.Ui.colorPickerObj.ActiveSelf);
+        Assert.True(screen.Ui.ChAssets.Find("Hair")!.ActiveSelf);
+        Escape();
+        Assert.False(screen.Ui.ChAssets.Find("Hair")!.ActiveSelf);
+        Assert.True(screen.Ui.ChAssets.Find("Category")!.ActiveSelf);
+
+        // A gate dialog holds the editor where it is.
+        screen.Ui.gameHelper.internetCheckDialogFirst.SetActive(true);
+        Escape();
+        Assert.True(editor.ActiveSelf);
+        screen.Ui.gameHelper.internetCheckDialogFirst.SetActive(false);
+
+        Escape();
+        Assert.False(editor.ActiveSelf);
+        Assert.True(screen.Panel("ChooseCharecter").ActiveSelf);
+        Escape();
+        Assert.False(screen.Panel("ChooseCharecter").ActiveSelf);
+        Assert.True(screen.Panel("Home").ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_LeavesTheGalleryForHome_AndHomeStays()
+    {
+        screen.Switch("Home,Gallery");
+        Escape();
+        Assert.False(screen.Panel("Gallery").ActiveSelf);
+        Assert.True(screen.Panel("Home").ActiveSelf);
+        Escape();
+        Assert.True(screen.Panel("Home").ActiveSelf);
     }
 }

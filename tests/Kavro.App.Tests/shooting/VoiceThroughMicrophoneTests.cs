@@ -56,20 +56,4 @@ public class VoiceThroughMicrophoneTests
         var until = mixer.SampleClock + (long)(seconds * Rate);
         Assert.True(SpinWait.SpinUntil(() => mixer.SampleClock >= until, 10000), "the mixer runs");
     }
-
-    private sealed class RecentTap(int length) : IAudioTap
-    {
-        private readonly float[] ring = new float[length];
-        private long count;
-
-        public void OnAudioBlock(ReadOnlySpan<float> samples, long sampleClock, int sampleRate)
-        {
-            lock (ring) foreach (var s in samples) ring[count++ % ring.Length] = s;
-        }
-
-        public float[] Recent()
-        {
-            lock (ring) return [.. Enumerable.Range(0, ring.Length).Select(i => ring[(count + i) % ring.Length])];
-        }
-    }
 }

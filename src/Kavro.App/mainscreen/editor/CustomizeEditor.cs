@@ -22,6 +22,8 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
     public const string NoneEntry = "NoneOfThese";
     public const string FirstList = "ScrollView/Viewport/Content";
     public const string SecondList = "ScrollView2/Viewport/Content";
+    /// <summary>The part alone, over a tile's icon, in the colour it has on the character.</summary>
+    public const string TintPath = "colorHolder/assetImage/Tint";
 
     private static readonly string[] ColourPanels = ["Face", "Hair", "Top", "Bottom", "Beard", "Mustache"];
     private static readonly string[] SliderPanels = ["Voice", "Child"];
@@ -76,7 +78,7 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
                 {
                     case "Category":
                         var tile = Entry(CategoryHolder, first, item, IconRoot + name + "/" + item);
-                        tile.Find("colorHolder/Title")!.GetComponent<Text>()!.text = item;
+                        tile.Find("colorHolder/Title")!.GetComponent<Text>()!.text = CategoryNames.Of(item);
                         tile.GetComponent<Button>()!.onClick.AddListener(() => OpenPanel(item));
                         break;
                     case "Assets":
@@ -119,8 +121,7 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
         }
         var textureCat = name == "Hair" ? name : secondKey;
         var texture = name == "Hair" ? null : name;
-        // Bottom textures share the Top icon set.
-        var secondIcons = IconRoot + (name == "Bottom" ? "Top" : name) + "/";
+        var secondIcons = IconRoot + name + "/";
         var secondItems = table[secondKey];
         for (var i = 0; i < secondItems.Count; i++)
         {
@@ -152,6 +153,7 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
         if (name == "Child") panel.Find("Slider")!.GetComponent<Slider>()!.Value = record.scale;
         if (name == "Face") FillFaceList(panel);
         if (name is "Category" or "Child" or "Voice" or "Face") return;
+        TintTiles(panel, record);
 
         var first = Toggles(panel.Find(FirstList)!);
         var second = panel.Find(SecondList) is { } l2 ? Toggles(l2) : null;
@@ -211,23 +213,38 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
     public void PointPicker(string colorType)
     {
         currentColorType = colorType;
-        var record = saver.getCharector(saver.actPos);
-        var color = colorType switch
-        {
-            "Face" => record.getFaceColor(),
-            "Hair" => record.getHairColor(),
-            "Top" => record.getTopClothColor(),
-            "Bottom" => record.getClothColor(),
-            "Beard" => record.getBeardColor(),
-            "Mustache" => record.getMustacheColor(),
-            _ => colorPicker.CurrentColor,
-        };
+        var color = PartColor(saver.getCharector(saver.actPos), colorType) ?? colorPicker.CurrentColor;
         // Showing the part's own colour is no pick: it must not come back as an edit.
         colorPicker.SetColorWithoutNotify(color);
         updateRequired = true;
     }
 
-    public void SetColor(Color color) => saver.getCharector(saver.actPos).setFinalColor(color, currentColorType);
+    public void SetColor(Color color)
+    {
+        var record = saver.getCharector(saver.actPos);
+        record.setFinalColor(color, currentColorType);
+        if (currentColorType != null && categories.Find(currentColorType) is { } panel) TintTiles(panel, record);
+    }
+
+    private static Color? PartColor(CharectorObj record, string part) => part switch
+    {
+        "Face" => record.getFaceColor(),
+        "Hair" => record.getHairColor(),
+        "Top" => record.getTopClothColor(),
+        "Bottom" => record.getClothColor(),
+        "Beard" => record.getBeardColor(),
+        "Mustache" => record.getMustacheColor(),
+        _ => null,
+    };
+
+    // A part's tiles wear the colour it has on the character.
+    private static void TintTiles(GameObject panel, CharectorObj record)
+    {
+        if (PartColor(record, panel.Name) is not { } color) return;
+        foreach (var list in new[] { FirstList, SecondList })
+            foreach (var tile in panel.Find(list)?.Transform.Children ?? [])
+                if (tile.GameObject.Find(TintPath)?.GetComponent<Image>() is { } tint) tint.Color = color;
+    }
 
     public void SetSlider(float val, string type)
     {
@@ -293,6 +310,8 @@ public sealed class CustomizeEditor(GameSaver saver, GameObject categories, Game
             image.Enabled = image.Sprite != null || template == AnimationHolder;
             // The tile's tint is for its stand-in symbol; a drawn icon shows in its own colours.
             if (image.Sprite != null) image.Color = Color.White;
+            if (entry.Find(TintPath)?.GetComponent<Image>() is { } tint && engine.Resources.Load<Sprite>(icon + PartIcons.TintSuffix) is { } part)
+                (tint.Sprite, tint.Enabled) = (part, true);
         }
         return entry;
     }

@@ -26,13 +26,6 @@ public static class MainScreenCustomize
     public static readonly (float Min, float Max) SizeRange = (0.6f, 1.3f);
     public static readonly (float Min, float Max) VoiceRange = (0.5f, 2f);
 
-    private static readonly Dictionary<string, string> Titles = new()
-    {
-        ["Category"] = "Choose what to change", ["Hair"] = "Hair", ["Beard"] = "Beard", ["Mustache"] = "Moustache",
-        ["Top"] = "Top and its pattern", ["Bottom"] = "Bottom and its pattern", ["Assets"] = "Accessories", ["Face"] = "Face photo",
-        ["Child"] = "Size", ["Voice"] = "Voice", ["Animations"] = "Moves",
-    };
-
     public static void Build(GameObject canvas, UIManager ui)
     {
         var panel = UiBuilder.Panel(canvas, Name);
@@ -45,7 +38,13 @@ public static class MainScreenCustomize
         Button(panel, "SaveBtn", "Save  5", new Vector2(1, 1), new Vector2(-120, -58), new Vector2(190, 72), MainScreenStyle.Mint,
             () => ui.creditShow(Backend.GameHelper.SaveCharacterType), fontSize: 28, icon: MainScreenIcons.Check);
 
-        var holder = Rect(panel, "ModelHolder", new Vector2(0.27f, 0.5f), new Vector2(0, -40), new Vector2(420, 520));
+        var fullSize = new Vector2(450, 580);
+        var holder = Rect(panel, "ModelHolder", new Vector2(0.27f, 0.5f), new Vector2(0, -310), fullSize, new Vector2(0.5f, 0));
+        holder.AddComponent(new SizeFrame
+        {
+            FullSize = fullSize, LargestScale = SizeRange.Max,
+            Scale = () => ui.gameSaver is { } saver && saver.actPos < saver.charectors.Count ? saver.getCharector(saver.actPos).scale : null,
+        });
         ui.mainCharecterObject = MainScreenTemplates.Body(holder, AutoRotate.EditorModelName, margin: 0.8f);
         ui.mainCharecterObject.AddComponent<AutoRotate>();
 
@@ -64,7 +63,7 @@ public static class MainScreenCustomize
         widget.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -30);
         widget.onValueChanged.AddListener(ui.setCharectorColor);
         Button(pickerHolder, "CloseBtn", "", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(60, 60), MainScreenStyle.Slate,
-            icon: MainScreenIcons.Close);
+            icon: MainScreenIcons.Close, tip: "Close");
         picker.SetActive(false);
         ui.colorPickerObj = picker;
 
@@ -82,13 +81,14 @@ public static class MainScreenCustomize
     {
         var panel = UiBuilder.Panel(assets, name);
         var heading = Rect(panel, "AssetHeading", new Vector2(0.5f, 1), new Vector2(0, -HeadingHeight / 2 - 8), new Vector2(CardSize.X - 40, HeadingHeight));
-        Label(heading, "Title", Titles.GetValueOrDefault(name, name), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 60), 36,
+        Label(heading, "Title", CategoryNames.Heading(name), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 60), 36,
             MainScreenStyle.Ink, MainScreenStyle.Bold);
         if (name != "Category")
-            Button(heading, "Back", "", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), MainScreenStyle.Slate, icon: MainScreenIcons.Back);
+            Button(heading, "Back", "", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64), MainScreenStyle.Slate, icon: MainScreenIcons.Back,
+                tip: "Back");
         if (ColourPanels.Contains(name))
             Button(panel, "ColorIcon", "", new Vector2(1, 1), new Vector2(-56, -HeadingHeight / 2 - 8), new Vector2(64, 64), MainScreenStyle.Card,
-                icon: HueRing, textColor: MainScreenStyle.White);
+                icon: HueRing, textColor: MainScreenStyle.White, tip: "Colour");
 
         var room = new Vector2(CardSize.X - 40, CardSize.Y - HeadingHeight - 36);
         var top = -HeadingHeight - 16;
@@ -100,6 +100,7 @@ public static class MainScreenCustomize
                 Label(panel, "Low", name == "Child" ? "Small" : "Deep", new Vector2(0.5f, 0.5f), new Vector2(-200, 70), new Vector2(160, 40), 26, MainScreenStyle.SoftInk);
                 Label(panel, "High", name == "Child" ? "Tall" : "Squeaky", new Vector2(0.5f, 0.5f), new Vector2(200, 70), new Vector2(160, 40), 26, MainScreenStyle.SoftInk);
                 DefaultControls.Slider(panel, "Slider", new Vector2(480, 56), min, max, 1f).Step = name == "Child" ? 0.05f : 0.1f;
+                if (name == "Voice") TryItButton(panel);
                 break;
             case "Face":
                 List(panel, "ScrollView", new Vector2(0, top), room with { Y = room.Y - 100 });
@@ -122,6 +123,16 @@ public static class MainScreenCustomize
                 break;
         }
         panel.SetActive(name == "Category");
+    }
+
+    /// <summary>"Try it" under the voice slider: the user's own voice, back at the chosen pitch.</summary>
+    private static void TryItButton(GameObject panel)
+    {
+        var button = Button(panel, "TryBtn", VoicePreview.Idle, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(300, 72),
+            MainScreenStyle.Primary, fontSize: 26);
+        var slider = panel.Find("Slider")!.GetComponent<Slider>()!;
+        var preview = button.AddComponent(new VoicePreview { Label = button.Find("Text")!.GetComponent<Text>()!, Pitch = () => slider.Value });
+        button.GetComponent<Button>()!.onClick.AddListener(preview.Try);
     }
 
     /// <summary>A clipped grid of tiles whose "Viewport/Content" carries the toggle group its entries may join.</summary>

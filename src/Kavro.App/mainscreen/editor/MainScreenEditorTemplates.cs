@@ -42,8 +42,11 @@ public static class MainScreenEditorTemplates
     {
         item.RectTransform!.SizeDelta = TileSize;
         var face = Background(item);
-        Rect(face.GameObject, "assetImage", new Vector2(0.5f, 0.5f), Vector2.Zero, TileSize - new Vector2(10, 10))
-            .AddComponent(new Image { Sprite = MainScreenIcons.None, Color = MainScreenStyle.SoftInk, PreserveAspect = true, RaycastTarget = false });
+        var icon = Rect(face.GameObject, "assetImage", new Vector2(0.5f, 0.5f), Vector2.Zero, TileSize - new Vector2(10, 10));
+        icon.AddComponent(new Image { Sprite = MainScreenIcons.None, Color = MainScreenStyle.SoftInk, PreserveAspect = true, RaycastTarget = false });
+        // Only a part the user colours gets a picture here (see PartIcons).
+        var tint = UiBuilder.Panel(icon, "Tint");
+        tint.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, Enabled = false });
         var toggle = item.AddComponent(new Toggle { TargetGraphic = face });
         toggle.Graphic = multi ? Tick(item) : Ring(item);
     }

@@ -14,20 +14,23 @@ namespace Kavro.App.MainScreen;
 /// The editor's part icons, drawn from the real part meshes on a body in the first character's
 /// colours and kept as PNG files under "icons" in the data folder, in a folder named after the
 /// parts' looks, so a changed part draws them afresh. A file that is missing or cannot be read is
-/// drawn again; without graphics (the headless host) only the kept files serve.
+/// drawn again; without graphics (the headless host) only the kept files serve. A part the user
+/// colours also gets a second picture, "<see cref="TintSuffix"/>": the part alone in white, which the
+/// tile lays over its icon tinted with the character's colour.
 /// </summary>
 public static class PartIcons
 {
     public const int Side = 128;
     /// <summary>Part of the folder name: raise it when the icons' framing or colours change.</summary>
-    public const string Version = "v3";
+    public const string Version = "v4";
+    public const string TintSuffix = ".tint";
 
     private static readonly Lazy<string> LooksDigest = new(DigestOfLooks);
 
     /// <summary>Where the icons of the parts as they look now are kept.</summary>
     public static string Folder(string dataFolder) => Path.Combine(dataFolder, "icons", Version + "-" + LooksDigest.Value);
 
-    private enum Shot { Head, Chest, Wrist, Legs, Feet, Whole }
+    private enum Shot { Head, Chest, Torso, Wrist, Legs, Feet, Whole }
 
     /// <summary>
     /// Puts every icon into the resources at the editor's icon paths; returns how many were drawn
@@ -38,32 +41,63 @@ public static class PartIcons
         var folder = Folder(engine.Services.Get<DataFolderPath>().Path);
         BodyStudio? stage = null;
         var drawn = 0;
-        foreach (var (panel, item, record, shot) in Icons())
+        foreach (var (panel, item, record, shot, paint) in Icons())
         {
+            var name = UIManager.IconRoot + panel + "/" + item;
             var file = Path.Combine(folder, panel, item + ".png");
+            var tintFile = Path.Combine(folder, panel, item + TintSuffix + ".png");
             var picture = Kept(file);
-            if (picture == null && canDraw)
+            var tint = paint == null ? null : Kept(tintFile);
+            if ((picture == null || (paint != null && tint == null)) && canDraw)
             {
                 stage ??= new BodyStudio();
                 stage.Camera.ClearColor = Color.Clear;
+                paint?.Invoke(record, Color.White);
                 stage.Dress([record]);
                 picture = Shoot(stage, shot);
                 drawn++;
-                try
+                Keep(picture, file, engine.Log);
+                if (paint != null)
                 {
-                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                    ImageCodec.Save(picture, file);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // A full or read-only data folder only costs drawing them again next time.
-                    engine.Log.Warn("Could not keep the icon " + file + ": " + e.Message);
+                    paint(record, Color.Black);
+                    stage.Dress([record]);
+                    tint = PartAlone(picture, Shoot(stage, shot));
+                    Keep(tint, tintFile, engine.Log);
                 }
             }
-            if (picture != null) engine.Resources.Add(UIManager.IconRoot + panel + "/" + item, Sprite.FromPixels(picture.Rgba, picture.Width, picture.Height));
+            if (picture != null) engine.Resources.Add(name, Sprite.FromPixels(picture.Rgba, picture.Width, picture.Height));
+            if (tint != null) engine.Resources.Add(name + TintSuffix, Sprite.FromPixels(tint.Rgba, tint.Width, tint.Height));
         }
         if (drawn > 0) RemoveOutdated(folder, engine.Log);
         return drawn;
+    }
+
+    private static void Keep(ImageData picture, string file, Log log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            ImageCodec.Save(picture, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only data folder only costs drawing them again next time.
+            log.Warn("Could not keep the icon " + file + ": " + e.Message);
+        }
+    }
+
+    // The part is what changes between its white and its black picture; the rest of the body stays.
+    private static ImageData PartAlone(ImageData white, ImageData black)
+    {
+        var part = new ImageData(white.Width, white.Height);
+        for (var i = 0; i < part.Rgba.Length; i += 4)
+        {
+            var change = Math.Max(white.Rgba[i] - black.Rgba[i], Math.Max(white.Rgba[i + 1] - black.Rgba[i + 1], white.Rgba[i + 2] - black.Rgba[i + 2]));
+            if (change < 24 || white.Rgba[i + 3] == 0) continue;
+            (part.Rgba[i], part.Rgba[i + 1], part.Rgba[i + 2]) = (white.Rgba[i], white.Rgba[i + 1], white.Rgba[i + 2]);
+            part.Rgba[i + 3] = white.Rgba[i + 3];
+        }
+        return part;
     }
 
     // Icons of earlier looks are never shown again.
@@ -123,6 +157,8 @@ public static class PartIcons
     {
         Shot.Head => stage.Shoot(new Vector3(0.22f, 1.06f, 1.05f), new Vector3(0, 0.97f, 0), Side, Side),
         Shot.Chest => stage.Shoot(new Vector3(0.2f, 0.78f, 1.15f), new Vector3(0, 0.66f, 0), Side, Side),
+        // A garment from the chin down, so its pattern fills the tile and no face is cut in half.
+        Shot.Torso => stage.Shoot(new Vector3(0.16f, 0.5f, 0.85f), new Vector3(0, 0.49f, 0), Side, Side),
         // The watch sits on the left wrist, out of sight from the chest's front.
         Shot.Wrist => stage.Shoot(new Vector3(-0.5f, 0.5f, 0.62f), new Vector3(-0.2f, 0.41f, 0.04f), Side, Side),
         Shot.Legs => stage.Shoot(new Vector3(0.2f, 0.42f, 1.15f), new Vector3(0, 0.3f, 0), Side, Side),
@@ -130,7 +166,7 @@ public static class PartIcons
         _ => stage.Shoot(new Vector3(0.3f, 0.75f, 2.5f), new Vector3(0, 0.6f, 0), Side, Side),
     };
 
-    private static IEnumerable<(string Panel, string Item, CharectorObj Record, Shot Shot)> Icons()
+    private static IEnumerable<(string Panel, string Item, CharectorObj Record, Shot Shot, Action<CharectorObj, Color>? Paint)> Icons()
     {
         var catalogue = CharectorAsset.loadUIAssets();
         CharectorObj Body(Action<CharectorObj> change)
@@ -140,15 +176,22 @@ public static class PartIcons
             change(r);
             return r;
         }
+        Action<CharectorObj, Color> hairColour = (r, c) => r.hairColor = new SerializableColor(c);
+        Action<CharectorObj, Color> beardColour = (r, c) => r.beardColor = new SerializableColor(c);
+        Action<CharectorObj, Color> mustacheColour = (r, c) => r.mustacheColor = new SerializableColor(c);
+        Action<CharectorObj, Color> topColour = (r, c) => r.TopclothColor = new SerializableColor(c);
+        Action<CharectorObj, Color> bottomColour = (r, c) => r.BottomclothColor = new SerializableColor(c);
         var hair = (Dictionary<string, List<string>>)catalogue["Hair"];
-        foreach (var item in hair["MenHair"].Concat(hair["WomenHair"])) yield return ("Hair", item, Body(r => r.hair = item), Shot.Head);
-        foreach (var item in (List<string>)catalogue["Beard"]) yield return ("Beard", item, Body(r => r.Beard = item), Shot.Head);
-        foreach (var item in (List<string>)catalogue["Mustache"]) yield return ("Mustache", item, Body(r => r.Mustache = item), Shot.Head);
+        foreach (var item in hair["MenHair"].Concat(hair["WomenHair"])) yield return ("Hair", item, Body(r => r.hair = item), Shot.Head, hairColour);
+        foreach (var item in (List<string>)catalogue["Beard"]) yield return ("Beard", item, Body(r => r.Beard = item), Shot.Head, beardColour);
+        foreach (var item in (List<string>)catalogue["Mustache"]) yield return ("Mustache", item, Body(r => r.Mustache = item), Shot.Head, mustacheColour);
         var top = (Dictionary<string, List<string>>)catalogue["Top"];
-        foreach (var item in top["TopModel"]) yield return ("Top", item, Body(r => r.Top = item), Shot.Chest);
-        foreach (var item in top["TopTex"]) yield return ("Top", item, Body(r => r.TopTex = item), Shot.Chest);
+        foreach (var item in top["TopModel"]) yield return ("Top", item, Body(r => r.Top = item), Shot.Torso, topColour);
+        foreach (var item in top["TopTex"]) yield return ("Top", item, Body(r => r.TopTex = item), Shot.Torso, topColour);
         var bottom = (Dictionary<string, List<string>>)catalogue["Bottom"];
-        foreach (var item in bottom["BottomModel"]) yield return ("Bottom", item, Body(r => r.Bottom = item), Shot.Legs);
+        foreach (var item in bottom["BottomModel"]) yield return ("Bottom", item, Body(r => r.Bottom = item), Shot.Legs, bottomColour);
+        // A bottom's pattern shows on trousers, not on the top it shares its pictures' names with.
+        foreach (var item in bottom["BottomTex"]) yield return ("Bottom", item, Body(r => r.BottomTex = item), Shot.Legs, bottomColour);
         foreach (var item in (List<string>)catalogue["Assets"])
             yield return ("Assets", item, Body(r => r.setAssetsList(true, item, false)), item switch
             {
@@ -156,15 +199,15 @@ public static class PartIcons
                 "Watch" => Shot.Wrist,
                 "Shoe-1" => Shot.Feet,
                 _ => Shot.Head,
-            });
+            }, null);
         foreach (var item in (List<string>)catalogue["Category"])
             yield return ("Category", item, Body(r => CategoryLook(r, item)), item switch
             {
-                "Top" => Shot.Chest,
+                "Top" => Shot.Torso,
                 "Bottom" => Shot.Legs,
                 "Child" or "Animations" => Shot.Whole,
                 _ => Shot.Head,
-            });
+            }, null);
     }
 
     // Each category tile shows a part of its own kind.

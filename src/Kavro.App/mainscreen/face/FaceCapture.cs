@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.App.Data;
+using Kavro.App.Widgets;
 using Kavro.Platform.Media;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
@@ -11,7 +12,7 @@ namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The face capture panel: the live camera picture under the oval cropper, or, with no camera, a
-/// photo chosen from the Pictures folder (or dropped on the window); the cropped oval is stored
+/// photo chosen from the folders (or dropped on the window); the cropped oval is stored
 /// as a face photo and put on the character's face.
 /// </summary>
 public sealed class FaceCapture : Component
@@ -20,6 +21,7 @@ public sealed class FaceCapture : Component
     public const float ShownSide = 400f;
     public const float MinAspect = 0.5f;
     public const float MaxAspect = 1f;
+    public const string CropHint = "Drag the oval onto the face, pull its corner dot to fit it, then press Crop.";
 
     public RawImage rawImage = null!;
     public UIManager uIManager = null!;
@@ -27,7 +29,7 @@ public sealed class FaceCapture : Component
     public LiveCamera? webCamTexture { get; private set; }
     /// <summary>What the panel says when there is no picture to crop.</summary>
     public Text message = null!;
-    /// <summary>The list of photos in the Pictures folder, shown by "Choose a photo".</summary>
+    /// <summary>The photo chooser "Choose a photo" opens.</summary>
     public PhotoChooser chooser = null!;
 
     private ImageCropper? cropper;
@@ -124,7 +126,8 @@ public sealed class FaceCapture : Component
     {
         close();
         say("");
-        chooser.Show(PicturesFolder);
+        // The folder chosen from last, else the first place there is.
+        chooser.Show(chooser.Folder ?? PhotoChooser.Places.Select(p => p.Folder).FirstOrDefault(Directory.Exists) ?? PicturesFolder);
     }
 
     /// <summary>Stores the cropped photo and closes the panel through the editor, which lists it and puts it on the face.</summary>
@@ -149,6 +152,8 @@ public sealed class FaceCapture : Component
         cropper = ImageCropper.Show(GameObject, picture, onCropDone);
         cropper.MinAspect = MinAspect;
         cropper.MaxAspect = MaxAspect;
+        MainScreenWidgets.Label(cropper.GameObject, "Hint", CropHint, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(1100, 40), 24,
+            MainScreenStyle.White, MainScreenStyle.Bold).RaycastTarget = false;
     }
 
     private void onCropDone(ImageCropResult result)

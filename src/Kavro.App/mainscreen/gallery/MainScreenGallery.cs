@@ -62,6 +62,7 @@ public static class MainScreenGallery
         Label(picture, UIManager.BrokenChild, "This video is damaged", Center, Vector2.Zero, new Vector2(480, 60), 30,
             MainScreenStyle.Coral, MainScreenStyle.Bold).GameObject.SetActive(false);
         UiBuilder.Panel(item, "Tex").AddComponent(new Image { Color = MainScreenStyle.White with { A = 0 }, CornerRadius = MainScreenStyle.Radius, RaycastTarget = false });
-        Button(item, "Button", "", Center, new Vector2(0, 18), new Vector2(120, 120), MainScreenStyle.Primary, icon: MainScreenIcons.Play);
+        Button(item, "Button", "", Center, new Vector2(0, 18), new Vector2(120, 120), MainScreenStyle.Primary, icon: MainScreenIcons.Play,
+            tip: "Play");
     }
 }

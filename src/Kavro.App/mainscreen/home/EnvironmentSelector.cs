@@ -8,9 +8,10 @@ namespace Kavro.App.MainScreen;
 
 /// <summary>
 /// The environment selector: one card per place in a swipe carousel; the carousel's current card is
-/// the place the shooting scene opens with, and any card's button goes on to choosing the characters.
+/// the place the shooting scene opens with, and any card's button clicks and goes on to choosing the characters.
 /// </summary>
-public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadOnlyList<string> names, Action showInterstitial, Action chooseCharacters)
+public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadOnlyList<string> names, Action showInterstitial, Action chooseCharacters,
+    Action click)
 {
     public const string EnvironmentCardTemplate = "EnviroPrefab/Holder";
 
@@ -32,6 +33,8 @@ public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadO
             card.Find("Image/Text")!.GetComponent<Text>()!.text = name;
             card.Find("Image")!.GetComponent<Image>()!.Sprite = engine.Resources.Load<Sprite>("EnviroPrefab/" + name + "/pic");
             card.Find("Button")!.GetComponent<Button>()!.onClick.AddListener(CardAction);
+            var index = i;
+            card.AddComponent(new CardPick { Click = () => carousel.MoveTo(index) });
         }
         carousel.m_MyEvent ??= new UiEvent<SliderModel>();
         carousel.m_MyEvent.AddListener(OnSelected);
@@ -64,6 +67,7 @@ public sealed class EnvironmentSelector(GameObject page, GameSaver saver, IReadO
     // The place is the one the carousel last reported, whichever card's button was pressed.
     private void CardAction()
     {
+        click();
         showInterstitial();
         chooseCharacters();
     }

@@ -33,7 +33,7 @@ public static class MainScreenInbox
         helper.fonts = [BrandsFont, SymbolsFont];
 
         var bell = Button(ui.mainCanvas.Find("Home")!, "NotifyBtn", "", new Vector2(1, 1), new Vector2(-316, -60), new Vector2(72, 72),
-            MainScreenStyle.Berry, () => helper.openCloseNotificationPanle(true));
+            MainScreenStyle.Berry, () => helper.openCloseNotificationPanle(true), tip: "Messages");
         Rect(bell, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72))
             .AddComponent(new Image { Sprite = MainScreenIcons.Bell, Color = MainScreenStyle.White, RaycastTarget = false, PreserveAspect = true });
         var dot = Rect(bell, "Dot", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(24, 24));
@@ -46,7 +46,7 @@ public static class MainScreenInbox
         var card = Card(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize, radius: 40);
         Label(card, "Title", "Inbox", new Vector2(0.5f, 1), new Vector2(0, -52), new Vector2(500, 60), 40, MainScreenStyle.Ink, MainScreenStyle.Bold);
         Button(card, "CloseBtn", "", new Vector2(1, 1), new Vector2(-52, -52), new Vector2(64, 64), MainScreenStyle.Slate,
-            () => helper.openCloseNotificationPanle(false), icon: MainScreenIcons.Close);
+            () => helper.openCloseNotificationPanle(false), icon: MainScreenIcons.Close, tip: "Close");
         var list = DefaultControls.ScrollList(card, "Scroll View", new Vector2(CardSize.X - 60, CardSize.Y - 130), spacing: 12);
         list.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -40);
         var empty = Label(card, "Empty", "No messages yet. News from Kavro will show up here.", new Vector2(0.5f, 0.5f), new Vector2(0, -40),
@@ -71,7 +71,7 @@ public static class MainScreenInbox
         Label(content, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ItemSize.X - 200, 88), 26, MainScreenStyle.White,
             MainScreenStyle.Bold, TextAnchor.MiddleLeft).GameObject.AddComponent(new LongTextShrink { LongerThan = 80, SmallSize = 21 });
         Button(bg, "CloseBtn", "", new Vector2(1, 0.5f), new Vector2(-48, 0), new Vector2(60, 60), MainScreenStyle.Shadow,
-            icon: MainScreenIcons.Close);
+            icon: MainScreenIcons.Close, tip: "Remove");
     }
 
     /// <summary>The bell swells and settles, over and over, while its animator runs.</summary>

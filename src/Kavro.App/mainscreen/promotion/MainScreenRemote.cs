@@ -41,6 +41,7 @@ public static class MainScreenRemote
         helper.adsContainner = Rect(banner, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, BannerSize)
             .AddComponent(new RawImage { PreserveAspect = true });
         helper.adsContainner.GameObject.AddComponent<Button>();
+        helper.adsContainner.GameObject.AddComponent(new Tooltip { Text = "See this app" });
         helper.adsContainnerObj = ui.adsContainnerObj = banner;
         banner.SetActive(false);
     }

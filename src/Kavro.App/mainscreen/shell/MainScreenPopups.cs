@@ -35,7 +35,7 @@ public static class MainScreenPopups
         ui.loaderUI = Loader(canvas);
         ui.notice = Notice(canvas);
         ui.videoPlayer = VideoPlayerForm.Build(canvas);
-        canvas.AddComponent(new EscapeClosesPopup { Exempt = { ui.loaderUI }, Gates = { ui.androidUnsupportedDialog } });
+        canvas.AddComponent(new EscapeClosesPopup { Exempt = { ui.loaderUI, ui.videoPlayer.GameObject }, Gates = { ui.androidUnsupportedDialog } });
     }
 
     /// <summary>A pill under the panels' headings for short notices; it lets the pointer through.</summary>

@@ -44,6 +44,7 @@ public static class MainScreenScene
         sun.AddComponent<Light>();
         EnvironmentPictures.Register(scene.Create("EnvironmentPictures"), EnvironmentTemplates.All.Select(e => e.Name));
         var manager = scene.Create(UIManager.ObjectName).AddComponent<UIManager>();
+        InterfaceSounds.Build(scene, manager);
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         canvas.GetComponent<Canvas>()!.ReferenceResolution = ReferenceSize;
         canvas.AddComponent<CanvasExpander>();
@@ -71,6 +72,7 @@ public static class MainScreenScene
             (manager.gameHelper.NotificationPanel!, () => manager.gameHelper.openCloseNotificationPanle(false)),
             (manager.storeObj, () => manager.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel)),
             (manager.popupWindow.GameObject, manager.setPopupWindowPosHide),
+            .. EscapeGoesBack.Steps(manager),
         ]);
         canvas.AddComponent(new KeyboardFocus { Scope = () => Front(manager, popups), RingColor = MainScreenStyle.Ink });
         yield return 1f;

@@ -44,7 +44,7 @@ public static class MainScreenEarning
         }
         var turn = Watch(card, "TurnButton", "Watch & spin", new Vector2(0, -250), helper.ShowWheelReward, helper, isWheel: true);
         Button(card, "BackUI", "", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), MainScreenStyle.Slate,
-            () => wheel.SetActive(false), icon: MainScreenIcons.Close);
+            () => wheel.SetActive(false), icon: MainScreenIcons.Close, tip: "Close");
         var manager = wheel.AddComponent(new FortuneWheelManager { TurnButton = turn.GetComponent<Button>(), Circle = circle });
         helper.fortuneWheelManager = manager;
         wheel.SetActive(false);

@@ -20,7 +20,7 @@ public static class MainScreenStore
         Rect(panel, "ScreenHeading", new Vector2(0.5f, 1), new Vector2(0, -205), new Vector2(1000, 70))
             .AddChild("Menus", rect: true).RectTransform!.Stretch();
         Button(sheet, "CloseBtn", "", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), MainScreenStyle.Slate,
-            () => ui.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel), icon: MainScreenIcons.Close);
+            () => ui.hideShowPanelUI(UIManager.StorePanel + "," + UIManager.NoPanel), icon: MainScreenIcons.Close, tip: "Close");
         ui.storeObj = panel;
         WatermarkPanel(panel, ui);
         panel.SetActive(false);
@@ -66,7 +66,7 @@ public static class MainScreenStore
         var holder = Card(picker, "Holder", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 480));
         DefaultControls.ColorPicker(holder, "ColorPicker", 320);
         Button(holder, "CloseBtn", "", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(60, 60), MainScreenStyle.Slate,
-            icon: MainScreenIcons.Close);
+            icon: MainScreenIcons.Close, tip: "Close");
         picker.SetActive(false);
         ui.watermarkColorPicker = picker;
         panel.SetActive(false);
