@@ -36,7 +36,9 @@ public sealed class PartIconsTests : IDisposable
         });
 
         Assert.Equal([PartIcons.Folder(data)], Directory.GetDirectories(Path.Combine(data, "icons")));
-        Assert.Equal(Directory.GetFiles(PartIcons.Folder(data), "*.png", SearchOption.AllDirectories).Length, first);
+        // Each icon drawn is one picture (a tinted part's overlay is kept beside it).
+        Assert.Equal(Directory.GetFiles(PartIcons.Folder(data), "*.png", SearchOption.AllDirectories)
+            .Count(f => !f.EndsWith(PartIcons.TintSuffix + ".png", StringComparison.Ordinal)), first);
         Assert.Equal(2, again);
         foreach (var file in new[] { Icon("Hair", "Men-Hair-2"), Icon("Top", "Tex-3") })
             Assert.Equal((PartIcons.Side, PartIcons.Side), (ImageCodec.DecodeFile(file)!.Width, ImageCodec.DecodeFile(file)!.Height));
