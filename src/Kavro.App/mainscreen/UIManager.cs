@@ -82,7 +82,8 @@ public partial class UIManager : Component
             mainCharecterObject, popupWindow);
         facePanel = new FacePanel(faceCapture);
         editor = new CustomizeEditor(gameSaver, ChAssets, colorPickerObj, colorPicker, facePanel);
-        gallery = new VideoGallery(galleryObj, videoPlayer, sharePanel, messageDialog, this);
+        paidTake = new PaidTake(creditShow);
+        gallery = new VideoGallery(galleryObj, videoPlayer, sharePanel, messageDialog, notice, paidTake.Ask, this);
         settingsSheet = new SettingsSheet(settings, gameSaver, (List<string>)uiAssets["Languages"]);
         environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper.showInterstitial,
             () => hideShowPanelUI("Home,ChooseCharecter"));
@@ -119,7 +120,7 @@ public partial class UIManager : Component
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", roster.RemoveFromLineUp);
         creditPopups.Wire();
-        interruptedRecording.Wire(() => creditShow(GameHelper.SaveVideoType));
+        interruptedRecording.Wire(() => paidTake.Ask(() => interruptedRecording.Keep(setupGallery, notice, messageDialog)));
         watermark.Wire();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
         OnClick(SaveSettingPopup, ConfirmButtonPath, () =>

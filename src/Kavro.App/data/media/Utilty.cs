@@ -88,9 +88,10 @@ public static class Utilty
     }
 
     /// <summary>
-    /// Copies a recording and its snapshot into the gallery under a new "file_" base name, which it
-    /// returns. A name already taken (a copy in the same second) moves on to the next free second, so
-    /// nothing in the gallery is ever overwritten; a copy that fails leaves no half of the pair behind.
+    /// Moves a recording into the gallery, so the video is stored once, and copies its snapshot
+    /// beside it, under a new "file_" base name, which it returns. A name already taken (a save in the
+    /// same second) moves on to the next free second, so nothing in the gallery is ever overwritten; a
+    /// save that fails leaves the recording where it was and no half of the pair behind.
     /// </summary>
     /// <exception cref="FileNotFoundException">A source file is missing; nothing is written.</exception>
     public static string copyVideoFile(string mimagePath, string mVidPath)
@@ -111,14 +112,14 @@ public static class Utilty
             var (videoPath, imagePath) = (getVideoPath() + baseName + ".mp4", getImagePath() + baseName + ".png");
             if (File.Exists(videoPath) || File.Exists(imagePath)) continue;
             Debug("destPath--> " + videoPath);
-            if (!TryCopyNew(mVidPath, videoPath)) continue;
+            if (!TryCopyNew(mimagePath, imagePath)) continue;
             try
             {
-                if (!TryCopyNew(mimagePath, imagePath)) throw new IOException($"{imagePath} appeared during the copy.");
+                if (!TryMoveNew(mVidPath, videoPath)) throw new IOException($"{videoPath} appeared during the save.");
             }
             catch
             {
-                File.Delete(videoPath);
+                File.Delete(imagePath);
                 throw;
             }
             return baseName;
@@ -144,12 +145,32 @@ public static class Utilty
         }
     }
 
-    /// <summary>Deletes the gallery item's video and thumbnail; missing files are left alone.</summary>
+    /// <summary>
+    /// Moves into a file that must not exist yet: false when it does (it stays untouched). The name is
+    /// taken first, then the move replaces that empty file; across file systems the move copies and
+    /// deletes the recording only after the copy, so a failure keeps the recording and leaves nothing.
+    /// </summary>
+    private static bool TryMoveNew(string source, string destination)
+    {
+        try { new FileStream(destination, FileMode.CreateNew, FileAccess.Write).Dispose(); }
+        catch (IOException) when (File.Exists(destination)) { return false; }
+        try
+        {
+            File.Move(source, destination, overwrite: true);
+            return true;
+        }
+        catch
+        {
+            if (File.Exists(source)) File.Delete(destination);
+            throw;
+        }
+    }
+
+    /// <summary>Deletes the gallery item's video and thumbnail, in subfolders too (the base name is its identity); missing files are left alone.</summary>
     public static void deleteGalleryFile(string fileName)
     {
         CheckFileName(fileName);
-        foreach (var path in new[] { getVideoPath() + fileName + ".mp4", getImagePath() + fileName + ".png" })
-            if (File.Exists(path)) File.Delete(path);
+        foreach (var path in GalleryFiles.FilesOf(getVideoPath(), getImagePath(), fileName).ToList()) File.Delete(path);
     }
 
     public static void shareVideoGalleryFile(string fileName)
@@ -158,10 +179,10 @@ public static class Utilty
         Desktop().Share(ShareText, getVideoPath() + fileName + ".mp4");
     }
 
-    /// <summary>Saves D/VideoClips/<paramref name="filename"/> (ending included) to the user's videos; the copy's path, or null when it failed.</summary>
+    /// <summary>Saves D/VideoClips/<paramref name="filename"/> (ending included, a subfolder's video by its path below the folder) to the user's videos; the copy's path, or null when it failed.</summary>
     public static string? saveFile(string filename)
     {
-        CheckFileName(filename);
+        CheckRelativeName(filename);
         return Desktop().SaveToGallery(getVideoPath() + filename);
     }
 
@@ -187,6 +208,13 @@ public static class Utilty
     private static void CheckFileName(string name)
     {
         if (string.IsNullOrEmpty(name) || name != Path.GetFileName(name) || name is "." or ".." || name.Contains('\\'))
+            throw new ArgumentException($"'{name}' is not a media file name.", nameof(name));
+    }
+
+    // A path below a media folder: names separated by "/", none of them a step out of it.
+    private static void CheckRelativeName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || Path.IsPathRooted(name) || name.Contains('\\') || name.Split('/').Any(part => part is "" or "." or ".."))
             throw new ArgumentException($"'{name}' is not a media file name.", nameof(name));
     }
 

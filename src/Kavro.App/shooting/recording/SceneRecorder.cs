@@ -23,6 +23,9 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     /// <summary>The file the last recording finishes, so a save waits for its own recording, never an earlier one.</summary>
     public Task<string>? LastFinishing { get; private set; }
 
+    /// <summary>The file of the last take, which keeps its STOP picture beside it until it is saved.</summary>
+    private string? lastTake;
+
     /// <summary>REC and STOP on the one toggle.</summary>
     public void Toggle()
     {
@@ -111,6 +114,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         }
         var task = finishing.Finish();
         LastFinishing = task;
+        lastTake = finishing.Path;
         task.ContinueWith(t => Engine.Post(() =>
         {
             finishing.Dispose();
@@ -211,6 +215,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         try
         {
             Utilty.takePhoto(PaidSave.LastImageName);
+            if (lastTake != null) UnsavedTakes.KeepPicture(lastTake, Utilty.getStorageLocation() + PaidSave.LastImageName + ".png");
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
