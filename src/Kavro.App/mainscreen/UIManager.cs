@@ -89,7 +89,7 @@ public partial class UIManager : Component
             () => hideShowPanelUI("Home,ChooseCharecter"));
         watermark = new WatermarkEditor(gameSaver, waterMarkText, waterMarkInput, colorPickerToggler, watermarkColorPicker);
         creditPopups = new CreditPopups(gameSaver, gameHelper.getCredit, gameHelper.deductCredits, creaditPupup, creditsValText,
-            creditReqirePopup, charactorWarmDialog);
+            creditReqirePopup, charactorWarmDialog, storeObj, hideShowPanelUI);
         promotion = new BannerRotation(adsContainnerObj, gameHelper);
         dataSafety = new DataSafety(Engine, messageDialog, loaderUI);
     }
@@ -200,7 +200,7 @@ public partial class UIManager : Component
     {
         if (gameHelper.getCredit() < ShootingCost)
         {
-            creditReqirePopup.SetActive(true);
+            creditPopups.ShowShortfall(ShootingCost, CreditPopups.ShootingType);
             return;
         }
         loaderUI.SetActive(true);
