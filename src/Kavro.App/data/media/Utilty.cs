@@ -179,11 +179,20 @@ public static class Utilty
         Desktop().Share(ShareText, getVideoPath() + fileName + ".mp4");
     }
 
-    /// <summary>Saves D/VideoClips/<paramref name="filename"/> (ending included, a subfolder's video by its path below the folder) to the user's videos; the copy's path, or null when it failed.</summary>
+    /// <summary>Saves D/VideoClips/<paramref name="filename"/> (ending included) to the user's videos; the copy's path, or null when it failed.</summary>
     public static string? saveFile(string filename)
     {
-        CheckRelativeName(filename);
+        CheckFileName(filename);
         return Desktop().SaveToGallery(getVideoPath() + filename);
+    }
+
+    /// <summary>Saves a gallery video at <paramref name="path"/>, in D/VideoClips or a subfolder of it, to the user's videos; as <see cref="saveFile"/>.</summary>
+    /// <exception cref="ArgumentException">The path is not inside the gallery's video folder.</exception>
+    public static string? saveGalleryVideo(string path)
+    {
+        if (!Path.GetFullPath(path).StartsWith(Path.GetFullPath(getVideoPath()), StringComparison.Ordinal))
+            throw new ArgumentException($"'{path}' is not a gallery video.", nameof(path));
+        return Desktop().SaveToGallery(path);
     }
 
     /// <summary>Hands a video to an editor: <paramref name="path"/> itself when <paramref name="direct"/>, else the gallery video of that base name.</summary>
@@ -208,13 +217,6 @@ public static class Utilty
     private static void CheckFileName(string name)
     {
         if (string.IsNullOrEmpty(name) || name != Path.GetFileName(name) || name is "." or ".." || name.Contains('\\'))
-            throw new ArgumentException($"'{name}' is not a media file name.", nameof(name));
-    }
-
-    // A path below a media folder: names separated by "/", none of them a step out of it.
-    private static void CheckRelativeName(string name)
-    {
-        if (string.IsNullOrEmpty(name) || Path.IsPathRooted(name) || name.Contains('\\') || name.Split('/').Any(part => part is "" or "." or ".."))
             throw new ArgumentException($"'{name}' is not a media file name.", nameof(name));
     }
 

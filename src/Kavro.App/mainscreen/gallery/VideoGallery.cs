@@ -58,6 +58,8 @@ public sealed class VideoGallery(GameObject panel, VideoPlayerScript player, Sha
     {
         var content = GalleryContent;
         var carousel = GalleryCarousel;
+        // Built before (an undo, a take saved): the running carousel starts over from the new items.
+        var restart = carousel.Enabled;
         var items = GalleryFiles.List(Utilty.getVideoPath(), Utilty.getImagePath(), UnsavedTakes.Folder).Where(f => f.BaseName != deleting).ToList();
         files = items.ToDictionary(f => f.BaseName, StringComparer.Ordinal);
         foreach (var child in content.Transform.Children.ToArray()) engine.Scenes.DestroyImmediate(child.GameObject);
@@ -77,6 +79,11 @@ public sealed class VideoGallery(GameObject panel, VideoPlayerScript player, Sha
             carousel.m_MyEvent.RemoveListener(OnSelected);
             carousel.m_MyEvent.AddListener(OnSelected);
             carousel.Enabled = true;
+            if (restart)
+            {
+                carousel.removeItem(0);
+                carousel.triggerEvent();
+            }
         }
         WireButtons();
         panel.Find(NoVideoPath)!.SetActive(content.Transform.ChildCount == 0);
@@ -136,8 +143,7 @@ public sealed class VideoGallery(GameObject panel, VideoPlayerScript player, Sha
             paySave(() => KeepTake(take));
             return;
         }
-        var video = Selected?.Video is { } found ? Path.GetRelativePath(Utilty.getVideoPath(), found) : currentVideoFile + ".mp4";
-        var saved = Utilty.saveFile(video);
+        var saved = Selected?.Video is { } video ? Utilty.saveGalleryVideo(video) : Utilty.saveFile(currentVideoFile + ".mp4");
         if (saved != null) messages.Show(SavedTitle, "The video is in your Videos folder:\n" + saved);
         else messages.Show(SavedTitle, NotSavedMessage);
     }

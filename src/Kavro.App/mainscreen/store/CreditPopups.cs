@@ -43,18 +43,18 @@ public sealed class CreditPopups(GameSaver saver, Func<int> balance, Action<stri
             rosterFullDialog.SetActive(true);
             return;
         }
-        confirmPopup.Find(DetailPath)!.GetComponent<Text>()!.text = $"{Purpose(type)}: {balance()} -> {balance() - amount}";
+        confirmPopup.Find(DetailPath)!.GetComponent<Text>()!.text = $"{Purpose(type).Title}: {balance()} -> {balance() - amount}";
         ShowPrice(amount, true);
     }
 
-    /// <summary>What an action's credits are for, as the popups say it.</summary>
-    public static string Purpose(string type) => type switch
+    /// <summary>What an action's credits are for, as the confirm popup heads it and as a sentence says it.</summary>
+    public static (string Title, string Phrase) Purpose(string type) => type switch
     {
-        GameHelper.AddCharacterType => "New character",
-        GameHelper.SaveCharacterType => "Save character",
-        GameHelper.SaveVideoType => "Save video",
-        ShootingType => "Shooting a video",
-        _ => "New watermark",
+        GameHelper.AddCharacterType => ("New character", "a new character"),
+        GameHelper.SaveCharacterType => ("Save character", "saving a character"),
+        GameHelper.SaveVideoType => ("Save video", "saving a video"),
+        ShootingType => ("Shooting", "shooting a video"),
+        _ => ("New watermark", "a new watermark"),
     };
 
     public void ShowPrice(int val, bool show)
@@ -78,7 +78,7 @@ public sealed class CreditPopups(GameSaver saver, Func<int> balance, Action<stri
         var have = balance();
         label.text = type == null
             ? credit + " " + creditBaseMessage
-            : $"{Purpose(type)} needs {credit} credits and you have {have}: {credit - have} more needed. Earn them in the Store with a short video or the wheel.";
+            : $"{credit} credits needed for {Purpose(type).Phrase}: you have {have}, so {credit - have} more. Earn them in the Store with a short video or the wheel.";
         creditRequiredPopup.SetActive(true);
     }
 

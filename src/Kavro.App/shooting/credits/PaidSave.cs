@@ -218,7 +218,7 @@ public sealed class PaidSave(GameManagerHelper scene)
             var picture = File.Exists(UnsavedTakes.PictureOf(take)) ? UnsavedTakes.PictureOf(take) : Utilty.getAppDataDir() + "/" + fileName + ".png";
             var saved = Utilty.copyVideoFile(picture, take);
             UnsavedTakes.Remove(take);
-            if (scene.recordedVideoPath == take) scene.recordedVideoPath = Utilty.getVideoPath() + saved + ".mp4";
+            Recording.Moved(take, Utilty.getVideoPath() + saved + ".mp4");
             copyPending = false;
             scene.saveAgainBtn?.SetActive(false);
             if (current) Say(SavedText);

@@ -26,6 +26,17 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     /// <summary>The file of the last take, which keeps its STOP picture beside it until it is saved.</summary>
     private string? lastTake;
 
+    // Takes that went into the gallery, by where they were recorded: a take saved before its finish was
+    // reported plays from the gallery.
+    private readonly Dictionary<string, string> saved = [];
+
+    /// <summary>A take went into the gallery: the player panel plays, shares and edits it there.</summary>
+    public void Moved(string take, string to)
+    {
+        saved[take] = to;
+        if (scene.recordedVideoPath == take) scene.recordedVideoPath = to;
+    }
+
     /// <summary>REC and STOP on the one toggle.</summary>
     public void Toggle()
     {
@@ -125,7 +136,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
                 if (!scene.IsDestroyed) ShowNotice(why);
                 return;
             }
-            scene.recordedVideoPath = t.Result;
+            scene.recordedVideoPath = saved.GetValueOrDefault(t.Result, t.Result);
             Engine.Log.Info("Saved recording to: " + t.Result);
             if (!scene.IsDestroyed) Play();
         }), TaskScheduler.Default);
