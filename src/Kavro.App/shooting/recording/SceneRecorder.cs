@@ -145,6 +145,8 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     /// <summary>After STOP: the idle controls, the last picture on the player panel and the paid save offered.</summary>
     public void ShowTake()
     {
+        // Nothing said about an earlier take stays on screen.
+        ShowNotice(null);
         ShowIdleControls();
         TakeLastPicture();
         Backend.GameHelper.isStoreEnabled = false;
