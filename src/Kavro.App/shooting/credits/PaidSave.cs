@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Kavro.App.Backend;
 using Kavro.App.Data;
+using Kavro.App.Widgets;
 using Kavro.Platform.Host;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
@@ -201,7 +202,8 @@ public sealed class PaidSave(GameManagerHelper scene)
 
     private IEnumerator<object?> CopyWhenFinished(Task<string> finishing, string fileName)
     {
-        while (!finishing.IsCompleted) yield return null;
+        // The full-screen player opens the take where it was recorded: the take moves once the player holds it.
+        while (!finishing.IsCompleted || PlayerOpening) yield return null;
         scene.Loader?.SetActive(false);
         // An earlier take that finishes late must not speak over the take on the panel now.
         var current = finishing == Recording.LastFinishing;
@@ -233,6 +235,9 @@ public sealed class PaidSave(GameManagerHelper scene)
         }
         if (Credit <= 4) ShowBuy();
     }
+
+    private bool PlayerOpening =>
+        scene.fullScreenPlayer is { GameObject.ActiveSelf: true } player && player.GameObject.Find(VideoPlayerScript.LoaderPath) is { ActiveSelf: true };
 
     private void ShowBuy()
     {
