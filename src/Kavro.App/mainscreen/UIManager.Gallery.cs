@@ -18,6 +18,7 @@ public partial class UIManager
     public const string BrokenChild = VideoGallery.BrokenChild;
 
     private VideoGallery gallery = null!;
+    private PaidTake paidTake = null!;
 
     public VideoPlayerScript videoPlayer = null!;
     public InterruptedRecording interruptedRecording = null!;
@@ -34,8 +35,8 @@ public partial class UIManager
 
     public IEnumerator<object?> loadImagePath(RawImage rawImage, string fileName) => VideoGallery.LoadImage(rawImage, fileName);
 
-    /// <summary>The save of an interrupted recording is paid: it goes into the gallery.</summary>
-    public void keepInterruptedRecording() => interruptedRecording.Keep(setupGallery, notice, messageDialog);
+    /// <summary>The save of a take (an interrupted recording or an unsaved take of the gallery) is paid: it goes into the gallery.</summary>
+    public void keepInterruptedRecording() => paidTake.Keep();
 
     private void checkInterruptedRecordings() =>
         interruptedRecording.Check(Path.Combine(Utilty.getAppDataDir(), Utilty.RecordingFolder));

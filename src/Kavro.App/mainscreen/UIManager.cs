@@ -82,13 +82,14 @@ public partial class UIManager : Component
             mainCharecterObject, popupWindow);
         facePanel = new FacePanel(faceCapture);
         editor = new CustomizeEditor(gameSaver, ChAssets, colorPickerObj, colorPicker, facePanel);
-        gallery = new VideoGallery(galleryObj, videoPlayer, sharePanel, messageDialog, this);
+        paidTake = new PaidTake(creditShow);
+        gallery = new VideoGallery(galleryObj, videoPlayer, sharePanel, messageDialog, notice, paidTake.Ask, this);
         settingsSheet = new SettingsSheet(settings, gameSaver, (List<string>)uiAssets["Languages"]);
         environments = new EnvironmentSelector(Enviroment, gameSaver, (List<string>)uiAssets["Enviroments"], gameHelper.showInterstitial,
             () => hideShowPanelUI("Home,ChooseCharecter"), () => audioManager.PlayOneShot(audioClips[InterfaceSounds.Click]));
         watermark = new WatermarkEditor(gameSaver, waterMarkText, waterMarkInput, colorPickerToggler, watermarkColorPicker);
         creditPopups = new CreditPopups(gameSaver, gameHelper.getCredit, gameHelper.deductCredits, creaditPupup, creditsValText,
-            creditReqirePopup, charactorWarmDialog);
+            creditReqirePopup, charactorWarmDialog, storeObj, hideShowPanelUI);
         promotion = new BannerRotation(adsContainnerObj, gameHelper);
         dataSafety = new DataSafety(Engine, messageDialog, loaderUI);
     }
@@ -119,7 +120,7 @@ public partial class UIManager : Component
         OnClick(popupWindow.GameObject, "Yes", resetUIPanel);
         OnClick(popupWindow.GameObject, "No", roster.RemoveFromLineUp);
         creditPopups.Wire();
-        interruptedRecording.Wire(() => creditShow(GameHelper.SaveVideoType));
+        interruptedRecording.Wire(() => paidTake.Ask(() => interruptedRecording.Keep(setupGallery, notice, messageDialog)));
         watermark.Wire();
         OnClick(SaveSettingPopup, CancelButtonPath, () => showSaveSettingPopup(false));
         OnClick(SaveSettingPopup, ConfirmButtonPath, () =>
@@ -199,7 +200,7 @@ public partial class UIManager : Component
     {
         if (gameHelper.getCredit() < ShootingCost)
         {
-            creditReqirePopup.SetActive(true);
+            creditPopups.ShowShortfall(ShootingCost, CreditPopups.ShootingType);
             return;
         }
         loaderUI.SetActive(true);

@@ -1,5 +1,6 @@
 using Kavro.App.Widgets;
 using Kavro.Platform.SceneGraph;
+using Kavro.Platform.UI;
 
 namespace Kavro.App.Shooting;
 
@@ -14,6 +15,8 @@ public partial class GameManagerHelper
     public SharePanel? sharePanel;
     /// <summary>Shown when a paid recording could not be copied: copying it again costs nothing.</summary>
     public GameObject? saveAgainBtn;
+    /// <summary>The player panel's line on what became of the last take: saved, or why not.</summary>
+    public Text? takeOutcome;
 
     public PaidSave PaidSave { get; }
 

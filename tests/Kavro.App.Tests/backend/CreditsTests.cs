@@ -37,6 +37,50 @@ public class CreditsTests
         return app;
     }
 
+    /// <summary>The spend popup keeps its price and says what it is for and the balance after it; the welcome says what credits buy.</summary>
+    [Theory]
+    [InlineData(GameHelper.AddCharacterType, 20, "-10 Credits", "New character: 20 -> 10")]
+    [InlineData(GameHelper.SaveCharacterType, 7, "-5 Credits", "Save character: 7 -> 2")]
+    [InlineData(GameHelper.WatermarkType, 50, "-50 Credits", "New watermark: 50 -> 0")]
+    [InlineData(GameHelper.SaveVideoType, 5, "-5 Credits", "Save video: 5 -> 0")]
+    public void SpendPopup_SaysThePrice_WhatItIsFor_AndTheBalanceAfter(string type, int balance, string price, string detail)
+    {
+        using var server = new CannedServer(Accepted);
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        Assert.Equal("Credits buy characters (10), saves (5) and a watermark (50).", BackendScreen.Label(app.Helper.congDialog, "PopupDialog/Buys"));
+        app.Helper.congDialog.SetActive(false);
+        app.Prefs.SetInt(UIManager.CreditKey, balance);
+
+        app.Ui.creditShow(type);
+
+        Assert.True(app.Ui.creaditPupup.ActiveSelf);
+        Assert.Equal(price, app.Ui.creditsValText.text);
+        Assert.Equal(detail, BackendScreen.Label(app.Ui.creaditPupup, CreditPopups.DetailPath));
+    }
+
+    /// <summary>Too few credits: the notice says how many the action needs and how many more, and its Earn leads to the Store's Earn tab.</summary>
+    [Theory]
+    [InlineData(GameHelper.AddCharacterType, 4, "10 credits needed for a new character: you have 4, so 6 more.")]
+    [InlineData(GameHelper.WatermarkType, 49, "50 credits needed for a new watermark: you have 49, so 1 more.")]
+    [InlineData(GameHelper.SaveVideoType, 0, "5 credits needed for saving a video: you have 0, so 5 more.")]
+    [InlineData(CreditPopups.ShootingType, 3, "5 credits needed for shooting a video: you have 3, so 2 more.")]
+    public void TooFewCredits_SaysHowManyMoreForWhat_AndEarnOpensTheEarnTab(string type, int balance, string said)
+    {
+        using var server = new CannedServer(Accepted);
+        using var app = Canned(server, balance);
+        if (type == CreditPopups.ShootingType) app.Ui.openVideoShootingScene();
+        else app.Ui.creditShow(type);
+
+        Assert.False(app.Ui.creaditPupup.ActiveSelf);
+        Assert.True(app.Ui.creditReqirePopup.ActiveSelf);
+        Assert.Equal(said + " Earn them in the Store with a short video or the wheel.",
+            BackendScreen.Label(app.Ui.creditReqirePopup, "PopupDialog/TopView/Message"));
+        app.Press(app.Ui.creditReqirePopup, ConfirmPath);
+        Assert.True(app.Pump(() => app.Ui.storeObj.ActiveSelf && app.Ui.storeObj.Find("EarnPanel")!.ActiveSelf));
+        Assert.True(app.Pump(() => !app.Ui.creditReqirePopup.ActiveSelf));
+    }
+
     [Fact]
     public async Task AddCharacter_Confirmed_LeavesTenOnTheServerAndOnScreen()
     {

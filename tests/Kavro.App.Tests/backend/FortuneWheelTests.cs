@@ -19,6 +19,7 @@ public class FortuneWheelTests
             Circle = scene.Create("Circle");
             Manager = scene.Create("FortuneWheel").AddComponent<FortuneWheelManager>();
             Manager.Circle = Circle;
+            Manager.ResultLabel = scene.Create("Result").AddComponent<Kavro.Platform.UI.Text>();
             Manager.Award = Awards.Add;
             Host.Step();
         }
@@ -31,15 +32,15 @@ public class FortuneWheelTests
     }
 
     [Theory]
-    [InlineData(0, -1845, -45, 3)]
-    [InlineData(1, -1890, -90, 1)]
-    [InlineData(2, -1935, -135, 2)]
-    [InlineData(3, -1980, -180, 3)]
-    [InlineData(4, -2025, -225, 0)]
-    [InlineData(5, -2070, -270, 2)]
-    [InlineData(6, -2115, -315, 1)]
-    [InlineData(7, -2160, 0, 2)]
-    public void A_Spin_StopsOnItsSector_AndAwardsWhatTheSectorShows_WhichIsWhatTheServersTicketPays(int sector, float stop, float reduced, int award)
+    [InlineData(0, -1845, -45, 3, "+3 credits")]
+    [InlineData(1, -1890, -90, 1, "+1 credit")]
+    [InlineData(2, -1935, -135, 2, "+2 credits")]
+    [InlineData(3, -1980, -180, 3, "+3 credits")]
+    [InlineData(4, -2025, -225, 0, "Nothing this time")]
+    [InlineData(5, -2070, -270, 2, "+2 credits")]
+    [InlineData(6, -2115, -315, 1, "+1 credit")]
+    [InlineData(7, -2160, 0, 2, "+2 credits")]
+    public void A_Spin_StopsOnItsSector_AndAwardsWhatTheSectorShows_WhichIsWhatTheServersTicketPays(int sector, float stop, float reduced, int award, string said)
     {
         Assert.Equal(award, Kavro.Server.Storage.AdvertStore.WheelSectorCredits[sector]);
         var wheel = new Wheel();
@@ -51,6 +52,10 @@ public class FortuneWheelTests
         Assert.Equal(reduced, wheel.Manager.StartAngle, 3);
         Assert.Equal(award == 0 ? [] : [award], wheel.Awards);
         Assert.Equal(award == 0 ? FortuneWheelManager.NoAward : $"{award}", wheel.Manager.AwardOfSector(sector));
+        // The wheel says its result, and nothing of it while the next spin turns.
+        Assert.Equal(said, wheel.Manager.ResultLabel!.text);
+        wheel.Manager.TurnWheel(sector);
+        Assert.Equal("", wheel.Manager.ResultLabel.text);
     }
 
     [Fact]

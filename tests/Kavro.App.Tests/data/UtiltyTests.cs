@@ -101,6 +101,37 @@ public sealed class UtiltyTests : IDisposable
         Assert.False(File.Exists(data + "/VideoClips/file_20240203090508.mp4"));
     }
 
+    /// <summary>A saved video is stored once: the recording moves into the gallery, onto another file system too (a copy, then the delete).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CopyVideoFile_MovesTheRecording_SoTheVideoIsStoredOnce(bool otherFileSystem)
+    {
+        var elsewhere = Path.Combine("/dev/shm", "kavro-gallery-" + Guid.NewGuid().ToString("N"));
+        if (otherFileSystem)
+        {
+            Directory.CreateDirectory(elsewhere);
+            Directory.CreateSymbolicLink(data + "/VideoClips", elsewhere);
+        }
+        try
+        {
+            var recording = Source("rec_20240203090500.mp4", "the take");
+            var picture = Source("lastImage.png", "its picture");
+
+            var name = Utilty.copyVideoFile(picture, recording);
+
+            Assert.False(File.Exists(recording));
+            Assert.Equal("the take", File.ReadAllText(data + "/VideoClips/" + name + ".mp4"));
+            Assert.Equal("its picture", File.ReadAllText(data + "/imageClips/" + name + ".png"));
+            // The picture is the caller's: the scene shows it until its next take.
+            Assert.Equal("its picture", File.ReadAllText(picture));
+        }
+        finally
+        {
+            if (otherFileSystem) Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
     [Fact]
     public void CopyVideoFile_MissingSource_ThrowsAndWritesNothing()
     {

@@ -67,7 +67,7 @@ public sealed class GalleryTests : IDisposable
     }
 
     [Fact]
-    public void Delete_RemovesBothFiles_SelectsTheNewFirstASecondLater_AndTheLastShowsNoVideo()
+    public void Delete_RemovesBothFilesOnceUndoIsOver_SelectsTheNewFirstASecondLater_AndTheLastShowsNoVideo()
     {
         Pair("file_20240101000001");
         Pair("file_20240101000002");
@@ -76,23 +76,127 @@ public sealed class GalleryTests : IDisposable
         var video = Path.Combine(folder, Utilty.VideoFolder, "file_20240101000003.mp4");
 
         Click(UIManager.DeleteIconPath);
-        Assert.False(File.Exists(video));
         Assert.Null(Ui.CurrentVideoFile);
         Assert.Equal(["file_20240101000002.png", "file_20240101000001.png"], Labels);
         Screen.Host.Advance(1.1f);
         Assert.Equal("file_20240101000002", Ui.CurrentVideoFile);
+        Screen.Host.Advance(UndoDelete.UndoSeconds);
+        Assert.False(File.Exists(video));
 
+        // A delete while another waits out its undo time: the waiting one goes at once.
+        Click(UIManager.DeleteIconPath);
+        Screen.Host.Advance(1.1f);
         Click(UIManager.DeleteIconPath);
         Assert.False(File.Exists(Path.Combine(folder, Utilty.VideoFolder, "file_20240101000002.mp4")));
         Assert.False(File.Exists(Path.Combine(folder, Utilty.ImageFolder, "file_20240101000002.png")));
-        Screen.Host.Advance(1.1f);
-        Click(UIManager.DeleteIconPath);
+        Screen.Host.Advance(UndoDelete.UndoSeconds + 0.1f);
 
         Assert.Empty(Labels);
         Assert.True(NoVideo.ActiveSelf);
         Assert.Null(Ui.CurrentVideoFile);
         Assert.Empty(Directory.GetFiles(Path.Combine(folder, Utilty.VideoFolder)));
         Assert.Empty(Directory.GetFiles(Path.Combine(folder, Utilty.ImageFolder)));
+    }
+
+    /// <summary>Delete offers "Undo" for 5 seconds: the files stay meanwhile and Undo brings the item back; leaving the screen ends the wait.</summary>
+    [Fact]
+    public void Delete_OffersUndoForFiveSeconds_UndoBringsTheVideoBack_AndLeavingTheScreenDeletesIt()
+    {
+        Pair("file_20240101000001");
+        Pair("file_20240101000002");
+        OpenGallery();
+        var undoBar = Ui.galleryObj.Find(VideoGallery.UndoBarPath)!;
+        var video = Path.Combine(folder, Utilty.VideoFolder, "file_20240101000002.mp4");
+
+        Click(UIManager.DeleteIconPath);
+        Assert.True(undoBar.ActiveSelf);
+        Assert.Equal(VideoGallery.DeletedText, undoBar.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(["file_20240101000001.png"], Labels);
+        Screen.Host.Advance(UndoDelete.UndoSeconds - 0.5f);
+        Assert.True(File.Exists(video));
+
+        Screen.Click(undoBar.Find(UndoDelete.UndoButtonPath)!);
+        Screen.Host.Step();
+        Assert.False(undoBar.ActiveSelf);
+        Assert.Equal(["file_20240101000002.png", "file_20240101000001.png"], Labels);
+        Screen.Host.Advance(UndoDelete.UndoSeconds + 1);
+        Assert.True(File.Exists(video));
+        Assert.Equal("file_20240101000002", Ui.CurrentVideoFile);
+
+        Click(UIManager.DeleteIconPath);
+        Assert.True(File.Exists(video));
+        Screen.Open();
+        Assert.False(File.Exists(video));
+        Assert.False(File.Exists(Path.Combine(folder, Utilty.ImageFolder, "file_20240101000002.png")));
+        Assert.True(File.Exists(Path.Combine(folder, Utilty.VideoFolder, "file_20240101000001.mp4")));
+    }
+
+    /// <summary>
+    /// Videos in subfolders are items too, one per base name: Save and Share hand over the file where
+    /// it lies, delete removes every file of that name, and a link out of the folders is never followed.
+    /// </summary>
+    [Fact]
+    public void SubfolderVideos_AreListed_ActOnTheirOwnFiles_DeleteRemovesEveryCopy_AndLinksOutAreSkipped()
+    {
+        Pair("file_20240101000001");
+        var sub = Path.Combine(folder, Utilty.VideoFolder, "2024");
+        var subThumbnails = Path.Combine(folder, Utilty.ImageFolder, "2024");
+        Directory.CreateDirectory(sub);
+        Directory.CreateDirectory(subThumbnails);
+        File.WriteAllText(Path.Combine(sub, "file_20240101000005.mp4"), "in a subfolder");
+        File.WriteAllBytes(Path.Combine(subThumbnails, "file_20240101000005.png"), ImageCodec.EncodePng(ImageData.Generate(8, 4, (_, _) => Color.White)));
+        var outside = Directory.CreateTempSubdirectory("kavro-outside-").FullName;
+        File.WriteAllText(Path.Combine(outside, "file_20240101000009.mp4"), "not the gallery's");
+        Directory.CreateSymbolicLink(Path.Combine(folder, Utilty.VideoFolder, "elsewhere"), outside);
+        File.CreateSymbolicLink(Path.Combine(folder, Utilty.VideoFolder, "file_20240101000008.mp4"), Path.Combine(outside, "file_20240101000009.mp4"));
+        OpenGallery();
+        var desktop = new FakeDesktop();
+        Screen.Engine.Services.Set<IDesktopServices>(desktop);
+
+        Assert.Equal(["file_20240101000005.png", "file_20240101000001.png"], Labels);
+        Assert.False(Broken(0));
+        Assert.Equal("file_20240101000005", Ui.CurrentVideoFile);
+        Click(UIManager.SaveIconPath);
+        Assert.Equal([Path.Combine(sub, "file_20240101000005.mp4")], desktop.Saved);
+        Ui.messageDialog.GameObject.SetActive(false);
+        Click(UIManager.ShareIconPath);
+        Assert.Equal(Path.Combine(sub, "file_20240101000005.mp4"), Ui.sharePanel.Item.FilePath);
+        Ui.sharePanel.Popup.SetActive(false);
+
+        Click(UIManager.DeleteIconPath);
+        Screen.Host.Advance(UndoDelete.UndoSeconds + 0.1f);
+        Assert.Empty(Directory.GetFiles(sub));
+        Assert.Empty(Directory.GetFiles(subThumbnails));
+        Assert.Equal("not the gallery's", File.ReadAllText(Path.Combine(outside, "file_20240101000009.mp4")));
+        Assert.True(File.Exists(Path.Combine(folder, Utilty.VideoFolder, "file_20240101000001.mp4")));
+        Directory.Delete(outside, recursive: true);
+    }
+
+    /// <summary>A take that was not saved is listed first as an unsaved take; it plays, but Share asks for the save first.</summary>
+    [Fact]
+    public void UnsavedTake_IsListedFirstWithItsBadge_AndShareAsksToSaveItFirst()
+    {
+        Pair("file_20240101000001");
+        var takes = Path.Combine(folder, Utilty.RecordingFolder);
+        Directory.CreateDirectory(takes);
+        var take = Path.Combine(takes, "rec_20240101000002.mp4");
+        File.WriteAllText(take, "a take");
+        File.WriteAllBytes(UnsavedTakes.PictureOf(take), ImageCodec.EncodePng(ImageData.Generate(8, 4, (_, _) => Color.White)));
+        // A take still being written is no item.
+        File.WriteAllText(Path.Combine(takes, "rec_20240101000003.mp4"), "being written");
+        File.WriteAllText(Kavro.Platform.Media.RecordingLeftovers.JournalOf(Path.Combine(takes, "rec_20240101000003.mp4")), Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        OpenGallery();
+
+        Assert.Equal(["rec_20240101000002.png", "file_20240101000001.png"], Labels);
+        Assert.Equal([true, false], Content.Transform.Children.Select(c => c.GameObject.Find(VideoGallery.UnsavedChild)!.ActiveSelf).ToList());
+        Assert.False(Broken(0));
+        Click(UIManager.ShareIconPath);
+        Assert.False(Ui.sharePanel.Popup.ActiveInHierarchy);
+        Assert.Equal(VideoGallery.SaveFirstNotice, Ui.notice.Label.text);
+
+        Screen.Click(Content.Transform.GetChild(0).GameObject.Find("Button")!);
+        Screen.Host.Step();
+        Assert.True(Ui.videoPlayer.GameObject.ActiveSelf);
     }
 
     [Fact]

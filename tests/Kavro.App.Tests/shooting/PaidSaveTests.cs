@@ -1,6 +1,11 @@
 using Kavro.App.Data;
+using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.App.Tests.Backend;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Services;
+using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.Shooting;
 
@@ -32,12 +37,54 @@ public sealed class PaidSaveTests
         d.saveAgain();
         Assert.True(app.Pump(() => !d.saveAgainBtn!.ActiveSelf, 30));
 
-        Assert.Equal("Saved to the gallery.", d.recordingNotice.text);
+        Assert.Equal(PaidSave.SavedText, d.takeOutcome!.text);
         Assert.Single(Directory.GetFiles(Utilty.getVideoPath(), "file_*.mp4"));
         Assert.Single(Directory.GetFiles(Utilty.getImagePath(), "file_*.png"));
         var ledger = await server.LedgerAsync(app.Device);
         Assert.Single(ledger, e => e.Amount == -GameManagerHelper.SaveVideoCost);
         Assert.Equal(ledger[^1].BalanceAfter, d.getCredit());
+    }
+
+    /// <summary>
+    /// Every STOP says on the player panel what became of its take, nothing of an earlier one: a saved
+    /// take is moved into the gallery (no copy stays in the recordings), one without credits stays
+    /// there with its picture, as the unsaved take the gallery lists.
+    /// </summary>
+    [Fact]
+    public async Task EveryStop_SaysWhatBecameOfItsTake_ASavedOneIsMovedNotCopied_AndOneWithoutCreditsWaitsAsAnUnsavedTake()
+    {
+        await using var server = await RealServer.StartAsync();
+        using var app = new BackendScreen(server.BaseUrl).Open();
+        app.Registered();
+        var d = OpenScene(app);
+        app.Engine.Services.Set<ISnapshotSource>(new GreySnapshot());
+        (d.videoWidth, d.videoHeight) = (320, 180);
+        var takes = Path.Combine(Utilty.getAppDataDir(), GameManagerHelper.RecordingFolder);
+        void Click(GameObject target) => app.Host.Click(UiLayout.ScreenRect(target.RectTransform!).Center);
+
+        Click(d.recorderBtn!.GameObject);
+        Assert.True(app.Pump(() => d.clock?.Seconds >= 1));
+        Click(d.recorderBtn.GameObject);
+        Assert.True(app.Pump(() => d.takeOutcome!.text == PaidSave.SavedText, 30),
+            string.Join(" | ", app.Engine.Log.Recent.TakeLast(5)));
+        var video = Assert.Single(Directory.GetFiles(Utilty.getVideoPath(), "file_*.mp4"));
+        Assert.Empty(Directory.GetFiles(takes));
+        Assert.Equal(video, d.recordedVideoPath);
+
+        app.Prefs.SetInt(UIManager.CreditKey, 4);
+        d.fullScreenPlayer!.GameObject.SetActive(false);
+        Click(d.videoPlayer!.Find("PopupDialog/CloseBtn")!);
+        app.Host.Step();
+        Click(d.recorderBtn.GameObject);
+        Assert.True(app.Pump(() => d.clock?.Seconds >= 1));
+        Click(d.recorderBtn.GameObject);
+        Assert.Equal(PaidSave.TooFewCreditsText + PaidSave.UnsavedHint, d.takeOutcome!.text);
+        Assert.True(d.playerBuyBtn!.ActiveSelf);
+
+        Assert.True(app.Pump(() => UnsavedTakes.List(takes).Count == 1, 30));
+        Assert.True(File.Exists(UnsavedTakes.PictureOf(UnsavedTakes.List(takes)[0])));
+        Assert.Single(Directory.GetFiles(Utilty.getVideoPath(), "file_*.mp4"));
+        Assert.Single(await server.LedgerAsync(app.Device), e => e.Amount == -GameManagerHelper.SaveVideoCost);
     }
 
     // The shooting scene after the main screen registered the device, with a test stage for its place.
@@ -52,5 +99,12 @@ public sealed class PaidSaveTests
         var director = app.Engine.Scenes.Find(GameManagerHelper.ObjectName)!.GetComponent<GameManagerHelper>()!;
         app.Host.RunUntil(() => director.isCharecterSetup);
         return director;
+    }
+
+    private sealed class GreySnapshot : ISnapshotSource
+    {
+        public bool SupportsNonPowerOfTwo => true;
+        public ImageData RenderMainCamera(int width, int height) => ImageData.Generate(width, height, (_, _) => new Color(0.5f, 0.5f, 0.5f, 1));
+        public void RenderMainCamera(int width, int height, Span<byte> rgba) => rgba.Fill(128);
     }
 }

@@ -32,7 +32,9 @@ public sealed partial class RecordScriptTests
         var take = double.Parse(stopped.Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.True(take >= 15.0, $"the take of {take} s");
 
-        var video = Assert.Single(Directory.GetFiles(Path.Combine(data, "Recordings"), "*.mp4"));
+        // Stored once: moved into the gallery, no copy left among the recordings.
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, "Recordings")));
+        var video = Assert.Single(Directory.GetFiles(Path.Combine(data, "VideoClips"), "*.mp4"));
         var streams = Probe(video);
         var picture = Assert.Single(streams, s => (string?)s!["codec_type"] == "video")!;
         var sound = Assert.Single(streams, s => (string?)s!["codec_type"] == "audio")!;
@@ -47,9 +49,8 @@ public sealed partial class RecordScriptTests
         var pitches = PitchAt.Select(at => Spectrum.Of(pcm.AsSpan((int)(at * Rate), Rate / 2), Rate).DominantFrequency(200, 1000)).ToList();
         Assert.All(pitches, p => Assert.InRange(p, 647f, 673f));
 
-        // Deleted from the gallery: both folders were written and are empty again.
-        Assert.Empty(Directory.GetFiles(Path.Combine(data, "VideoClips")));
-        Assert.Empty(Directory.GetFiles(Path.Combine(data, "imageClips")));
+        // Deleted and brought back with Undo: the pair is whole.
+        Assert.Single(Directory.GetFiles(Path.Combine(data, "imageClips"), "*.png"));
 
         // 20 on registering, 5 for the voice change, 5 for the save, once; the app holds the same 10.
         // The device id file: a check line, then the id.

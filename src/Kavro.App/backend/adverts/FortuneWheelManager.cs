@@ -23,8 +23,12 @@ public sealed class FortuneWheelManager : Component
     private float _startAngle;
     private float _currentLerpRotationTime;
 
+    public const string NothingText = "Nothing this time";
+
     public Button? TurnButton;
     public GameObject? Circle;
+    /// <summary>Says what the last spin won, empty while the wheel turns.</summary>
+    public Text? ResultLabel;
 
     /// <summary>Where an award goes; the live backend unless a test listens.</summary>
     public Action<int>? Award { get; set; }
@@ -64,7 +68,11 @@ public sealed class FortuneWheelManager : Component
         _currentLerpRotationTime = 0;
         _finalAngle = StopAngle(sector);
         _isStarted = true;
+        if (ResultLabel != null) ResultLabel.text = "";
     }
+
+    /// <summary>What a spin's award reads on the wheel: "+2 credits", or "Nothing this time".</summary>
+    public static string ResultText(string reward) => reward == NoAward ? NothingText : "+" + reward + (reward == "1" ? " credit" : " credits");
 
     protected override void Update()
     {
@@ -88,7 +96,12 @@ public sealed class FortuneWheelManager : Component
         GiveAwardByAngle();
     }
 
-    public void GiveAwardByAngle() => RewardCoins(0, AwardOf(_startAngle));
+    public void GiveAwardByAngle()
+    {
+        var reward = AwardOf(_startAngle);
+        if (ResultLabel != null) ResultLabel.text = ResultText(reward);
+        RewardCoins(0, reward);
+    }
 
     public void RewardCoins(int awardCoins, string reward)
     {

@@ -88,9 +88,10 @@ public static class Utilty
     }
 
     /// <summary>
-    /// Copies a recording and its snapshot into the gallery under a new "file_" base name, which it
-    /// returns. A name already taken (a copy in the same second) moves on to the next free second, so
-    /// nothing in the gallery is ever overwritten; a copy that fails leaves no half of the pair behind.
+    /// Moves a recording into the gallery, so the video is stored once, and copies its snapshot
+    /// beside it, under a new "file_" base name, which it returns. A name already taken (a save in the
+    /// same second) moves on to the next free second, so nothing in the gallery is ever overwritten; a
+    /// save that fails leaves the recording where it was and no half of the pair behind.
     /// </summary>
     /// <exception cref="FileNotFoundException">A source file is missing; nothing is written.</exception>
     public static string copyVideoFile(string mimagePath, string mVidPath)
@@ -111,14 +112,14 @@ public static class Utilty
             var (videoPath, imagePath) = (getVideoPath() + baseName + ".mp4", getImagePath() + baseName + ".png");
             if (File.Exists(videoPath) || File.Exists(imagePath)) continue;
             Debug("destPath--> " + videoPath);
-            if (!TryCopyNew(mVidPath, videoPath)) continue;
+            if (!TryCopyNew(mimagePath, imagePath)) continue;
             try
             {
-                if (!TryCopyNew(mimagePath, imagePath)) throw new IOException($"{imagePath} appeared during the copy.");
+                if (!TryMoveNew(mVidPath, videoPath)) throw new IOException($"{videoPath} appeared during the save.");
             }
             catch
             {
-                File.Delete(videoPath);
+                File.Delete(imagePath);
                 throw;
             }
             return baseName;
@@ -144,12 +145,32 @@ public static class Utilty
         }
     }
 
-    /// <summary>Deletes the gallery item's video and thumbnail; missing files are left alone.</summary>
+    /// <summary>
+    /// Moves into a file that must not exist yet: false when it does (it stays untouched). The name is
+    /// taken first, then the move replaces that empty file; across file systems the move copies and
+    /// deletes the recording only after the copy, so a failure keeps the recording and leaves nothing.
+    /// </summary>
+    private static bool TryMoveNew(string source, string destination)
+    {
+        try { new FileStream(destination, FileMode.CreateNew, FileAccess.Write).Dispose(); }
+        catch (IOException) when (File.Exists(destination)) { return false; }
+        try
+        {
+            File.Move(source, destination, overwrite: true);
+            return true;
+        }
+        catch
+        {
+            if (File.Exists(source)) File.Delete(destination);
+            throw;
+        }
+    }
+
+    /// <summary>Deletes the gallery item's video and thumbnail, in subfolders too (the base name is its identity); missing files are left alone.</summary>
     public static void deleteGalleryFile(string fileName)
     {
         CheckFileName(fileName);
-        foreach (var path in new[] { getVideoPath() + fileName + ".mp4", getImagePath() + fileName + ".png" })
-            if (File.Exists(path)) File.Delete(path);
+        foreach (var path in GalleryFiles.FilesOf(getVideoPath(), getImagePath(), fileName).ToList()) File.Delete(path);
     }
 
     public static void shareVideoGalleryFile(string fileName)
@@ -163,6 +184,15 @@ public static class Utilty
     {
         CheckFileName(filename);
         return Desktop().SaveToGallery(getVideoPath() + filename);
+    }
+
+    /// <summary>Saves a gallery video at <paramref name="path"/>, in D/VideoClips or a subfolder of it, to the user's videos; as <see cref="saveFile"/>.</summary>
+    /// <exception cref="ArgumentException">The path is not inside the gallery's video folder.</exception>
+    public static string? saveGalleryVideo(string path)
+    {
+        if (!Path.GetFullPath(path).StartsWith(Path.GetFullPath(getVideoPath()), StringComparison.Ordinal))
+            throw new ArgumentException($"'{path}' is not a gallery video.", nameof(path));
+        return Desktop().SaveToGallery(path);
     }
 
     /// <summary>Hands a video to an editor: <paramref name="path"/> itself when <paramref name="direct"/>, else the gallery video of that base name.</summary>

@@ -34,7 +34,7 @@ public class InterruptedRecording : Component
     internal static void ForgetOffers() => Offered.Clear();
 
     /// <summary>The picture the gallery shows for a take, made from its first frame.</summary>
-    public static string PictureOf(string take) => take + ".png";
+    public static string PictureOf(string take) => UnsavedTakes.PictureOf(take);
 
     /// <summary>Looks in <paramref name="folder"/> in the background and offers what it finds.</summary>
     public void Check(string folder)
@@ -152,10 +152,5 @@ public class InterruptedRecording : Component
         return false;
     }
 
-    private static void Remove(string take)
-    {
-        File.Delete(take);
-        File.Delete(PictureOf(take));
-        RecordingLeftovers.Forget(take);
-    }
+    private static void Remove(string take) => UnsavedTakes.Remove(take);
 }

@@ -47,6 +47,12 @@ public static class MainScreenGallery
             var b = buttons[i];
             Button(menus, b.Name, b.Label, Center, new Vector2((i - 1.5f) * 215, 0), new Vector2(195, 76), b.Color, fontSize: 28, icon: b.Icon);
         }
+        var undoBar = Card(panel, VideoGallery.UndoBarPath, new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(620, 72), MainScreenStyle.Ink, radius: 36);
+        Label(undoBar, "Text", "", new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(380, 60), 26, MainScreenStyle.White);
+        var undo = undoBar.AddComponent<UndoDelete>();
+        Button(undoBar, UndoDelete.UndoButtonPath, "Undo", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 56), MainScreenStyle.Sun,
+            undo.Undo, fontSize: 26);
+        undoBar.SetActive(false);
         ui.galleryObj = panel;
         panel.SetActive(false);
     }
@@ -61,6 +67,10 @@ public static class MainScreenGallery
         Label(picture, "Text", "", new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(ItemSize.X - 40, 34), 24, MainScreenStyle.SoftInk);
         Label(picture, UIManager.BrokenChild, "This video is damaged", Center, Vector2.Zero, new Vector2(480, 60), 30,
             MainScreenStyle.Coral, MainScreenStyle.Bold).GameObject.SetActive(false);
+        var unsaved = Card(item, VideoGallery.UnsavedChild, new Vector2(0.5f, 1), new Vector2(0, -34), new Vector2(ItemSize.X - 40, 48), MainScreenStyle.Coral, radius: 24);
+        unsaved.Find("Face")!.GetComponent<Image>()!.RaycastTarget = false;
+        Label(unsaved, "Text", VideoGallery.UnsavedText, Center, Vector2.Zero, new Vector2(ItemSize.X - 60, 44), 24, MainScreenStyle.White, MainScreenStyle.Bold);
+        unsaved.SetActive(false);
         UiBuilder.Panel(item, "Tex").AddComponent(new Image { Color = MainScreenStyle.White with { A = 0 }, CornerRadius = MainScreenStyle.Radius, RaycastTarget = false });
         Button(item, "Button", "", Center, new Vector2(0, 18), new Vector2(120, 120), MainScreenStyle.Primary, icon: MainScreenIcons.Play,
             tip: "Play");

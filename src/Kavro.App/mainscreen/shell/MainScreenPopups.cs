@@ -23,7 +23,7 @@ public static class MainScreenPopups
         ui.NoInterNetPopup = Popup(canvas, "NoInterNetPopup", "No internet",
             "Kavro needs a connection to keep your credits safe. Check your network and try again.", "Quit", "Retry");
         ui.creditReqirePopup = Popup(canvas, "CreditRequiredPopup", "More credits needed",
-            "Credits needed! Watch a short video in the Store to earn free credits.", "OK", null);
+            "Credits needed! Watch a short video in the Store to earn free credits.", "OK", "Earn", new Vector2(700, 400));
         ui.creaditPupup = Popup(canvas, "CreditPopup", "Use credits?", "", "Cancel", "Confirm");
         ui.androidUnsupportedDialog = Popup(canvas, "UnsupportedDialog", "Not supported",
             "Sorry, this device cannot run Kavro's 3D scenes.", "Close", null, buttonAction: ui.reStartApp);

@@ -59,8 +59,9 @@ public static class MainScreenScene
         MainScreenCustomize.Build(canvas, manager);
         yield return ++done / steps;
 
-        MainScreenStore.Build(canvas, manager);
+        // The Store opens over the panel it is called from, the gallery too.
         MainScreenGallery.Build(canvas, manager);
+        MainScreenStore.Build(canvas, manager);
         yield return ++done / steps;
 
         var popups = UiBuilder.Canvas(scene, "PopupCanvas", sortOrder: 10);

@@ -19,6 +19,8 @@ public static class MainScreenBackend
     private const string RetryButtonPath = "PopupDialog/BottomView/Button2";
     private const string PanelSuffix = "Panel";
     private static readonly Vector2 AmountCard = new(600, 380);
+    private static readonly Vector2 WelcomeCard = new(720, 420);
+    public const string WhatCreditsBuy = "Credits buy characters (10), saves (5) and a watermark (50).";
 
     public static GameHelper Build(Scene scene, GameObject popups, UIManager ui)
     {
@@ -63,8 +65,10 @@ public static class MainScreenBackend
         OnClick(helper.internetCheckDialog, RetryButtonPath, () => helper.retryInternet(false));
 
         helper.congDialog = Popup(popups, "CongDialog", "Welcome to Kavro!", "A gift to get your crew started:", "Let's go", null,
-            AmountCard);
+            WelcomeCard);
         helper.congDialogTxt = Amount(helper.congDialog);
+        Label(helper.congDialog.Find("PopupDialog")!, "Buys", WhatCreditsBuy, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(680, 44), 24,
+            MainScreenStyle.SoftInk);
 
         helper.awardRetryDialog = Popup(popups, "AwardRetryDialog", "Credits not added yet",
             "Your reward did not reach the server. Try again when you are online.", "Later", "Retry");
@@ -87,6 +91,10 @@ public static class MainScreenBackend
         var type = Label(ui.creaditPupup.Find("PopupDialog")!, "Type", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10),
             10, MainScreenStyle.Ink);
         type.GameObject.SetActive(false);
+        // What the price is for and the balance after it, under the price.
+        ui.creditsValText.GameObject.RectTransform!.AnchoredPosition = new Vector2(0, -6);
+        Label(ui.creaditPupup.Find("PopupDialog/TopView")!, CreditPopups.DetailName, "", new Vector2(0.5f, 0f), new Vector2(0, -4), new Vector2(540, 40), 28,
+            MainScreenStyle.Ink, MainScreenStyle.Bold);
     }
 
     /// <summary>

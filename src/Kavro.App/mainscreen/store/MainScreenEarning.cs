@@ -45,7 +45,9 @@ public static class MainScreenEarning
         var turn = Watch(card, "TurnButton", "Watch & spin", new Vector2(0, -250), helper.ShowWheelReward, helper, isWheel: true);
         Button(card, "BackUI", "", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(72, 72), MainScreenStyle.Slate,
             () => wheel.SetActive(false), icon: MainScreenIcons.Close, tip: "Close");
-        var manager = wheel.AddComponent(new FortuneWheelManager { TurnButton = turn.GetComponent<Button>(), Circle = circle });
+        var result = Label(card, "Result", "", new Vector2(0.5f, 0.5f), new Vector2(210, -110), new Vector2(320, 56), 36, MainScreenStyle.Primary,
+            MainScreenStyle.Bold);
+        var manager = wheel.AddComponent(new FortuneWheelManager { TurnButton = turn.GetComponent<Button>(), Circle = circle, ResultLabel = result });
         helper.fortuneWheelManager = manager;
         wheel.SetActive(false);
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Kavro.App.Backend;
 using Kavro.App.Data;
+using Kavro.App.Widgets;
 using Kavro.Platform.Host;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
@@ -21,6 +22,9 @@ public sealed class PaidSave(GameManagerHelper scene)
     public const string NoSecureDialog = "noSecure";
     public const int Cost = GameHelper.Constants.MONEY_REMOVE_SAVE_VIDEO;
     private const string SaveVideoChange = "saveVideo";
+    public static readonly string SavedText = $"Saved to the gallery for {Cost} credits.";
+    public static readonly string TooFewCreditsText = $"Not saved: {Cost} credits are needed.";
+    public const string UnsavedHint = " It waits in the gallery as an unsaved take.";
 
     private readonly RequestKeys requestKeys = new();
     // The last recording is paid for but not yet in the gallery.
@@ -33,16 +37,26 @@ public sealed class PaidSave(GameManagerHelper scene)
 
     public int Credit => CreditBalance.Get(Prefs);
 
-    /// <summary>After STOP: the player's buy button when the balance cannot pay, else the save.</summary>
+    /// <summary>After STOP: the player's buy button when the balance cannot pay, else the save; the panel says which.</summary>
     public void Offer()
     {
+        Say(null);
         if (Credit < Cost)
         {
             scene.Loader?.SetActive(false);
             ShowBuy();
+            Say(TooFewCreditsText + UnsavedHint);
             return;
         }
         SaveIfOnline();
+    }
+
+    /// <summary>What became of the last take, on the player panel; null clears it.</summary>
+    public void Say(string? text)
+    {
+        if (scene.takeOutcome is not { } label) return;
+        label.text = text ?? "";
+        label.GameObject.SetActive(!string.IsNullOrEmpty(text));
     }
 
     /// <summary>The server confirms the balance, then the save is charged and the copy made; a paid copy that failed is only copied again.</summary>
@@ -60,12 +74,14 @@ public sealed class PaidSave(GameManagerHelper scene)
             if (reply == null)
             {
                 scene.Loader?.SetActive(false);
+                Say("Not saved: no connection." + UnsavedHint);
                 ShowInternetDialog(SecureDialog);
                 return;
             }
             if (!ServerReply.IsSuccess(reply) || ServerReply.Int(reply[ServerReply.DataKey], "credits") is not { } credits)
             {
                 scene.Loader?.SetActive(false);
+                Say("Not saved: the server did not confirm your credits." + UnsavedHint);
                 return;
             }
             CreditBalance.Set(Prefs, credits);
@@ -89,6 +105,7 @@ public sealed class PaidSave(GameManagerHelper scene)
             if (!ok || finishing == null)
             {
                 scene.Loader?.SetActive(false);
+                if (finishing == Recording.LastFinishing) Say("Not saved: the charge was not accepted." + UnsavedHint);
                 return;
             }
             copyPending = true;
@@ -171,41 +188,56 @@ public sealed class PaidSave(GameManagerHelper scene)
         {
             scene.Loader?.SetActive(false);
             Recording.ShowNotice($"Kavro can't write to its data folder ({problem}). Nothing was charged; the video was not saved.");
+            Say("Not saved: Kavro can't write to its data folder." + UnsavedHint);
             return;
         }
         if (Utilty.checkInternetConnection()) Confirm(LastImageName);
         else
         {
             scene.Loader?.SetActive(false);
+            Say("Not saved: no connection." + UnsavedHint);
             ShowInternetDialog(SecureDialog);
         }
     }
 
     private IEnumerator<object?> CopyWhenFinished(Task<string> finishing, string fileName)
     {
-        while (!finishing.IsCompleted) yield return null;
+        // The full-screen player opens the take where it was recorded: the take moves once the player holds it.
+        while (!finishing.IsCompleted || PlayerOpening) yield return null;
         scene.Loader?.SetActive(false);
+        // An earlier take that finishes late must not speak over the take on the panel now.
+        var current = finishing == Recording.LastFinishing;
         if (finishing.IsFaulted)
         {
             Recording.ShowNotice("The video could not be finished, so it was not saved. " + finishing.Exception!.GetBaseException().Message);
+            if (current) Say("Not saved: the video could not be finished.");
             yield break;
         }
         try
         {
-            Utilty.copyVideoFile(Utilty.getAppDataDir() + "/" + fileName + ".png", finishing.Result);
+            var take = finishing.Result;
+            // The take's own picture, taken at its STOP; the last picture of the scene when it has none.
+            var picture = File.Exists(UnsavedTakes.PictureOf(take)) ? UnsavedTakes.PictureOf(take) : Utilty.getAppDataDir() + "/" + fileName + ".png";
+            var saved = Utilty.copyVideoFile(picture, take);
+            UnsavedTakes.Remove(take);
+            Recording.Moved(take, Utilty.getVideoPath() + saved + ".mp4");
             copyPending = false;
             scene.saveAgainBtn?.SetActive(false);
-            Recording.ShowNotice("Saved to the gallery.");
+            if (current) Say(SavedText);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Log.Error($"A paid video could not be copied into the gallery: {e.Message}");
             Recording.ShowNotice($"The video is paid for but could not be put into the gallery ({e.Message}). Press Save again: it costs nothing.");
+            if (current) Say(null);
             scene.saveAgainBtn?.SetActive(true);
             yield break;
         }
         if (Credit <= 4) ShowBuy();
     }
+
+    private bool PlayerOpening =>
+        scene.fullScreenPlayer is { GameObject.ActiveSelf: true } player && player.GameObject.Find(VideoPlayerScript.LoaderPath) is { ActiveSelf: true };
 
     private void ShowBuy()
     {

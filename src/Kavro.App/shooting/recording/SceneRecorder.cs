@@ -23,6 +23,20 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     /// <summary>The file the last recording finishes, so a save waits for its own recording, never an earlier one.</summary>
     public Task<string>? LastFinishing { get; private set; }
 
+    /// <summary>The file of the last take, which keeps its STOP picture beside it until it is saved.</summary>
+    private string? lastTake;
+
+    // Takes that went into the gallery, by where they were recorded: a take saved before its finish was
+    // reported plays from the gallery.
+    private readonly Dictionary<string, string> saved = [];
+
+    /// <summary>A take went into the gallery: the player panel plays, shares and edits it there.</summary>
+    public void Moved(string take, string to)
+    {
+        saved[take] = to;
+        if (scene.recordedVideoPath == take) scene.recordedVideoPath = to;
+    }
+
     /// <summary>REC and STOP on the one toggle.</summary>
     public void Toggle()
     {
@@ -111,6 +125,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         }
         var task = finishing.Finish();
         LastFinishing = task;
+        lastTake = finishing.Path;
         task.ContinueWith(t => Engine.Post(() =>
         {
             finishing.Dispose();
@@ -121,7 +136,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
                 if (!scene.IsDestroyed) ShowNotice(why);
                 return;
             }
-            scene.recordedVideoPath = t.Result;
+            scene.recordedVideoPath = saved.GetValueOrDefault(t.Result, t.Result);
             Engine.Log.Info("Saved recording to: " + t.Result);
             if (!scene.IsDestroyed) Play();
         }), TaskScheduler.Default);
@@ -130,6 +145,8 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     /// <summary>After STOP: the idle controls, the last picture on the player panel and the paid save offered.</summary>
     public void ShowTake()
     {
+        // Nothing said about an earlier take stays on screen.
+        ShowNotice(null);
         ShowIdleControls();
         TakeLastPicture();
         Backend.GameHelper.isStoreEnabled = false;
@@ -211,6 +228,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         try
         {
             Utilty.takePhoto(PaidSave.LastImageName);
+            if (lastTake != null) UnsavedTakes.KeepPicture(lastTake, Utilty.getStorageLocation() + PaidSave.LastImageName + ".png");
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {

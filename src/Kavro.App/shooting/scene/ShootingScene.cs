@@ -278,6 +278,7 @@ public static class ShootingScene
         d.saveAgainBtn = Button(card, "saveAgainBtn", "Save again", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(220, 60),
             MainScreenStyle.Primary, d.saveAgain, 24);
         d.saveAgainBtn.SetActive(false);
+        d.takeOutcome = Label(card, "TakeOutcome", "", new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(720, 60), 24, MainScreenStyle.Ink, MainScreenStyle.Bold);
         Button(card, "CloseBtn", "X", new Vector2(1f, 1f), new Vector2(-40, -40), new Vector2(56, 56), MainScreenStyle.Slate, d.hideVideoPlayer, 26);
         root.SetActive(false);
         d.videoPlayer = root;
