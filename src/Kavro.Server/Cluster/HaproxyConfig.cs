@@ -40,7 +40,9 @@ public static class HaproxyConfig
                 balance roundrobin
                 option httpchk GET {{KavroServer.ReadyPath}}
                 http-check expect status 200
-                default-server inter 500ms fall 2 rise 2
+                # A check may wait on a busy database for a while; only a dead instance fails three in a row.
+                timeout check 3s
+                default-server inter 500ms fall 3 rise 2
 
             """);
         foreach (var (name, instancePort) in instances)

@@ -31,7 +31,7 @@ public sealed class WindowTests : IDisposable
         var dir = Folder();
         var png = Path.Combine(dir, "shot.png");
         // Time enough for the main screen behind the local server's first start on a busy machine.
-        var result = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--screenshot", png, "--quit-after", "10");
+        var result = KavroProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", dir, "--screenshot", png, "--quit-after", "20");
 
         Assert.True(result.ExitCode == 0, result.Errors);
         var bytes = File.ReadAllBytes(png);
