@@ -69,6 +69,12 @@ public sealed class MoviePlayer : Component
         });
     }
 
+    /// <summary>The file was moved while open: pictures read from now on (a seek, a replay) come from its new place.</summary>
+    public void Moved(string from, string to)
+    {
+        if (Url == from) Url = to;
+    }
+
     public void Play()
     {
         if (!isPrepared)

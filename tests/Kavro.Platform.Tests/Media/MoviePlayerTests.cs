@@ -85,6 +85,23 @@ public sealed class MoviePlayerTests : IDisposable
     }
 
     [Fact]
+    public void AMovieMovedWhileOpen_IsReadFromItsNewPlace_WhenItSeeksOrPlaysAgain()
+    {
+        var first = Movie();
+        player.Prepare(first);
+        Assert.True(Until(() => player.isPrepared));
+        var moved = Path.Combine(folder, "moved.mp4");
+        File.Move(first, moved);
+        player.Moved(first, moved);
+        player.Moved(Path.Combine(folder, "other.mp4"), Path.Combine(folder, "elsewhere.mp4"));
+
+        player.Seek(1.5);
+        Assert.True(Until(() => IsBlue(Centre)), "the picture at 1.5 s shows from the moved file");
+        player.Seek(0.5);
+        Assert.True(Until(() => IsRed(Centre)), "and again after a second seek");
+    }
+
+    [Fact]
     public void NoMovie_IsNeverPrepared_AndSaysWhy()
     {
         var damaged = Path.Combine(folder, "half.mp4");

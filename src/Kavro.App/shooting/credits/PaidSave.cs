@@ -236,8 +236,9 @@ public sealed class PaidSave(GameManagerHelper scene)
         if (Credit <= 4) ShowBuy();
     }
 
+    // Until the player has read the take where it was recorded (its loader may give up waiting sooner).
     private bool PlayerOpening =>
-        scene.fullScreenPlayer is { GameObject.ActiveSelf: true } player && player.GameObject.Find(VideoPlayerScript.LoaderPath) is { ActiveSelf: true };
+        scene.fullScreenPlayer is { GameObject.ActiveSelf: true, Player: { isPrepared: false, Error: null, Url: not null } };
 
     private void ShowBuy()
     {

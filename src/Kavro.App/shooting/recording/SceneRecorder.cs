@@ -35,6 +35,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     {
         saved[take] = to;
         if (scene.recordedVideoPath == take) scene.recordedVideoPath = to;
+        scene.fullScreenPlayer?.Player.Moved(take, to);
     }
 
     /// <summary>REC and STOP on the one toggle.</summary>
