@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kavro.App;
+using Kavro.App.MainScreen;
+using Kavro.App.Shooting;
+using Kavro.Platform.Audio;
+using Kavro.Platform.Host;
+using Kavro.Platform.Rendering;
+using Kavro.Platform.Services;
+using Kavro.Platform.UI;
+
+namespace Kavro.Tools;
+
+/// <summary>
+/// Prints the program's resident memory at the main screen, after the first take, after three and
+/// after five takes, and after a stay in the shooting scene, each with its largest parts (managed
+/// heap, textures and meshes on the graphics card, the rest native), and whether anything grows
+/// from take to take.
+/// </summary>
+public static class MemoryBenchmark
+{
+    public const double DefaultSceneMinutes = 5;
+    private const double TakeSeconds = 10;
+    private const int Takes = 5;
+    private const int Characters = 2;
+    // Allocator and driver caches settle by the second take; after it a take may add this much at most.
+    private const double TakeGrowthGoalMb = 2;
+
+    private sealed record Sample(string When, long Resident, long Managed, long Committed, int Textures, long TextureBytes, int Meshes, long MeshBytes)
+    {
+        public static Sample Take(string when)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var info = GC.GetGCMemoryInfo();
+            return new Sample(when, ResidentBytes(), info.HeapSizeBytes, info.TotalCommittedBytes,
+                GpuTally.Textures, GpuTally.TextureBytes, GpuTally.Meshes, GpuTally.MeshBytes);
+        }
+
+        public override string ToString() =>
+            string.Format(CultureInfo.InvariantCulture,
+                "{0,-34} {1,7:F1} MB resident: managed heap {2:F1} MB ({3:F1} MB committed), {4} textures {5:F1} MB, {6} meshes {7:F1} MB, the rest native {8:F1} MB",
+                When, Mb(Resident), Mb(Managed), Mb(Committed), Textures, Mb(TextureBytes), Meshes, Mb(MeshBytes), Mb(Resident - Committed));
+    }
+
+    public static int Run(TextWriter output, double sceneMinutes)
+    {
+        if (!GraphicsContext.DisplayAvailable)
+        {
+            output.WriteLine("memory: skipped (no display; run under xvfb-run)");
+            return 0;
+        }
+        using var context = GraphicsContext.Open();
+        var folder = Directory.CreateTempSubdirectory("kavro-mem-bench-").FullName;
+        try
+        {
+            var engine = KavroApp.CreateEngine(folder);
+            // The scene starts the microphone; it closes with the measurement.
+            using var microphone = engine.Services.Get<Microphone>();
+            var host = new HeadlessHost(engine: engine);
+            engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
+            engine.Services.Set(new CameraCapture());
+            var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
+            engine.Services.Set(ui);
+            var scene = new SceneRenderer();
+            using var target = new RenderTarget(engine.ScreenWidth, engine.ScreenHeight, supersample: 1);
+            void Frame()
+            {
+                host.Step();
+                target.Begin(Color.Black);
+                scene.Render(engine);
+                ui.Render(engine);
+                target.End();
+                Graphics.Flush();
+            }
+
+            var samples = new List<Sample>();
+            engine.Scenes.LoadScene(StartupScene.Name);
+            engine.Scenes.LoadScene(MainScreenScene.Name);
+            for (var i = 0; i < 120; i++) Frame();
+            samples.Add(Sample.Take("at the main screen"));
+
+            var director = ShootingBenchmark.Stage(engine, host, 0, Characters);
+            var afterTake = new List<Sample>();
+            for (var take = 1; take <= Takes; take++)
+            {
+                if (!Record(director, Frame)) output.WriteLine($"memory: take {take} did not finish");
+                afterTake.Add(Sample.Take($"after {take} take{(take == 1 ? "" : "s")} of {TakeSeconds:F0} s"));
+            }
+            samples.AddRange(afterTake.Where((_, i) => i is 0 or 2 or Takes - 1));
+            Stay(Frame, sceneMinutes);
+            samples.Add(Sample.Take($"after {sceneMinutes:0.##} min in the scene"));
+
+            output.WriteLine($"Memory, {Characters} characters in the shooting scene (off-screen drawing):");
+            foreach (var s in samples) output.WriteLine("  " + s);
+            var growth = (Mb(afterTake[^1].Resident) - Mb(afterTake[1].Resident)) / (Takes - 2);
+            var managedGrowth = (Mb(afterTake[^1].Managed) - Mb(afterTake[1].Managed)) / (Takes - 2);
+            var textures = afterTake[^1].Textures - afterTake[1].Textures;
+            var meshes = afterTake[^1].Meshes - afterTake[1].Meshes;
+            BenchReport.Goal(output, growth <= TakeGrowthGoalMb && managedGrowth <= TakeGrowthGoalMb / 2 && textures <= 0 && meshes <= 0,
+                string.Format(CultureInfo.InvariantCulture,
+                    "nothing grows from take to take (takes 2 to {0}): {1:+0.0;-0.0} MB resident a take (at most {2:F0}), managed heap {3:+0.0;-0.0} MB a take, " +
+                    "{4:+0;-0;0} textures, {5:+0;-0;0} meshes", Takes, growth, TakeGrowthGoalMb, managedGrowth, textures, meshes));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static bool Record(GameManagerHelper director, Action frame)
+    {
+        var previous = director.recordedVideoPath;
+        director.recorderBtn!.IsOn = true;
+        Stay(frame, TakeSeconds / 60);
+        director.recorderBtn.IsOn = false;
+        var deadline = Stopwatch.StartNew();
+        while (director.recordedVideoPath == previous && deadline.Elapsed.TotalSeconds < 120) frame();
+        return director.recordedVideoPath != previous;
+    }
+
+    private static void Stay(Action frame, double minutes)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalMinutes < minutes) frame();
+    }
+
+    private static long ResidentBytes()
+    {
+        var line = File.ReadLines("/proc/self/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+        return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+    }
+
+    private static double Mb(long bytes) => bytes / (1024.0 * 1024.0);
+}
