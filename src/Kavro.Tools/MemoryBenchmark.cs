@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Kavro.App;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
@@ -20,29 +21,38 @@ namespace Kavro.Tools;
 public static class MemoryBenchmark
 {
     public const double DefaultSceneMinutes = 5;
-    private const double TakeSeconds = 10;
+    private const double TakeSeconds = 10, SettleSeconds = 2;
     private const int Takes = 5;
     private const int Characters = 2;
     // Allocator and driver caches settle by the second take; after it a take may add this much at most.
     private const double TakeGrowthGoalMb = 2;
 
-    private sealed record Sample(string When, long Resident, long Managed, long Committed, int Textures, long TextureBytes, int Meshes, long MeshBytes)
+    private sealed record Sample(string When, long Resident, long Managed, long Committed, int Textures, long TextureBytes,
+        int Targets, long TargetBytes, int Meshes, long MeshBytes)
     {
+        // Freed memory is handed back first (the collector's and the C allocator's), so that what
+        // is left is what the program holds.
         public static Sample Take(string when)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
+            _ = MallocTrim(0);
             var info = GC.GetGCMemoryInfo();
-            return new Sample(when, ResidentBytes(), info.HeapSizeBytes, info.TotalCommittedBytes,
-                GpuTally.Textures, GpuTally.TextureBytes, GpuTally.Meshes, GpuTally.MeshBytes);
+            return new Sample(when, ResidentBytes(), info.HeapSizeBytes, info.TotalCommittedBytes, GpuTally.Textures, GpuTally.TextureBytes,
+                GpuTally.RenderTargets, GpuTally.RenderTargetBytes, GpuTally.Meshes, GpuTally.MeshBytes);
         }
 
         public override string ToString() =>
             string.Format(CultureInfo.InvariantCulture,
-                "{0,-34} {1,7:F1} MB resident: managed heap {2:F1} MB ({3:F1} MB committed), {4} textures {5:F1} MB, {6} meshes {7:F1} MB, the rest native {8:F1} MB",
-                When, Mb(Resident), Mb(Managed), Mb(Committed), Textures, Mb(TextureBytes), Meshes, Mb(MeshBytes), Mb(Resident - Committed));
+                "{0,-30} {1,7:F1} MB resident: managed heap {2:F1} MB ({3:F1} committed), {4} textures {5:F1} MB, {6} render targets {7:F1} MB, " +
+                "{8} meshes {9:F1} MB, the rest native {10:F1} MB",
+                When, Mb(Resident), Mb(Managed), Mb(Committed), Textures, Mb(TextureBytes), Targets, Mb(TargetBytes), Meshes, Mb(MeshBytes),
+                Mb(Resident - Committed));
     }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     public static int Run(TextWriter output, double sceneMinutes)
     {
@@ -59,6 +69,7 @@ public static class MemoryBenchmark
             // The scene starts the microphone; it closes with the measurement.
             using var microphone = engine.Services.Get<Microphone>();
             var host = new HeadlessHost(engine: engine);
+            using var sound = AudioOutput.Start(engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);
             engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
             engine.Services.Set(new CameraCapture());
             var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
@@ -96,12 +107,12 @@ public static class MemoryBenchmark
             foreach (var s in samples) output.WriteLine("  " + s);
             var growth = (Mb(afterTake[^1].Resident) - Mb(afterTake[1].Resident)) / (Takes - 2);
             var managedGrowth = (Mb(afterTake[^1].Managed) - Mb(afterTake[1].Managed)) / (Takes - 2);
-            var textures = afterTake[^1].Textures - afterTake[1].Textures;
+            var textures = afterTake[^1].Textures + afterTake[^1].Targets - afterTake[1].Textures - afterTake[1].Targets;
             var meshes = afterTake[^1].Meshes - afterTake[1].Meshes;
             BenchReport.Goal(output, growth <= TakeGrowthGoalMb && managedGrowth <= TakeGrowthGoalMb / 2 && textures <= 0 && meshes <= 0,
                 string.Format(CultureInfo.InvariantCulture,
                     "nothing grows from take to take (takes 2 to {0}): {1:+0.0;-0.0} MB resident a take (at most {2:F0}), managed heap {3:+0.0;-0.0} MB a take, " +
-                    "{4:+0;-0;0} textures, {5:+0;-0;0} meshes", Takes, growth, TakeGrowthGoalMb, managedGrowth, textures, meshes));
+                    "{4:+0;-0;0} textures and render targets, {5:+0;-0;0} meshes", Takes, growth, TakeGrowthGoalMb, managedGrowth, textures, meshes));
             return 0;
         }
         finally
@@ -118,6 +129,8 @@ public static class MemoryBenchmark
         director.recorderBtn.IsOn = false;
         var deadline = Stopwatch.StartNew();
         while (director.recordedVideoPath == previous && deadline.Elapsed.TotalSeconds < 120) frame();
+        // What finishing the file left behind settles in the next seconds.
+        Stay(frame, SettleSeconds / 60);
         return director.recordedVideoPath != previous;
     }
 
