@@ -9,6 +9,7 @@ using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
+using Kavro.Platform.Window;
 
 namespace Kavro.Tools;
 
@@ -61,64 +62,71 @@ public static class MemoryBenchmark
             output.WriteLine("memory: skipped (no display; run under xvfb-run)");
             return 0;
         }
-        using var context = GraphicsContext.Open();
         var folder = Directory.CreateTempSubdirectory("kavro-mem-bench-").FullName;
         try
         {
             var engine = KavroApp.CreateEngine(folder);
             // The scene starts the microphone; it closes with the measurement.
             using var microphone = engine.Services.Get<Microphone>();
-            var host = new HeadlessHost(engine: engine);
             using var sound = AudioOutput.Start(engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);
-            engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
-            engine.Services.Set(new CameraCapture());
-            var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
-            engine.Services.Set(ui);
-            var scene = new SceneRenderer();
-            using var target = new RenderTarget(engine.ScreenWidth, engine.ScreenHeight, supersample: 1);
-            void Frame()
+            // Frames go through the real window, presented as the program's are.
+            var window = new RaylibHost(engine, new WindowOptions { Title = "Kavro bench", Resizable = false });
+            if (!window.Open()) return 1;
+            try
             {
-                host.Step();
-                target.Begin(Color.Black);
-                scene.Render(engine);
-                ui.Render(engine);
-                target.End();
-                Graphics.Flush();
+                var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
+                engine.Services.Set(ui);
+                window.AddRenderer(ui);
+                window.AddRenderer(new SceneRenderer());
+                engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
+                engine.Services.Set(new CameraCapture());
+                return Measure(output, engine, () => window.RunFrame(), sceneMinutes);
             }
-
-            var samples = new List<Sample>();
-            engine.Scenes.LoadScene(StartupScene.Name);
-            engine.Scenes.LoadScene(MainScreenScene.Name);
-            for (var i = 0; i < 120; i++) Frame();
-            samples.Add(Sample.Take("at the main screen"));
-
-            var director = ShootingBenchmark.Stage(engine, host, 0, Characters);
-            var afterTake = new List<Sample>();
-            for (var take = 1; take <= Takes; take++)
+            finally
             {
-                if (!Record(director, Frame)) output.WriteLine($"memory: take {take} did not finish");
-                afterTake.Add(Sample.Take($"after {take} take{(take == 1 ? "" : "s")} of {TakeSeconds:F0} s"));
+                window.Close();
             }
-            samples.AddRange(afterTake.Where((_, i) => i is 0 or 2 or Takes - 1));
-            Stay(Frame, sceneMinutes);
-            samples.Add(Sample.Take($"after {sceneMinutes:0.##} min in the scene"));
-
-            output.WriteLine($"Memory, {Characters} characters in the shooting scene (off-screen drawing):");
-            foreach (var s in samples) output.WriteLine("  " + s);
-            var growth = (Mb(afterTake[^1].Resident) - Mb(afterTake[1].Resident)) / (Takes - 2);
-            var managedGrowth = (Mb(afterTake[^1].Managed) - Mb(afterTake[1].Managed)) / (Takes - 2);
-            var textures = afterTake[^1].Textures + afterTake[^1].Targets - afterTake[1].Textures - afterTake[1].Targets;
-            var meshes = afterTake[^1].Meshes - afterTake[1].Meshes;
-            BenchReport.Goal(output, growth <= TakeGrowthGoalMb && managedGrowth <= TakeGrowthGoalMb / 2 && textures <= 0 && meshes <= 0,
-                string.Format(CultureInfo.InvariantCulture,
-                    "nothing grows from take to take (takes 2 to {0}): {1:+0.0;-0.0} MB resident a take (at most {2:F0}), managed heap {3:+0.0;-0.0} MB a take, " +
-                    "{4:+0;-0;0} textures and render targets, {5:+0;-0;0} meshes", Takes, growth, TakeGrowthGoalMb, managedGrowth, textures, meshes));
-            return 0;
         }
         finally
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    private static int Measure(TextWriter output, Engine engine, Action frame, double sceneMinutes)
+    {
+        var samples = new List<Sample>();
+        engine.Scenes.LoadScene(StartupScene.Name);
+        engine.Scenes.LoadScene(MainScreenScene.Name);
+        for (var i = 0; i < 120; i++) frame();
+        samples.Add(Sample.Take("at the main screen"));
+
+        var director = ShootingBenchmark.Stage(engine, new HeadlessHost(engine: engine), 0, Characters);
+        var afterTake = new List<Sample>();
+        for (var take = 1; take <= Takes; take++)
+        {
+            if (!Record(director, frame)) output.WriteLine($"memory: take {take} did not finish");
+            afterTake.Add(Sample.Take($"after {take} take{(take == 1 ? "" : "s")} of {TakeSeconds:F0} s"));
+        }
+        samples.AddRange(afterTake.Where((_, i) => i is 0 or 2 or Takes - 1));
+        Stay(frame, sceneMinutes);
+        var stayed = Sample.Take($"after {sceneMinutes:0.##} min in the scene");
+        samples.Add(stayed);
+
+        output.WriteLine($"Memory, {Characters} characters in the shooting scene (frames through the window):");
+        foreach (var s in samples) output.WriteLine("  " + s);
+        var growth = (Mb(afterTake[^1].Resident) - Mb(afterTake[1].Resident)) / (Takes - 2);
+        var managedGrowth = (Mb(afterTake[^1].Managed) - Mb(afterTake[1].Managed)) / (Takes - 2);
+        var textures = afterTake[^1].Textures + afterTake[^1].Targets - afterTake[1].Textures - afterTake[1].Targets;
+        var meshes = afterTake[^1].Meshes - afterTake[1].Meshes;
+        BenchReport.Goal(output, growth <= TakeGrowthGoalMb && managedGrowth <= TakeGrowthGoalMb / 2 && textures <= 0 && meshes <= 0,
+            string.Format(CultureInfo.InvariantCulture,
+                "nothing grows from take to take (takes 2 to {0}): {1:+0.0;-0.0} MB resident a take (at most {2:F0}), managed heap {3:+0.0;-0.0} MB a take, " +
+                "{4:+0;-0;0} textures and render targets, {5:+0;-0;0} meshes", Takes, growth, TakeGrowthGoalMb, managedGrowth, textures, meshes));
+        var perMinute = (Mb(stayed.Resident) - Mb(afterTake[^1].Resident)) / sceneMinutes;
+        BenchReport.Goal(output, perMinute <= TakeGrowthGoalMb, string.Format(CultureInfo.InvariantCulture,
+            "nothing grows while the scene plays: {0:+0.0;-0.0} MB resident a minute (at most {1:F0})", perMinute, TakeGrowthGoalMb));
+        return 0;
     }
 
     private static bool Record(GameManagerHelper director, Action frame)
