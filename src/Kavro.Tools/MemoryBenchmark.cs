@@ -16,8 +16,8 @@ namespace Kavro.Tools;
 /// <summary>
 /// Prints the program's resident memory at the main screen, after the first take, after three and
 /// after five takes, and after a stay in the shooting scene, each with its largest parts (managed
-/// heap, textures and meshes on the graphics card, the rest native), and whether anything grows
-/// from take to take.
+/// heap, textures, render targets and meshes on the graphics card, the rest native), and whether
+/// what the program holds grows from take to take or while the scene plays.
 /// </summary>
 public static class MemoryBenchmark
 {
@@ -44,12 +44,15 @@ public static class MemoryBenchmark
                 GpuTally.RenderTargets, GpuTally.RenderTargetBytes, GpuTally.Meshes, GpuTally.MeshBytes);
         }
 
+        /// <summary>Resident memory less the collector's committed but free space, which it hands back when it likes.</summary>
+        public long Held => Resident - (Committed - Managed);
+
         public override string ToString() =>
             string.Format(CultureInfo.InvariantCulture,
-                "{0,-30} {1,7:F1} MB resident: managed heap {2:F1} MB ({3:F1} committed), {4} textures {5:F1} MB, {6} render targets {7:F1} MB, " +
+                "{0,-30} {1,7:F1} MB resident ({11:F1} held): managed heap {2:F1} MB ({3:F1} committed), {4} textures {5:F1} MB, {6} render targets {7:F1} MB, " +
                 "{8} meshes {9:F1} MB, the rest native {10:F1} MB",
                 When, Mb(Resident), Mb(Managed), Mb(Committed), Textures, Mb(TextureBytes), Targets, Mb(TargetBytes), Meshes, Mb(MeshBytes),
-                Mb(Resident - Committed));
+                Mb(Resident - Committed), Mb(Held));
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
@@ -115,17 +118,17 @@ public static class MemoryBenchmark
 
         output.WriteLine($"Memory, {Characters} characters in the shooting scene (frames through the window):");
         foreach (var s in samples) output.WriteLine("  " + s);
-        var growth = (Mb(afterTake[^1].Resident) - Mb(afterTake[1].Resident)) / (Takes - 2);
+        var growth = (Mb(afterTake[^1].Held) - Mb(afterTake[1].Held)) / (Takes - 2);
         var managedGrowth = (Mb(afterTake[^1].Managed) - Mb(afterTake[1].Managed)) / (Takes - 2);
         var textures = afterTake[^1].Textures + afterTake[^1].Targets - afterTake[1].Textures - afterTake[1].Targets;
         var meshes = afterTake[^1].Meshes - afterTake[1].Meshes;
         BenchReport.Goal(output, growth <= TakeGrowthGoalMb && managedGrowth <= TakeGrowthGoalMb / 2 && textures <= 0 && meshes <= 0,
             string.Format(CultureInfo.InvariantCulture,
-                "nothing grows from take to take (takes 2 to {0}): {1:+0.0;-0.0} MB resident a take (at most {2:F0}), managed heap {3:+0.0;-0.0} MB a take, " +
+                "nothing grows from take to take (takes 2 to {0}): {1:+0.0;-0.0} MB held a take (at most {2:F0}), managed heap {3:+0.0;-0.0} MB a take, " +
                 "{4:+0;-0;0} textures and render targets, {5:+0;-0;0} meshes", Takes, growth, TakeGrowthGoalMb, managedGrowth, textures, meshes));
-        var perMinute = (Mb(stayed.Resident) - Mb(afterTake[^1].Resident)) / sceneMinutes;
+        var perMinute = (Mb(stayed.Held) - Mb(afterTake[^1].Held)) / sceneMinutes;
         BenchReport.Goal(output, perMinute <= TakeGrowthGoalMb, string.Format(CultureInfo.InvariantCulture,
-            "nothing grows while the scene plays: {0:+0.0;-0.0} MB resident a minute (at most {1:F0})", perMinute, TakeGrowthGoalMb));
+            "nothing grows while the scene plays: {0:+0.0;-0.0} MB held a minute (at most {1:F0})", perMinute, TakeGrowthGoalMb));
         return 0;
     }
 
