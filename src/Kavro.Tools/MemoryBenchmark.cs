@@ -14,8 +14,8 @@ using Kavro.Platform.Window;
 namespace Kavro.Tools;
 
 /// <summary>
-/// Prints the program's resident memory at the main screen, after the first take, after three and
-/// after five takes, and after a stay in the shooting scene, each with its largest parts (managed
+/// Prints the program's resident memory at the main screen, after each of five takes and after a
+/// stay in the shooting scene, each with its largest parts (managed
 /// heap, textures, render targets and meshes on the graphics card, the rest native), and whether
 /// what the program holds grows from take to take or while the scene plays.
 /// </summary>
@@ -28,7 +28,7 @@ public static class MemoryBenchmark
     // Allocator and driver caches settle by the second take; after it a take may add this much at most.
     private const double TakeGrowthGoalMb = 2;
 
-    private sealed record Sample(string When, long Resident, long Managed, long Committed, int Textures, long TextureBytes,
+    private sealed record Sample(string When, long Resident, long Managed, long LargeObjects, long Committed, int Textures, long TextureBytes,
         int Targets, long TargetBytes, int Meshes, long MeshBytes)
     {
         // Freed memory is handed back first (the collector's and the C allocator's), so that what
@@ -40,7 +40,8 @@ public static class MemoryBenchmark
             GC.Collect();
             _ = MallocTrim(0);
             var info = GC.GetGCMemoryInfo();
-            return new Sample(when, ResidentBytes(), info.HeapSizeBytes, info.TotalCommittedBytes, GpuTally.Textures, GpuTally.TextureBytes,
+            // The large object heap holds the pictures and sound buffers.
+            return new Sample(when, ResidentBytes(), info.HeapSizeBytes, info.GenerationInfo[3].SizeAfterBytes, info.TotalCommittedBytes, GpuTally.Textures, GpuTally.TextureBytes,
                 GpuTally.RenderTargets, GpuTally.RenderTargetBytes, GpuTally.Meshes, GpuTally.MeshBytes);
         }
 
@@ -49,10 +50,10 @@ public static class MemoryBenchmark
 
         public override string ToString() =>
             string.Format(CultureInfo.InvariantCulture,
-                "{0,-30} {1,7:F1} MB resident ({11:F1} held): managed heap {2:F1} MB ({3:F1} committed), {4} textures {5:F1} MB, {6} render targets {7:F1} MB, " +
-                "{8} meshes {9:F1} MB, the rest native {10:F1} MB",
+                "{0,-30} {1,7:F1} MB resident ({11:F1} held): managed heap {2:F1} MB ({12:F1} in large objects, {3:F1} committed), {4} textures {5:F1} MB, " +
+                "{6} render targets {7:F1} MB, {8} meshes {9:F1} MB, the rest native {10:F1} MB",
                 When, Mb(Resident), Mb(Managed), Mb(Committed), Textures, Mb(TextureBytes), Targets, Mb(TargetBytes), Meshes, Mb(MeshBytes),
-                Mb(Resident - Committed), Mb(Held));
+                Mb(Resident - Committed), Mb(Held), Mb(LargeObjects));
     }
 
     [DllImport("libc", EntryPoint = "malloc_trim")]
@@ -111,7 +112,7 @@ public static class MemoryBenchmark
             if (!Record(director, frame)) output.WriteLine($"memory: take {take} did not finish");
             afterTake.Add(Sample.Take($"after {take} take{(take == 1 ? "" : "s")} of {TakeSeconds:F0} s"));
         }
-        samples.AddRange(afterTake.Where((_, i) => i is 0 or 2 or Takes - 1));
+        samples.AddRange(afterTake);
         Stay(frame, sceneMinutes);
         var stayed = Sample.Take($"after {sceneMinutes:0.##} min in the scene");
         samples.Add(stayed);
@@ -126,9 +127,9 @@ public static class MemoryBenchmark
             string.Format(CultureInfo.InvariantCulture,
                 "nothing grows from take to take (takes 2 to {0}): {1:+0.0;-0.0} MB held a take (at most {2:F0}), managed heap {3:+0.0;-0.0} MB a take, " +
                 "{4:+0;-0;0} textures and render targets, {5:+0;-0;0} meshes", Takes, growth, TakeGrowthGoalMb, managedGrowth, textures, meshes));
-        var perMinute = (Mb(stayed.Held) - Mb(afterTake[^1].Held)) / sceneMinutes;
-        BenchReport.Goal(output, perMinute <= TakeGrowthGoalMb, string.Format(CultureInfo.InvariantCulture,
-            "nothing grows while the scene plays: {0:+0.0;-0.0} MB held a minute (at most {1:F0})", perMinute, TakeGrowthGoalMb));
+        var stayGrowth = Mb(stayed.Held) - Mb(afterTake[^1].Held);
+        BenchReport.Goal(output, stayGrowth <= TakeGrowthGoalMb, string.Format(CultureInfo.InvariantCulture,
+            "nothing grows while the scene plays: {0:+0.0;-0.0} MB held over {1:0.##} min (at most {2:F0})", stayGrowth, sceneMinutes, TakeGrowthGoalMb));
         return 0;
     }
 
