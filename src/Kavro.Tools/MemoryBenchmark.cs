@@ -15,9 +15,9 @@ namespace Kavro.Tools;
 
 /// <summary>
 /// Prints the program's resident memory at the main screen, after each of five takes and after a
-/// stay in the shooting scene, each with its largest parts (managed
-/// heap, textures, render targets and meshes on the graphics card, the rest native), and whether
-/// what the program holds grows from take to take or while the scene plays.
+/// stay in the shooting scene, each with its largest parts (managed heap, textures, render targets
+/// and meshes on the graphics card, the rest native), and whether what the program holds grows from
+/// take to take or while the scene plays.
 /// </summary>
 public static class MemoryBenchmark
 {

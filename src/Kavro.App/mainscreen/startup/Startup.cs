@@ -65,8 +65,7 @@ public class Startup : Component
             : absolute.AbsoluteUri;
 
     // A first word with the local server while the delay runs, so the main screen's first request
-    // finds it answering and the connection open.
-    // The local server's address is known once it has started.
+    // finds it answering and the connection open; its address is known once it has started.
     private IEnumerator<object?> GreetServer()
     {
         yield return GameHelper.WaitForLocalServer(Engine);
