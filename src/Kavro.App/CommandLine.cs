@@ -15,7 +15,8 @@ public sealed record CommandLine
                ./kavro make-adverts [--out DIR]  make the server's three house adverts (default assets/adverts)
                ./kavro make-icon [--out DIR]     draw the program's icon, kavro.png (default assets/icon)
                ./kavro package                   build the installable .deb and .tar.gz (in .build/package)
-               ./kavro bench [options]           print frame-time and dressing figures
+               ./kavro bench [PART ...] [MIN]    print start-up, frame-time, dressing and memory figures
+                                                 (only the PARTs named; MIN minutes in a scene, default 5)
 
         Options:
           --data-dir DIR        folder for saved characters, videos and logs

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Kavro.App;
-using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Host;
@@ -28,8 +27,7 @@ public static class FrameBudgetBenchmark
     private const int RosterSize = 7;
     private const float IdleSeconds = 10f;
     private const float IdleSlice = 2f;
-    private const int StartupRuns = 3;
-
+    
     // Figures of one scenario, one entry per run.
     private sealed class Series
     {
@@ -58,8 +56,6 @@ public static class FrameBudgetBenchmark
             output.WriteLine("frame budget: skipped (no display; run under xvfb-run)");
             return 0;
         }
-        // The program on its own first, before this one opens a window.
-        var startup = MeasureStartup();
         var folder = Directory.CreateTempSubdirectory("kavro-bench-").FullName;
         try
         {
@@ -68,7 +64,7 @@ public static class FrameBudgetBenchmark
             if (!host.Open()) return 1;
             try
             {
-                return Measure(output, engine, host, startup);
+                return Measure(output, engine, host);
             }
             finally
             {
@@ -81,7 +77,7 @@ public static class FrameBudgetBenchmark
         }
     }
 
-    private static int Measure(TextWriter output, Engine engine, RaylibHost host, (List<double> Seconds, string? Problem) startup)
+    private static int Measure(TextWriter output, Engine engine, RaylibHost host)
     {
         var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
         engine.Services.Set(ui);
@@ -132,10 +128,10 @@ public static class FrameBudgetBenchmark
         {
             var s = series[scenario];
             output.WriteLine($"  {scenario.Name}:");
-            output.WriteLine($"    window      {Spread(s.Window)}");
-            output.WriteLine($"    off-screen  {Spread(s.Offscreen)} (no MSAA, no present)");
-            output.WriteLine($"    baseline    {Spread(s.Baseline)} (raylib alone, {s.BaselineFrame!.Triangles} triangles, cartoon shader)");
-            output.WriteLine($"    ratio window / baseline {Median(s.Window) / Median(s.Baseline):F2}x; " +
+            output.WriteLine($"    window      {BenchReport.Spread(s.Window)}");
+            output.WriteLine($"    off-screen  {BenchReport.Spread(s.Offscreen)} (no MSAA, no present)");
+            output.WriteLine($"    baseline    {BenchReport.Spread(s.Baseline)} (raylib alone, {s.BaselineFrame!.Triangles} triangles, cartoon shader)");
+            output.WriteLine($"    ratio window / baseline {BenchReport.Median(s.Window) / BenchReport.Median(s.Baseline):F2}x; " +
                              $"{s.BytesPerFrame:F0} bytes allocated, {s.DrawsPerFrame:F1} draw calls, {s.TrianglesPerFrame} triangles a frame");
             s.BaselineFrame.Dispose();
         }
@@ -151,19 +147,16 @@ public static class FrameBudgetBenchmark
 
         var worstBytes = Math.Max(home.BytesPerFrame, Math.Max(one.BytesPerFrame, seven.BytesPerFrame));
         var perCharacter = seven.ModelDraws / (double)Math.Max(1, seven.ModelViews);
-        var sevenOverOne = Median(seven.Window) / Median(one.Window);
+        var sevenOverOne = BenchReport.Median(seven.Window) / BenchReport.Median(one.Window);
         var idleShare = idle.Resting / idle.Always;
         output.WriteLine("Goals:");
-        Goal(output, worstBytes < 16 * 1024, $"steady frames allocate under 16 KB: at most {worstBytes:F0} bytes a frame");
-        Goal(output, perCharacter <= 6, $"at most 6 draw calls per character: {perCharacter:F1} (model views' draws per character drawn)");
-        Goal(output, sevenOverOne <= 1.5, $"seven characters at most 1.5x the frame time of one: {sevenOverOne:F2}x");
-        Goal(output, idleShare <= 0.3, $"idle Home at most 0.3 of the CPU of drawing every frame: {idleShare:F2}");
-        Goal(output, readBack.ReadMs < 4 && readBack.Bytes < 85_000, $"a 1280x720 picture read back under 4 ms with no large allocation: {readBack.ReadMs:F2} ms, {readBack.Bytes / 1024.0:F1} KB " +
+        BenchReport.Goal(output, worstBytes < 16 * 1024, $"steady frames allocate under 16 KB: at most {worstBytes:F0} bytes a frame");
+        BenchReport.Goal(output, perCharacter <= 6, $"at most 6 draw calls per character: {perCharacter:F1} (model views' draws per character drawn)");
+        BenchReport.Goal(output, sevenOverOne <= 1.5, $"seven characters at most 1.5x the frame time of one: {sevenOverOne:F2}x");
+        BenchReport.Goal(output, idleShare <= 0.3, $"idle Home at most 0.3 of the CPU of drawing every frame: {idleShare:F2}");
+        BenchReport.Goal(output, readBack.ReadMs < 4 && readBack.Bytes < 85_000, $"a 1280x720 picture read back under 4 ms with no large allocation: {readBack.ReadMs:F2} ms, {readBack.Bytes / 1024.0:F1} KB " +
                                                                     $"(with its drawing {readBack.Ms:F2} ms)");
-        Goal(output, hits.Bytes == 0, $"a pointer move allocates nothing: {hits.Bytes} bytes a hit test");
-        if (startup.Problem != null) output.WriteLine($"  [not measured] start-up to an interactive main screen within 2.0 s: {startup.Problem}");
-        else Goal(output, Median(startup.Seconds) <= 2.0, $"start-up to an interactive main screen within 2.0 s: {Spread(startup.Seconds, "s")} " +
-                                                          "(window open to Home shown, loader gone, the welcome's button clicked and its dialog closed)");
+        BenchReport.Goal(output, hits.Bytes == 0, $"a pointer move allocates nothing: {hits.Bytes} bytes a hit test");
         return 0;
     }
 
@@ -258,48 +251,6 @@ public static class FrameBudgetBenchmark
         return (always / slices, resting / slices, drawn, rested);
     }
 
-    // The whole program on a fresh data folder with its local server, driven by a script: from the
-    // window's first scene (its log line) to the click on the first-run welcome having closed it.
-    private static (List<double> Seconds, string? Problem) MeasureStartup()
-    {
-        if (Environment.GetEnvironmentVariable(LocalServer.ProgramVariable) == null)
-            return ([], $"the server program is not named in {LocalServer.ProgramVariable} (./kavro bench names it)");
-        var seconds = new List<double>();
-        for (var run = 0; run < StartupRuns; run++)
-        {
-            var folder = Directory.CreateTempSubdirectory("kavro-bench-start-").FullName;
-            try
-            {
-                var script = Path.Combine(folder, "startup.kscript");
-                File.WriteAllLines(script,
-                [
-                    "expect-active Canvas/Home", "expect-inactive PopupCanvas/LoaderUI", "expect-active PopupCanvas/CongDialog",
-                    "click PopupCanvas/CongDialog/PopupDialog/BottomView/Button", "expect-inactive PopupCanvas/CongDialog", "quit",
-                ]);
-                var data = Path.Combine(folder, "data");
-                var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var arg in new[] { typeof(KavroApp).Assembly.Location, "--data-dir", data, "--script", script }) start.ArgumentList.Add(arg);
-                using var program = Process.Start(start)!;
-                program.ErrorDataReceived += (_, _) => { };
-                program.BeginErrorReadLine();
-                DateTime? interactive = null;
-                while (program.StandardOutput.ReadLine() is { } line)
-                    if (line.StartsWith("ok   5:", StringComparison.Ordinal)) interactive = DateTime.Now;
-                program.WaitForExit();
-                var opened = File.ReadLines(Path.Combine(data, "logs", "kavro.log"))
-                    .FirstOrDefault(l => l.Contains("Scene \"" + StartupScene.Name + "\" active", StringComparison.Ordinal));
-                if (interactive == null || opened == null) return (seconds, "the program did not reach its interactive main screen");
-                var at = DateTime.ParseExact(opened[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-                seconds.Add((interactive.Value - at).TotalSeconds);
-            }
-            finally
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-        return (seconds, null);
-    }
-
     // The recorder's picture: two characters seen by a camera, drawn without supersampling and read
     // into a buffer kept from frame to frame.
     private static (double Ms, double ReadMs, long Bytes) MeasureReadBack()
@@ -341,14 +292,4 @@ public static class FrameBudgetBenchmark
         // Points sweep the line-up and the strip, where the models are.
         Vector2 Point(int i) => new(100 + i * 53 % 1080, 250 + i * 37 % 420);
     }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted[sorted.Count / 2];
-    }
-
-    private static string Spread(List<double> values, string unit = "ms") => $"{values.Min(),7:F2} / {Median(values),7:F2} / {values.Max(),7:F2} {unit}";
-
-    private static void Goal(TextWriter output, bool met, string text) => output.WriteLine($"  [{(met ? "met" : "NOT met")}] {text}");
 }

@@ -1,4 +1,5 @@
 using Kavro.App;
+using Kavro.Platform.Rendering;
 
 namespace Kavro.Tools;
 
@@ -11,7 +12,8 @@ public static class ToolsProgram
         "preview-env" => PreviewEnvironments.Run(line.OutDir ?? "env-preview"),
         "make-adverts" => HouseAdverts.Run(line.OutDir ?? Path.Combine("assets", "adverts"), Console.Out),
         "make-icon" => AppIcon.Run(line.OutDir ?? Path.Combine("assets", "icon"), Console.Out),
-        "bench" => new[] { BodyBenchmark.Run(Console.Out), FrameBudgetBenchmark.Run(Console.Out), ShootingBenchmark.Run(Console.Out), AudioBenchmark.Run(Console.Out), RecordingBenchmark.Run(Console.Out) }.Max(),
+        "bench" => Bench.Run(line.Arguments, Console.Out),
+        StartupBenchmark.AnchorCommand => BaselineWindow.OpenDrawClose(),
         _ => null,
     });
 }

@@ -9,6 +9,7 @@ internal sealed class GpuMesh : IDisposable
 {
     private Raylib_cs.Mesh mesh;
     private bool disposed;
+    private readonly long bytes;
 
     /// <summary>Uploads <paramref name="data"/>; <paramref name="colors"/> (RGBA bytes per vertex), when given, replace its colours.</summary>
     public GpuMesh(MeshData data, bool dynamic, IReadOnlyList<int>? paletteEntries = null, byte[]? colors = null)
@@ -45,6 +46,9 @@ internal sealed class GpuMesh : IDisposable
             for (var i = 0; i < paletteEntries.Count; i++) entries[i] = new Vector2(paletteEntries[i], 0);
         }
         Raylib.UploadMesh(ref mesh, dynamic);
+        // Position, normal, texture coordinate and colour per vertex, two bytes per index.
+        bytes = data.VertexCount * 36L + data.Indices.Count * 2L;
+        GpuTally.Mesh(bytes, +1);
     }
 
     public Raylib_cs.Mesh Handle => mesh;
@@ -60,6 +64,7 @@ internal sealed class GpuMesh : IDisposable
     {
         if (disposed) return;
         Raylib.UnloadMesh(mesh);
+        GpuTally.Mesh(bytes, -1);
         disposed = true;
     }
 }

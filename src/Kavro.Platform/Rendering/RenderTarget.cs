@@ -20,7 +20,11 @@ public sealed partial class RenderTarget : IDisposable
         this.supersample = Math.Max(1, supersample);
         target = Raylib.LoadRenderTexture(width * this.supersample, height * this.supersample);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        GpuTally.RenderTarget(Bytes, +1);
     }
+
+    // Colour and depth, four bytes each a pixel.
+    private long Bytes => Width * this.supersample * 8L * Height * this.supersample;
 
     public int Width { get; }
 
@@ -129,6 +133,7 @@ public sealed partial class RenderTarget : IDisposable
         if (disposed) return;
         Raylib.UnloadRenderTexture(target);
         if (downsampled is { } small) Raylib.UnloadRenderTexture(small);
+        GpuTally.RenderTarget(Bytes, -1);
         disposed = true;
     }
 }

@@ -10,6 +10,7 @@ public sealed class Texture : IDisposable
     private bool uploaded;
     private bool dirty = true;
     private int generation;
+    private long uploadedBytes;
 
     public Texture(ImageData pixels, string name = "")
     {
@@ -69,7 +70,7 @@ public sealed class Texture : IDisposable
         {
             var stale = generation != GraphicsContext.Generation;
             if (!dirty && !stale) return handle;
-            if (uploaded && !stale) Raylib.UnloadTexture(handle);
+            if (uploaded) Release(unload: !stale);
             fixed (byte* data = Pixels.Rgba)
             {
                 var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -79,6 +80,8 @@ public sealed class Texture : IDisposable
             Raylib.SetTextureFilter(handle, handle.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(handle, Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             uploaded = true;
+            uploadedBytes = Width * 4L * Height;
+            GpuTally.Texture(uploadedBytes, +1);
             dirty = false;
             generation = GraphicsContext.Generation;
             return handle;
@@ -91,8 +94,15 @@ public sealed class Texture : IDisposable
     public void Dispose()
     {
         IsDisposed = true;
-        if (uploaded && generation == GraphicsContext.Generation) Raylib.UnloadTexture(handle);
+        if (uploaded) Release(unload: generation == GraphicsContext.Generation);
         uploaded = false;
         dirty = true;
+    }
+
+    // A texture of a closed context went with it.
+    private void Release(bool unload)
+    {
+        if (unload) Raylib.UnloadTexture(handle);
+        GpuTally.Texture(uploadedBytes, -1);
     }
 }

@@ -260,7 +260,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     private Texture2D? TextureFor(Sprite sprite)
     {
         if (sprite.GpuHandle is (Texture2D t, int version) && version == sprite.Version) return t;
-        if (sprite.GpuHandle is (Texture2D old, int _)) Raylib.UnloadTexture(old);
+        if (sprite.GpuHandle is (Texture2D old, int _)) Unload(old);
         Texture2D tex;
         if (sprite.Path != null)
         {
@@ -285,8 +285,15 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
             var img = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Rendering.GpuTally.Texture(width * 4L * height, +1);
             return tex;
         }
+    }
+
+    private static void Unload(Texture2D texture)
+    {
+        Raylib.UnloadTexture(texture);
+        Rendering.GpuTally.Texture(texture.Width * 4L * texture.Height, -1);
     }
 
     private static SceneGraph.RectF Fit(SceneGraph.RectF r, int w, int h)

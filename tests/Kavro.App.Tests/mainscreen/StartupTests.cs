@@ -21,22 +21,32 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(expected, Startup.LoadingLabel(progress));
 
     [Fact]
-    public void Startup_WaitsOneSecond_ThenShowsRisingPercentages_AndOpensMainScreenAt90()
+    public void Startup_BuildsTheMainScreenDuringTheSecond_WithRisingPercentages_AndShowsItOnlyAfterTheSecond()
     {
         app.Engine.Scenes.LoadScene(StartupScene.Name);
         var label = app.Engine.Scenes.Find("Canvas/LoadingText")!.GetComponent<Text>()!;
         var labels = new List<string>();
-        var activeAt = -1f;
+        float firstLabelAt = -1f, builtAt = -1f;
         while (app.Engine.Time.Time < 5f && app.Engine.Scenes.ActiveSceneName != MainScreenScene.Name)
         {
-            app.Host.Step(1, 0.05f);
+            // Frames as the window draws them.
+            app.Host.Step(1, 1f / 60f);
             if (labels.Count == 0 || labels[^1] != label.text)
                 labels.Add(label.text);
-            if (activeAt < 0 && label.text.Length > 0) activeAt = app.Engine.Time.Time;
+            if (firstLabelAt < 0 && label.text.Length > 0) firstLabelAt = app.Engine.Time.Time;
+            if (builtAt < 0 && label.text == "Loading... 90%")
+            {
+                builtAt = app.Engine.Time.Time;
+                // Built, and held: nothing of it runs or shows yet.
+                Assert.Equal(StartupScene.Name, app.Engine.Scenes.ActiveSceneName);
+                Assert.Null(app.Engine.Scenes.Find(UIManager.ObjectName));
+            }
         }
 
         Assert.Equal(MainScreenScene.Name, app.Engine.Scenes.ActiveSceneName);
-        Assert.InRange(activeAt, 1.0f, 1.2f);
+        Assert.InRange(app.Engine.Time.Time, 1.0f, 1.2f);
+        Assert.InRange(firstLabelAt, 0f, 0.2f);
+        Assert.InRange(builtAt, 0f, 0.95f);
         var percents = labels.Where(l => l.Length > 0).Select(l => int.Parse(l["Loading... ".Length..^1], CultureInfo.InvariantCulture)).ToList();
         Assert.True(percents.Count >= 3, string.Join(" | ", labels));
         Assert.Equal(percents.OrderBy(p => p), percents);

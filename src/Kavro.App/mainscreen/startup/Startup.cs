@@ -1,6 +1,4 @@
 using Kavro.App.Backend;
-using Kavro.App.Data;
-using Kavro.Platform.Host;
 using Kavro.Platform.Net;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Storage;
@@ -10,9 +8,10 @@ using Kavro.Platform.UI;
 namespace Kavro.App.MainScreen;
 
 /// <summary>
-/// The start-up scene's loader: one second after the first frame, and once the local server has
-/// started, it loads "MainScreen", showing the percentage. It also asks the server for the remote
-/// settings and copies them into preferences whenever they arrive, for the main screen to apply.
+/// The start-up scene's loader: from the first frame it builds "MainScreen" with activation held,
+/// showing the percentage, and shows it once the one-second delay has passed and the local server
+/// has started. It also asks the server for the remote settings and copies them into preferences
+/// whenever they arrive, for the main screen to apply.
 /// </summary>
 public class Startup : Component
 {
@@ -26,6 +25,7 @@ public class Startup : Component
     // Held here rather than looked up: the copy keeps working for the life of the process, after this scene has gone.
     private RemoteSettings? remote;
     private EncryptedPrefStore? prefs;
+    private bool delayOver;
 
     protected override void Awake()
     {
@@ -37,7 +37,8 @@ public class Startup : Component
     protected override void Start()
     {
         Invoke(nameof(CallDelay), 1f);
-        StartCoroutine(WarmUp());
+        StartCoroutine(GreetServer());
+        StartCoroutine(LoadScene());
     }
 
     /// <summary>
@@ -63,22 +64,8 @@ public class Startup : Component
             ? address
             : absolute.AbsoluteUri;
 
-    // The second before loading gets the main screen ready where it can without being seen: a first
-    // word with the local server (so the main screen's first request finds it answering and the
-    // connection open), the fonts, and the body's meshes and textures.
-    private IEnumerator<object?> WarmUp()
-    {
-        StartCoroutine(GreetServer());
-        if (Engine.Services.Find<UiRenderer>() is { } ui)
-            foreach (var font in Engine.Services.Get<FontLibrary>().Names)
-            {
-                ui.Preload(font);
-                yield return null;
-            }
-        foreach (var _ in BodyWarmUp.Steps(GameObject.Scene)) yield return null;
-    }
-
-    // The local server's address is known once it has started.
+    // A first word with the local server while the delay runs, so the main screen's first request
+    // finds it answering and the connection open; its address is known once it has started.
     private IEnumerator<object?> GreetServer()
     {
         yield return GameHelper.WaitForLocalServer(Engine);
@@ -100,9 +87,11 @@ public class Startup : Component
         }
     }
 
-    public void CallDelay() => StartCoroutine(LoadScene());
+    /// <summary>The delay has passed: the main screen, built meanwhile, may be shown.</summary>
+    public void CallDelay() => delayOver = true;
 
-    /// <summary>Builds the main screen and shows it once the local server has started (its requests need the address it names).</summary>
+    /// <summary>Builds the main screen while the delay runs and shows it once the delay is over and the local
+    /// server has started (its requests need the address it names).</summary>
     public IEnumerator<object?> LoadScene()
     {
         yield return null;
@@ -112,7 +101,7 @@ public class Startup : Component
         while (!load.IsDone)
         {
             if (m_Text != null) m_Text.text = LoadingLabel(load.Progress);
-            if (load.Progress >= 0.9f && server.Condition()) load.AllowSceneActivation = true;
+            if (load.Progress >= 0.9f && delayOver && server.Condition()) load.AllowSceneActivation = true;
             yield return null;
         }
     }
