@@ -203,6 +203,20 @@ public sealed class DirectorTests : IDisposable
         Assert.Equal(MainScreenScene.Name, scene.Engine.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void SceneStart_WithoutANetwork_OpensTheNoSecureDialog_AndTheSceneGoesOn(bool online, bool dialogShown)
+    {
+        scene.Dispose();
+        scene = new ShootingHost(online: online);
+        scene.Host.Advance(0.5f);
+        Assert.Equal(dialogShown, D.internetDialog!.ActiveSelf);
+        if (dialogShown) Assert.Equal(GameManagerHelper.NoSecureDialog, D.internetDialog.Transform.GetChild(0).Name);
+        Assert.True(D.isCharecterSetup);
+        Assert.True(scene.Controller(0).isActive);
+    }
+
     [Fact]
     public void NothingInTheScene_WritesTheSaveStore()
     {

@@ -1,10 +1,12 @@
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
+using Kavro.App.Tests.Backend;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
+using Kavro.Platform.Services;
 
 namespace Kavro.App.Tests.Shooting;
 
@@ -17,8 +19,11 @@ public sealed class ShootingHost : IDisposable
     private readonly AppHost app = new();
 
     /// <param name="stage">More for the test stages, built after their usual content.</param>
-    public ShootingHost(int characters = 3, int environment = 0, int spawnPoints = 10, float tourSeconds = 12f, Action<GameObject>? stage = null)
+    /// <param name="online">Whether the machine reports a network when the scene starts.</param>
+    public ShootingHost(int characters = 3, int environment = 0, int spawnPoints = 10, float tourSeconds = 12f, Action<GameObject>? stage = null, bool online = true)
     {
+        Engine.Services.Set<INetworkStatus>(Network);
+        Network.IsReachable = online;
         var builder = TestEnvironment.Builder(spawnPoints, tourSeconds) + (stage ?? (_ => { }));
         foreach (var name in new[] { "Christmas", "Classroom" })
             Engine.Resources.RegisterTemplate(ShootingEnvironments.TemplatePath(name), builder);
@@ -36,6 +41,7 @@ public sealed class ShootingHost : IDisposable
     public Engine Engine => app.Engine;
     public HeadlessHost Host => app.Host;
     public GameSaver Saver { get; }
+    public Reachability Network { get; } = new();
     public GameManagerHelper Director { get; }
 
     public GameObject Character(int i) => Director.mCharectors!.Transform.GetChild(i).GameObject;
