@@ -7,6 +7,7 @@ using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
+using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.Shooting;
 
@@ -47,6 +48,9 @@ public sealed class ShootingHost : IDisposable
     public GameObject Character(int i) => Director.mCharectors!.Transform.GetChild(i).GameObject;
     public MainCharector Controller(int i) => Character(i).GetComponent<MainCharector>()!;
     public GameObject Holder(int i) => Director.uiCharecters!.Transform.GetChild(i).GameObject;
+
+    /// <summary>Clicks a user-interface object through the real input path, at the centre of its rectangle.</summary>
+    public void Click(GameObject target) => Host.Click(UiLayout.ScreenRect(target.RectTransform!).Center);
 
     public static CharectorObj Record(string name, float voice = 1f) =>
         new("Men-Hair-1", null, null, "Top-1", "Bottom-1", null, null, name, voice, "normal",
