@@ -21,12 +21,14 @@ public sealed class ShootingHost : IDisposable
 
     /// <param name="stage">More for the test stages, built after their usual content.</param>
     /// <param name="online">Whether the machine reports a network when the scene starts.</param>
-    public ShootingHost(int characters = 3, int environment = 0, int spawnPoints = 10, float tourSeconds = 12f, Action<GameObject>? stage = null, bool online = true)
+    /// <param name="testStages">Whether "Christmas" and "Classroom" are test stages; the other places are always the real ones.</param>
+    public ShootingHost(int characters = 3, int environment = 0, int spawnPoints = 10, float tourSeconds = 12f, Action<GameObject>? stage = null,
+        bool online = true, bool testStages = true)
     {
         Engine.Services.Set<INetworkStatus>(Network);
         Network.IsReachable = online;
         var builder = TestEnvironment.Builder(spawnPoints, tourSeconds) + (stage ?? (_ => { }));
-        foreach (var name in new[] { "Christmas", "Classroom" })
+        foreach (var name in testStages ? ["Christmas", "Classroom"] : Array.Empty<string>())
             Engine.Resources.RegisterTemplate(ShootingEnvironments.TemplatePath(name), builder);
         Engine.Scenes.LoadScene(StartupScene.Name);
         Saver = Engine.Scenes.FindWithTag(GameSaver.Tag)!.GetComponent<GameSaver>()!;

@@ -229,7 +229,11 @@ public sealed class EnvironmentBuilder
         camera.Wire(made =>
         {
             var follow = made.Transform.Parent!;
-            var look = made.AddComponent(new FreeLookCamera { Priority = 15, Follow = follow, LookAt = follow, LookHeight = 0.8f, BindingMode = BindingMode.LockToTarget, XAxisValue = 0, XAxisSpeed = 25 });
+            var look = made.AddComponent(new FreeLookCamera
+            {
+                Priority = 15, Follow = follow, LookAt = follow, LookHeight = 0.8f, BindingMode = BindingMode.LockToTarget, XAxisValue = 0, XAxisSpeed = 25,
+                CollisionRadius = ShootingCharacter.CameraClearance,
+            });
             look.Orbits[0] = new Orbit(4.5f, 3.5f);
             look.Orbits[1] = new Orbit(2.4f, 6f);
             look.Orbits[2] = new Orbit(0.9f, 4.5f);
