@@ -62,6 +62,8 @@ public static class ShootingScene
         canvas.GetComponent<Canvas>()!.ReferenceResolution = Screens.ReferenceSize;
         canvas.AddComponent<CanvasExpander>();
         var director = new GameManagerHelper { mCharectors = charectors, Envirments = envirments, targetGroup = group, targetCam = targetCam, sunLight = sun };
+        // Under every control, so a marker never hides a button.
+        var markers = UiBuilder.Panel(canvas, ReachMarkers.LayerName);
         BuildControls(canvas, director);
         yield return 0.8f;
 
@@ -78,6 +80,7 @@ public static class ShootingScene
         directorObject.AddComponent(director);
         directorObject.AddComponent<ApplicationHelper>();
         directorObject.AddComponent<DesktopDriving>();
+        directorObject.AddComponent(new ReachMarkers { layer = markers });
         directorObject.AddComponent(new HeadphoneReporter { target = director });
         yield return 1f;
     }
@@ -233,6 +236,7 @@ public static class ShootingScene
         d.internetDialog.AddChild(GameManagerHelper.NoSecureDialog).Transform.SetAsFirstSibling();
         d.internetDialog.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>()!.onClick.AddListener(d.exitApplication);
         d.internetDialog.Find("PopupDialog/BottomView/Button2")!.GetComponent<Button>()!.onClick.AddListener(d.retryInternet);
+        d.keysLegend = KeysLegend.Build(popups, canvas);
         VideoPlayerPanel(popups, d);
         d.recordingNotice = Label(canvas, "recordingNotice", "", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(900, 40), 24,
             MainScreenStyle.White, MainScreenStyle.Bold);
