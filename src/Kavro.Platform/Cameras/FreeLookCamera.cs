@@ -20,9 +20,9 @@ public record struct Orbit(float Height, float Radius);
 /// Orbits a target on three rings (top, middle, bottom); the vertical axis picks a point between them
 /// (0.5 is the middle ring, whose radius is the zoom) and the horizontal axis turns round the target.
 /// The followed point is smoothed so a body moving in physics steps does not shake the picture.
-/// With a <see cref="CollisionRadius"/>, a sphere cast from the look-at point towards the ring pulls
-/// the camera in front of whatever solid stands between, at once, and eases it back out once the
-/// way is clear, so the camera is never inside a wall and always sees its target.
+/// With a <see cref="CollisionRadius"/>, a sphere cast from the look-at point towards the ring lifts
+/// the camera over, or pulls it in front of, whatever solid stands between, at once, and eases it
+/// back out once the way is clear, so the camera is never inside a wall and always sees its target.
 /// </summary>
 public sealed class FreeLookCamera : VirtualCamera
 {
@@ -87,26 +87,53 @@ public sealed class FreeLookCamera : VirtualCamera
         if (boundTo != target) { boundTo = target; smoothed = null; pulledIn = null; }
         var goal = target.Position;
         smoothed = smoothed is { } s && Damping > 0 ? Vector3.Lerp(s, goal, 1 - MathF.Exp(-dt / Damping)) : goal;
-        var orbit = Ring(YAxisValue);
         var heading = Heading * MathF.PI / 180f;
-        var offset = new Vector3(-MathF.Sin(heading) * orbit.Radius, orbit.Height, -MathF.Cos(heading) * orbit.Radius);
         var look = smoothed.Value + new Vector3(0, LookHeight, 0);
-        var wanted = smoothed.Value + offset - look;
-        var distance = wanted.Length();
-        var position = distance > 1e-4f ? look + wanted * (ClearDistance(target, look, wanted, distance, dt) / distance) : look + wanted;
+        var position = ClearPosition(target, look, smoothed.Value, heading, dt);
         Transform.Position = position;
         Transform.Rotation = EulerMath.LookRotation(look - position, Vector3.UnitY);
         return new CameraPose(position, Transform.Rotation, FieldOfView);
     }
 
-    /// <summary>How far from the look-at point the camera may stand along <paramref name="wanted"/>.</summary>
-    private float ClearDistance(Transform target, Vector3 look, Vector3 wanted, float distance, float dt)
+    /// <summary>
+    /// Where the camera stands: on its ring, or nearer the look-at point when something solid is in the
+    /// way. Blocked (another character just behind, a table), it first rises over the obstacle, then
+    /// looks from a little round to either side, then from above the target, and comes in only as far
+    /// as it still has to.
+    /// </summary>
+    private Vector3 ClearPosition(Transform target, Vector3 look, Vector3 centre, float heading, float dt)
     {
-        if (CollisionRadius <= 0 || PhysicsWorld.Find(Engine) is not { } physics) return distance;
-        var clear = physics.SphereCast(look, CollisionRadius, wanted, distance, CollisionLayers, c => c.Transform.IsChildOf(target))?.Distance ?? distance;
+        Vector3 Place(Orbit orbit, float turn) =>
+            centre + new Vector3(-MathF.Sin(heading + turn) * orbit.Radius, orbit.Height, -MathF.Cos(heading + turn) * orbit.Radius);
+        var ring = Ring(YAxisValue);
+        var wanted = Place(ring, 0);
+        if (CollisionRadius <= 0 || PhysicsWorld.Find(Engine) is not { } physics) return wanted;
+        (Vector3 Way, float Length, float Clear) best = default;
+        foreach (var (orbit, turn) in Fallbacks(ring))
+        {
+            var way = Place(orbit, turn) - look;
+            var length = way.Length();
+            if (length < 1e-4f) continue;
+            var clear = physics.SphereCast(look, CollisionRadius, way, length, CollisionLayers, c => c.Transform.IsChildOf(target))?.Distance ?? length;
+            if (best.Length == 0 || clear / length > best.Clear / best.Length) best = (way / length, length, clear);
+            if (clear >= length * MostOfTheWay) break;
+        }
+        if (best.Length == 0) return wanted;
         // Every distance short of the clear one is clear too, so easing out never passes through anything.
-        pulledIn = pulledIn is { } shown && shown < clear ? shown + (clear - shown) * (1 - MathF.Exp(-dt / CollisionReturn)) : clear;
-        return pulledIn.Value;
+        pulledIn = pulledIn is { } shown && shown < best.Clear ? shown + (best.Clear - shown) * (1 - MathF.Exp(-dt / CollisionReturn)) : best.Clear;
+        return look + best.Way * pulledIn.Value;
+    }
+
+    /// <summary>A way this clear is taken rather than trying the next.</summary>
+    private const float MostOfTheWay = 0.6f;
+
+    /// <summary>The ring's own place, then higher, then a little round either way, then straight above the target.</summary>
+    private IEnumerable<(Orbit Orbit, float Turn)> Fallbacks(Orbit ring)
+    {
+        yield return (ring, 0);
+        yield return (Orbits[0], 0);
+        foreach (var degrees in new[] { 60f, -60f, 120f, -120f }) yield return (ring, degrees * MathF.PI / 180f);
+        yield return (new Orbit(Orbits[0].Height + 1f, 0.05f), 0);
     }
 
     private Orbit Ring(float y)
