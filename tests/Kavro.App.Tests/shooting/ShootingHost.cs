@@ -23,11 +23,13 @@ public sealed class ShootingHost : IDisposable
     /// <param name="stage">More for the test stages, built after their usual content.</param>
     /// <param name="online">Whether the machine reports a network when the scene starts.</param>
     /// <param name="testStages">Whether "Christmas" and "Classroom" are test stages; the other places are always the real ones.</param>
+    /// <param name="countdown">Whether REC counts 3-2-1 before the take (the setting's default); the tests start at once.</param>
     /// <param name="legendSeen">Whether the keys legend has opened before in this data folder (else it opens over the scene).</param>
     public ShootingHost(int characters = 3, int environment = 0, int spawnPoints = 10, float tourSeconds = 12f, Action<GameObject>? stage = null,
-        bool online = true, bool testStages = true, bool legendSeen = true)
+        bool online = true, bool testStages = true, bool legendSeen = true, bool countdown = false)
     {
         if (legendSeen) Engine.Services.Get<EncryptedPrefStore>().SetInt(KeysLegend.SeenKey, 1);
+        if (!countdown) Engine.Services.Get<EncryptedPrefStore>().SetInt(RecordingCountdown.SettingKey, 0);
         Engine.Services.Set<INetworkStatus>(Network);
         Network.IsReachable = online;
         var builder = TestEnvironment.Builder(spawnPoints, tourSeconds) + (stage ?? (_ => { }));

@@ -25,9 +25,18 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     /// <summary>The file the last recording finishes, so a save waits for its own recording, never an earlier one.</summary>
     public Task<string>? LastFinishing { get; private set; }
 
-    /// <summary>REC and STOP on the one toggle.</summary>
+    /// <summary>The 3-2-1 count before a take.</summary>
+    public RecordingCountdown Countdown { get; } = new(scene);
+
+    /// <summary>REC and STOP on the one toggle; REC counts down first when the setting says so, and pressed again during the count calls the take off.</summary>
     public void Toggle()
     {
+        if (Countdown.Counting)
+        {
+            Countdown.Cancel();
+            scene.recorderBtn?.SetIsOnWithoutNotify(false);
+            return;
+        }
         if (scene.startVideoRec)
         {
             Stop();
@@ -35,6 +44,12 @@ public sealed class SceneRecorder(GameManagerHelper scene)
             ShowTake();
             return;
         }
+        if (Countdown.Enabled) Countdown.Begin(StartTake);
+        else StartTake();
+    }
+
+    private void StartTake()
+    {
         if (!Start())
         {
             scene.recorderBtn?.SetIsOnWithoutNotify(false);
