@@ -126,7 +126,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
             Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Recording stopped after {clock.Seconds:F3} s ({finishing.FramesWritten} frames)"));
         }
-        var task = finishing.Finish();
+        var task = FinishWithPicture(finishing, Utilty.getStorageLocation() + PaidSave.LastImageName + ".png");
         LastFinishing = task;
         task.ContinueWith(t => Engine.Post(() =>
         {
@@ -140,9 +140,30 @@ public sealed class SceneRecorder(GameManagerHelper scene)
             }
             scene.recordedVideoPath = t.Result;
             Engine.Log.Info("Saved recording to: " + t.Result);
-            if (!scene.IsDestroyed) Play();
+            if (scene.IsDestroyed) return;
+            ShowLastPicture();
+            Play();
         }), TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// Finishes the file, then takes the last picture again from it, so the player panel and the
+    /// gallery show what the video shows, its watermark included; the camera's picture taken at STOP
+    /// stays when that fails.
+    /// </summary>
+    private Task<string> FinishWithPicture(Mp4Recorder finishing, string picture) => finishing.Finish().ContinueWith(t =>
+    {
+        var path = t.GetAwaiter().GetResult();
+        try
+        {
+            Mp4Recorder.WriteLastPicture(path, picture, Utilty.SnapshotWidth);
+        }
+        catch (IOException e)
+        {
+            Engine.Post(() => Engine.Log.Warn(e.Message));
+        }
+        return path;
+    }, TaskScheduler.Default);
 
     /// <summary>After STOP: the idle controls, the last picture on the player panel and the paid save offered.</summary>
     public void ShowTake()
