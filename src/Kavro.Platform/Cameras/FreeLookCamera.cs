@@ -97,21 +97,19 @@ public sealed class FreeLookCamera : VirtualCamera
 
     /// <summary>
     /// Where the camera stands: on its ring, or nearer the look-at point when something solid is in the
-    /// way. Blocked (another character just behind, a table), it first rises over the obstacle, then
-    /// looks from a little round to either side, then from above the target, and comes in only as far
-    /// as it still has to.
+    /// way. Blocked (another character just behind, a table), it first rises over the obstacle, to the
+    /// top ring and then high above the target, and comes in only as far as it still has to.
     /// </summary>
     private Vector3 ClearPosition(Transform target, Vector3 look, Vector3 centre, float heading, float dt)
     {
-        Vector3 Place(Orbit orbit, float turn) =>
-            centre + new Vector3(-MathF.Sin(heading + turn) * orbit.Radius, orbit.Height, -MathF.Cos(heading + turn) * orbit.Radius);
+        Vector3 Place(Orbit orbit) => centre + new Vector3(-MathF.Sin(heading) * orbit.Radius, orbit.Height, -MathF.Cos(heading) * orbit.Radius);
         var ring = Ring(YAxisValue);
-        var wanted = Place(ring, 0);
+        var wanted = Place(ring);
         if (CollisionRadius <= 0 || PhysicsWorld.Find(Engine) is not { } physics) return wanted;
         (Vector3 Way, float Length, float Clear) best = default;
-        foreach (var (orbit, turn) in Fallbacks(ring))
+        foreach (var orbit in Fallbacks(ring))
         {
-            var way = Place(orbit, turn) - look;
+            var way = Place(orbit) - look;
             var length = way.Length();
             if (length < 1e-4f) continue;
             var clear = physics.SphereCast(look, CollisionRadius, way, length, CollisionLayers, c => c.Transform.IsChildOf(target))?.Distance ?? length;
@@ -127,13 +125,13 @@ public sealed class FreeLookCamera : VirtualCamera
     /// <summary>A way this clear is taken rather than trying the next.</summary>
     private const float MostOfTheWay = 0.6f;
 
-    /// <summary>The ring's own place, then higher, then a little round either way, then straight above the target.</summary>
-    private IEnumerable<(Orbit Orbit, float Turn)> Fallbacks(Orbit ring)
+    /// <summary>The ring's own place, then the top ring, then high above the target. Each keeps the heading, so the
+    /// camera's sideways axis, which the sticks steer by, never swings round when the camera dodges.</summary>
+    private IEnumerable<Orbit> Fallbacks(Orbit ring)
     {
-        yield return (ring, 0);
-        yield return (Orbits[0], 0);
-        foreach (var degrees in new[] { 60f, -60f, 120f, -120f }) yield return (ring, degrees * MathF.PI / 180f);
-        yield return (new Orbit(Orbits[0].Height + 1f, 0.05f), 0);
+        yield return ring;
+        yield return Orbits[0];
+        yield return new Orbit(Orbits[0].Height + 1f, Orbits[0].Radius / 3);
     }
 
     private Orbit Ring(float y)

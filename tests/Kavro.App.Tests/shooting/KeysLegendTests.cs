@@ -31,7 +31,10 @@ public sealed class KeysLegendTests : IDisposable
         scene.Host.Advance(0.5f);
         Assert.False(Legend.ActiveSelf);
 
-        scene.Click(Canvas.Find(KeysLegend.HelpButtonName)!);
+        var help = Canvas.Find(KeysLegend.HelpButtonName)!;
+        // Drawn under the dialogs, which cover it when they open.
+        Assert.True(help.Transform.SiblingIndex < Canvas.Find("Popups")!.Transform.SiblingIndex);
+        scene.Click(help);
         scene.Host.Step();
         Assert.True(Legend.ActiveSelf);
     }

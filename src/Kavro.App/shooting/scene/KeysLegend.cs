@@ -39,8 +39,10 @@ public static class KeysLegend
         legend.Find("PopupDialog/TopView/Message")!.SetActive(false);
         Label(legend.Find("PopupDialog")!, "Keys", string.Join("\n", Lines), new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(800, 360), 25,
             MainScreenStyle.SoftInk, alignment: TextAnchor.MiddleLeft);
-        Button(canvas, HelpButtonName, "?", new Vector2(0, 1), new Vector2(530, -50), new Vector2(64, 64), MainScreenStyle.Slate,
+        var help = Button(canvas, HelpButtonName, "?", new Vector2(0, 1), new Vector2(530, -50), new Vector2(64, 64), MainScreenStyle.Slate,
             () => legend.SetActive(true), 32);
+        // With the other controls, under the dialogs, which cover it when they open.
+        help.Transform.SiblingIndex = popups.Transform.SiblingIndex;
         return legend;
     }
 
