@@ -99,9 +99,10 @@ public partial class UIManager : Component
         initUI();
         gameHelper.refreshCeaditsUI();
         checkInterruptedRecordings();
-        // The shooting scene asks for the Store or the gallery on its way home; the requests stay set.
+        // The shooting scene asks for the Store or the gallery on its way home; a request is honoured once.
         if (GameHelper.isStoreEnabled) hideShowPanelUI("Home," + StorePanel);
         else if (GameHelper.isGalleryEnabled) hideShowPanelUI("Home,Gallery");
+        GameHelper.isStoreEnabled = GameHelper.isGalleryEnabled = false;
     }
 
     private void initUI()

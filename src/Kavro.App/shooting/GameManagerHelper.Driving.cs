@@ -6,6 +6,7 @@ public partial class GameManagerHelper
     protected override void FixedUpdate()
     {
         if (mainCharector == null || joystick == null || joystickPos == null) return;
+        GetComponent<DesktopDriving>()?.PushMoveStick();
         if (mainCharector.insideCar) mainCharector.carController?.moveCar(joystick, joystickPos);
         else mainCharector.moveCharector(joystick, joystickPos);
     }

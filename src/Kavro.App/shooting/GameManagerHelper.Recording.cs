@@ -28,6 +28,8 @@ public partial class GameManagerHelper
     public GameObject? playerBuyBtn;
     /// <summary>Says on screen why a recording could not start or was cut short.</summary>
     public Text? recordingNotice;
+    /// <summary>The big 3-2-1 in the middle of the picture before a take.</summary>
+    public Text? countdownText;
     /// <summary>The full-screen player the recording plays in.</summary>
     public VideoPlayerScript? fullScreenPlayer;
 

@@ -112,6 +112,8 @@ public partial class GameManagerHelper : Component
         Panels.WireExpressionAndAnimationToggles();
         yield return null;
         if (!isCharecterSetup) setupCharectors();
+        showKeysLegendOnce();
+        if (!Utilty.checkInternetConnection()) nonSecurePopup();
         startMicrophone();
     }
 

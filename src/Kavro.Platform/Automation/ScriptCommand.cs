@@ -14,6 +14,7 @@ public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> 
         ["screenshot"] = (1, 1), ["expect-active"] = (1, 1), ["expect-inactive"] = (1, 1), ["expect-missing"] = (1, 1),
         ["expect-text"] = (2, 2), ["send"] = (2, 3), ["tree"] = (0, 1), ["quit"] = (0, 0),
         ["joystick"] = (4, 4), ["hold"] = (2, 2), ["keydown"] = (1, 1), ["keyup"] = (1, 1), ["inspect"] = (1, 1),
+        ["expect-visible"] = (1, 1),
     };
 
     /// <summary>Parses a script; blank lines and lines starting with # are skipped.</summary>

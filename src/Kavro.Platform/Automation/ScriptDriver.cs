@@ -196,6 +196,16 @@ public sealed class ScriptDriver : Component
                     });
                 break;
             }
+            case "expect-visible":
+            {
+                // The camera may still be easing out from behind something: the view has the usual time to clear.
+                GameObject? found = null;
+                string? blocker = "";
+                yield return new WaitUntil(Deadline(() => (found = Resolve(args[0])) != null && (blocker = CameraSight.Blocker(Engine, found)) == null));
+                if (found == null) fail($"no active object at {args[0]}");
+                else if (blocker != null) fail(blocker);
+                break;
+            }
             case "expect-text":
             {
                 string? seen = null;

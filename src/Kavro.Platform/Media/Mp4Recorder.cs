@@ -203,6 +203,23 @@ public sealed class Mp4Recorder : IDisposable
     });
 
     /// <summary>
+    /// Writes the last picture of a finished video, <paramref name="width"/> pixels wide, as a JPEG to
+    /// <paramref name="picturePath"/> (through a temporary file, so a reader never sees half of it):
+    /// what the video shows, its stamp included. An exception says why it could not.
+    /// </summary>
+    public static void WriteLastPicture(string videoPath, string picturePath, int width, string program = FfmpegProcess.Program)
+    {
+        var temp = picturePath + ".tmp";
+        using (var ffmpeg = FfmpegProcess.Start(["-y", "-sseof", "-0.5", "-i", videoPath, "-frames:v", "1", "-vf", $"scale={width}:-2",
+                   "-f", "image2", "-c:v", "mjpeg", temp], program) ?? throw new IOException($"{program} could not be started."))
+        {
+            ffmpeg.WaitForExit();
+            if (ffmpeg.ExitCode != 0 || !File.Exists(temp)) throw new IOException($"No last picture of {videoPath}: {ffmpeg.ErrorOutput}");
+        }
+        File.Move(temp, picturePath, overwrite: true);
+    }
+
+    /// <summary>
     /// Abandons a recording that was never finished: ffmpeg is ended and the partial file stays.
     /// Returns at once; the writer threads end and the pipe is removed in the background.
     /// </summary>

@@ -289,6 +289,23 @@ public sealed class PhysicsWorld : IDisposable
         return Cast(origin, Vector3.Normalize(direction), maxDistance, mask, past: null);
     }
 
+    /// <summary>The nearest collider on a layer of <paramref name="mask"/> that a sphere of <paramref name="radius"/> meets
+    /// moving along the ray within <paramref name="maxDistance"/>; triggers and the colliders <paramref name="passThrough"/>
+    /// names are skipped. A sphere that starts in a collider meets it at distance 0.</summary>
+    public RaycastHit? SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, LayerMask mask, Func<Collider, bool>? passThrough = null)
+    {
+        if (direction.LengthSquared() < 1e-12f) return null;
+        Refresh();
+        var unit = Vector3.Normalize(direction);
+        bool Pre(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape shape && OwnerOf(shape) is { } c && !c.IsTrigger && c.IsActiveAndEnabled && mask.Contains(c.GameObject.Layer) &&
+            passThrough?.Invoke(c) != true;
+        var hit = world.DynamicTree.SweepCastSphere(radius, JitterMath.ToJ(origin), JitterMath.ToJ(unit), maxDistance, Pre, null,
+            out var proxy, out _, out var point, out var normal, out var lambda);
+        if (!hit || proxy is not RigidBodyShape s || OwnerOf(s) is not { } collider) return null;
+        return new RaycastHit(collider, JitterMath.FromJ(point), JitterMath.FromJ(normal), lambda);
+    }
+
     /// <summary>The nearest solid collider along a unit ray, skipping the shapes of <paramref name="past"/> (a wheel's own body).</summary>
     private RaycastHit? Cast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, RigidBody? past)
     {

@@ -46,16 +46,18 @@ public sealed class RecordingKillTests : IDisposable
             click //CreditPopup/PopupDialog/BottomView/Button2
             wait 2
             click Canvas/ChooseCharecter/ShootingBtn
+            click Canvas/Popups/KeysLegend/PopupDialog/BottomView/Button
             expect-active mCharectors/CHR
             wait 14
             toggle Canvas/recorderBtn on
+            expect-active Canvas/pauseResumeBtn
             wait 120
             """);
         string take;
         int killed;
         using (var app = KavroProcess.Start(new Dictionary<string, string?>(), "--data-dir", data, "--server", server.BaseUrl, "--script", record))
         {
-            if (!app.WaitForLine("toggle Canvas/recorderBtn on", TimeSpan.FromSeconds(90)))
+            if (!app.WaitForLine("expect-active Canvas/pauseResumeBtn", TimeSpan.FromSeconds(90)))
             {
                 var ended = app.Finish(TimeSpan.FromSeconds(10));
                 Assert.Fail("The take did not start:\n" + ended.Output + ended.Errors);

@@ -37,7 +37,7 @@ public sealed class PanelSwitchTests : IDisposable
 
         Assert.True(Shown(opened));
         Assert.Equal(homeStays, Shown("Home"));
-        Assert.Equal((store, gallery), (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled));
+        Assert.Equal((false, false), (GameHelper.isStoreEnabled, GameHelper.isGalleryEnabled));
     }
 
     [Fact]

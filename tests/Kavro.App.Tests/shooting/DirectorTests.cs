@@ -203,6 +203,44 @@ public sealed class DirectorTests : IDisposable
         Assert.Equal(MainScreenScene.Name, scene.Engine.Scenes.ActiveSceneName);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void SceneStart_WithoutANetwork_OpensTheNoSecureDialog_AndTheSceneGoesOn(bool online, bool dialogShown)
+    {
+        scene.Dispose();
+        scene = new ShootingHost(online: online);
+        scene.Host.Advance(0.5f);
+        Assert.Equal(dialogShown, D.internetDialog!.ActiveSelf);
+        if (dialogShown) Assert.Equal(GameManagerHelper.NoSecureDialog, D.internetDialog.Transform.GetChild(0).Name);
+        Assert.True(D.isCharecterSetup);
+        Assert.True(scene.Controller(0).isActive);
+    }
+
+    [Theory]
+    [InlineData("StoreBtn", "Store")]
+    [InlineData("GalleryBtn", "Gallery")]
+    public void AShortcutHome_IsHonouredOnce_APlainHomeFromTheNextSceneOpensHome(string shortcut, string panel)
+    {
+        GameObject Panel(string name) => scene.Engine.Scenes.Find("Canvas")!.Find(name)!;
+        void GoHomeBy(string button)
+        {
+            scene.Click(scene.Engine.Scenes.Find("Canvas")!.Find(button)!);
+            scene.Host.RunUntil(() => scene.Engine.Scenes.ActiveSceneName == MainScreenScene.Name);
+            scene.Host.Advance(1f);
+        }
+
+        GoHomeBy(shortcut);
+        Assert.True(Panel(panel).ActiveSelf);
+
+        scene.Saver.finalCharectorsIds = [0];
+        scene.Engine.Scenes.LoadScene(ShootingScene.Name);
+        scene.Host.Advance(0.5f);
+        GoHomeBy("homeBtn");
+        Assert.False(Panel(panel).ActiveSelf);
+        Assert.True(Panel("Home").ActiveSelf);
+    }
+
     [Fact]
     public void NothingInTheScene_WritesTheSaveStore()
     {

@@ -5,6 +5,7 @@ using Kavro.App.Tests.Backend;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
+using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.Shooting;
@@ -95,6 +96,8 @@ public sealed class PaidSaveTests
         saver.charectors = [ShootingHost.Record("CHR1")];
         saver.finalCharectorsIds = [0];
         saver.EnvirmentPos = 0;
+        // The take starts at once, without the 3-2-1.
+        app.Engine.Services.Get<EncryptedPrefStore>().SetInt(RecordingCountdown.SettingKey, 0);
         app.Engine.Scenes.LoadScene(ShootingScene.Name);
         var director = app.Engine.Scenes.Find(GameManagerHelper.ObjectName)!.GetComponent<GameManagerHelper>()!;
         app.Host.RunUntil(() => director.isCharecterSetup);

@@ -88,6 +88,43 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public async Task TheLastPicture_ShowsWhatTheVideoShows_TheWatermarkToo()
+    {
+        // A black camera: the watermark ("Kavro" in translucent white at the top right) is all the video adds.
+        (D.videoWidth, D.videoHeight) = (640, 360);
+        scene.Engine.Services.Set<ISnapshotSource>(new BlackSnapshot());
+        D.recorderBtn!.IsOn = true;
+        // The take's clock runs in real time.
+        while (D.clock!.Seconds < 1)
+        {
+            scene.Host.Step();
+            await Task.Delay(10);
+        }
+        D.recorderBtn.IsOn = false;
+        var atStop = D.lastPicImage!.Texture;
+        // The encoder works in real time, the scene's clock in steps: the file is waited for first.
+        await D.Recording.LastFinishing!.WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.True(scene.Host.RunUntil(() => D.recordedVideoPath != null));
+
+        // The player panel's picture, taken again from the finished file.
+        Assert.NotSame(atStop, D.lastPicImage.Texture);
+        var picture = D.lastPicImage.Texture!.Pixels;
+        float Brightest(int x0, int x1, int y0, int y1) =>
+            Enumerable.Range(x0, x1 - x0).SelectMany(x => Enumerable.Range(y0, y1 - y0).Select(y => picture.GetPixel(x, y).R)).Max();
+        var (w, h) = (picture.Width, picture.Height);
+        Assert.True(Brightest(w * 3 / 4, w, 0, h / 5) > 0.5f, "no watermark at the top right of the last picture: " + string.Join(" | ", scene.Engine.Log.Recent.TakeLast(3)));
+        Assert.True(Brightest(0, w / 2, h / 2, h) < 0.1f, "the black picture is not black");
+    }
+
+    private sealed class BlackSnapshot : ISnapshotSource
+    {
+        public bool SupportsNonPowerOfTwo => true;
+        public ImageData RenderMainCamera(int width, int height) => new(width, height, Opaque(width * height));
+        public void RenderMainCamera(int width, int height, Span<byte> rgba) => Opaque(width * height).CopyTo(rgba);
+        private static byte[] Opaque(int pixels) => [.. Enumerable.Range(0, pixels * 4).Select(i => (byte)(i % 4 == 3 ? 255 : 0))];
+    }
+
+    [Fact]
     public void NewRecording_WhileTheLastIsStillFinishing_GetsItsOwnRecorder()
     {
         D.recorderBtn!.IsOn = true;

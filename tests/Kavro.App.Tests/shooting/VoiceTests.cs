@@ -39,6 +39,30 @@ public sealed class VoiceTests : IDisposable
     }
 
     [Fact]
+    public void EverySoundTile_ShowsAPictureOfItsSound_BesideItsLabel()
+    {
+        var tiles = Director.soundPanel!.Transform.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(7, tiles.Count);
+        var pictures = new List<byte[]>();
+        foreach (var tile in tiles)
+        {
+            Assert.Equal(tile.Name.ToUpperInvariant(), tile.Find("Text")!.GetComponent<Kavro.Platform.UI.Text>()!.text);
+            var picture = tile.Find("Picture")!;
+            var sprite = picture.GetComponent<Kavro.Platform.UI.Image>()!.Sprite!;
+            Assert.Contains(sprite.Rgba!, b => b == 255);
+            pictures.Add(sprite.Rgba!);
+            // Side by side inside the tile: the picture ends where the label's room begins.
+            var (tileRect, pictureRect, labelRect) = (Rect(tile), Rect(picture), Rect(tile.Find("Text")!));
+            Assert.True(pictureRect.Min.X >= tileRect.Min.X && pictureRect.Max.X <= labelRect.Min.X && labelRect.Max.X <= tileRect.Max.X,
+                $"{tile.Name}: picture {pictureRect}, label {labelRect}, tile {tileRect}");
+        }
+        // Each sound looks like itself.
+        Assert.Equal(7, pictures.Select(Convert.ToBase64String).Distinct().Count());
+    }
+
+    private static Kavro.Platform.SceneGraph.RectF Rect(Kavro.Platform.SceneGraph.GameObject go) => Kavro.Platform.UI.UiLayout.ScreenRect(go.RectTransform!);
+
+    [Fact]
     public void SoundTile_OnThenOff_PlaysTheEffectTwice_AndTheHeadSourceComesBackAfterEach()
     {
         var tile = Director.soundPanel!.Find("sound-3")!.GetComponent<Kavro.Platform.UI.Toggle>()!;

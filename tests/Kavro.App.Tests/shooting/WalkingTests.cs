@@ -12,13 +12,15 @@ public sealed class WalkingTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    private (List<(Vector3 Foot, float Along)> Foot, Vector3 Start, Vector3 End) Walk(float seconds, float settle = 1.5f)
+    private (List<(Vector3 Foot, float Along)> Foot, Vector3 Start, Vector3 End) Walk(float seconds, float settle = 1.5f, bool sprint = false, bool together = false)
     {
         var d = scene.Director;
         d.enableorDisableTimelineAnimation(false);
         scene.Host.Advance(1f);
-        // Held W pushes the on-screen stick fully forward.
+        // Held W pushes the on-screen stick fully forward; Shift pressed with it, or while walking, runs.
         scene.Host.Send(InputEvent.Press(Key.W));
+        if (!together) scene.Host.Step();
+        if (sprint) scene.Host.Send(InputEvent.Press(Key.LeftShift));
         scene.Host.Advance(settle);
         var body = scene.Character(0).Transform;
         var foot = scene.Character(0).Find(RightFoot)!.Transform;
@@ -41,6 +43,19 @@ public sealed class WalkingTests : IDisposable
         var stride = LocomotionClips.StrideSpeed(LocomotionClips.WalkCycle, LocomotionClips.WalkSwing);
         Assert.InRange(travelled, 2f * stride * 0.85f, 2f * stride * 1.15f);
         Assert.InRange(end.Y, -0.05f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShiftWithW_RunsAboutTwiceAsFarAsTheWalk(bool pressedTogether)
+    {
+        static float Travelled(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
+        var (_, walkStart, walkEnd) = Walk(2f, settle: 0f);
+        using var running = new WalkingTests();
+        var (_, runStart, runEnd) = running.Walk(2f, settle: 0f, sprint: true, together: pressedTogether);
+        Assert.True(running.scene.Controller(0).isSprinting);
+        Assert.InRange(Travelled(runStart, runEnd) / Travelled(walkStart, walkEnd), 1.8f, 2.6f);
     }
 
     [Fact]

@@ -109,6 +109,33 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Contains($"FAIL 1: {line} ({found})", output.ToString());
     }
 
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(-2.5f, "Stage/Wall stands 2.40 from the camera")]
+    [InlineData(-5f, "Stage/Wall stands 0.00 from the camera")]
+    [InlineData(2.5f, null)]
+    public void ExpectVisible_FailsWhileSomethingSolidIsBetweenTheCameraAndTheObject_OrTheCameraIsInsideIt(float? wallZ, string? blocker)
+    {
+        var stage = host.Engine.Scenes.Active.Create("Stage");
+        var eye = stage.AddChild("Eye");
+        eye.Transform.Position = new Vector3(0, 0.5f, -5);
+        eye.AddComponent<Kavro.Platform.Rendering.Camera>();
+        var actor = stage.AddChild("Actor");
+        actor.AddComponent(new Kavro.Platform.Physics.BoxCollider { Center = new Vector3(0, 0.5f, 0) });
+        // A trigger round the actor and one in the way never block.
+        actor.AddChild("Reach").AddComponent(new Kavro.Platform.Physics.BoxCollider { Size = new Vector3(4, 4, 4), IsTrigger = true });
+        if (wallZ is { } z)
+        {
+            var wall = stage.AddChild("Wall");
+            wall.Transform.Position = new Vector3(0, 1, z);
+            wall.AddComponent(new Kavro.Platform.Physics.BoxCollider { Size = new Vector3(3, 3, 0.2f) });
+        }
+
+        var driver = Run("expect-visible Stage/Actor");
+        Assert.Equal(blocker != null, driver.Failed);
+        if (blocker != null) Assert.Contains($"FAIL 1: expect-visible Stage/Actor ({blocker}", output.ToString());
+    }
+
     [Fact]
     public void Expectations_OnTheRightState_Pass()
     {

@@ -38,6 +38,8 @@ public sealed class EnvironmentBuilder
     private const float WheelTravel = 0.15f;
     private const float WheelSpring = 20000f;
     private const float SpringAboveWheel = WheelTravel - CarMass * 9.81f / 4 / WheelSpring;
+    /// <summary>Room the car's camera keeps round its view of the car: more than the near plane's reach.</summary>
+    private const float CarCameraClearance = 0.3f;
     /// <summary>The wheels roll on the floor and the scenery, never on the characters.</summary>
     private static readonly LayerMask WheelGround = new(~(1 << LayerMask.NameToLayer(CharacterLayer)));
 
@@ -225,7 +227,11 @@ public sealed class EnvironmentBuilder
         camera.Wire(made =>
         {
             var follow = made.Transform.Parent!;
-            var look = made.AddComponent(new FreeLookCamera { Priority = 15, Follow = follow, LookAt = follow, LookHeight = 0.8f, BindingMode = BindingMode.LockToTarget, XAxisValue = 0, XAxisSpeed = 25 });
+            var look = made.AddComponent(new FreeLookCamera
+            {
+                Priority = 15, Follow = follow, LookAt = follow, LookHeight = 0.8f, BindingMode = BindingMode.LockToTarget, XAxisValue = 0, XAxisSpeed = 25,
+                CollisionRadius = CarCameraClearance,
+            });
             look.Orbits[0] = new Orbit(4.5f, 3.5f);
             look.Orbits[1] = new Orbit(2.4f, 6f);
             look.Orbits[2] = new Orbit(0.9f, 4.5f);

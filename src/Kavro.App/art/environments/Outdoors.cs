@@ -21,20 +21,21 @@ public static class Outdoors
     }
 
     /// <summary>Scenery from <paramref name="scenery"/> (called with a running number) round a
-    /// square of the given size centred on the origin, with invisible walls along its sides.</summary>
+    /// square of the given size centred on the origin, with invisible walls along its sides. The
+    /// scenery is solid, so the camera stays out of it.</summary>
     public static void Edge(EnvironmentBuilder env, Vector2 size, Func<int, MeshData> scenery, float spacing = 2.6f)
     {
         var (hx, hz) = (size.X / 2, size.Y / 2);
         var i = 0;
         for (var x = -hx; x <= hx + 1e-3f; x += spacing)
         {
-            env.Paint(scenery(i++).Placed(new Vector3(x, 0, hz + 1 + i % 2 * 0.8f), i * 37));
-            env.Paint(scenery(i++).Placed(new Vector3(x + spacing / 2, 0, -hz - 1 - i % 2 * 0.8f), i * 37));
+            env.Solid(scenery(i++).Placed(new Vector3(x, 0, hz + 1 + i % 2 * 0.8f), i * 37));
+            env.Solid(scenery(i++).Placed(new Vector3(x + spacing / 2, 0, -hz - 1 - i % 2 * 0.8f), i * 37));
         }
         for (var z = -hz + spacing; z < hz; z += spacing)
         {
-            env.Paint(scenery(i++).Placed(new Vector3(hx + 1 + i % 2 * 0.8f, 0, z), i * 37));
-            env.Paint(scenery(i++).Placed(new Vector3(-hx - 1 - i % 2 * 0.8f, 0, z + spacing / 2), i * 37));
+            env.Solid(scenery(i++).Placed(new Vector3(hx + 1 + i % 2 * 0.8f, 0, z), i * 37));
+            env.Solid(scenery(i++).Placed(new Vector3(-hx - 1 - i % 2 * 0.8f, 0, z + spacing / 2), i * 37));
         }
         env.Block(new Vector3(0, 1.5f, hz + 0.5f), new Vector3(size.X + 2, 3, 1));
         env.Block(new Vector3(0, 1.5f, -hz - 0.5f), new Vector3(size.X + 2, 3, 1));

@@ -19,12 +19,24 @@ public class DesktopDriving : Component
 
     private bool orbiting;
 
-    protected override void Update()
+    /// <summary>
+    /// The keys and the gamepad's left stick push the move stick. The director calls it before each
+    /// physics step as well, so a step sees the stick of the keys pressed in its own frame: W and Shift
+    /// pressed together start a run.
+    /// </summary>
+    public Vector2 PushMoveStick()
     {
-        if (GetComponent<GameManagerHelper>() is not { joystick: { } move, joystickPos: { } look } director) return;
         var input = Engine.Input;
         var moving = Keys(input, Key.D, Key.Right, Key.A, Key.Left, Key.W, Key.Up, Key.S, Key.Down) + input.GamepadLeftStick;
-        move.SetDirection(moving);
+        GetComponent<GameManagerHelper>()?.joystick?.SetDirection(moving);
+        return moving;
+    }
+
+    protected override void Update()
+    {
+        if (GetComponent<GameManagerHelper>() is not { joystick: not null, joystickPos: { } look } director) return;
+        var input = Engine.Input;
+        var moving = PushMoveStick();
 
         // A drag that starts over the scene (no control under it) turns the camera.
         if (input.PointerPressedThisFrame) orbiting = !OverControl(input);

@@ -21,6 +21,9 @@ public static class ShootingCharacter
     /// <summary>Where the head is, above the feet, for the slap's click target.</summary>
     public const float SlapHeight = 1.0f;
 
+    /// <summary>Room kept round the camera's view of the character: more than the near plane's reach, less than the body's radius.</summary>
+    public const float CameraClearance = 0.2f;
+
     private static readonly Lazy<Mesh> ShadowMesh = new(() =>
         new Mesh("shadow", MeshBuilder.Cylinder(0.34f, 0.34f, 0.004f, 28)));
 
@@ -36,7 +39,10 @@ public static class ShootingCharacter
         if (body.GetComponent<Animator>() is { } animator) animator.ApplyRootMotion = true;
 
         var helper = body.AddChild("CamHelper");
-        helper.AddChild("CMFreeLook").AddComponent(new FreeLookCamera { Priority = 10, Follow = body.Transform, LookAt = body.Transform }).Enabled = false;
+        helper.AddChild("CMFreeLook").AddComponent(new FreeLookCamera
+        {
+            Priority = 10, Follow = body.Transform, LookAt = body.Transform, CollisionRadius = CameraClearance,
+        }).Enabled = false;
         var front = helper.AddChild("CMFront");
         front.Transform.LocalPosition = new Vector3(0, 0.95f, 1.6f);
         front.AddComponent(new VirtualCamera { Priority = 9 }).Enabled = false;

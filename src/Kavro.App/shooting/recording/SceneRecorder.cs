@@ -38,9 +38,18 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         scene.fullScreenPlayer?.Player.Moved(take, to);
     }
 
-    /// <summary>REC and STOP on the one toggle.</summary>
+    /// <summary>The 3-2-1 count before a take.</summary>
+    public RecordingCountdown Countdown { get; } = new(scene);
+
+    /// <summary>REC and STOP on the one toggle; REC counts down first when the setting says so, and pressed again during the count calls the take off.</summary>
     public void Toggle()
     {
+        if (Countdown.Counting)
+        {
+            Countdown.Cancel();
+            scene.recorderBtn?.SetIsOnWithoutNotify(false);
+            return;
+        }
         if (scene.startVideoRec)
         {
             Stop();
@@ -48,6 +57,12 @@ public sealed class SceneRecorder(GameManagerHelper scene)
             ShowTake();
             return;
         }
+        if (Countdown.Enabled) Countdown.Begin(StartTake);
+        else StartTake();
+    }
+
+    private void StartTake()
+    {
         if (!Start())
         {
             scene.recorderBtn?.SetIsOnWithoutNotify(false);
@@ -124,7 +139,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
             Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Recording stopped after {clock.Seconds:F3} s ({finishing.FramesWritten} frames)"));
         }
-        var task = finishing.Finish();
+        var task = FinishWithPicture(finishing, Utilty.getStorageLocation() + PaidSave.LastImageName + ".png");
         LastFinishing = task;
         lastTake = finishing.Path;
         task.ContinueWith(t => Engine.Post(() =>
@@ -139,9 +154,32 @@ public sealed class SceneRecorder(GameManagerHelper scene)
             }
             scene.recordedVideoPath = saved.GetValueOrDefault(t.Result, t.Result);
             Engine.Log.Info("Saved recording to: " + t.Result);
-            if (!scene.IsDestroyed) Play();
+            if (scene.IsDestroyed) return;
+            ShowLastPicture();
+            Play();
         }), TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// Finishes the file, then takes the last picture again from it, so the player panel and the
+    /// gallery show what the video shows, its watermark included (an unsaved take's picture too); the camera's picture taken at STOP
+    /// stays when that fails.
+    /// </summary>
+    private Task<string> FinishWithPicture(Mp4Recorder finishing, string picture) => finishing.Finish().ContinueWith(t =>
+    {
+        var path = t.GetAwaiter().GetResult();
+        try
+        {
+            Mp4Recorder.WriteLastPicture(path, picture, Utilty.SnapshotWidth);
+            // A take still waiting in Recordings shows the same picture in the gallery.
+            if (File.Exists(UnsavedTakes.PictureOf(path))) UnsavedTakes.KeepPicture(path, picture);
+        }
+        catch (IOException e)
+        {
+            Engine.Post(() => Engine.Log.Warn(e.Message));
+        }
+        return path;
+    }, TaskScheduler.Default);
 
     /// <summary>After STOP: the idle controls, the last picture on the player panel and the paid save offered.</summary>
     public void ShowTake()

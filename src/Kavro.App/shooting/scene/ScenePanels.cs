@@ -1,3 +1,4 @@
+using Kavro.Platform.Audio;
 using Kavro.Platform.UI;
 
 namespace Kavro.App.Shooting;
@@ -41,6 +42,8 @@ public sealed class ScenePanels(GameManagerHelper scene)
             foreach (var part in new[] { "ImageBg", "Image" })
                 if (tile.Find(part)?.GetComponent<Image>() is { } image) image.Color = color;
             if (tile.Find("Text")?.GetComponent<Text>() is { } label) label.text = sound.ToUpperInvariant();
+            if (tile.Find("Picture")?.GetComponent<Image>() is { } picture && scene.Engine.Resources.Load<AudioClip>(SoundEffects.TilePath + sound) is { } clip)
+                picture.Sprite = SoundPicture.Of(clip);
             tile.GetComponent<Toggle>()?.onValueChanged.AddListener(_ => scene.playSoundEffect(sound));
         }
     }

@@ -22,6 +22,8 @@ public static class ShootingScene
     public static readonly (string State, string Label)[] Animations =
         [("hi", "Wave"), ("Anim-1", "Hooray"), ("Anim-2", "Wiggle"), ("Anim-3", "Clap"), ("Anim-4", "Robot"), ("Anim-5", "Spin"), ("Anim-6", "Bow"), ("Jump", "Jump")];
     public const float ZoomMin = 1.2f, ZoomMax = 6f, ZoomStart = 3.2f;
+    private const float PanelCentre = 134f;
+    private static readonly Vector2 PanelSize = new(300, 268);
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -62,6 +64,8 @@ public static class ShootingScene
         canvas.GetComponent<Canvas>()!.ReferenceResolution = Screens.ReferenceSize;
         canvas.AddComponent<CanvasExpander>();
         var director = new GameManagerHelper { mCharectors = charectors, Envirments = envirments, targetGroup = group, targetCam = targetCam, sunLight = sun };
+        // Under every control, so a marker never hides a button.
+        var markers = UiBuilder.Panel(canvas, ReachMarkers.LayerName);
         BuildControls(canvas, director);
         yield return 0.8f;
 
@@ -78,6 +82,7 @@ public static class ShootingScene
         directorObject.AddComponent(director);
         directorObject.AddComponent<ApplicationHelper>();
         directorObject.AddComponent<DesktopDriving>();
+        directorObject.AddComponent(new ReachMarkers { layer = markers });
         directorObject.AddComponent(new HeadphoneReporter { target = director });
         yield return 1f;
     }
@@ -112,7 +117,9 @@ public static class ShootingScene
         d.pauseResumeBtn.GameObject.SetActive(false);
         var clock = Card(canvas, "timer", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(120, 44), MainScreenStyle.Coral, 22);
         Label(clock, "Text", "00:00", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 44), 26, MainScreenStyle.White, MainScreenStyle.Bold);
-        d.timer = clock.AddComponent(new TimerTxt { timerTxt = clock.Find("Text")!.GetComponent<Text>() });
+        var paused = Label(clock, "Paused", "Paused", new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(160, 36), 26, MainScreenStyle.Coral, MainScreenStyle.Bold);
+        paused.GameObject.SetActive(false);
+        d.timer = clock.AddComponent(new TimerTxt { timerTxt = clock.Find("Text")!.GetComponent<Text>(), pausedTxt = paused });
         clock.SetActive(false);
 
         var light = PillToggle(canvas, "DayNightBtn", "Day", right, new Vector2(-390, -50), new Vector2(140, 64), MainScreenStyle.Sun, isOn: true);
@@ -138,7 +145,8 @@ public static class ShootingScene
                  })
             PillToggle(icons, name, label, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(110, 62), color, isOn: name == "CharacterPanel");
 
-        var layout = Rect(canvas, "UIPanleLayout", new Vector2(0, 0.5f), new Vector2(310, 60), new Vector2(300, 400));
+        // Above the left stick and under the top row, so the stick never lies over a list.
+        var layout = Rect(canvas, "UIPanleLayout", new Vector2(0, 0.5f), new Vector2(310, PanelCentre), PanelSize);
         d.UIPanleLayout = layout;
         var expressions = ListPanel(layout, "ExpressionPanel");
         var faces = new ToggleGroup();
@@ -160,9 +168,10 @@ public static class ShootingScene
     /// <summary>A card holding "Scroll View/Viewport/Content", hidden until its toggle opens it.</summary>
     private static GameObject ListPanel(GameObject layout, string name)
     {
-        var panel = Card(layout, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 400));
-        var scroll = DefaultControls.ScrollList(panel, "Scroll View", new Vector2(270, 370), spacing: 10);
-        scroll.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(270, 370));
+        var panel = Card(layout, name, new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
+        var listSize = PanelSize - new Vector2(30, 30);
+        var scroll = DefaultControls.ScrollList(panel, "Scroll View", listSize, spacing: 10);
+        scroll.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, listSize);
         panel.SetActive(false);
         return scroll.Content!.GameObject;
     }
@@ -233,10 +242,14 @@ public static class ShootingScene
         d.internetDialog.AddChild(GameManagerHelper.NoSecureDialog).Transform.SetAsFirstSibling();
         d.internetDialog.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>()!.onClick.AddListener(d.exitApplication);
         d.internetDialog.Find("PopupDialog/BottomView/Button2")!.GetComponent<Button>()!.onClick.AddListener(d.retryInternet);
+        d.keysLegend = KeysLegend.Build(popups, canvas);
         VideoPlayerPanel(popups, d);
         d.recordingNotice = Label(canvas, "recordingNotice", "", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(900, 40), 24,
             MainScreenStyle.White, MainScreenStyle.Bold);
         d.recordingNotice.GameObject.SetActive(false);
+        d.countdownText = Label(canvas, "countdown", "", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(300, 260), 200,
+            MainScreenStyle.White, MainScreenStyle.Bold);
+        d.countdownText.GameObject.SetActive(false);
         (d.sharePanel, _) = SharePopups.Build(canvas);
         d.Loader = UiBuilder.Panel(popups, "Loader", MainScreenStyle.Dim);
         Rect(d.Loader, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96))

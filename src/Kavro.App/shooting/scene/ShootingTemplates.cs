@@ -9,7 +9,7 @@ namespace Kavro.App.Shooting;
 public static class ShootingTemplates
 {
     public static readonly Vector2 HolderSize = new(80, 96);
-    public static readonly Vector2 SoundTileSize = new(150, 64);
+    public static readonly Vector2 SoundTileSize = new(250, 64);
     /// <summary>The strip's small characters only breathe: five pictures a second keep up to ten of them cheap beside the scene.</summary>
     public const int StripRefreshInterval = 12;
 
@@ -39,7 +39,11 @@ public static class ShootingTemplates
         var face = UiBuilder.Panel(tile, "Image");
         face.RectTransform!.Stretch(4);
         face.AddComponent(new Image { CornerRadius = 16, RaycastTarget = false });
-        MainScreenWidgets.Label(tile, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, SoundTileSize, 22, MainScreenStyle.White, MainScreenStyle.Bold);
+        // The sound's picture on the left, "SOUND-n" beside it.
+        MainScreenWidgets.Rect(tile, "Picture", new Vector2(0, 0.5f), new Vector2(46, 0), new Vector2(SoundPicture.Width * 0.75f, SoundPicture.Height * 0.75f))
+            .AddComponent(new Image { Color = MainScreenStyle.White, RaycastTarget = false, PreserveAspect = true });
+        MainScreenWidgets.Label(tile, "Text", "", new Vector2(1, 0.5f), new Vector2(-SoundTileSize.X * 0.3f, 0), new Vector2(SoundTileSize.X * 0.6f, SoundTileSize.Y), 20,
+            MainScreenStyle.White, MainScreenStyle.Bold);
         tile.AddComponent<Toggle>();
     }
 }
