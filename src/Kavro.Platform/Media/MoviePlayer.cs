@@ -69,10 +69,15 @@ public sealed class MoviePlayer : Component
         });
     }
 
-    /// <summary>The file was moved while open: pictures read from now on (a seek, a replay) come from its new place.</summary>
+    /// <summary>
+    /// The file was moved while open: pictures come from its new place from now on. A decoder already
+    /// started is started again there, as it may have looked for the file after it went.
+    /// </summary>
     public void Moved(string from, string to)
     {
-        if (Url == from) Url = to;
+        if (Url != from) return;
+        Url = to;
+        if (decoder != null) StartDecoder(time);
     }
 
     public void Play()

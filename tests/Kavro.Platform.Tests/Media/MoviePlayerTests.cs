@@ -85,15 +85,20 @@ public sealed class MoviePlayerTests : IDisposable
     }
 
     [Fact]
-    public void AMovieMovedWhileOpen_IsReadFromItsNewPlace_WhenItSeeksOrPlaysAgain()
+    public void AMovieMovedWhileOpen_PlaysOnFromItsNewPlace()
     {
         var first = Movie();
         player.Prepare(first);
         Assert.True(Until(() => player.isPrepared));
+        // Moved before its pictures were read, as the gallery takes a take the player has just opened.
         var moved = Path.Combine(folder, "moved.mp4");
         File.Move(first, moved);
+        player.Play();
         player.Moved(first, moved);
         player.Moved(Path.Combine(folder, "other.mp4"), Path.Combine(folder, "elsewhere.mp4"));
+        var sawBlue = false;
+        Assert.True(Until(() => (sawBlue |= IsBlue(Centre)) && ended > 0 || ended > 0));
+        Assert.True(sawBlue, "it played its pictures to the end");
 
         player.Seek(1.5);
         Assert.True(Until(() => IsBlue(Centre)), "the picture at 1.5 s shows from the moved file");

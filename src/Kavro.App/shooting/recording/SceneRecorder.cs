@@ -35,7 +35,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     {
         saved[take] = to;
         if (scene.recordedVideoPath == take) scene.recordedVideoPath = to;
-        scene.fullScreenPlayer?.Player.Moved(take, to);
+        scene.fullScreenPlayer?.Player?.Moved(take, to);
     }
 
     /// <summary>The 3-2-1 count before a take.</summary>
