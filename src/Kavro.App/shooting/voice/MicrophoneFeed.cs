@@ -19,7 +19,7 @@ public sealed class MicrophoneFeed(GameManagerHelper scene)
 {
     public const string VoiceDelaySetting = "Recording.VoiceDelayMs";
     // What the lip-sync's own settings cost, as the recording benchmark measures it.
-    public const int DefaultVoiceDelayMs = 100;
+    public const int DefaultVoiceDelayMs = 150;
     public const string NoMicrophoneText = "No microphone found: the scene goes on without your voice.";
     public const string SilentMicrophoneText = "The microphone is silent: the scene goes on without your voice.";
     private const float SilentAfterSeconds = 3f;
