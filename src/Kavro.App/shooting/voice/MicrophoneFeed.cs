@@ -18,8 +18,9 @@ namespace Kavro.App.Shooting;
 public sealed class MicrophoneFeed(GameManagerHelper scene)
 {
     public const string VoiceDelaySetting = "Recording.VoiceDelayMs";
-    // What the lip-sync's own settings cost, as the recording benchmark measures it.
-    public const int DefaultVoiceDelayMs = 150;
+    // The mouth's lag behind the voice as the recording benchmark measures it (ten characters, a busy
+    // machine): the lip-sync's sampling and blending, and the slower the frames the longer it is.
+    public const int DefaultVoiceDelayMs = 140;
     public const string NoMicrophoneText = "No microphone found: the scene goes on without your voice.";
     public const string SilentMicrophoneText = "The microphone is silent: the scene goes on without your voice.";
     private const float SilentAfterSeconds = 3f;
