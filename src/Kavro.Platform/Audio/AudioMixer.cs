@@ -4,8 +4,9 @@ namespace Kavro.Platform.Audio;
 /// Our software mixer: playing sources are summed into their groups, each group runs its effects
 /// and level, the groups meet in "Master", and every finished block goes to the taps and the
 /// output device. A group may reach the taps later than the device (<see cref="SetRecordingDelay"/>):
-/// the taps then get the recorded mix, the device the heard one. Exposed parameters set group levels or effect amounts by name. Sources are
-/// changed on the main thread and rendered on the audio thread; <see cref="Sync"/> keeps the two apart.
+/// the taps then get the recorded mix, the device the heard one. Exposed parameters set group
+/// levels or effect amounts by name. Sources are changed on the main thread and rendered on the
+/// audio thread; <see cref="Sync"/> keeps the two apart.
 /// </summary>
 public sealed class AudioMixer
 {
