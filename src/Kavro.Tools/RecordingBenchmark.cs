@@ -5,23 +5,30 @@ using Kavro.App.Data;
 using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
-using Kavro.Platform.Media;
 using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
 using Kavro.Platform.Services;
+using Kavro.Platform.Storage;
 using Kavro.Platform.UI;
+using Kavro.Platform.Window;
 
 namespace Kavro.Tools;
 
 /// <summary>
-/// Prints what recording costs in "City" with ten characters: frames a second idle and while the
-/// director records (and their ratio), the encoder's CPU time per video second, the time from STOP
-/// to a playable file for a 60 s take, and the sound's offset from the pictures in a take of a
-/// flash and a click once a second.
+/// Prints what recording costs and how well its file keeps in time, in "City" through the real
+/// window: frames a second idle and while the director records with one and with ten characters
+/// (each ratio beside its goal), the encoder's CPU time per video second and the time from STOP to
+/// a playable file for a 60 s take; then, read from the MP4s themselves, the offset of a sound
+/// effect against the picture of the frame that played it, and of the mouth against the voice
+/// spoken into the (virtual) microphone.
 /// </summary>
 public static class RecordingBenchmark
 {
     private const string Environment = "City";
-    private const double IdleSeconds = 5, TakeSeconds = 60, PatternSeconds = 10;
+    private const double WarmUpSeconds = 3, IdleSeconds = 5, ShortTakeSeconds = 15, LongTakeSeconds = 60, PatternSeconds = 32;
+    private const double SpeedGoal = 0.9, OffsetGoalMs = 33;
+    private const int FrameRate = 30;
+    private const double BurstSeconds = 0.3;
 
     public static int Run(TextWriter output)
     {
@@ -30,55 +37,73 @@ public static class RecordingBenchmark
             output.WriteLine("recording: skipped (no display; run under xvfb-run)");
             return 0;
         }
-        using var context = GraphicsContext.Open();
         var folder = Directory.CreateTempSubdirectory("kavro-rec-bench-").FullName;
         try
         {
             var engine = KavroApp.CreateEngine(folder);
             // The scene starts the microphone; it closes with the measurement.
             using var microphone = engine.Services.Get<Microphone>();
-            var host = new HeadlessHost(engine: engine);
-            engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
-            engine.Services.Set(new CameraCapture());
-            var environments = (List<string>)CharectorAsset.loadUIAssets()["Enviroments"];
-            var director = ShootingBenchmark.Stage(engine, host, environments.IndexOf(Environment), GameManagerHelper.MaxCharacters);
-            using var sound = AudioOutput.Start(engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);
-            var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
-            engine.Services.Set(ui);
-            var scene = new SceneRenderer();
-            using var target = new RenderTarget(engine.ScreenWidth, engine.ScreenHeight, supersample: 1);
-            void Frame()
+            // Speaking from before the scene starts, so the microphone delivers from its first frame.
+            using var voice = PipeSourceWriter.FifoFromEnvironment is { } fifo ? new Bursts(fifo) : null;
+            var window = new RaylibHost(engine, new WindowOptions { Title = "Kavro recording bench", Resizable = false });
+            if (!window.Open()) return 1;
+            try
             {
-                host.Step();
-                target.Begin(Color.Black);
-                scene.Render(engine);
-                ui.Render(engine);
-                target.End();
-                Graphics.Flush();
+                Measure(output, engine, window, voice);
+                return 0;
             }
-
-            var idle = FramesPerSecond(Frame, IdleSeconds);
-            var cpuBefore = ChildrenCpuSeconds();
-            director.recorderBtn!.IsOn = true;
-            var recording = FramesPerSecond(Frame, TakeSeconds);
-            var stop = Stopwatch.StartNew();
-            director.recorderBtn.IsOn = false;
-            WaitForFile(director, Frame);
-            var toPlayable = stop.Elapsed.TotalSeconds;
-            var encoderCpu = ChildrenCpuSeconds() - cpuBefore;
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "recording in {0} with {1} characters at {2}x{3} (off-screen): idle {4:F1} fps, recording {5:F1} fps, ratio {6:F2} (goal 0.90); " +
-                "encoder {7:F2} CPU-s per video second; STOP to playable file {8:F2} s for a {9:F0} s take ({10:F1}% of the take, goal 1.2 s, 2%)",
-                Environment, director.mCharectors!.Transform.ChildCount, engine.ScreenWidth, engine.ScreenHeight, idle, recording, recording / idle,
-                encoderCpu / TakeSeconds, toPlayable, TakeSeconds, 100 * toPlayable / TakeSeconds));
-
-            output.WriteLine(Offset(director, Frame));
-            return 0;
+            finally
+            {
+                window.Close();
+            }
         }
         finally
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    private static void Measure(TextWriter output, Engine engine, RaylibHost window, Bursts? voice)
+    {
+        var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
+        engine.Services.Set(ui);
+        window.AddRenderer(ui);
+        window.AddRenderer(new SceneRenderer());
+        engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
+        engine.Services.Set(new CameraCapture());
+        window.RestWhenIdle = false;
+        engine.TargetFrameRate = 0;
+        using var sound = AudioOutput.Start(engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);
+        var staging = new HeadlessHost(engine: engine);
+        var environment = ((List<string>)CharectorAsset.loadUIAssets()["Enviroments"]).IndexOf(Environment);
+        void Frame() => window.RunFrame();
+
+        GameManagerHelper? director = null;
+        foreach (var characters in new[] { 1, GameManagerHelper.MaxCharacters })
+        {
+            director = ShootingBenchmark.Stage(engine, staging, environment, characters);
+            var take = characters == 1 ? ShortTakeSeconds : LongTakeSeconds;
+            FramesPerSecond(Frame, WarmUpSeconds);
+            var idleBefore = FramesPerSecond(Frame, IdleSeconds);
+            var cpuBefore = ChildrenCpuSeconds();
+            director.recorderBtn!.IsOn = true;
+            var recording = FramesPerSecond(Frame, take);
+            var stop = Stopwatch.StartNew();
+            director.recorderBtn.IsOn = false;
+            WaitForFile(director, Frame);
+            var toPlayable = stop.Elapsed.TotalSeconds;
+            var encoderCpu = ChildrenCpuSeconds() - cpuBefore;
+            // Idle on both sides of the take, so a machine whose load changes meanwhile weighs on both alike.
+            var idle = (idleBefore + FramesPerSecond(Frame, IdleSeconds)) / 2;
+            var ratio = recording / idle;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "recording in {0} with {1} character(s) in the window at {2}x{3}: idle {4:F1} fps, recording {5:F1} fps, ratio {6:F2} (goal {7:F2}: {8}); " +
+                "encoder {9:F2} CPU-s per video second; STOP to playable file {10:F2} s for a {11:F0} s take",
+                Environment, director.mCharectors!.Transform.ChildCount, engine.ScreenWidth, engine.ScreenHeight, idle, recording, ratio,
+                SpeedGoal, ratio >= SpeedGoal ? "met" : "not met", encoderCpu / take, toPlayable, take));
+        }
+        output.WriteLine(EffectOffset(director!, Frame));
+        output.WriteLine(voice == null ? "mouth against voice: skipped (no virtual microphone; ./kavro bench starts one)" : MouthOffset(director!, Frame, voice));
     }
 
     private static double FramesPerSecond(Action frame, double seconds)
@@ -93,6 +118,30 @@ public static class RecordingBenchmark
         return frames / watch.Elapsed.TotalSeconds;
     }
 
+    /// <summary>
+    /// A take of <see cref="PatternSeconds"/> in which only the pattern's source and the microphone
+    /// sound, so that every loud sound in it is the pattern's; <paramref name="everyFrame"/> gets the
+    /// recording's clock before each frame.
+    /// </summary>
+    private static string? Take(GameManagerHelper director, Action frame, AudioSource heard, Action<double> everyFrame)
+    {
+        var previous = director.recordedVideoPath;
+        var others = director.Engine.Scenes.Active.AllObjects().SelectMany(o => o.GetComponents<AudioSource>())
+            .Where(s => s != heard && s != director.microphoneSource && !s.mute).ToList();
+        others.ForEach(s => s.mute = true);
+        director.recorderBtn!.IsOn = true;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < PatternSeconds)
+        {
+            everyFrame(director.clock!.Seconds);
+            frame();
+        }
+        director.recorderBtn.IsOn = false;
+        others.ForEach(s => s.mute = false);
+        WaitForFile(director, frame);
+        return director.recordedVideoPath is { } file && file != previous ? file : null;
+    }
+
     private static void WaitForFile(GameManagerHelper director, Action frame)
     {
         var previous = director.recordedVideoPath;
@@ -100,82 +149,76 @@ public static class RecordingBenchmark
         while (director.recordedVideoPath == previous && deadline.Elapsed.TotalSeconds < 120) frame();
     }
 
-    /// <summary>A take in which the camera shows white and a click sounds at each whole second of the recording's clock.</summary>
-    private static string Offset(GameManagerHelper director, Action frame)
+    /// <summary>
+    /// A take in which, at each whole second of the recording's clock, one frame turns the picture
+    /// white for a quarter of a second and plays a click through the effects' group, as a sound tile does.
+    /// </summary>
+    private static string EffectOffset(GameManagerHelper director, Action frame)
     {
-        var camera = Camera.Main(director.Engine)!;
+        var engine = director.Engine;
+        var camera = Camera.Main(engine)!;
+        var mixer = engine.Services.Get<AudioMixer>();
         var speaker = director.GameObject.AddComponent<AudioSource>();
-        var rate = director.Engine.Services.Get<AudioMixer>().SampleRate;
-        var click = new AudioClip("click", [.. Enumerable.Repeat(0.9f, rate / 200)], rate);
+        speaker.outputAudioMixerGroup = mixer.FindGroup(StandardMixer.Sfx);
+        var click = new AudioClip("click", [.. Enumerable.Range(0, mixer.SampleRate / 50).Select(i => 0.8f * MathF.Sin(2 * MathF.PI * 2000 * i / mixer.SampleRate))], mixer.SampleRate);
         var (clear, far) = (camera.ClearColor, camera.FarClip);
-        director.recorderBtn!.IsOn = true;
         var lastSecond = -1;
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < PatternSeconds)
+        var file = Take(director, frame, speaker, t =>
         {
-            var t = director.clock!.Seconds;
-            // A quarter of a second, so that even a slow machine draws each flash.
-            var flash = t - Math.Floor(t) < 0.25 && t >= 1;
-            // Nothing but the clear colour is drawn while the far plane hugs the near one.
-            (camera.ClearColor, camera.FarClip) = flash ? (Color.White, camera.NearClip * 1.01f) : (clear, far);
-            if (flash && (int)t != lastSecond)
-            {
-                lastSecond = (int)t;
-                speaker.PlayOneShot(click);
-            }
-            frame();
-        }
-        (camera.ClearColor, camera.FarClip) = (clear, far);
-        director.recorderBtn.IsOn = false;
-        var previous = director.recordedVideoPath;
-        WaitForFile(director, frame);
-        if (director.recordedVideoPath is not { } file || file == previous) return "audio/video offset: the pattern take did not finish";
-        var flashes = FlashTimes(file);
-        var clicks = ClickTimes(file, rate);
-        // In order, one pair a second: an offset of more than half a second still shows as itself.
-        var offsets = flashes.Zip(clicks, (f, c) => c - f).Order().ToList();
-        if (offsets.Count == 0 || flashes.Count != clicks.Count)
-            return $"audio/video offset: {flashes.Count} flashes and {clicks.Count} clicks in the take, which do not pair up";
+            var flash = t >= 1 && t - Math.Floor(t) < 0.25;
+            Flash(camera, flash, clear, far);
+            if (!flash || (int)t == lastSecond) return;
+            lastSecond = (int)t;
+            speaker.PlayOneShot(click);
+        });
+        Flash(camera, false, clear, far);
+        if (file == null) return "sound effect against picture: the take did not finish";
+        var offsets = TakeOffsets.Pair(TakeOffsets.BrightStarts(file, FrameRate), TakeOffsets.LoudStarts(file, mixer.SampleRate, 0.4f), out var unpaired);
+        return Line("sound effect against picture (sound after picture)", offsets, unpaired, "flash-and-click pairs");
+    }
+
+    /// <summary>
+    /// A take of 0.3 s bursts into the microphone, one a second, in which the picture turns white
+    /// while the active character's mouth is open (a quarter of its range or more): the marker is
+    /// drawn from the blend-shape weights of the frame the picture shows.
+    /// </summary>
+    private static string MouthOffset(GameManagerHelper director, Action frame, Bursts voice)
+    {
+        var engine = director.Engine;
+        var camera = Camera.Main(engine)!;
+        var mesh = director.activeCh!.Find("Head")!.GetComponent<MeshRenderer>()!;
+        var lipSync = director.activeCh.Find("Head")!.GetComponent<LipSyncRuntime>()!.lipSync!;
+        var (clear, far) = (camera.ClearColor, camera.FarClip);
+        voice.Speak(true);
+        var file = Take(director, frame, director.microphoneSource!, _ =>
+        {
+            var open = new[] { lipSync.largeMouthShape, lipSync.mediumMouthShape, lipSync.smallMouthShape }.Max(s => mesh.GetBlendShapeWeight(s));
+            Flash(camera, open >= lipSync.rangeOfMotion / 4, clear, far);
+        });
+        voice.Speak(false);
+        Flash(camera, false, clear, far);
+        if (file == null) return "mouth against voice: the take did not finish";
+        var delayMs = engine.Services.Get<Settings>().GetInt(MicrophoneFeed.VoiceDelaySetting, MicrophoneFeed.DefaultVoiceDelayMs);
+        var rate = engine.Services.Get<AudioMixer>().SampleRate;
+        var offsets = TakeOffsets.Pair(TakeOffsets.LoudStarts(file, rate, 0.05f), TakeOffsets.BrightStarts(file, FrameRate), out var unpaired);
+        if (offsets.Count == 0) return $"mouth against voice: no burst paired with an opening ({unpaired} events alone)";
+        return Line($"mouth against voice with {MicrophoneFeed.VoiceDelaySetting} {delayMs} (mouth after voice)", offsets, unpaired, "bursts") +
+               string.Format(CultureInfo.InvariantCulture, "; the mouth's own lag behind the voice: median {0:F0} ms", TakeOffsets.Spread(offsets).Median * 1000 + delayMs);
+    }
+
+    private static string Line(string what, List<double> offsets, int unpaired, string pairs)
+    {
+        if (offsets.Count == 0) return $"{what}: nothing paired ({unpaired} events alone)";
+        var (median, p90) = TakeOffsets.Spread(offsets);
         return string.Format(CultureInfo.InvariantCulture,
-            "audio/video offset (sound after picture), {0} flash-and-click pairs: median {1:F0} ms, from {2:F0} to {3:F0} ms (goal within 33 ms)",
-            offsets.Count, 1000 * offsets[offsets.Count / 2], 1000 * offsets[0], 1000 * offsets[^1]);
+            "{0}, {1} {2} ({3} events alone): median {4:F0} ms, p90 of the size {5:F0} ms, from {6:F0} to {7:F0} ms (goal within {8:F0} ms: {9})",
+            what, offsets.Count, pairs, unpaired, 1000 * median, 1000 * p90, 1000 * offsets.Min(), 1000 * offsets.Max(), OffsetGoalMs,
+            1000 * p90 <= OffsetGoalMs ? "met" : "not met");
     }
 
-    // Start times of the runs of bright pictures, from the pictures shrunk to 16x9 grey.
-    private static List<double> FlashTimes(string file)
-    {
-        var grey = Decode(file, "-an", "-vf", "scale=16:9,format=gray", "-f", "rawvideo");
-        var times = new List<double>();
-        var was = false;
-        for (var f = 0; f * 144 + 144 <= grey.Length; f++)
-        {
-            var bright = grey.AsSpan(f * 144, 144).ToArray().Average(b => b) > 240;
-            if (bright && !was) times.Add(f / 30.0);
-            was = bright;
-        }
-        return times;
-    }
-
-    private static List<double> ClickTimes(string file, int rate)
-    {
-        var bytes = Decode(file, "-vn", "-ac", "1", "-ar", rate.ToString(CultureInfo.InvariantCulture), "-f", "f32le");
-        var samples = new float[bytes.Length / 4];
-        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
-        var times = new List<double>();
-        for (var i = 0; i < samples.Length; i++)
-            if (Math.Abs(samples[i]) > 0.75f && (times.Count == 0 || i / (double)rate - times[^1] > 0.5)) times.Add(i / (double)rate);
-        return times;
-    }
-
-    private static byte[] Decode(string file, params string[] format)
-    {
-        using var process = FfmpegProcess.Start(["-i", file, .. format, "pipe:1"])
-            ?? throw new InvalidOperationException($"{FfmpegProcess.Program} is not installed, so the take cannot be measured.");
-        using var bytes = new MemoryStream();
-        process.Output.CopyTo(bytes);
-        process.WaitForExit();
-        return bytes.ToArray();
-    }
+    // Nothing but the clear colour is drawn while the far plane hugs the near one.
+    private static void Flash(Camera camera, bool on, Color? clear, float far) =>
+        (camera.ClearColor, camera.FarClip) = on ? (Color.White, camera.NearClip * 1.01f) : (clear, far);
 
     // User and system time of the children this process has waited for, from /proc (ticks of 1/100 s).
     private static double ChildrenCpuSeconds()
@@ -183,5 +226,22 @@ public static class RecordingBenchmark
         var stat = File.ReadAllText("/proc/self/stat");
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         return (long.Parse(fields[13], CultureInfo.InvariantCulture) + long.Parse(fields[14], CultureInfo.InvariantCulture)) / 100.0;
+    }
+
+    /// <summary>The virtual microphone: silence, or while speaking a 0.3 s tone burst at the start of every second.</summary>
+    private sealed class Bursts : IDisposable
+    {
+        private const int Rate = AudioMixer.OutputSampleRate;
+        private readonly PipeSourceWriter writer;
+        private volatile bool speaking;
+
+        public Bursts(string fifo) => writer = new PipeSourceWriter(fifo, Sample);
+
+        public void Speak(bool on) => speaking = on;
+
+        private float Sample(long i) =>
+            speaking && i % Rate < BurstSeconds * Rate ? 0.3f * MathF.Sin(2 * MathF.PI * 220 * (i % Rate) / Rate) : 0f;
+
+        public void Dispose() => writer.Dispose();
     }
 }

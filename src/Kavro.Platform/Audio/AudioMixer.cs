@@ -3,8 +3,10 @@ namespace Kavro.Platform.Audio;
 /// <summary>
 /// Our software mixer: playing sources are summed into their groups, each group runs its effects
 /// and level, the groups meet in "Master", and every finished block goes to the taps and the
-/// output device. Exposed parameters set group levels or effect amounts by name. Sources are
-/// changed on the main thread and rendered on the audio thread; <see cref="Sync"/> keeps the two apart.
+/// output device. A group may reach the taps later than the device (<see cref="SetRecordingDelay"/>):
+/// the taps then get the recorded mix, the device the heard one. Exposed parameters set group
+/// levels or effect amounts by name. Sources are changed on the main thread and rendered on the
+/// audio thread; <see cref="Sync"/> keeps the two apart.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -18,6 +20,7 @@ public sealed class AudioMixer
     private readonly List<IAudioTap> taps = [];
     private readonly Action<string>? warn;
     private float[] output = [];
+    private float[] recorded = [];
 
     public AudioMixer(int sampleRate = OutputSampleRate, Action<string>? warn = null)
     {
@@ -52,7 +55,36 @@ public sealed class AudioMixer
 
     public void AddEffect(AudioMixerGroup group, IAudioEffect effect)
     {
-        lock (Sync) group.AddEffect(effect);
+        lock (Sync)
+        {
+            if (groups.Exists(g => g.RecordingDelaySamples > 0 && Above(group, g)))
+                throw new ArgumentException($"The group \"{group.Name}\" passes a delayed group's sound: its effect could not follow the delay.", nameof(group));
+            group.AddEffect(effect);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="group"/> reach the taps (the recordings) <paramref name="seconds"/>
+    /// later than the device; 0 takes the delay away. Only a group whose parents run no effects
+    /// can be delayed: their effects hear the device's mix alone.
+    /// </summary>
+    public void SetRecordingDelay(AudioMixerGroup group, double seconds)
+    {
+        lock (Sync)
+        {
+            for (var parent = group.Parent; parent != null; parent = parent.Parent)
+                if (parent.Effects.Count > 0)
+                    throw new ArgumentException($"The group \"{parent.Name}\" runs effects, so \"{group.Name}\" below it cannot be delayed.", nameof(group));
+            group.SetRecordingDelay((int)Math.Round(Math.Max(0, seconds) * SampleRate));
+        }
+    }
+
+    // Whether the sound of `below` passes `group` on its way to Master.
+    private static bool Above(AudioMixerGroup group, AudioMixerGroup below)
+    {
+        for (var parent = below.Parent; parent != null; parent = parent.Parent)
+            if (parent == group) return true;
+        return false;
     }
 
     /// <summary>Publishes a parameter under <paramref name="name"/>.</summary>
@@ -107,7 +139,7 @@ public sealed class AudioMixer
         lock (Sync) sources.Remove(source);
     }
 
-    /// <summary>Renders the next <paramref name="destination"/>.Length samples and hands them to the taps.</summary>
+    /// <summary>Renders the next <paramref name="destination"/>.Length samples of the heard mix and hands the recorded one to the taps.</summary>
     public void Render(Span<float> destination)
     {
         var frames = destination.Length;
@@ -122,16 +154,24 @@ public sealed class AudioMixer
                 s.Render(group.Block(frames), SampleRate);
             }
             // Children were added after their parents, so walking backwards finishes every child first.
-            for (var i = groups.Count - 1; i > 0; i--) groups[i].Finish(groups[i].Parent!.Block(frames), SampleRate);
-            if (output.Length < frames) output = new float[frames];
+            for (var i = groups.Count - 1; i > 0; i--)
+            {
+                var parent = groups[i].Parent!;
+                groups[i].Finish(parent.Block(frames), parent.RecordedDifference(frames), SampleRate);
+            }
+            if (output.Length < frames) (output, recorded) = (new float[frames], new float[frames]);
             var mixed = output.AsSpan(0, frames);
+            var forTaps = recorded.AsSpan(0, frames);
             mixed.Clear();
-            Master.Finish(mixed, SampleRate);
+            forTaps.Clear();
+            Master.Finish(mixed, forTaps, SampleRate);
             mixed.CopyTo(destination);
+            for (var i = 0; i < frames; i++) forTaps[i] += mixed[i];
             clock = SampleClock;
             SampleClock += frames;
             listeners = taps.Count == 0 ? [] : taps.ToArray();
         }
-        foreach (var tap in listeners) tap.OnAudioBlock(destination, clock, SampleRate);
+        // The block stays the mixer's until the next render, which runs on this same thread.
+        foreach (var tap in listeners) tap.OnAudioBlock(recorded.AsSpan(0, frames), clock, SampleRate);
     }
 }

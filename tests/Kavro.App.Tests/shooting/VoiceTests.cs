@@ -1,5 +1,6 @@
 using Kavro.App.Shooting;
 using Kavro.Platform.Audio;
+using Kavro.Platform.Storage;
 
 namespace Kavro.App.Tests.Shooting;
 
@@ -25,6 +26,19 @@ public sealed class VoiceTests : IDisposable
         Director.ActivateCharector(0);
         Assert.True(Mixer.GetFloat(StandardMixer.VoiceChanger, out pitch));
         Assert.Equal(1f, pitch);
+    }
+
+    [Theory]
+    [InlineData("40", 40)]
+    [InlineData("0", 0)]
+    [InlineData("no number", MicrophoneFeed.DefaultVoiceDelayMs)]
+    public void TheMicrophone_DelaysTheVoiceGroupInRecordings_ByTheSetting(string setting, int expectedMs)
+    {
+        scene.Engine.Services.Get<Settings>().Set(MicrophoneFeed.VoiceDelaySetting, setting);
+        Director.startMicrophone();
+        Assert.Equal(expectedMs * Mixer.SampleRate / 1000, Mixer.FindGroup(StandardMixer.Voice)!.RecordingDelaySamples);
+        Assert.All(new[] { StandardMixer.Sfx, StandardMixer.Music, StandardMixer.Ui },
+            g => Assert.Equal(0, Mixer.FindGroup(g)!.RecordingDelaySamples));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kavro.App.Shooting;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Audio;
 
@@ -40,8 +41,9 @@ public class VoiceThroughMicrophoneTests
             MixFor(mixer, 0.8f);
             Assert.InRange(Spectrum.Of(tap.Recent(), Rate).DominantFrequency(), 431f, 449f);
 
+            // The tap is the recording's: the voice reaches it the recording's voice delay after it is heard.
             director.microphoneSource.mute = true;
-            MixFor(mixer, 0.6f);
+            MixFor(mixer, 0.6f + MicrophoneFeed.DefaultVoiceDelayMs / 1000f);
             Assert.All(tap.Recent(), s => Assert.Equal(0f, s));
         }
         finally

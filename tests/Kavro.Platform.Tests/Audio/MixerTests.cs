@@ -194,6 +194,47 @@ public class MixerTests
         Assert.Contains(warnings, w => w.Contains("clamped"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(25)]
+    [InlineData(100)]
+    public void RecordingDelay_MovesOnlyTheVoiceInWhatTheTapsGet_AndLeavesWhatIsHeard(int delayMs)
+    {
+        // A rising voice line and a falling effect line that overlap, both inside the first 200 ms.
+        float[] voice = [.. Enumerable.Range(0, 2000).Select(i => (i + 1) / 4000f)];
+        float[] effect = [.. Enumerable.Range(0, 3000).Select(i => -(i + 1) / 6000f)];
+        Source(StandardMixer.Voice, new AudioClip("voice", voice, Rate)).Play();
+        Source(StandardMixer.Sfx, new AudioClip("effect", effect, Rate)).Play();
+        mixer.SetRecordingDelay(mixer.FindGroup(StandardMixer.Voice)!, delayMs / 1000.0);
+        var tap = new CollectingTap();
+        mixer.AddTap(tap);
+
+        var heard = Enumerable.Range(0, 30).SelectMany(_ => Render()).ToArray();
+
+        // The voice passes the pitch shifter (unchanged at 1, a fixed latency) whether recorded or heard.
+        var late = delayMs * Rate / 1000;
+        static float At(float[] clip, int i) => i >= 0 && i < clip.Length ? clip[i] : 0f;
+        for (var i = 0; i < heard.Length; i++)
+        {
+            var voiceAt = i - PitchShiftEffect.LatencySamples;
+            Assert.Equal(At(voice, voiceAt) + At(effect, i), heard[i], 5);
+            Assert.Equal(At(voice, voiceAt - late) + At(effect, i), tap.Samples[i], 5);
+        }
+    }
+
+    [Fact]
+    public void RecordingDelay_IsRefusedBelowAGroupWithEffects()
+    {
+        var bus = mixer.AddGroup("Bus");
+        var below = mixer.AddGroup("Below", bus);
+        mixer.SetRecordingDelay(below, 0.05);
+        Assert.Throws<ArgumentException>(() => mixer.AddEffect(bus, new PitchShiftEffect()));
+        var shifted = mixer.AddGroup("Shifted");
+        mixer.AddEffect(shifted, new PitchShiftEffect());
+        Assert.Throws<ArgumentException>(() => mixer.SetRecordingDelay(mixer.AddGroup("Under", shifted), 0.05));
+        Assert.Empty(bus.Effects);
+    }
+
     private sealed class CollectingTap : IAudioTap
     {
         public List<long> Clocks { get; } = [];
