@@ -70,7 +70,8 @@ public sealed class PaidSaveTests
             string.Join(" | ", app.Engine.Log.Recent.TakeLast(5)));
         var video = Assert.Single(Directory.GetFiles(Utilty.getVideoPath(), "file_*.mp4"));
         Assert.Empty(Directory.GetFiles(takes));
-        Assert.Equal(video, d.recordedVideoPath);
+        // The finish is reported a frame after the save may have moved the take: the player plays it from the gallery.
+        Assert.True(app.Pump(() => d.recordedVideoPath == video), $"the player panel plays {d.recordedVideoPath}");
 
         app.Prefs.SetInt(UIManager.CreditKey, 4);
         d.fullScreenPlayer!.GameObject.SetActive(false);
@@ -96,8 +97,9 @@ public sealed class PaidSaveTests
         saver.charectors = [ShootingHost.Record("CHR1")];
         saver.finalCharectorsIds = [0];
         saver.EnvirmentPos = 0;
-        // The take starts at once, without the 3-2-1.
+        // The take starts at once, without the 3-2-1, and no keys legend lies over the buttons.
         app.Engine.Services.Get<EncryptedPrefStore>().SetInt(RecordingCountdown.SettingKey, 0);
+        app.Engine.Services.Get<EncryptedPrefStore>().SetInt(KeysLegend.SeenKey, 1);
         app.Engine.Scenes.LoadScene(ShootingScene.Name);
         var director = app.Engine.Scenes.Find(GameManagerHelper.ObjectName)!.GetComponent<GameManagerHelper>()!;
         app.Host.RunUntil(() => director.isCharecterSetup);
