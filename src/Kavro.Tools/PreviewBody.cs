@@ -41,14 +41,29 @@ public static class PreviewBody
         }
         var photo = Path.Combine(outDir, "sample-face-photo.png");
         ImageCodec.Save(SamplePhoto(), photo);
-        var withPhoto = BodyStudio.DefaultRecord("Preview", Color.FromBytes(90, 170, 120));
-        withPhoto.faceObj = new CharectorObj.AssetObj(photo, true);
-        stage.Dress([withPhoto]);
-        tiles.Add(stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile));
-        ImageCodec.Save(tiles[^1], Path.Combine(outDir, "Face-Photo.png"));
+        foreach (var (file, mustache, shape) in PhotoLooks())
+        {
+            var withPhoto = BodyStudio.DefaultRecord("Preview", Color.FromBytes(90, 170, 120));
+            withPhoto.faceObj = new CharectorObj.AssetObj(photo, true);
+            withPhoto.Mustache = mustache;
+            withPhoto.mustacheColor = new SerializableColor(Color.FromBytes(110, 62, 30));
+            stage.Dress([withPhoto]);
+            if (shape >= 0) stage.Head.SetBlendShapeWeight(shape, BlendShape.FullWeight);
+            tiles.Add(stage.Shoot(new Vector3(0.2f, 1.05f, 1.2f), new Vector3(0, 0.97f, 0), Tile, Tile));
+            ImageCodec.Save(tiles[^1], Path.Combine(outDir, file + ".png"));
+        }
         ImageCodec.Save(ContactSheet(tiles, 8), Path.Combine(outDir, "contact-sheet.png"));
         Console.WriteLine($"Wrote {tiles.Count + 2} pictures to {Path.GetFullPath(outDir)}");
         return 0;
+    }
+
+    // The photo alone, under each moustache, and with each face the skin's blend shapes make.
+    private static IEnumerable<(string File, string? Mustache, int Shape)> PhotoLooks()
+    {
+        yield return ("Face-Photo", null, -1);
+        foreach (var name in CharectorAsset.getSingleAssets()["Mustache"]) yield return ("Face-Photo-" + name, name, -1);
+        for (var shape = 0; shape < HeadMeshes.BlendShapeNames.Length; shape++)
+            yield return ("Face-Photo-" + HeadMeshes.BlendShapeNames[shape], null, shape);
     }
 
     private static IEnumerable<(string File, CharectorObj Record, bool CloseUp)> PartRecords()

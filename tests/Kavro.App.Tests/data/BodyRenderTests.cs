@@ -54,4 +54,100 @@ public class BodyRenderTests
             if (Math.Abs(neutral.Rgba[i] - smiling.Rgba[i]) + Math.Abs(neutral.Rgba[i + 1] - smiling.Rgba[i + 1]) > 60) changed++;
         Assert.InRange(changed, 20, 96 * 96 / 4);
     }
+
+    // A close-up of a face wearing a flat photo in a colour no part has, so whatever else shows
+    // on the face is drawn over the photo.
+    private static readonly Vector3 FaceEye = new(0.2f, 1.05f, 1.2f), FaceTarget = new(0, 0.97f, 0);
+
+    private static bool Green(Color c) => c.G > 0.45f && c.R < 0.3f && c.B < 0.3f;
+
+    private static CharectorObj WithPhoto(string photo, string? mustache)
+    {
+        var record = BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37));
+        record.faceObj = new CharectorObj.AssetObj(photo, true);
+        record.Mustache = mustache;
+        record.mustacheColor = new SerializableColor(new Color(0.1f, 0.8f, 0.1f));
+        return record;
+    }
+
+    private static string FlatPhoto()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory().FullName, "face.png");
+        ImageCodec.Save(ImageData.Generate(32, 32, (_, _) => new Color(0.55f, 0.6f, 0.85f)), path);
+        return path;
+    }
+
+    private static int Changed(ImageData a, ImageData b)
+    {
+        var changed = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 60) changed++;
+        return changed;
+    }
+
+    [DisplayTheory]
+    [InlineData("Mustache-1")]
+    [InlineData("Mustache-2")]
+    [InlineData("Mustache-3")]
+    [InlineData("Mustache-4")]
+    public void FacePhoto_WithAMoustache_ShowsTheMoustacheOverThePhoto(string mustache)
+    {
+        var photo = FlatPhoto();
+        var (bare, worn, plain) = OffscreenGraphics.Run(() =>
+        {
+            var stage = new BodyStudio();
+            stage.Dress([WithPhoto(photo, null)]);
+            var before = stage.Shoot(FaceEye, FaceTarget, 96, 96);
+            stage.Dress([WithPhoto(photo, mustache)]);
+            var after = stage.Shoot(FaceEye, FaceTarget, 96, 96);
+            var noPhoto = WithPhoto(photo, mustache);
+            noPhoto.faceObj = null;
+            stage.Dress([noPhoto]);
+            return (before, after, stage.Shoot(FaceEye, FaceTarget, 96, 96));
+        });
+        // All of it shows, as on a face without a photo (a little larger, nearer the eye).
+        var (onPhoto, onFace) = (Count(worn, 0, 96, Green), Count(plain, 0, 96, Green));
+        Assert.Equal(0, Count(bare, 0, 96, Green));
+        Assert.True(onFace >= 15 && onPhoto >= onFace, $"{onPhoto} moustache pixels over the photo, {onFace} without it");
+    }
+
+    [DisplayTheory]
+    [InlineData(HeadMeshes.Large)]
+    [InlineData(HeadMeshes.Medium)]
+    [InlineData(HeadMeshes.Small)]
+    [InlineData(HeadMeshes.Smile)]
+    [InlineData(HeadMeshes.Angry)]
+    [InlineData(HeadMeshes.Sad)]
+    public void FacePhoto_MouthOrExpressionWeighted_ChangesTheFaceOverThePhoto(int shape)
+    {
+        var photo = FlatPhoto();
+        var (neutral, shaped) = OffscreenGraphics.Run(() =>
+        {
+            var stage = new BodyStudio();
+            stage.Dress([WithPhoto(photo, "Mustache-3")]);
+            var before = stage.Shoot(FaceEye, FaceTarget, 96, 96);
+            stage.Head.SetBlendShapeWeight(shape, BlendShape.FullWeight);
+            return (before, stage.Shoot(FaceEye, FaceTarget, 96, 96));
+        });
+        Assert.InRange(Changed(neutral, shaped), 10, 96 * 96 / 4);
+    }
+
+    [DisplayFact]
+    public void FacePhoto_HiddenInTheEditor_LeavesTheFaceAsWithoutAPhoto()
+    {
+        var photo = FlatPhoto();
+        var (plain, hidden) = OffscreenGraphics.Run(() =>
+        {
+            var stage = new BodyStudio();
+            var record = WithPhoto(photo, "Mustache-4");
+            record.faceObj = null;
+            stage.Dress([record]);
+            var before = stage.Shoot(FaceEye, FaceTarget, 96, 96);
+            record = WithPhoto(photo, "Mustache-4");
+            stage.Dress([record]);
+            record.setAssetsToModel(false, photo, "Face", null);
+            return (before, stage.Shoot(FaceEye, FaceTarget, 96, 96));
+        });
+        Assert.Equal(plain.Rgba, hidden.Rgba);
+    }
 }

@@ -9,6 +9,9 @@ public static class HairMeshes
 {
     private const float Front = MathF.PI / 2;
 
+    /// <summary>A moustache's one blend shape: at full weight it sits out on a face photo.</summary>
+    public const int OverPhotoShape = 0;
+
     public static IReadOnlyDictionary<string, Mesh> All { get; } = Build();
 
     private static Dictionary<string, MeshData> HeadSpace() => new()
@@ -57,8 +60,10 @@ public static class HairMeshes
             Shapes.OnHeadSurface(Shapes.Ellipsoid(new Vector3(0.042f, 0.036f, 0.025f), Vector3.Zero, 14, 8), -0.045f, -0.088f, 0.01f)),
     };
 
+    // Only moustaches are worn inside the photo's outline; hair and beards frame it.
     private static Dictionary<string, Mesh> Build() =>
-        HeadSpace().ToDictionary(p => p.Key, p => new RigMeshBuilder().Add(p.Value.AtHead(), BodyRig.Head).Build(p.Key));
+        HeadSpace().ToDictionary(p => p.Key, p => new RigMeshBuilder().Add(p.Value.AtHead(), BodyRig.Head)
+            .Build(p.Key, p.Key.StartsWith("Mustache", StringComparison.Ordinal) ? subMeshes => [HeadMeshes.OverPhoto("OverPhoto", subMeshes)] : null));
 
     // The crown shell every style starts from, lower at the back than over the forehead.
     private static MeshData Cap(float scale, float depth, float tilt) => Shapes.HeadShell(scale, 0, MathF.Tau, 0, depth, tilt);

@@ -5,10 +5,18 @@ using static Kavro.App.Art.BodyRig;
 namespace Kavro.App.Art;
 
 /// <summary>The skin mesh "Head" (head with mouth and brows, ears and nose, hands, neck and
-/// limbs: four materials, all skin-coloured), the eyes, and the face-photo patch.</summary>
+/// limbs: four materials, all skin-coloured, and a fifth for the mouth and brows drawn again over a
+/// face photo), the eyes, and the face-photo patch.</summary>
 public static class HeadMeshes
 {
     public const int Large = 0, Medium = 1, Small = 2, Smile = 3, Angry = 4, Sad = 5;
+
+    /// <summary>The skin mesh's material slot of the mouth and brows that sit on the photo; the body
+    /// has only the four skin materials, so they are not drawn, while no photo shows.</summary>
+    public const int OverPhotoSlot = 4;
+
+    /// <summary>How far the photo patch stands off the head: it clears the nose and the eyes.</summary>
+    public const float PhotoLift = 0.034f;
 
     private static readonly Color MouthColor = new(0.55f, 0.13f, 0.13f);
     private static readonly Color BrowColor = new(0.32f, 0.2f, 0.13f);
@@ -40,7 +48,7 @@ public static class HeadMeshes
     private static MeshData BuildFacePatch()
     {
         const int rings = 10, segments = 32;
-        const float halfWidth = 0.175f, halfHeight = 0.2f, lift = 0.034f;
+        const float halfWidth = 0.175f, halfHeight = 0.2f;
         var patch = new MeshData();
         for (var r = 0; r <= rings; r++)
         {
@@ -49,7 +57,7 @@ public static class HeadMeshes
                 var a = MathF.Tau * s / segments;
                 var (cx, cy) = (r / (float)rings * MathF.Cos(a), r / (float)rings * MathF.Sin(a));
                 var (p, n) = Shapes.OnHead(cx * halfWidth, cy * halfHeight - 0.02f);
-                patch.AddVertex(p + n * lift, n, new Vector2(0.5f - cx / 2, 0.5f - cy / 2));
+                patch.AddVertex(p + n * PhotoLift, n, new Vector2(0.5f - cx / 2, 0.5f - cy / 2));
                 if (r == 0) break;
             }
         }
@@ -66,14 +74,23 @@ public static class HeadMeshes
         return patch;
     }
 
-    private static MeshData HeadFeatures(Expression e)
-    {
-        var head = Shapes.Ellipsoid(Shapes.HeadRadii, Vector3.Zero, 40, 28);
-        return MeshData.Merge(head, Mouth(e), Brow(e, 1), Brow(e, -1)).AtHead();
-    }
+    /// <summary>Offsets that lift a body-space piece worn on the face by the photo's depth, so it
+    /// shows over the photo; a blend shape of that piece's mesh.</summary>
+    public static BlendShape OverPhoto(string name, IReadOnlyList<SubMesh> subMeshes) =>
+        new(name, [.. subMeshes.Select(s => (Vector3[]?)[.. s.Data.Positions.Select(p =>
+        {
+            var onHead = p - Shapes.HeadCentre;
+            return Shapes.OnHead(onHead.X, onHead.Y).Normal * PhotoLift;
+        })])]);
+
+    // The face features sit on the head, or further out on the photo by the given lift.
+    private static MeshData Features(Expression e, float lift) => MeshData.Merge(Mouth(e, lift), Brow(e, 1, lift), Brow(e, -1, lift)).AtHead();
+
+    private static MeshData HeadFeatures(Expression e) =>
+        MeshData.Merge(Shapes.Ellipsoid(Shapes.HeadRadii, Vector3.Zero, 40, 28).AtHead(), Features(e, 0));
 
     // A disc of rings whose outline the expression shapes; same topology for every expression.
-    private static MeshData Mouth(Expression e)
+    private static MeshData Mouth(Expression e, float lift)
     {
         const int rings = 4, segments = 20;
         var mesh = new MeshData();
@@ -86,7 +103,7 @@ public static class HeadMeshes
                 var x = sx * e.HalfWidth;
                 var y = -0.105f + ty * (ty > 0 ? e.Top : e.Bottom) + e.Curve * sx * sx;
                 var (p, n) = Shapes.OnHead(x, y);
-                mesh.AddVertex(p + n * 0.003f, n, new Vector2(0.5f + sx / 2, 0.5f - ty / 2));
+                mesh.AddVertex(p + n * (0.003f + lift), n, new Vector2(0.5f + sx / 2, 0.5f - ty / 2));
                 if (r == 0) break;
             }
         }
@@ -103,18 +120,19 @@ public static class HeadMeshes
         return mesh.Tinted(MouthColor);
     }
 
-    private static MeshData Brow(Expression e, float side)
+    private static MeshData Brow(Expression e, float side, float lift)
     {
         var bar = MeshBuilder.Capsule(0.011f, 0.075f, 12, 4)
             .Transformed(Matrix4x4.CreateRotationZ(MathF.PI / 2 + side * (-0.1f + e.BrowTilt)))
             .Scaled(new Vector3(1, 1, 0.45f));
-        return Shapes.OnHeadSurface(bar, side * 0.1f, 0.085f + e.BrowLift, 0.004f).Tinted(BrowColor);
+        return Shapes.OnHeadSurface(bar, side * 0.1f, 0.085f + e.BrowLift, 0.004f + lift).Tinted(BrowColor);
     }
 
     private static Mesh BuildSkin()
     {
         var rig = new RigMeshBuilder();
         rig.Add(HeadFeatures(Rest), Head, 0);
+        rig.Add(Features(Rest, PhotoLift), Head, OverPhotoSlot);
 
         var ear = Shapes.Ellipsoid(new Vector3(0.03f, 0.055f, 0.04f), Vector3.Zero, 14, 10);
         var nose = Shapes.OnHeadSurface(Shapes.Ellipsoid(new Vector3(0.03f, 0.024f, 0.024f), Vector3.Zero, 14, 10), 0, -0.035f, 0.006f);
@@ -142,19 +160,22 @@ public static class HeadMeshes
             rig.Add(Shapes.Ellipsoid(new Vector3(0.05f, 0.035f, 0.08f), RestPosition(foot) + new Vector3(0, -0.025f, 0.025f)), foot, 3);
         }
 
+        // Each expression moves both the features on the skin and those over the photo.
         return rig.Build("Head", subMeshes =>
         {
-            var headIndex = subMeshes.ToList().FindIndex(s => s.MaterialIndex == 0);
-            var rest = subMeshes[headIndex].Data.Positions;
+            var skin = subMeshes.ToList().FindIndex(s => s.MaterialIndex == 0);
+            var overPhoto = subMeshes.ToList().FindIndex(s => s.MaterialIndex == OverPhotoSlot);
             return [.. Shapes6.Select((e, i) =>
             {
-                var shaped = HeadFeatures(e).Positions;
                 var deltas = new Vector3[subMeshes.Count][];
-                deltas[headIndex] = [.. shaped.Select((p, v) => p - rest[v])];
+                deltas[skin] = Offsets(subMeshes[skin].Data, HeadFeatures(e));
+                deltas[overPhoto] = Offsets(subMeshes[overPhoto].Data, Features(e, PhotoLift));
                 return new BlendShape(BlendShapeNames[i], deltas);
             })];
         });
     }
+
+    private static Vector3[] Offsets(MeshData rest, MeshData shaped) => [.. shaped.Positions.Select((p, v) => p - rest.Positions[v])];
 
     private static Mesh BuildEyes()
     {

@@ -25,7 +25,7 @@ public static class PlayerModel
     public static void Build(GameObject body)
     {
         var bones = BodyRig.Build(body);
-        Add(body, "Head", HeadMeshes.Skin, bones, BodyMaterials.Skin, BodyMaterials.Skin, BodyMaterials.Skin, BodyMaterials.Skin);
+        var skin = Add(body, "Head", HeadMeshes.Skin, bones, BodyMaterials.Skin, BodyMaterials.Skin, BodyMaterials.Skin, BodyMaterials.Skin);
         Add(body, "Eyes", HeadMeshes.Eyes, bones, BodyMaterials.Features);
 
         var catalogue = CharectorAsset.getSingleAssets();
@@ -38,6 +38,11 @@ public static class PlayerModel
 
         var headEnd = body.Find(HeadEndPath)!;
         var face = Add(headEnd, "Face", HeadMeshes.FacePatch, [], BodyMaterials.Photo);
+        face.AddComponent(new FeaturesOverPhoto
+        {
+            Skin = skin.GetComponent<MeshRenderer>()!,
+            Moustaches = [.. catalogue["Mustache"].Select(name => body.Find(name)!.GetComponent<MeshRenderer>()!)],
+        });
         face.SetActive(false);
         Add(headEnd, "Santa_Hat", AccessoryMeshes.SantaHat, [], BodyMaterials.Accessory).SetActive(false);
         Add(headEnd, "Glass", AccessoryMeshes.Glass, [], BodyMaterials.Accessory).SetActive(false);
