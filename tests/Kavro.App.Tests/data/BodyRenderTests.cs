@@ -6,8 +6,15 @@ using Kavro.Platform.Rendering;
 
 namespace Kavro.App.Tests.Data;
 
-public class BodyRenderTests
+public sealed class BodyRenderTests : IDisposable
 {
+    // A flat face photo in a colour no part has, so whatever else shows on the face is drawn over it.
+    private readonly string photo = Path.Combine(Directory.CreateTempSubdirectory().FullName, "face.png");
+
+    public BodyRenderTests() => ImageCodec.Save(ImageData.Generate(32, 32, (_, _) => new Color(0.55f, 0.6f, 0.85f)), photo);
+
+    public void Dispose() => Directory.Delete(Path.GetDirectoryName(photo)!, true);
+
     private static int Count(ImageData image, int x0, int x1, Func<Color, bool> match)
     {
         var n = 0;
@@ -15,6 +22,15 @@ public class BodyRenderTests
             for (var x = x0; x < x1; x++)
                 if (match(image.GetPixel(x, y))) n++;
         return n;
+    }
+
+    // Pixels whose red and green moved by more than 60 between two pictures.
+    private static int Changed(ImageData a, ImageData b)
+    {
+        var changed = 0;
+        for (var i = 0; i < a.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 60) changed++;
+        return changed;
     }
 
     private static bool Red(Color c) => c.R > 0.5f && c.G < 0.35f && c.B < 0.35f;
@@ -49,40 +65,20 @@ public class BodyRenderTests
             stage.Head.SetBlendShapeWeight(HeadMeshes.Smile, 100);
             return (before, stage.Shoot(eye, target, 96, 96));
         });
-        var changed = 0;
-        for (var i = 0; i < neutral.Rgba.Length; i += 4)
-            if (Math.Abs(neutral.Rgba[i] - smiling.Rgba[i]) + Math.Abs(neutral.Rgba[i + 1] - smiling.Rgba[i + 1]) > 60) changed++;
-        Assert.InRange(changed, 20, 96 * 96 / 4);
+        Assert.InRange(Changed(neutral, smiling), 20, 96 * 96 / 4);
     }
 
-    // A close-up of a face wearing a flat photo in a colour no part has, so whatever else shows
-    // on the face is drawn over the photo.
     private static readonly Vector3 FaceEye = new(0.2f, 1.05f, 1.2f), FaceTarget = new(0, 0.97f, 0);
 
     private static bool Green(Color c) => c.G > 0.45f && c.R < 0.3f && c.B < 0.3f;
 
-    private static CharectorObj WithPhoto(string photo, string? mustache)
+    private CharectorObj Face(string? mustache, bool withPhoto = true)
     {
         var record = BodyStudio.DefaultRecord("CHR", Color.FromBytes(204, 52, 37));
-        record.faceObj = new CharectorObj.AssetObj(photo, true);
+        record.faceObj = withPhoto ? new CharectorObj.AssetObj(photo, true) : null;
         record.Mustache = mustache;
         record.mustacheColor = new SerializableColor(new Color(0.1f, 0.8f, 0.1f));
         return record;
-    }
-
-    private static string FlatPhoto()
-    {
-        var path = Path.Combine(Directory.CreateTempSubdirectory().FullName, "face.png");
-        ImageCodec.Save(ImageData.Generate(32, 32, (_, _) => new Color(0.55f, 0.6f, 0.85f)), path);
-        return path;
-    }
-
-    private static int Changed(ImageData a, ImageData b)
-    {
-        var changed = 0;
-        for (var i = 0; i < a.Rgba.Length; i += 4)
-            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) + Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) + Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 60) changed++;
-        return changed;
     }
 
     [DisplayTheory]
@@ -92,17 +88,14 @@ public class BodyRenderTests
     [InlineData("Mustache-4")]
     public void FacePhoto_WithAMoustache_ShowsTheMoustacheOverThePhoto(string mustache)
     {
-        var photo = FlatPhoto();
         var (bare, worn, plain) = OffscreenGraphics.Run(() =>
         {
             var stage = new BodyStudio();
-            stage.Dress([WithPhoto(photo, null)]);
+            stage.Dress([Face(null)]);
             var before = stage.Shoot(FaceEye, FaceTarget, 96, 96);
-            stage.Dress([WithPhoto(photo, mustache)]);
+            stage.Dress([Face(mustache)]);
             var after = stage.Shoot(FaceEye, FaceTarget, 96, 96);
-            var noPhoto = WithPhoto(photo, mustache);
-            noPhoto.faceObj = null;
-            stage.Dress([noPhoto]);
+            stage.Dress([Face(mustache, withPhoto: false)]);
             return (before, after, stage.Shoot(FaceEye, FaceTarget, 96, 96));
         });
         // All of it shows, as on a face without a photo (a little larger, nearer the eye).
@@ -120,11 +113,10 @@ public class BodyRenderTests
     [InlineData(HeadMeshes.Sad)]
     public void FacePhoto_MouthOrExpressionWeighted_ChangesTheFaceOverThePhoto(int shape)
     {
-        var photo = FlatPhoto();
         var (neutral, shaped) = OffscreenGraphics.Run(() =>
         {
             var stage = new BodyStudio();
-            stage.Dress([WithPhoto(photo, "Mustache-3")]);
+            stage.Dress([Face(null)]);
             var before = stage.Shoot(FaceEye, FaceTarget, 96, 96);
             stage.Head.SetBlendShapeWeight(shape, BlendShape.FullWeight);
             return (before, stage.Shoot(FaceEye, FaceTarget, 96, 96));
@@ -135,15 +127,12 @@ public class BodyRenderTests
     [DisplayFact]
     public void FacePhoto_HiddenInTheEditor_LeavesTheFaceAsWithoutAPhoto()
     {
-        var photo = FlatPhoto();
         var (plain, hidden) = OffscreenGraphics.Run(() =>
         {
             var stage = new BodyStudio();
-            var record = WithPhoto(photo, "Mustache-4");
-            record.faceObj = null;
-            stage.Dress([record]);
+            stage.Dress([Face("Mustache-4", withPhoto: false)]);
             var before = stage.Shoot(FaceEye, FaceTarget, 96, 96);
-            record = WithPhoto(photo, "Mustache-4");
+            var record = Face("Mustache-4");
             stage.Dress([record]);
             record.setAssetsToModel(false, photo, "Face", null);
             return (before, stage.Shoot(FaceEye, FaceTarget, 96, 96));

@@ -63,7 +63,7 @@ public static class HairMeshes
     // Only moustaches are worn inside the photo's outline; hair and beards frame it.
     private static Dictionary<string, Mesh> Build() =>
         HeadSpace().ToDictionary(p => p.Key, p => new RigMeshBuilder().Add(p.Value.AtHead(), BodyRig.Head)
-            .Build(p.Key, p.Key.StartsWith("Mustache", StringComparison.Ordinal) ? subMeshes => [HeadMeshes.OverPhoto("OverPhoto", subMeshes)] : null));
+            .Build(p.Key, p.Key.StartsWith("Mustache", StringComparison.Ordinal) ? subMeshes => [HeadMeshes.OverPhoto(subMeshes)] : null));
 
     // The crown shell every style starts from, lower at the back than over the forehead.
     private static MeshData Cap(float scale, float depth, float tilt) => Shapes.HeadShell(scale, 0, MathF.Tau, 0, depth, tilt);

@@ -76,8 +76,8 @@ public static class HeadMeshes
 
     /// <summary>Offsets that lift a body-space piece worn on the face by the photo's depth, so it
     /// shows over the photo; a blend shape of that piece's mesh.</summary>
-    public static BlendShape OverPhoto(string name, IReadOnlyList<SubMesh> subMeshes) =>
-        new(name, [.. subMeshes.Select(s => (Vector3[]?)[.. s.Data.Positions.Select(p =>
+    public static BlendShape OverPhoto(IReadOnlyList<SubMesh> subMeshes) =>
+        new("OverPhoto", [.. subMeshes.Select(s => (Vector3[]?)[.. s.Data.Positions.Select(p =>
         {
             var onHead = p - Shapes.HeadCentre;
             return Shapes.OnHead(onHead.X, onHead.Y).Normal * PhotoLift;
