@@ -28,7 +28,11 @@ public static class EnvironmentTemple
         // Lamps along the path to the shrine, a tulsi planter before it.
         for (var i = 0; i < 4; i++)
             foreach (var x in new[] { -1.3f, 1.3f })
-                env.Paint(Diya(new Vector3(x, 0, 1.6f + i * 1.1f)));
+            {
+                var diya = new Vector3(x, 0, 1.6f + i * 1.1f);
+                env.Paint(Diya(diya));
+                env.NightLamp(Cone(diya + new Vector3(0, 0.055f, 0), 0.045f, 0.14f, NightMeshes.LampLight, 8), diya, 0.8f);
+            }
         var tulsi = new Vector3(0, 0, 3.3f);
         env.Solid(Join(Box(tulsi + new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), Paints.Terracotta, 0.04f),
             Box(tulsi + new Vector3(0, 0.72f, 0), new Vector3(0.8f, 0.06f, 0.8f), Paints.White, 0.02f)));

@@ -26,7 +26,9 @@ public static class ShootingTemplates
         holder.RectTransform!.SizeDelta = HolderSize;
         var model = BodyView.Stand(holder, "PlayerModel", margin: 0.9f, refreshInterval: StripRefreshInterval);
         model.AddComponent<PlayModelClicker>();
-        holder.GetComponent<ModelView>()!.Background = MainScreenStyle.Sky;
+        var view = holder.GetComponent<ModelView>()!;
+        view.Background = MainScreenStyle.Sky;
+        view.Light = DayNight.Interface;
         MainScreenWidgets.Rect(holder, "Image", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(HolderSize.X, 24))
             .AddComponent(new Image { Color = PlayModelClicker.Selected, CornerRadius = 12, RaycastTarget = false });
         MainScreenWidgets.Label(holder, "Text", "", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(HolderSize.X, 24), 17, MainScreenStyle.Ink, MainScreenStyle.Bold);
