@@ -88,6 +88,8 @@ public static class EnvironmentTemple
         env.Solid(Box(cella + new Vector3(0, 1.2f, 0), new Vector3(2.6f, 2.4f, 2.4f), sand, 0.05f));
         env.Paint(Box(cella + new Vector3(0, 0.75f, -1.21f), new Vector3(0.9f, 1.5f, 0.02f), Color.FromBytes(80, 40, 30), 0),
             Box(cella + new Vector3(0, 1.6f, -1.22f), new Vector3(1.1f, 0.12f, 0.04f), Saffron, 0));
+        // At night the lamps inside light the shrine's doorway.
+        env.Glow(Quad(cella + new Vector3(0, 0.75f, -1.225f), new Vector2(0.84f, 1.44f), -Vector3.UnitZ, NightMeshes.WindowLight));
         // The tower: tiers narrowing upwards, then a ribbed cap and a golden pot.
         var y = 2.4f;
         for (var i = 0; i < 6; i++)

@@ -45,10 +45,11 @@ public static class NightMeshes
     /// <summary>A lit pane just in front of a window's view of <paramref name="size"/> (<see cref="PropMeshes.Window"/>), under its bars.</summary>
     public static MeshData Pane(Vector2 size) => Quad(new Vector3(0, 0, 0.012f), size * 0.98f, Vector3.UnitZ, WindowLight);
 
-    /// <summary>The night seen through a room's window of <paramref name="size"/>: dark blue with the moon.</summary>
+    /// <summary>The night seen through a room's window of <paramref name="size"/>: dark blue with the moon in each half.</summary>
     public static MeshData NightView(Vector2 size) => Join(
         Quad(new Vector3(0, 0, 0.012f), size * 0.98f, Vector3.UnitZ, Horizon.Shade(0.8f)),
-        Blob(new Vector3(size.X * 0.22f, size.Y * 0.2f, 0.014f), new Vector3(size.Y * 0.13f, size.Y * 0.13f, 0.001f), Moon));
+        Blob(new Vector3(-size.X * 0.25f, size.Y * 0.22f, 0.014f), new Vector3(size.Y * 0.16f, size.Y * 0.16f, 0.001f), Moon),
+        Blob(new Vector3(size.X * 0.25f, -size.Y * 0.2f, 0.014f), new Vector3(size.Y * 0.05f, size.Y * 0.05f, 0.001f), Moon.Shade(1.2f)));
 
     /// <summary>A soft round pool of lamp light lying on the ground round <paramref name="at"/>, fading to nothing at its edge.</summary>
     public static MeshData Pool(Vector3 at, float radius)

@@ -228,9 +228,7 @@ public static class ShootingScene
     {
         d.watermarkText = Label(canvas, "watermarkText", "", new Vector2(1, 1), new Vector2(-170, -118), new Vector2(300, 40), 26,
             MainScreenStyle.White, MainScreenStyle.Bold);
-        d.waterMarkIcon = Label(canvas, "waterMarkIcon", "Kavro", new Vector2(1, 1), new Vector2(-170, -118), new Vector2(300, 40), 26,
-            MainScreenStyle.Ink with { A = 0.55f }, MainScreenStyle.Bold).GameObject;
-        d.waterMarkIcon.SetActive(false);
+        d.waterMarkIcon = DefaultMark(canvas);
 
         var popups = Rect(canvas, "Popups", new Vector2(0.5f, 0.5f), Vector2.Zero, Screens.ReferenceSize);
         var headphones = Popup(popups, "HeadPhoneUI", "Headphones", "Put on headphones so the scene's sound stays out of your voice.", "OK", "Mute phone");
@@ -257,6 +255,18 @@ public static class ShootingScene
         d.Loader.Find("Icon")!.AddComponent<Loader>();
         d.Loader.SetActive(false);
         d.fullScreenPlayer = VideoPlayerForm.Build(popups);
+    }
+
+    /// <summary>"Kavro" in solid white over a solid dark shadow, hidden until shown: it reads alike over a bright
+    /// sky and the night, and night does not change it.</summary>
+    private static GameObject DefaultMark(GameObject canvas)
+    {
+        var size = new Vector2(300, 40);
+        var mark = Rect(canvas, "waterMarkIcon", new Vector2(1, 1), new Vector2(-170, -118), size);
+        Label(mark, "Shadow", Watermark.DefaultText, new Vector2(0.5f, 0.5f), new Vector2(2, -2), size, 26, MainScreenStyle.Ink, MainScreenStyle.Bold);
+        Label(mark, "Text", Watermark.DefaultText, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 26, MainScreenStyle.White, MainScreenStyle.Bold);
+        mark.SetActive(false);
+        return mark;
     }
 
     /// <summary>The pause button: child 0 is the pause look, child 1 the resume look.</summary>
