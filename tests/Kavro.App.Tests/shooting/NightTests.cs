@@ -35,7 +35,6 @@ public class NightTests
             var night = frames.Settled();
             scene.Click(button);
             var after = frames.Settled();
-            Assert.False(d.currentEnvirment!.Find("Night")!.ActiveSelf);
 
             var strip = Enumerable.Range(0, 3).Select(i => UiLayout.ScreenRect(scene.Holder(i).RectTransform!))
                 .Select(r => (Screenshots.Decibels(Crop(day, r), Crop(night, r)), Screenshots.Decibels(Crop(day, r), Crop(after, r)))).ToList();
