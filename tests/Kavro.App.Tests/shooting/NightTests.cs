@@ -36,7 +36,11 @@ public class NightTests
             scene.Click(button);
             var after = frames.Settled();
 
+            // Each thumbnail, and the strip's panel round them between its rounded ends.
+            var panel = UiLayout.ScreenRect(d.UI3DPanleLayout!.RectTransform!);
+            var corner = d.UI3DPanleLayout.GetComponent<Image>()!.CornerRadius;
             var strip = Enumerable.Range(0, 3).Select(i => UiLayout.ScreenRect(scene.Holder(i).RectTransform!))
+                .Append(new RectF(panel.Min + new Vector2(corner, 0), panel.Size - new Vector2(2 * corner, 0)))
                 .Select(r => (Screenshots.Decibels(Crop(day, r), Crop(night, r)), Screenshots.Decibels(Crop(day, r), Crop(after, r)))).ToList();
             var drawn = Changed(day, bare);
             var same = drawn.Count(i => Enumerable.Range(0, 3).Sum(c => Math.Abs(day.Rgba[4 * i + c] - night.Rgba[4 * i + c])) <= 24);
@@ -45,8 +49,8 @@ public class NightTests
 
         foreach (var (night, after) in thumbnails)
         {
-            Assert.True(night >= Screenshots.AlikeDecibels, $"a thumbnail by night differs from it by day ({night:F1} dB)");
-            Assert.True(after >= Screenshots.AlikeDecibels, $"a thumbnail by day after night differs from it by day ({after:F1} dB)");
+            Assert.True(night >= Screenshots.AlikeDecibels, $"the strip by night differs from it by day ({night:F1} dB)");
+            Assert.True(after >= Screenshots.AlikeDecibels, $"the strip by day after night differs from it by day ({after:F1} dB)");
         }
         Assert.True(mark.Pixels > 200, $"the watermark draws {mark.Pixels} pixels");
         Assert.True(mark.Same >= 0.5, $"only {mark.Same:P0} of the watermark's pixels by night are as by day ({mark.Night:F1} dB)");

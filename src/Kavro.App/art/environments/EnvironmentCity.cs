@@ -28,6 +28,8 @@ public static class EnvironmentCity
             env.Paint(Quad(new Vector3(2.6f, 0.016f, road - 1.25f + i * 0.5f), new Vector2(1.6f, 0.28f), Vector3.UnitY, Paints.White));
         env.Car("Taxi", new Vector3(-3.5f, 0, road - 0.4f), 90, new CarMeshes.Style(Paints.Yellow, Paints.Yellow.Shade(1.1f)));
         env.Paint(TrafficLight().Placed(new Vector3(4.1f, 0, road - 2.1f)));
+        // At night its green light shines.
+        env.Glow(Ball(new Vector3(4.1f, 1.95f, road - 2.23f), 0.095f, Paints.Green.Shade(1.5f), 10, 6));
         env.Block(new Vector3(4.1f, 1.2f, road - 2.1f), new Vector3(0.3f, 2.4f, 0.3f));
 
         // The café on the right of the square (its door closes at yaw 270) and flats behind (yaw 0).

@@ -36,22 +36,23 @@ public static class Outdoors
     {
         var (hx, hz) = (size.X / 2, size.Y / 2);
         var i = 0;
-        void Stand(Vector3 at)
+        // Piece n stands where, and turned as, the count after it (n + 1) puts it, as the scenery always has.
+        void Stand(Func<int, Vector3> at)
         {
-            var k = i++;
-            // Turned by the running number after it, as the scenery always was.
-            env.Solid(scenery(k).Placed(at, i * 37));
-            if (nightGlow != null) env.Glow(nightGlow(k).Placed(at, i * 37));
+            var piece = i++;
+            var (position, yaw) = (at(i), i * 37f);
+            env.Solid(scenery(piece).Placed(position, yaw));
+            if (nightGlow != null) env.Glow(nightGlow(piece).Placed(position, yaw));
         }
         for (var x = -hx; x <= hx + 1e-3f; x += spacing)
         {
-            Stand(new Vector3(x, 0, hz + 1 + (i + 1) % 2 * 0.8f));
-            Stand(new Vector3(x + spacing / 2, 0, -hz - 1 - (i + 1) % 2 * 0.8f));
+            Stand(n => new Vector3(x, 0, hz + 1 + n % 2 * 0.8f));
+            Stand(n => new Vector3(x + spacing / 2, 0, -hz - 1 - n % 2 * 0.8f));
         }
         for (var z = -hz + spacing; z < hz; z += spacing)
         {
-            Stand(new Vector3(hx + 1 + (i + 1) % 2 * 0.8f, 0, z));
-            Stand(new Vector3(-hx - 1 - (i + 1) % 2 * 0.8f, 0, z + spacing / 2));
+            Stand(n => new Vector3(hx + 1 + n % 2 * 0.8f, 0, z));
+            Stand(n => new Vector3(-hx - 1 - n % 2 * 0.8f, 0, z + spacing / 2));
         }
         env.Block(new Vector3(0, 1.5f, hz + 0.5f), new Vector3(size.X + 2, 3, 1));
         env.Block(new Vector3(0, 1.5f, -hz - 0.5f), new Vector3(size.X + 2, 3, 1));

@@ -185,10 +185,11 @@ public static class ShootingScene
     /// <summary>The character strip along the bottom, between the sticks.</summary>
     private static void Strip(GameObject canvas, GameManagerHelper d)
     {
-        var strip = Rect(canvas, "UI3DPanleLayout", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(860, 110));
-        strip.AddComponent(new Image { Color = MainScreenStyle.Card with { A = 0.55f }, CornerRadius = 26, RaycastTarget = false });
+        var strip = Rect(canvas, "UI3DPanleLayout", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(ShootingTemplates.StripMaxWidth, 110));
+        // Solid, as the other panels are, so the scene behind never shows through it, by day or by night.
+        strip.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = 26, RaycastTarget = false });
         var holders = Rect(strip, "uiCharecters", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 96));
-        holders.AddComponent(new HorizontalLayoutGroup { Spacing = 6, ChildAlignment = TextAnchor.MiddleCenter });
+        holders.AddComponent(new HorizontalLayoutGroup { Spacing = ShootingTemplates.StripSpacing, ChildAlignment = TextAnchor.MiddleCenter });
         d.UI3DPanleLayout = strip;
         d.uiCharecters = holders;
     }

@@ -9,6 +9,10 @@ namespace Kavro.App.Shooting;
 public static class ShootingTemplates
 {
     public static readonly Vector2 HolderSize = new(80, 96);
+    public const float StripSpacing = 6f;
+    private const float StripMargin = 10f;
+    /// <summary>The strip's card at its widest, between the sticks.</summary>
+    public const float StripMaxWidth = 860f;
     public static readonly Vector2 SoundTileSize = new(250, 64);
     /// <summary>The strip's small characters only breathe: five pictures a second keep up to ten of them cheap beside the scene.</summary>
     public const int StripRefreshInterval = 12;
@@ -18,6 +22,10 @@ public static class ShootingTemplates
         resources.RegisterTemplate(CharacterLineup.StripHolderTemplate, Holder);
         resources.RegisterTemplate(ScenePanels.SoundTileTemplate, SoundTile);
     }
+
+    /// <summary>The width of the strip's card round so many holders.</summary>
+    public static float StripWidth(int holders) =>
+        Math.Min(StripMaxWidth, holders * HolderSize.X + Math.Max(0, holders - 1) * StripSpacing + 2 * StripMargin);
 
     /// <summary>The small character stands in the holder's picture; "Image" is the name plate under it,
     /// white for the active character and grey for the others.</summary>
