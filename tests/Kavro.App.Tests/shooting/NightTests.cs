@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.App.Art;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Cameras;
@@ -11,16 +12,17 @@ namespace Kavro.App.Tests.Shooting;
 /// <summary>Night falls on the place, with a dark sky and its lamps and windows lit, and never on the interface.</summary>
 public class NightTests
 {
-    private const int City = 6;
+    public static TheoryData<string> Places() => [.. EnvironmentTemplates.All.Select(e => e.Name)];
 
-    public static TheoryData<int> Places() => [.. Enumerable.Range(0, 8)];
+    /// <summary>The place's index in the environment selector, which the scene opens by.</summary>
+    private static int Chosen(string place) => Array.FindIndex(EnvironmentTemplates.All, e => e.Name == place);
 
     [DisplayFact]
-    public void TheStripsThumbnailsAndTheWatermark_LookTheSameByDayByNightAndByDayAfterNight()
+    public void TheCharacterStripAndTheWatermark_LookTheSameByDayByNightAndByDayAfterNight()
     {
-        var (thumbnails, mark) = OffscreenGraphics.Run(() =>
+        var (strip, mark) = OffscreenGraphics.Run(() =>
         {
-            using var scene = new ShootingHost(testStages: false, environment: City);
+            using var scene = new ShootingHost(testStages: false, environment: Chosen("City"));
             var d = scene.Director;
             // Still models, so only the light could tell their pictures apart.
             foreach (var animator in d.uiCharecters!.GetComponentsInChildren<Animator>()) animator.Enabled = false;
@@ -39,30 +41,30 @@ public class NightTests
             // Each thumbnail, and the strip's panel round them between its rounded ends.
             var panel = UiLayout.ScreenRect(d.UI3DPanleLayout!.RectTransform!);
             var corner = d.UI3DPanleLayout.GetComponent<Image>()!.CornerRadius;
-            var strip = Enumerable.Range(0, 3).Select(i => UiLayout.ScreenRect(scene.Holder(i).RectTransform!))
+            var parts = Enumerable.Range(0, 3).Select(i => UiLayout.ScreenRect(scene.Holder(i).RectTransform!))
                 .Append(new RectF(panel.Min + new Vector2(corner, 0), panel.Size - new Vector2(2 * corner, 0)))
                 .Select(r => (Screenshots.Decibels(Crop(day, r), Crop(night, r)), Screenshots.Decibels(Crop(day, r), Crop(after, r)))).ToList();
-            var drawn = Changed(day, bare);
-            var same = drawn.Count(i => Enumerable.Range(0, 3).Sum(c => Math.Abs(day.Rgba[4 * i + c] - night.Rgba[4 * i + c])) <= 24);
-            return (strip, (Pixels: drawn.Count, Night: Screenshots.Decibels(Pick(day, drawn), Pick(night, drawn)), Same: same / (double)drawn.Count));
+            var drawn = Enumerable.Range(0, day.Width * day.Height).Where(i => Difference(day, bare, i) > 60).ToList();
+            return (parts, (Pixels: drawn.Count, Same: drawn.Count(i => Difference(day, night, i) <= 24) / (double)drawn.Count));
         });
 
-        foreach (var (night, after) in thumbnails)
+        foreach (var (night, after) in strip)
         {
             Assert.True(night >= Screenshots.AlikeDecibels, $"the strip by night differs from it by day ({night:F1} dB)");
             Assert.True(after >= Screenshots.AlikeDecibels, $"the strip by day after night differs from it by day ({after:F1} dB)");
         }
         Assert.True(mark.Pixels > 200, $"the watermark draws {mark.Pixels} pixels");
-        Assert.True(mark.Same >= 0.5, $"only {mark.Same:P0} of the watermark's pixels by night are as by day ({mark.Night:F1} dB)");
+        // Its letters' edges blend with what lies behind them; the rest must stay as it is by day.
+        Assert.True(mark.Same >= 0.5, $"only {mark.Same:P0} of the watermark's pixels by night are as by day");
     }
 
     [DisplayTheory]
     [MemberData(nameof(Places))]
-    public void Night_GivesThePlaceADarkSkyAndLitLampsOrWindows_AndDayComesBackUnchanged(int place)
+    public void Night_GivesThePlaceADarkSkyAndLitLampsOrWindows_AndDayComesBackUnchanged(string place)
     {
         var (skyByDay, skyByNight, litSpots, dayAgain) = OffscreenGraphics.Run(() =>
         {
-            using var scene = new ShootingHost(testStages: false, environment: place);
+            using var scene = new ShootingHost(testStages: false, environment: Chosen(place));
             var d = scene.Director;
             var eye = scene.Engine.Scenes.Active.Create("TestEye").AddComponent(new Camera { FieldOfView = 50, Enabled = false });
             ImageData Shot(Vector3 from, Vector3 to)
@@ -77,6 +79,7 @@ public class NightTests
             (ImageData Sky, ImageData View) Both() => (Shot(head, head + new Vector3(0, 1, 0.35f)), Shot(card.Position, card.LookAt));
 
             var day = Both();
+            // Straight to the director, with no frame between: nothing but the light can change the pictures.
             d.dayNightToggle(false);
             var night = Both();
             d.dayNightToggle(true);
@@ -138,17 +141,8 @@ public class NightTests
         return cut;
     }
 
-    /// <summary>The pixels where two pictures differ clearly.</summary>
-    private static List<int> Changed(ImageData a, ImageData b) =>
-        [.. Enumerable.Range(0, a.Width * a.Height).Where(i => Enumerable.Range(0, 3).Sum(c => Math.Abs(a.Rgba[4 * i + c] - b.Rgba[4 * i + c])) > 60)];
-
-    /// <summary>The given pixels of a picture in a row of their own.</summary>
-    private static ImageData Pick(ImageData image, List<int> pixels)
-    {
-        var row = new ImageData(pixels.Count, 1);
-        for (var k = 0; k < pixels.Count; k++) Array.Copy(image.Rgba, 4 * pixels[k], row.Rgba, 4 * k, 4);
-        return row;
-    }
+    /// <summary>How far apart two pictures are at pixel <paramref name="i"/>: the sum over red, green and blue.</summary>
+    private static int Difference(ImageData a, ImageData b, int i) => Enumerable.Range(0, 3).Sum(c => Math.Abs(a.Rgba[4 * i + c] - b.Rgba[4 * i + c]));
 
     private static double Luminance(ImageData image) => image.Rgba.Chunk(4).Average(Luminance);
 
