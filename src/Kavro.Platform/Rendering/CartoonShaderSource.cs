@@ -1,7 +1,8 @@
 namespace Kavro.Platform.Rendering;
 
 /// <summary>GLSL 330 of the toy look: texture x tint x vertex colour, a soft two-step light ramp
-/// from the sun, three-colour ambient (sky, equator, ground by normal.y) and a soft rim.</summary>
+/// from the sun, three-colour ambient (sky, equator, ground by normal.y) and a soft rim; and its
+/// unlit variant for what shines by itself.</summary>
 internal static class CartoonShaderSource
 {
     public const string Vertex = """
@@ -92,6 +93,20 @@ internal static class CartoonShaderSource
             float rim = smoothstep(0.55, 1.0, 1.0 - max(dot(n, toEye), 0.0)) * rimStrength;
             vec3 color = albedo.rgb * light + rim * 0.35 * (skyColor + albedo.rgb);
             finalColor = vec4(min(color, vec3(1.0)), albedo.a);
+        }
+        """;
+
+    /// <summary>Texture x tint x vertex colour as it is, whatever the light: lit lamps and windows, a night sky.</summary>
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;
 }

@@ -23,6 +23,9 @@ public sealed class Shader : IDisposable
     /// <summary>The toy look used by every character and prop.</summary>
     public static Shader Cartoon { get; } = new("Kavro/Cartoon", CartoonShaderSource.Vertex, CartoonShaderSource.Fragment);
 
+    /// <summary>Colours as they are, untouched by the light: for what shines by itself.</summary>
+    public static Shader Unlit { get; } = new("Kavro/Unlit", CartoonShaderSource.Vertex, CartoonShaderSource.UnlitFragment);
+
     /// <summary>The toy look for merged meshes skinned by a bone palette.</summary>
     internal static Shader CartoonSkinned { get; } = new("Kavro/CartoonSkinned", CartoonShaderSource.SkinnedVertex, CartoonShaderSource.Fragment);
 

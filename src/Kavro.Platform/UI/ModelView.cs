@@ -23,6 +23,9 @@ public sealed class ModelView : Graphic, IModelHolder
     /// <summary>Extra room around the model's bounds (1 frames them tightly).</summary>
     public float Margin { get; set; } = 1.1f;
     public Color Background { get; set; } = Color.Clear;
+    /// <summary>The light the model is drawn with; the model's scene's light when null. A picture in an
+    /// interface that must not change with the world's day and night brings its own.</summary>
+    public LightingEnvironment? Light { get; set; }
 
     /// <summary>
     /// Draws the model afresh every this many frames and shows the last picture in between; small

@@ -34,7 +34,7 @@ internal sealed class ModelViewRenderer
         var aspect = width / (float)height;
         var camera = view.FramingCamera(aspect);
         var scene = view.Model!.Scene;
-        var light = RenderSettings.Of(scene).Resolve(scene);
+        var light = view.Light ?? RenderSettings.Of(scene).Resolve(scene);
         renderers.Clear();
         view.Model.CollectActiveInChildren(renderers);
         // A picture that would come out the same is kept: still models cost nothing a frame.

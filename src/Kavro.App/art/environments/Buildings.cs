@@ -10,6 +10,8 @@ public static class Buildings
 {
     public readonly record struct Look(Color Walls, Color Roof, Color Trim, Color Door);
 
+    private static readonly Vector2 WindowSize = new(0.8f, 0.7f);
+
     /// <summary>
     /// A house whose front stands on <paramref name="frontCentre"/> facing the yaw given (0 looks
     /// along +Z, 270 along -X: the two yaws a door closes at), with its door in the front at
@@ -30,18 +32,24 @@ public static class Buildings
         {
             var x = doorAt + side * (Walls.GapWidth / 2 + 0.75f);
             if (MathF.Abs(x) > size.X / 2 - 0.5f) continue;
-            env.Paint(PropMeshes.Window(new Vector2(0.8f, 0.7f), look.Trim, Color.FromBytes(255, 236, 160)).Placed(frontCentre + along * x + new Vector3(0, size.Y * 0.55f, 0), yaw));
+            var at = frontCentre + along * x + new Vector3(0, size.Y * 0.55f, 0);
+            env.Paint(PropMeshes.Window(WindowSize, look.Trim, Color.FromBytes(255, 236, 160)).Placed(at, yaw));
+            env.Glow(NightMeshes.Pane(WindowSize).Placed(at, yaw));
         }
     }
 
-    /// <summary>A flat-roofed block of the given footprint with rows of lit windows on its four sides (scenery).</summary>
-    public static MeshData Block(Vector3 footCentre, Vector3 size, Color walls, Color windows)
+    /// <summary>A flat-roofed block of the given footprint with rows of windows on its four sides (scenery).</summary>
+    public static MeshData Block(Vector3 footCentre, Vector3 size, Color walls, Color windows) => Join(
+        Box(footCentre + new Vector3(0, size.Y / 2, 0), size, walls, 0),
+        Box(footCentre + new Vector3(0, size.Y + 0.1f, 0), new Vector3(size.X + 0.2f, 0.2f, size.Z + 0.2f), walls.Shade(0.8f), 0),
+        Windows(footCentre, size, windows, 0.01f));
+
+    /// <summary>The windows of that <see cref="Block"/> lit at night, just in front of its windows.</summary>
+    public static MeshData LitWindows(Vector3 footCentre, Vector3 size) => Windows(footCentre, size, NightMeshes.WindowLight, 0.02f);
+
+    private static MeshData Windows(Vector3 footCentre, Vector3 size, Color color, float lift)
     {
-        var parts = new List<MeshData>
-        {
-            Box(footCentre + new Vector3(0, size.Y / 2, 0), size, walls, 0),
-            Box(footCentre + new Vector3(0, size.Y + 0.1f, 0), new Vector3(size.X + 0.2f, 0.2f, size.Z + 0.2f), walls.Shade(0.8f), 0),
-        };
+        var parts = new List<MeshData>();
         const float step = 1.1f;
         foreach (var (normal, width) in new[] { (Vector3.UnitZ, size.X), (-Vector3.UnitZ, size.X), (Vector3.UnitX, size.Z), (-Vector3.UnitX, size.Z) })
         {
@@ -52,7 +60,7 @@ public static class Buildings
                 for (var c = 0; c < columns; c++)
                 {
                     var offset = (c - (columns - 1) / 2f) * step;
-                    parts.Add(Quad(footCentre + normal * (depth / 2 + 0.01f) + across * offset + new Vector3(0, row, 0), new Vector2(0.6f, 0.7f), normal, windows));
+                    parts.Add(Quad(footCentre + normal * (depth / 2 + lift) + across * offset + new Vector3(0, row, 0), new Vector2(0.6f, 0.7f), normal, color));
                 }
         }
         return Join(parts);

@@ -12,7 +12,7 @@ namespace Kavro.App.Art;
 /// into one renderer), the colliders that keep characters out of walls and props, and the objects
 /// the shooting scene looks for by name and tag: "Position" (spawn points), "PickTarget"
 /// (pickable objects, and where dropped ones go), "Tour/Timeline", seats, doors, the phone and
-/// the car. Places are laid out once per process; each scene builds objects from the blueprint,
+/// the car, and "Night" (hidden by day): what shines at night. Places are laid out once per process; each scene builds objects from the blueprint,
 /// and the engine's <see cref="IPlaceFittings"/>, where it has them, make the phone and the car work.
 /// </summary>
 public sealed class EnvironmentBuilder
@@ -28,6 +28,7 @@ public sealed class EnvironmentBuilder
     public const string PhoneName = "Phone";
     public const string CarCameraName = "CMFreeLook";
     public const string CarDoorName = "door";
+    public const string NightName = "Night";
     /// <summary>The physics layer the characters' bodies are on.</summary>
     public const string CharacterLayer = "Slap";
     public const int SpawnCount = 10;
@@ -47,6 +48,8 @@ public sealed class EnvironmentBuilder
     public const float SeatDrop = 1.5f;
 
     private readonly StaticGeometry geometry = new();
+    private readonly StaticGeometry glows = new();
+    private readonly StaticGeometry pools = new();
     private readonly Blueprint colliders;
     private readonly Blueprint spawns;
     private readonly Blueprint pickables;
@@ -74,6 +77,23 @@ public sealed class EnvironmentBuilder
     public void Underlay(StaticGeometry.Layer layer, params IEnumerable<MeshData> pieces)
     {
         foreach (var piece in pieces) geometry.Add(piece, EnvironmentMaterials.Painted, layer);
+    }
+
+    /// <summary>What shines at night, and is hidden by day: lit lamps and windows, drawn in their own colours
+    /// whatever the light, in front of what they stand on.</summary>
+    public void Glow(params IEnumerable<MeshData> pieces) => Glow(StaticGeometry.Layer.Props, pieces);
+
+    /// <summary>As above in a depth layer of its own (the night sky behind everything).</summary>
+    public void Glow(StaticGeometry.Layer layer, params IEnumerable<MeshData> pieces)
+    {
+        foreach (var piece in pieces) glows.Add(piece, EnvironmentMaterials.Glowing, layer);
+    }
+
+    /// <summary>A lamp at night: its glowing head (placed as the lamp is) and the pool of its light on the ground round its foot.</summary>
+    public void NightLamp(MeshData head, Vector3 foot, float reach)
+    {
+        Glow(head);
+        pools.Add(NightMeshes.Pool(foot, reach), EnvironmentMaterials.LightPool);
     }
 
     /// <summary>Painted geometry that characters cannot walk through: its bounds become a box collider.</summary>
@@ -252,13 +272,24 @@ public sealed class EnvironmentBuilder
             .With(() => new VirtualCamera { Priority = 100 });
     }
 
-    /// <summary>Merges the painted geometry into the root's "Static" renderer; call once, last.</summary>
+    /// <summary>Merges the painted geometry into the root's "Static" renderer, and what shines at night into
+    /// "Night/Glow" and "Night/Pools" (the see-through pools draw after the rest); call once, last.</summary>
     public Blueprint Finish()
     {
-        var mesh = geometry.Build(Root.Name + "Static");
-        var materials = geometry.Materials.ToArray();
-        Root.AddChild("Static").With(() => new MeshRenderer { Mesh = mesh, SharedMaterials = materials });
+        Merged(Root, "Static", geometry, Root.Name + "Static");
+        var night = Root.AddChild(NightName);
+        night.Active = false;
+        Merged(night, "Glow", glows, Root.Name + "NightGlow");
+        Merged(night, "Pools", pools, Root.Name + "NightPools");
         return Root;
+    }
+
+    private static void Merged(Blueprint parent, string name, StaticGeometry pieces, string meshName)
+    {
+        if (pieces.Materials.Count == 0) return;
+        var mesh = pieces.Build(meshName);
+        var materials = pieces.Materials.ToArray();
+        parent.AddChild(name).With(() => new MeshRenderer { Mesh = mesh, SharedMaterials = materials });
     }
 
     /// <summary>The horizontal direction a yaw in degrees faces.</summary>

@@ -87,7 +87,7 @@ public static class EnvironmentChristmas
         env.Seat("BenchRight", PropMeshes.Bench(1.6f, Paints.Wood, Paints.Ink).Placed(new Vector3(3.6f, 0, 0.4f), -20), new Vector3(3.6f, PropMeshes.BenchSeat, 0.4f), -20);
         env.Phone(new Vector3(-3.7f, PropMeshes.BenchSeat + PropMeshes.PhoneSize.Y / 2, 0.1f), 30);
         foreach (var at in new[] { new Vector3(-5.5f, 0, 6.5f), new Vector3(5.5f, 0, 6.8f), new Vector3(-5.8f, 0, -2.5f) })
-            env.Solid(OutdoorMeshes.StreetLamp(Paints.Ink, Paints.Yellow.Shade(1.5f)).Placed(at));
+            Outdoors.StreetLamp(env, at, Paints.Ink);
         for (var i = 0; i < 12; i++)
         {
             var a = i * 0.52f + 0.3f;

@@ -28,6 +28,8 @@ public static class EnvironmentCity
             env.Paint(Quad(new Vector3(2.6f, 0.016f, road - 1.25f + i * 0.5f), new Vector2(1.6f, 0.28f), Vector3.UnitY, Paints.White));
         env.Car("Taxi", new Vector3(-3.5f, 0, road - 0.4f), 90, new CarMeshes.Style(Paints.Yellow, Paints.Yellow.Shade(1.1f)));
         env.Paint(TrafficLight().Placed(new Vector3(4.1f, 0, road - 2.1f)));
+        // At night its green light shines.
+        env.Glow(Ball(new Vector3(4.1f, 1.95f, road - 2.23f), 0.095f, Paints.Green.Shade(1.5f), 10, 6));
         env.Block(new Vector3(4.1f, 1.2f, road - 2.1f), new Vector3(0.3f, 2.4f, 0.3f));
 
         // The café on the right of the square (its door closes at yaw 270) and flats behind (yaw 0).
@@ -61,12 +63,14 @@ public static class EnvironmentCity
             env.Paint(OutdoorMeshes.Tree(0.9f, Paints.Green).Placed(at + new Vector3(0, 0.4f, 0)));
         }
         foreach (var at in new[] { new Vector3(-8f, 0, road - 2.2f), new Vector3(8f, 0, road - 2.2f), new Vector3(-3.4f, 0, -4.8f) })
-            env.Solid(OutdoorMeshes.StreetLamp(Paints.DarkGrey, Paints.Yellow.Shade(1.5f)).Placed(at));
+            Outdoors.StreetLamp(env, at, Paints.DarkGrey);
         env.Solid(Hydrant().Placed(new Vector3(5.6f, 0, road - 2.3f)));
 
         // Tower blocks all round the square.
         Color[] blocks = [Color.FromBytes(250, 190, 120), Color.FromBytes(160, 210, 240), Color.FromBytes(240, 160, 170), Color.FromBytes(180, 220, 160), Color.FromBytes(210, 190, 240)];
-        Outdoors.Edge(env, new Vector2(22, 22), i => Buildings.Block(Vector3.Zero, new Vector3(2.8f, 4 + i * 7 % 5 * 1.3f, 2.8f), blocks[i % blocks.Length], Color.FromBytes(255, 245, 200)), 3.2f);
+        Vector3 BlockSize(int i) => new(2.8f, 4 + i * 7 % 5 * 1.3f, 2.8f);
+        Outdoors.Edge(env, new Vector2(22, 22), i => Buildings.Block(Vector3.Zero, BlockSize(i), blocks[i % blocks.Length], Color.FromBytes(255, 245, 200)), 3.2f,
+            i => Buildings.LitWindows(Vector3.Zero, BlockSize(i)));
 
         env.SpawnRows(new Vector3(0, 0, 0.2f));
         env.Tour(

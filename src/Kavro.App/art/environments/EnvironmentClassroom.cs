@@ -60,8 +60,12 @@ public static class EnvironmentClassroom
         var left = -Size.X / 2;
         env.Solid(PropMeshes.Bookshelf(1.6f, 1.5f, Paints.Wood).Placed(new Vector3(left + 0.22f, 0, -3.0f), 90));
         env.Solid(PropMeshes.PottedPlant(Paints.Terracotta, 1.1f).Placed(new Vector3(left + 0.45f, 0, 3.9f)));
+        var window = new Vector2(1.5f, 1.1f);
         foreach (var z in new[] { -0.6f, 2.0f })
-            env.Paint(PropMeshes.Window(new Vector2(1.5f, 1.1f), Paints.White, Paints.SkyBlue).Placed(new Vector3(left, 1.45f, z), 90));
+        {
+            env.Paint(PropMeshes.Window(window, Paints.White, Paints.SkyBlue).Placed(new Vector3(left, 1.45f, z), 90));
+            env.Glow(NightMeshes.NightView(window).Placed(new Vector3(left, 1.45f, z), 90));
+        }
         env.Paint(PropMeshes.Rug(1.2f, Paints.Teal, Paints.Yellow).Placed(new Vector3(2.8f, 0, 3.0f)));
         env.Solid(PropMeshes.ToyBall(Paints.Red, Paints.White, 0.22f).Placed(new Vector3(3.3f, 0.22f, 3.4f)));
 

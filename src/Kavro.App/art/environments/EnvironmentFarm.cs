@@ -41,7 +41,9 @@ public static class EnvironmentFarm
                     : Ball(new Vector3(x, 0.13f, z), 0.17f, Paints.Green.Shade(1.15f), 8, 5));
         }
         env.Paint(Scarecrow(new Vector3(1.4f, 0, 7.8f)));
-        env.Paint(Windmill(new Vector3(-7.5f, 0, 8.5f)));
+        var mill = new Vector3(-7.5f, 0, 8.5f);
+        env.Paint(Windmill(mill));
+        env.Glow(NightMeshes.Pane(MillWindow).Placed(mill + MillWindowAt, 180));
 
         // Hay bales to sit on, with the phone on one; the pickup truck by the farmhouse.
         foreach (var (name, at, yaw) in new[] { ("HayBale1", new Vector3(-3.2f, 0, 2.6f), 10f), ("HayBale2", new Vector3(3.4f, 0, 3.2f), -15f) })
@@ -84,6 +86,10 @@ public static class EnvironmentFarm
         Ball(at + new Vector3(-0.06f, 1.53f, -0.15f), 0.025f, Paints.Ink),
         Ball(at + new Vector3(0.06f, 1.53f, -0.15f), 0.025f, Paints.Ink));
 
+    // A small window high on the windmill's front, which is lit at night.
+    private static readonly Vector2 MillWindow = new(0.36f, 0.46f);
+    private static readonly Vector3 MillWindowAt = new(0, 2.3f, -0.88f);
+
     private static MeshData Windmill(Vector3 at)
     {
         var hub = at + new Vector3(0, 4.2f, -1.05f);
@@ -92,6 +98,7 @@ public static class EnvironmentFarm
             Cylinder(at, 1.1f, 4.0f, Paints.White, 0.7f, 16),
             Cone(at + new Vector3(0, 4.0f, 0), 0.9f, 1.1f, Paints.Red, 16),
             Box(at + new Vector3(0, 0.6f, -1.0f), new Vector3(0.6f, 1.2f, 0.2f), Paints.DarkWood, 0.04f),
+            PropMeshes.Window(MillWindow, Paints.DarkWood, Paints.SkyBlue.Shade(0.8f)).Placed(at + MillWindowAt, 180),
             Ball(hub, 0.18f, Paints.DarkGrey),
         };
         for (var i = 0; i < 4; i++)

@@ -84,7 +84,11 @@ public static class EnvironmentHaveli
         foreach (var at in new[] { new Vector3(4f, 0, -6.2f), new Vector3(4.6f, 0, -6.3f) })
             env.Solid(PropMeshes.Pot(Paints.Gold.Shade(0.9f), 0.5f).Translated(at + new Vector3(0, 0.25f, 0)));
         foreach (var x in new[] { -4f, 4f })
-            env.Paint(Lantern(new Vector3(x, 2.1f, hz - 0.3f)));
+        {
+            var lantern = new Vector3(x, 2.1f, hz - 0.3f);
+            env.Paint(Lantern(lantern));
+            env.NightLamp(Cylinder(lantern + new Vector3(0, -0.11f, -0.3f), 0.14f, 0.31f, NightMeshes.LampLight, segments: 6), new Vector3(x, 0, hz - 0.9f), 2.4f);
+        }
         env.Car("VintageCar", new Vector3(-4.8f, 0, -3.6f), 70, new CarMeshes.Style(Color.FromBytes(180, 30, 40), Paints.Cream));
 
         env.SpawnRows(new Vector3(0, 0, 0));

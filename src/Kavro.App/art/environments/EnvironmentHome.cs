@@ -58,11 +58,15 @@ public static class EnvironmentHome
 
         // A window with curtains and a lamp on the left wall, the bookshelf and pictures at the back.
         var left = -Size.X / 2;
-        env.Paint(PropMeshes.Window(new Vector2(1.6f, 1.2f), Paints.White, Paints.SkyBlue).Placed(new Vector3(left, 1.45f, -1.2f), 90));
+        var window = new Vector2(1.6f, 1.2f);
+        env.Paint(PropMeshes.Window(window, Paints.White, Paints.SkyBlue).Placed(new Vector3(left, 1.45f, -1.2f), 90));
+        env.Glow(NightMeshes.NightView(window).Placed(new Vector3(left, 1.45f, -1.2f), 90));
         foreach (var z in new[] { -2.25f, -0.15f })
             env.Paint(Box(new Vector3(left + 0.1f, 1.3f, z), new Vector3(0.08f, 1.7f, 0.45f), Paints.Pink, 0.04f));
         env.Paint(Box(new Vector3(left + 0.12f, 2.2f, -1.2f), new Vector3(0.05f, 0.05f, 2.6f), Paints.DarkWood, 0.01f));
-        env.Solid(PropMeshes.Lamp(Paints.Yellow, Paints.DarkWood).Placed(new Vector3(left + 0.5f, 0, 3.8f)));
+        var lamp = new Vector3(left + 0.5f, 0, 3.8f);
+        env.Solid(PropMeshes.Lamp(Paints.Yellow, Paints.DarkWood).Placed(lamp));
+        env.NightLamp(Cylinder(new Vector3(0, 1.145f, 0), 0.25f, 0.31f, NightMeshes.LampLight, 0.15f).Placed(lamp), lamp, 1.8f);
         var back = -Size.Y / 2;
         env.Solid(PropMeshes.Bookshelf(1.8f, 1.7f, Paints.Wood).Placed(new Vector3(1.2f, 0, back + 0.22f)));
         env.Solid(PropMeshes.PottedPlant(Paints.Blue, 1.2f).Placed(new Vector3(3.0f, 0, back + 0.5f)));

@@ -23,7 +23,10 @@ public static class EnvironmentOffice
 
         // Windows onto the city either side of a whiteboard with a happy chart.
         foreach (var x in new[] { -3f, 3f })
+        {
             env.Paint(CityWindow(new Vector3(x, 1.45f, front), 180));
+            env.Glow(CityAtNight(new Vector3(x, 1.45f, front), 180));
+        }
         var board = new Vector3(0, 1.45f, front - 0.03f);
         env.Paint(Box(board, new Vector3(2.2f, 1.2f, 0.05f), Paints.Grey, 0.02f),
             Quad(board - new Vector3(0, 0, 0.03f), new Vector2(2.05f, 1.05f), -Vector3.UnitZ, Paints.White));
@@ -82,15 +85,34 @@ public static class EnvironmentOffice
         return env.Finish();
     }
 
+    private static readonly Vector2 CityView = new(2.2f, 1.2f);
+
+    private static float TowerHeight(int i) => 0.3f + (i * 37 % 5) * 0.09f;
+
     // A window on a wall looking along the yaw, with towers and a blue sky behind it.
     private static MeshData CityWindow(Vector3 at, float yaw)
     {
-        var parts = new List<MeshData> { PropMeshes.Window(new Vector2(2.2f, 1.2f), Paints.White, Paints.SkyBlue) };
+        var parts = new List<MeshData> { PropMeshes.Window(CityView, Paints.White, Paints.SkyBlue) };
         Color[] towers = [Paints.Navy.Shade(1.4f), Paints.Teal.Shade(0.9f), Paints.Purple.Shade(1.2f), Paints.Blue.Shade(0.85f)];
         for (var i = 0; i < 7; i++)
         {
-            var h = 0.3f + (i * 37 % 5) * 0.09f;
+            var h = TowerHeight(i);
             parts.Add(Quad(new Vector3(-0.95f + i * 0.32f, -0.6f + h / 2, 0.008f), new Vector2(0.26f, h), Vector3.UnitZ, towers[i % towers.Length]));
+        }
+        return Join(parts).Placed(at, yaw);
+    }
+
+    // The same view at night: the towers dark against the night, their windows lit.
+    private static MeshData CityAtNight(Vector3 at, float yaw)
+    {
+        var parts = new List<MeshData> { NightMeshes.NightView(CityView) };
+        for (var i = 0; i < 7; i++)
+        {
+            var h = TowerHeight(i);
+            var x = -0.95f + i * 0.32f;
+            parts.Add(Quad(new Vector3(x, -0.6f + h / 2, 0.016f), new Vector2(0.26f, h), Vector3.UnitZ, Paints.Navy.Shade(0.45f)));
+            for (var y = -0.6f + 0.08f; y < -0.6f + h - 0.06f; y += 0.1f)
+                parts.Add(Quad(new Vector3(x + (i + (int)(y * 10)) % 2 * 0.08f - 0.04f, y, 0.018f), new Vector2(0.05f, 0.05f), Vector3.UnitZ, NightMeshes.WindowLight));
         }
         return Join(parts).Placed(at, yaw);
     }

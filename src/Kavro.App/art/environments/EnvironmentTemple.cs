@@ -28,7 +28,11 @@ public static class EnvironmentTemple
         // Lamps along the path to the shrine, a tulsi planter before it.
         for (var i = 0; i < 4; i++)
             foreach (var x in new[] { -1.3f, 1.3f })
-                env.Paint(Diya(new Vector3(x, 0, 1.6f + i * 1.1f)));
+            {
+                var diya = new Vector3(x, 0, 1.6f + i * 1.1f);
+                env.Paint(Diya(diya));
+                env.NightLamp(Cone(diya + new Vector3(0, 0.055f, 0), 0.045f, 0.14f, NightMeshes.LampLight, 8), diya, 0.8f);
+            }
         var tulsi = new Vector3(0, 0, 3.3f);
         env.Solid(Join(Box(tulsi + new Vector3(0, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), Paints.Terracotta, 0.04f),
             Box(tulsi + new Vector3(0, 0.72f, 0), new Vector3(0.8f, 0.06f, 0.8f), Paints.White, 0.02f)));
@@ -84,6 +88,8 @@ public static class EnvironmentTemple
         env.Solid(Box(cella + new Vector3(0, 1.2f, 0), new Vector3(2.6f, 2.4f, 2.4f), sand, 0.05f));
         env.Paint(Box(cella + new Vector3(0, 0.75f, -1.21f), new Vector3(0.9f, 1.5f, 0.02f), Color.FromBytes(80, 40, 30), 0),
             Box(cella + new Vector3(0, 1.6f, -1.22f), new Vector3(1.1f, 0.12f, 0.04f), Saffron, 0));
+        // At night the lamps inside light the shrine's doorway.
+        env.Glow(Quad(cella + new Vector3(0, 0.75f, -1.225f), new Vector2(0.84f, 1.44f), -Vector3.UnitZ, NightMeshes.WindowLight));
         // The tower: tiers narrowing upwards, then a ribbed cap and a golden pot.
         var y = 2.4f;
         for (var i = 0; i < 6; i++)

@@ -63,6 +63,7 @@ public static class Rooms
     private static void Outside(EnvironmentBuilder env, Vector2 size)
     {
         env.Underlay(StaticGeometry.Layer.Sky, OutdoorMeshes.Sky(Color.FromBytes(235, 245, 255), Color.FromBytes(130, 190, 245)));
+        env.Glow(StaticGeometry.Layer.Sky, NightMeshes.Sky());
         env.Underlay(StaticGeometry.Layer.Ground, OutdoorMeshes.Ground(60, Paints.Grass).Translated(new Vector3(0, -0.01f, 0)));
         var ring = MathF.Max(size.X, size.Y) / 2 + 4;
         for (var i = 0; i < 14; i++)

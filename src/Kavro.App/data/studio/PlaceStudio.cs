@@ -46,7 +46,7 @@ public sealed class PlaceStudio
     public GameObject Place { get; }
     public TimelinePlayer Tour { get; }
 
-    /// <summary>The scene's night light: dim grey ambient and the sun below the horizon.</summary>
+    /// <summary>The scene's night light: dim grey ambient, the sun below the horizon and the place's night lights.</summary>
     public void Night()
     {
         var light = RenderSettings.Of(Engine.Scenes.Active);
@@ -54,6 +54,7 @@ public sealed class PlaceStudio
         light.AmbientEquatorColor = new Color(0.5220588f, 0.5220588f, 0.5220588f);
         light.AmbientGroundColor = Color.Black;
         sun.Transform.LocalEulerAngles = new Vector3(300, 38, 95);
+        NightLights.Show(Place, true);
     }
 
     public ImageData Shoot(Vector3 eye, Vector3 target, int width, int height)

@@ -39,6 +39,9 @@ public sealed class CharacterLineup(GameManagerHelper scene)
             ShootingCharacter.Equip(character);
             if (scene.uiCharecters != null) AddHolder(scene.uiCharecters, record, i);
         }
+        // The strip's card holds just the cast, so it covers no more of the scene than it must.
+        if (scene.UI3DPanleLayout?.RectTransform is { } card)
+            card.SizeDelta = card.SizeDelta with { X = ShootingTemplates.StripWidth(scene.uiCharecters?.Transform.ChildCount ?? 0) };
     }
 
     /// <summary>Once: every character gets its controller, the others turn to the first one, the first one becomes active and the tour starts.</summary>

@@ -185,10 +185,11 @@ public static class ShootingScene
     /// <summary>The character strip along the bottom, between the sticks.</summary>
     private static void Strip(GameObject canvas, GameManagerHelper d)
     {
-        var strip = Rect(canvas, "UI3DPanleLayout", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(860, 110));
-        strip.AddComponent(new Image { Color = MainScreenStyle.Card with { A = 0.55f }, CornerRadius = 26, RaycastTarget = false });
+        var strip = Rect(canvas, "UI3DPanleLayout", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(ShootingTemplates.StripMaxWidth, 110));
+        // Solid, as the other panels are, so the scene behind never shows through it, by day or by night.
+        strip.AddComponent(new Image { Color = MainScreenStyle.Card, CornerRadius = 26, RaycastTarget = false });
         var holders = Rect(strip, "uiCharecters", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(840, 96));
-        holders.AddComponent(new HorizontalLayoutGroup { Spacing = 6, ChildAlignment = TextAnchor.MiddleCenter });
+        holders.AddComponent(new HorizontalLayoutGroup { Spacing = ShootingTemplates.StripSpacing, ChildAlignment = TextAnchor.MiddleCenter });
         d.UI3DPanleLayout = strip;
         d.uiCharecters = holders;
     }
@@ -228,9 +229,7 @@ public static class ShootingScene
     {
         d.watermarkText = Label(canvas, "watermarkText", "", new Vector2(1, 1), new Vector2(-170, -118), new Vector2(300, 40), 26,
             MainScreenStyle.White, MainScreenStyle.Bold);
-        d.waterMarkIcon = Label(canvas, "waterMarkIcon", "Kavro", new Vector2(1, 1), new Vector2(-170, -118), new Vector2(300, 40), 26,
-            MainScreenStyle.Ink with { A = 0.55f }, MainScreenStyle.Bold).GameObject;
-        d.waterMarkIcon.SetActive(false);
+        d.waterMarkIcon = DefaultMark(canvas);
 
         var popups = Rect(canvas, "Popups", new Vector2(0.5f, 0.5f), Vector2.Zero, Screens.ReferenceSize);
         var headphones = Popup(popups, "HeadPhoneUI", "Headphones", "Put on headphones so the scene's sound stays out of your voice.", "OK", "Mute phone");
@@ -257,6 +256,18 @@ public static class ShootingScene
         d.Loader.Find("Icon")!.AddComponent<Loader>();
         d.Loader.SetActive(false);
         d.fullScreenPlayer = VideoPlayerForm.Build(popups);
+    }
+
+    /// <summary>"Kavro" in solid white over a solid dark shadow, hidden until shown: it reads alike over a bright
+    /// sky and the night, and night does not change it.</summary>
+    private static GameObject DefaultMark(GameObject canvas)
+    {
+        var size = new Vector2(300, 40);
+        var mark = Rect(canvas, "waterMarkIcon", new Vector2(1, 1), new Vector2(-170, -118), size);
+        Label(mark, "Shadow", Watermark.DefaultText, new Vector2(0.5f, 0.5f), new Vector2(2, -2), size, 26, MainScreenStyle.Ink, MainScreenStyle.Bold);
+        Label(mark, "Text", Watermark.DefaultText, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 26, MainScreenStyle.White, MainScreenStyle.Bold);
+        mark.SetActive(false);
+        return mark;
     }
 
     /// <summary>The pause button: child 0 is the pause look, child 1 the resume look.</summary>

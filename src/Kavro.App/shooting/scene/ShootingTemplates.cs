@@ -9,6 +9,10 @@ namespace Kavro.App.Shooting;
 public static class ShootingTemplates
 {
     public static readonly Vector2 HolderSize = new(80, 96);
+    public const float StripSpacing = 6f;
+    private const float StripMargin = 10f;
+    /// <summary>The strip's card at its widest, between the sticks.</summary>
+    public const float StripMaxWidth = 860f;
     public static readonly Vector2 SoundTileSize = new(250, 64);
     /// <summary>The strip's small characters only breathe: five pictures a second keep up to ten of them cheap beside the scene.</summary>
     public const int StripRefreshInterval = 12;
@@ -19,6 +23,10 @@ public static class ShootingTemplates
         resources.RegisterTemplate(ScenePanels.SoundTileTemplate, SoundTile);
     }
 
+    /// <summary>The width of the strip's card round so many holders.</summary>
+    public static float StripWidth(int holders) =>
+        Math.Min(StripMaxWidth, holders * HolderSize.X + Math.Max(0, holders - 1) * StripSpacing + 2 * StripMargin);
+
     /// <summary>The small character stands in the holder's picture; "Image" is the name plate under it,
     /// white for the active character and grey for the others.</summary>
     private static void Holder(GameObject holder)
@@ -26,7 +34,9 @@ public static class ShootingTemplates
         holder.RectTransform!.SizeDelta = HolderSize;
         var model = BodyView.Stand(holder, "PlayerModel", margin: 0.9f, refreshInterval: StripRefreshInterval);
         model.AddComponent<PlayModelClicker>();
-        holder.GetComponent<ModelView>()!.Background = MainScreenStyle.Sky;
+        var view = holder.GetComponent<ModelView>()!;
+        view.Background = MainScreenStyle.Sky;
+        view.Light = DayNight.Interface;
         MainScreenWidgets.Rect(holder, "Image", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(HolderSize.X, 24))
             .AddComponent(new Image { Color = PlayModelClicker.Selected, CornerRadius = 12, RaycastTarget = false });
         MainScreenWidgets.Label(holder, "Text", "", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(HolderSize.X, 24), 17, MainScreenStyle.Ink, MainScreenStyle.Bold);
