@@ -70,6 +70,8 @@ public static class Program
         // The mixer runs from the start so interface sounds and the recorder always have a clock.
         using var audio = AudioOutput.Start(engine.Services.Get<AudioMixer>(), log.Info);
         using var microphone = engine.Services.Get<Microphone>();
+        using var headphones = HeadphoneWatch.Start(log.Info);
+        engine.Services.Set<IHeadphoneState>(headphones);
         if (line.ServerUrl != null) engine.Services.Set(new ServerAddress(line.ServerUrl.TrimEnd('/')));
         var host = new RaylibHost(engine, new WindowOptions
         {

@@ -1,27 +1,52 @@
-using System.Diagnostics;
+using System.Text.Json;
 
 namespace Kavro.Platform.Audio;
 
 /// <summary>
 /// Tells whether the sound goes to headphones or a headset: the sound server's default output,
-/// judged by its active port or its form factor (PulseAudio, through pactl).
+/// judged by its form factor or its active port's name, type and description (PulseAudio or
+/// PipeWire, through pactl). Null means the server cannot be asked or does not say.
 /// </summary>
 public static class HeadphoneDetector
 {
     private static readonly string[] Words = ["headphone", "headset", "earphone", "earbud"];
 
-    /// <summary>Asks the sound server; false when there is none or it cannot tell.</summary>
-    public static bool DefaultOutputIsHeadphones()
+    /// <summary>Asks the sound server: its default sink, then the sinks in JSON, or as text from a pactl without JSON.</summary>
+    public static bool? DefaultOutputIsHeadphones()
     {
-        var sink = Run("get-default-sink")?.Trim();
-        var sinks = Run("list sinks");
-        return !string.IsNullOrEmpty(sink) && sinks != null && IsHeadphones(sinks, sink);
+        if (Pactl.Run("get-default-sink")?.Trim() is not { Length: > 0 } sink) return null;
+        return Pactl.Run("--format=json", "list", "sinks") is { } json ? FromJson(json, sink)
+            : Pactl.Run("list", "sinks") is { } listing ? FromListing(listing, sink) : null;
     }
 
-    /// <summary>Reads "pactl list sinks" output: the sink named <paramref name="sinkName"/> is a headset or headphones.</summary>
-    public static bool IsHeadphones(string listing, string sinkName)
+    /// <summary>Reads "pactl --format=json list sinks": whether the sink named <paramref name="sinkName"/> is a headset or headphones.</summary>
+    public static bool? FromJson(string json, string sinkName)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Array) return null;
+            foreach (var sink in document.RootElement.EnumerateArray())
+            {
+                if (Text(sink, "name") != sinkName) continue;
+                var active = Text(sink, "active_port");
+                var port = Port(sink, active);
+                return Mentions(Text(Member(sink, "properties"), "device.form_factor")) || Mentions(active)
+                       || Mentions(Text(port, "type")) || Mentions(Text(port, "description"));
+            }
+            return null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads "pactl list sinks": whether the sink named <paramref name="sinkName"/> is a headset or headphones.</summary>
+    public static bool? FromListing(string listing, string sinkName)
     {
         var inSink = false;
+        var found = false;
         var inPorts = false;
         string? activePort = null;
         var portTypes = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -39,6 +64,7 @@ public static class HeadphoneDetector
             if (text.StartsWith("Name:", StringComparison.Ordinal))
             {
                 inSink = text[5..].Trim() == sinkName;
+                found |= inSink;
                 continue;
             }
             if (!inSink) continue;
@@ -53,33 +79,24 @@ public static class HeadphoneDetector
                 portTypes[name] = text[(name.Length + 1)..];
             }
         }
-        if (!inSink && activePort == null && formFactor.Length == 0) return false;
+        if (!found) return null;
         if (Mentions(formFactor)) return true;
         return activePort != null && (Mentions(activePort) || (portTypes.TryGetValue(activePort, out var description) && Mentions(description)));
     }
 
-    private static bool Mentions(string text) => Words.Any(w => text.Contains(w, StringComparison.OrdinalIgnoreCase));
-
-    private static string? Run(string arguments)
+    private static JsonElement? Port(JsonElement sink, string? name)
     {
-        try
-        {
-            var start = new ProcessStartInfo("pactl") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in arguments.Split(' ')) start.ArgumentList.Add(a);
-            start.Environment["LC_ALL"] = "C";
-            using var p = Process.Start(start);
-            if (p == null) return null;
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(2000))
-            {
-                p.Kill();
-                return null;
-            }
-            return p.ExitCode == 0 ? output.Result : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            return null;
-        }
+        if (name == null || Member(sink, "ports") is not { ValueKind: JsonValueKind.Array } ports) return null;
+        foreach (var port in ports.EnumerateArray())
+            if (Text(port, "name") == name) return port;
+        return null;
     }
+
+    private static JsonElement? Member(JsonElement? element, string name) =>
+        element is { ValueKind: JsonValueKind.Object } e && e.TryGetProperty(name, out var value) ? value : null;
+
+    private static string? Text(JsonElement? element, string name) =>
+        Member(element, name) is { ValueKind: JsonValueKind.String } value ? value.GetString() : null;
+
+    private static bool Mentions(string? text) => text != null && Words.Any(w => text.Contains(w, StringComparison.OrdinalIgnoreCase));
 }

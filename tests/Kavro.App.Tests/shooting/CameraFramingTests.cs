@@ -1,15 +1,18 @@
 using System.Numerics;
+using Kavro.App.Art;
 using Kavro.App.Shooting;
 using Kavro.Platform.Input;
 using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
+using Kavro.Platform.SceneGraph;
 
 namespace Kavro.App.Tests.Shooting;
 
 /// <summary>
 /// The scene's camera in the eight real places: wherever the active character stands and whichever way
 /// the camera orbits it, the camera is inside no solid collider and nothing solid stands between it and
-/// the character; so too after getting out of every car.
+/// the character; so too after getting out of every car and after sitting on every seat and standing up. The
+/// opening tour sees the whole cast: every member in the picture, nothing solid between it and the tour's camera.
 /// </summary>
 public sealed class CameraFramingTests
 {
@@ -65,6 +68,71 @@ public sealed class CameraFramingTests
         Assert.Empty(problems);
     }
 
+    [Theory]
+    [MemberData(nameof(EveryPlace))]
+    public void AfterSittingOnEverySeatAndStandingUp_TheCameraSeesItsCharacter(int place)
+    {
+        using var scene = Open(place, characters: 2);
+        var seats = scene.Engine.Scenes.FindGameObjectsWithTag(EnvironmentBuilder.SeatTag).Where(s => s.ActiveInHierarchy).Select(s => s.Transform).ToList();
+        Assert.NotEmpty(seats);
+        var character = scene.Character(0);
+        var problems = new List<string>();
+        foreach (var seat in seats)
+        {
+            scene.Director.ShitTargetObj(seat, character, true);
+            scene.Director.ShitUpBtn!.IsOn = true;
+            scene.Host.Advance(2f);
+            if (Blocked(scene) is { } seated) problems.Add($"seated on {seat.GameObject.Name}: {seated}");
+            scene.Director.ShitUpBtn.IsOn = false;
+            scene.Host.Advance(2f);
+            if (Blocked(scene) is { } stood) problems.Add($"stood up from {seat.GameObject.Name}: {stood}");
+        }
+        Assert.Empty(problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryPlace))]
+    public void TheOpeningTour_SeesTheWholeCast_AsItOpens(int place)
+    {
+        using var scene = new ShootingHost(CastSize, place, testStages: false);
+        var camera = Camera.Main(scene.Engine)!;
+        var cast = Enumerable.Range(0, CastSize).Select(scene.Character).ToList();
+        var problems = new List<string>();
+        // From the end of the brain's blend onto the tour's camera through the tour's first seconds.
+        for (var moment = 0; moment < OpeningMoments; moment++)
+        {
+            scene.Host.Advance(moment == 0 ? 0.8f : 0.6f);
+            var from = camera.Transform.Position;
+            if (Solids(scene, scene.Director.mCharectors!.Transform).OfType<BoxCollider>().FirstOrDefault(b => DistanceTo(b, from) < NearClearance) is { } brushed)
+                problems.Add($"moment {moment}: the camera at {from} brushes {brushed.GameObject.Name}");
+            foreach (var member in cast)
+            {
+                var middle = member.Transform.Position + new Vector3(0, 0.9f, 0);
+                if (!InPicture(camera, middle)) problems.Add($"moment {moment}: {member.Name} at {middle} is out of the picture from {from}");
+                else if (Between(scene, from, middle, scene.Director.mCharectors!.Transform) is { } what)
+                    problems.Add($"moment {moment}: {member.Name}: {what}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The roster's largest cast.</summary>
+    private const int CastSize = 7;
+    private const int OpeningMoments = 3;
+
+    /// <summary>Whether the point shows in the picture above the character strip and the sticks, which cover its
+    /// bottom fifth, and a little inside its other edges.</summary>
+    private static bool InPicture(Camera camera, Vector3 point)
+    {
+        var t = camera.Transform;
+        var d = point - t.Position;
+        var ahead = Vector3.Dot(d, t.Forward);
+        if (ahead <= camera.NearClip) return false;
+        var halfHeight = MathF.Tan(camera.FieldOfView * MathF.PI / 360f) * ahead;
+        var (x, y) = (Vector3.Dot(d, t.Right) / (halfHeight * 16 / 9f), Vector3.Dot(d, t.Up) / halfHeight);
+        return MathF.Abs(x) < 0.85f && y > -0.5f && y < 0.85f;
+    }
+
     private static ShootingHost Open(int place, int characters)
     {
         var scene = new ShootingHost(characters, place, testStages: false);
@@ -80,19 +148,29 @@ public sealed class CameraFramingTests
         var from = Camera.Main(scene.Engine)!.Transform.Position;
         var character = scene.Director.mainCharector!;
         var to = character.Transform.Position + new Vector3(0, character.charectorCamera!.LookHeight, 0);
+        if (Solids(scene, character.Transform).OfType<BoxCollider>().FirstOrDefault(b => DistanceTo(b, from) < NearClearance) is { } brushed)
+            return $"camera at {from} brushes {brushed.GameObject.Name}";
+        return Between(scene, from, to, character.Transform);
+    }
+
+    /// <summary>The nearest solid on the line from <paramref name="from"/> to <paramref name="to"/>, but for those under <paramref name="seen"/>.</summary>
+    private static string? Between(ShootingHost scene, Vector3 from, Vector3 to, Transform seen)
+    {
         var ray = new Ray(from, Vector3.Normalize(to - from));
         var length = Vector3.Distance(from, to);
-        var colliders = new List<Collider>();
-        scene.Engine.Scenes.CollectActive(colliders);
-        var solid = colliders.Where(c => c.IsActiveAndEnabled && !c.IsTrigger && !c.Transform.IsChildOf(character.Transform)).ToList();
-        if (solid.OfType<BoxCollider>().FirstOrDefault(b => DistanceTo(b, from) < NearClearance) is { } brushed)
-            return $"camera at {from} brushes {brushed.GameObject.Name}";
-        var hit = solid
+        var hit = Solids(scene, seen)
             .Select(c => (c.GameObject.Name, Distance: c.Raycast(ray)))
             .Where(h => h.Distance < length)
             .OrderBy(h => h.Distance)
             .FirstOrDefault();
         return hit.Name == null ? null : $"{hit.Name} at {hit.Distance:0.00} of {length:0.00} from the camera at {from}";
+    }
+
+    private static List<Collider> Solids(ShootingHost scene, Transform seen)
+    {
+        var colliders = new List<Collider>();
+        scene.Engine.Scenes.CollectActive(colliders);
+        return colliders.Where(c => c.IsActiveAndEnabled && !c.IsTrigger && !c.Transform.IsChildOf(seen)).ToList();
     }
 
     /// <summary>The near plane's corners lie about this far from the camera.</summary>

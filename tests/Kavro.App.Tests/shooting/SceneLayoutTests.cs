@@ -32,12 +32,22 @@ public sealed class SceneLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1600, 900)]
-    public void TheMicrophoneNotice_CoversNoControl(int width, int height)
+    [InlineData(1280, 720, "MicrophoneNotice", null)]
+    [InlineData(1600, 900, "MicrophoneNotice", null)]
+    [InlineData(1280, 720, HeadphoneNotice.Name, null)]
+    [InlineData(1600, 900, HeadphoneNotice.Name, null)]
+    [InlineData(1280, 720, HeadphoneNotice.Name, "SoundsBtn")]
+    [InlineData(1280, 720, HeadphoneNotice.Name, "ZoomBtn")]
+    [InlineData(1600, 900, HeadphoneNotice.Name, "SoundsBtn")]
+    public void TheNotices_CoverNoControl(int width, int height, string name, string? openPanel)
     {
         Resize(width, height);
-        var notice = scene.Director.microphoneNotice!;
+        if (openPanel != null)
+        {
+            scene.Click(Canvas.Find("UIPanelIcons/" + openPanel)!);
+            scene.Host.Advance(0.5f);
+        }
+        var notice = Canvas.Find(name)!;
         notice.SetActive(true);
         scene.Host.Step();
         Assert.Empty(Controls(notice).Where(c => Overlap(Rect(c), Rect(notice))).Select(c => $"{c.Name} {Rect(c)} under {Rect(notice)}"));

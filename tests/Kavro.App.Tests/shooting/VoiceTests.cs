@@ -131,6 +131,47 @@ public sealed class VoiceTests : IDisposable
         Assert.Same(active, Director.activeCh);
     }
 
+    /// <summary>The sound server's answers one after another ('?' none yet, 'n' no headphones, 'h' headphones), and
+    /// whether the notice shows after each: the first answer decides the start, headphones put on hide it, and
+    /// nothing shows it again.</summary>
+    [Theory]
+    [InlineData("?nhn", "-+--")]
+    [InlineData("hn", "--")]
+    [InlineData("n?n", "+++")]
+    [InlineData("??", "--")]
+    public void TheSoundServersAnswers_ShowTheNoticeWithoutHeadphones_AndHideItWhenTheyArePutOn(string answers, string shown)
+    {
+        var output = new FakeHeadphones();
+        scene.Engine.Services.Set<IHeadphoneState>(output);
+        var seen = "";
+        foreach (var answer in answers)
+        {
+            output.Headphones = answer switch { 'h' => true, 'n' => false, _ => null };
+            scene.Host.Step(2);
+            seen += Director.HeadPhoneUI!.ActiveSelf ? '+' : '-';
+            if (answer != '?') Assert.Equal(answer == 'h', Director.isHeadPhoneConneced);
+        }
+        Assert.Equal(shown, seen);
+    }
+
+    [Fact]
+    public void TheNoticesOk_ClickedThroughTheScreen_HidesIt_AndTheSceneStaysPlayableWhileItShows()
+    {
+        scene.Engine.Services.Set<IHeadphoneState>(new FakeHeadphones { Headphones = false });
+        scene.Host.Step(2);
+        Assert.True(Director.HeadPhoneUI!.ActiveSelf);
+        var moves = scene.Engine.Scenes.Find("Canvas")!.Find("UIPanelIcons/AnimationBtn")!;
+        scene.Click(moves);
+        Assert.True(Director.UIPanleLayout!.Find("AnimationPanel")!.ActiveSelf);
+        scene.Click(Director.MuteMobileBtn!.GameObject);
+        Assert.False(Director.HeadPhoneUI.ActiveSelf);
+    }
+
+    private sealed class FakeHeadphones : IHeadphoneState
+    {
+        public bool? Headphones { get; set; }
+    }
+
     private sealed class Loudness : IAudioTap
     {
         public float Energy;

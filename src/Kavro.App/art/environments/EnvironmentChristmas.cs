@@ -97,8 +97,8 @@ public static class EnvironmentChristmas
 
         env.SpawnRows(new Vector3(0, 0, 0.4f));
         env.Tour(
-            (0f, new Vector3(-7f, 4.8f, 12.5f), new Vector3(0, 2f, 5f)),
-            (4f, new Vector3(6.5f, 3.2f, 10f), new Vector3(0, 2.5f, 6f)),
+            (0f, new Vector3(-4.5f, 2.8f, 4.4f), new Vector3(0, 1f, 0.2f)),
+            (4f, new Vector3(4.8f, 2.6f, 4f), new Vector3(0, 1.4f, 2f)),
             (8f, new Vector3(5.5f, 2.2f, -3f), new Vector3(-1f, 1f, 2f)),
             (12f, new Vector3(0, 2.3f, -4.3f), new Vector3(0, 0.9f, 1.8f)));
         return env.Finish();

@@ -74,8 +74,8 @@ public static class EnvironmentCity
 
         env.SpawnRows(new Vector3(0, 0, 0.2f));
         env.Tour(
-            (0f, new Vector3(-9f, 5f, 10.5f), new Vector3(0, 1f, 2f)),
-            (4f, new Vector3(6f, 3f, 10f), new Vector3(-3f, 1f, 5f)),
+            (0f, new Vector3(2.2f, 2.6f, 5f), new Vector3(0, 0.8f, 0.2f)),
+            (4f, new Vector3(4.4f, 2.8f, 3.6f), new Vector3(-0.2f, 0.8f, 0.2f)),
             (8f, new Vector3(3.5f, 2.4f, -4.5f), new Vector3(-4f, 1f, 1f)),
             (12f, new Vector3(0, 2.3f, -4.1f), new Vector3(0, 0.8f, 1.8f)));
         return env.Finish();

@@ -78,9 +78,9 @@ public static class EnvironmentClassroom
 
         env.SpawnRows(new Vector3(0, 0, -0.4f));
         env.Tour(
-            (0f, new Vector3(-4.2f, 2.3f, -4f), new Vector3(0.5f, 1f, 3.5f)),
-            (4f, new Vector3(4.2f, 1.7f, -3.6f), new Vector3(-2f, 0.9f, 3f)),
-            (8f, new Vector3(3.6f, 1.5f, 3.6f), new Vector3(-1.5f, 0.8f, -1f)),
+            (0f, new Vector3(-3.4f, 2.2f, 3.6f), new Vector3(0, 0.9f, -0.8f)),
+            (4f, new Vector3(3.6f, 1.6f, 3.6f), new Vector3(-1.5f, 0.8f, -1f)),
+            (8f, new Vector3(4.2f, 1.9f, -3.6f), new Vector3(-2f, 0.9f, 3f)),
             (11f, new Vector3(0, 2.1f, -4.2f), new Vector3(0, 0.7f, 0)));
         return env.Finish();
     }

@@ -93,9 +93,9 @@ public static class EnvironmentHaveli
 
         env.SpawnRows(new Vector3(0, 0, 0));
         env.Tour(
-            (0f, new Vector3(-6.5f, 5.5f, -6f), new Vector3(2f, 1.5f, 5f)),
-            (4f, new Vector3(6.5f, 4.5f, -5f), new Vector3(-2f, 1.5f, 4f)),
-            (8f, new Vector3(5f, 2.5f, 6f), new Vector3(-3f, 1f, -2f)),
+            (0f, new Vector3(-3.8f, 2.8f, 4.2f), new Vector3(0, 1f, 0)),
+            (4f, new Vector3(4.5f, 3f, 3.8f), new Vector3(0, 1.2f, 0.5f)),
+            (8f, new Vector3(6.5f, 4.5f, -5f), new Vector3(-2f, 1.5f, 4f)),
             (12f, new Vector3(0, 2.3f, -4.2f), new Vector3(0, 0.8f, 1.8f)));
         return env.Finish();
     }

@@ -85,9 +85,9 @@ public static class EnvironmentHome
 
         env.SpawnRows(new Vector3(-0.6f, 0, -1.6f));
         env.Tour(
-            (0f, new Vector3(4.2f, 2.3f, -4.1f), new Vector3(-1f, 0.8f, 2.5f)),
-            (4f, new Vector3(-4.3f, 1.9f, -3.6f), new Vector3(2f, 0.7f, 2f)),
-            (8f, new Vector3(-0.5f, 1.7f, 4f), new Vector3(1f, 0.6f, -1f)),
+            (0f, new Vector3(-0.5f, 1.9f, 3.2f), new Vector3(-0.6f, 0.9f, -1.8f)),
+            (4f, new Vector3(3.6f, 2.1f, 1.8f), new Vector3(-0.6f, 0.9f, -1.6f)),
+            (8f, new Vector3(3.8f, 2.3f, -3.4f), new Vector3(-1f, 0.8f, 2.5f)),
             (11f, new Vector3(-0.6f, 2.1f, -4.2f), new Vector3(-0.3f, 0.7f, 0f)));
         return env.Finish();
     }

@@ -78,9 +78,9 @@ public static class EnvironmentOffice
 
         env.SpawnRows(new Vector3(0, 0, 0));
         env.Tour(
-            (0f, new Vector3(4.2f, 2.3f, -4f), new Vector3(-1f, 0.9f, 3.5f)),
-            (4f, new Vector3(-4.2f, 1.8f, 0.5f), new Vector3(3f, 0.8f, 1f)),
-            (8f, new Vector3(-1f, 1.6f, 4f), new Vector3(-2f, 0.6f, -3.5f)),
+            (0f, new Vector3(-3.2f, 2.2f, 3.6f), new Vector3(0, 0.9f, -0.5f)),
+            (4f, new Vector3(3.6f, 2f, 3.4f), new Vector3(-2f, 0.6f, -3.5f)),
+            (8f, new Vector3(3.8f, 2.3f, -3.3f), new Vector3(-1f, 0.9f, 3.5f)),
             (11f, new Vector3(0, 2.1f, -3.9f), new Vector3(0, 0.7f, 0.4f)));
         return env.Finish();
     }

@@ -68,9 +68,9 @@ public static class EnvironmentTemple
 
         env.SpawnRows(new Vector3(0, 0, -0.6f));
         env.Tour(
-            (0f, new Vector3(-3.5f, 5.5f, -2.5f), new Vector3(0, 3f, 8f)),
-            (4f, new Vector3(5.5f, 4f, 1f), new Vector3(-1f, 2.5f, 8f)),
-            (8f, new Vector3(3f, 2.2f, 9.3f), new Vector3(-1f, 0.8f, -1f)),
+            (0f, new Vector3(-3.2f, 2.8f, 4.2f), new Vector3(0, 1f, -0.6f)),
+            (4f, new Vector3(5f, 3.6f, 3.2f), new Vector3(-0.5f, 1.2f, 0)),
+            (8f, new Vector3(4f, 3.4f, -3.5f), new Vector3(0, 2f, 6f)),
             (12f, new Vector3(0, 2.3f, -4.9f), new Vector3(0, 1.1f, 1.6f)));
         return env.Finish();
     }

@@ -83,7 +83,7 @@ public static class ShootingScene
         directorObject.AddComponent<ApplicationHelper>();
         directorObject.AddComponent<DesktopDriving>();
         directorObject.AddComponent(new ReachMarkers { layer = markers });
-        directorObject.AddComponent(new HeadphoneReporter { target = director });
+        directorObject.AddComponent(new HeadphoneReporter { target = director, notice = director.HeadPhoneUI });
         yield return 1f;
     }
 
@@ -231,11 +231,9 @@ public static class ShootingScene
             MainScreenStyle.White, MainScreenStyle.Bold);
         d.waterMarkIcon = DefaultMark(canvas);
 
+        // Under the dialogs, which cover it when they open.
+        HeadphoneNotice.Build(canvas, d);
         var popups = Rect(canvas, "Popups", new Vector2(0.5f, 0.5f), Vector2.Zero, Screens.ReferenceSize);
-        var headphones = Popup(popups, "HeadPhoneUI", "Headphones", "Put on headphones so the scene's sound stays out of your voice.", "OK", "Mute phone");
-        d.HeadPhoneUI = headphones;
-        d.HeadPhoneUIBtn = headphones.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>();
-        d.MuteMobileBtn = headphones.Find("PopupDialog/BottomView/Button2")!.GetComponent<Button>();
         d.internetDialog = Popup(popups, "internetDialog", "No connection", "Kavro could not reach its server.", "Quit", "Retry");
         // Its first child's name says why it is shown ("secure": a paid save waits for the retry).
         d.internetDialog.AddChild(GameManagerHelper.NoSecureDialog).Transform.SetAsFirstSibling();

@@ -4,29 +4,25 @@ using Kavro.Platform.SceneGraph;
 namespace Kavro.App.Shooting;
 
 /// <summary>
-/// The desktop's stand-in for the phone's native side: once the scene runs it asks the sound
-/// server whether the default output is headphones or a headset (off the main thread, as that
-/// takes a moment) and reports "true" or "false" to the director's operation by name.
+/// The desktop's stand-in for the phone's native side: it follows what the sound server says of
+/// headphones on its output (the engine's <see cref="IHeadphoneState"/>, read each frame without
+/// waiting) and reports each change, "true" or "false", to the director's operation by name. The
+/// first answer is the scene's start: without headphones the notice shows. While nobody can tell,
+/// nothing is reported and no notice shows.
 /// </summary>
 public class HeadphoneReporter : Component
 {
     public const string Operation = "isHeadPhoneConnected";
 
     public Component? target;
+    public GameObject? notice;
+    private bool? reported;
 
-    protected override void Start()
+    protected override void Update()
     {
-        var engine = Engine;
-        Task.Run(() =>
-        {
-            var connected = HeadphoneDetector.DefaultOutputIsHeadphones();
-            engine.Post(() => Report(connected ? "true" : "false"));
-        });
-    }
-
-    private void Report(string text)
-    {
-        if (IsDestroyed || target == null || target.IsDestroyed) return;
-        target.GetType().GetMethod(Operation, [typeof(string)])?.Invoke(target, [text]);
+        if (Engine.Services.Find<IHeadphoneState>()?.Headphones is not { } headphones || headphones == reported) return;
+        if (reported == null && !headphones) notice?.SetActive(true);
+        reported = headphones;
+        if (target is { IsDestroyed: false }) target.GetType().GetMethod(Operation, [typeof(string)])?.Invoke(target, [headphones ? "true" : "false"]);
     }
 }
