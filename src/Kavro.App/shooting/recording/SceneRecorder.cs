@@ -203,10 +203,11 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         scene.fullScreenPlayer.playVideoPlayerSoothing(scene.recordedVideoPath);
     }
 
-    public void Share(string text)
+    /// <summary>The share panel on the take; for <paramref name="edit"/> it offers Kavro's own editor first, which comes back here.</summary>
+    public void Share(string text, bool edit = false)
     {
-        if (scene.recordedVideoPath == null) return;
-        scene.sharePanel?.Show(new ShareItem(text, FilePath: scene.recordedVideoPath));
+        if (scene.recordedVideoPath is not { } take) return;
+        scene.sharePanel?.Show(new ShareItem(text, FilePath: take, Edit: edit ? new VideoEditorRequest([take], ShootingScene.Name) : null));
     }
 
     /// <summary>Says on screen why a recording could not start or was cut short, or what became of it; null hides it.</summary>
