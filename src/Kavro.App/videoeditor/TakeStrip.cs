@@ -34,7 +34,7 @@ public sealed class TakeStrip(EditorViews views, EditSession session, Action<str
         shown = now;
         for (var i = 0; i < session.Takes.Count; i++)
             views.Takes.Transform.GetChild(i).GameObject.Find("Length")!.GetComponent<Text>()!.text =
-                $"{i + 1}: {session.Takes[i].Kept.ToString("0.0", CultureInfo.InvariantCulture)} s";
+                $"Take {i + 1}: {session.Takes[i].Kept.ToString("0.0", CultureInfo.InvariantCulture)} s";
     }
 
     private void Rebuild()
@@ -49,15 +49,15 @@ public sealed class TakeStrip(EditorViews views, EditSession session, Action<str
             var card = Card(views.Takes, "Take" + i, Vector2.Zero, Vector2.Zero, new Vector2(150, 140),
                 selected ? MainScreenStyle.Primary : MainScreenStyle.Card, 16);
             card.AddComponent(new Button { TargetGraphic = card.Find("Face")!.GetComponent<Image>() }).onClick.AddListener(() => session.Select(index));
-            Rect(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -42), new Vector2(136, 76))
+            Rect(card, "Picture", new Vector2(0.5f, 1), new Vector2(0, -38), new Vector2(136, 66))
                 .AddComponent(new RawImage { Texture = PictureOf(take.Path), PreserveAspect = true, RaycastTarget = false });
-            Label(card, "Length", "", new Vector2(0.5f, 0), new Vector2(-34, 24), new Vector2(80, 30), 20,
+            Label(card, "Length", "", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(140, 24), 20,
                 selected ? MainScreenStyle.White : MainScreenStyle.Ink, MainScreenStyle.Bold);
-            Button(card, "EarlierBtn", "", new Vector2(1, 0), new Vector2(-92, 24), new Vector2(34, 34), MainScreenStyle.Slate,
+            Button(card, "EarlierBtn", "", new Vector2(0.5f, 0), new Vector2(-42, 20), new Vector2(32, 32), MainScreenStyle.Slate,
                 () => session.Move(index, -1), icon: MainScreenIcons.Back, tip: "Earlier");
-            Button(card, "LaterBtn", "", new Vector2(1, 0), new Vector2(-56, 24), new Vector2(34, 34), MainScreenStyle.Slate,
+            Button(card, "LaterBtn", "", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(32, 32), MainScreenStyle.Slate,
                 () => session.Move(index, 1), icon: MainScreenIcons.Forward, tip: "Later");
-            Button(card, "RemoveBtn", "", new Vector2(1, 0), new Vector2(-20, 24), new Vector2(34, 34), MainScreenStyle.Coral,
+            Button(card, "RemoveBtn", "", new Vector2(0.5f, 0), new Vector2(42, 20), new Vector2(32, 32), MainScreenStyle.Coral,
                 () => session.Remove(index), icon: MainScreenIcons.Remove, tip: "Remove this take");
         }
     }

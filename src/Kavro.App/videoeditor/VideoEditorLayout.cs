@@ -145,9 +145,9 @@ public static class VideoEditorLayout
 
     private static GameObject ExportDialog(GameObject popups)
     {
-        var root = Popup(popups, "ExportDialog", "Exporting", "", "Cancel", null, new Vector2(700, 380), buttonAction: () => { });
+        var root = Popup(popups, "ExportDialog", "Exporting", "", "Cancel", null, new Vector2(700, 400), buttonAction: () => { });
         var card = root.Find("PopupDialog")!;
-        var bar = Card(card, "Progress", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(560, 28), MainScreenStyle.Sky, 14);
+        var bar = Card(card, "Progress", new Vector2(0.5f, 0), new Vector2(0, 136), new Vector2(560, 28), MainScreenStyle.Sky, 14);
         var fill = UiBuilder.Panel(bar, "Fill");
         fill.AddComponent(new Image { Color = MainScreenStyle.Mint, CornerRadius = 14, RaycastTarget = false });
         fill.RectTransform!.AnchorMax = new Vector2(0, 1);

@@ -31,6 +31,8 @@ public sealed class VideoEditorScreen : Component
 
     public MoviePlayer Player => player;
 
+    public ExportDialog Export { get; private set; } = null!;
+
     /// <summary>A take is being read before it joins the edit.</summary>
     public bool Busy => probing > 0;
 
@@ -44,6 +46,8 @@ public sealed class VideoEditorScreen : Component
         title.Wire();
         new TakeStrip(Views, Session, path => Open(path, change: true)).Wire();
         Session.Changed += ShowSelected;
+        Export = new ExportDialog(Views, Session, new VideoExport(Engine.Services.Get<FontLibrary>()), player.Pause);
+        Export.Wire();
         Views.PlayButton.GetComponent<Button>()!.onClick.AddListener(TogglePlay);
         Views.Canvas.Find("BackBtn")!.GetComponent<Button>()!.onClick.AddListener(Leave);
         Views.LeaveDialog.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>()!.onClick
