@@ -27,9 +27,8 @@ public sealed class Filmstrip : Component
     {
         Clear();
         if (length <= 0 || Cells.Count == 0) return;
-        // A picture at the middle of each cell's stretch of time.
-        var rate = Cells.Count / length;
-        decoder = MovieDecoder.Open(path, length / Cells.Count / 2, PictureWidth, PictureHeight, rate, out var error);
+        // A picture at the start of each cell's stretch of time.
+        decoder = MovieDecoder.Open(path, 0, PictureWidth, PictureHeight, Cells.Count / length, out var error);
         if (error != null) Engine.Log.Warn(error);
     }
 
