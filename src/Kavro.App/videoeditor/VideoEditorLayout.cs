@@ -134,9 +134,9 @@ public static class VideoEditorLayout
     private static GameObject TakePicker(GameObject popups)
     {
         var root = Popup(popups, "TakePicker", "Add a take", "Pick a video to put after the others.", "Close", null, new Vector2(900, 520));
-        root.Find("PopupDialog/TopView/Message")!.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(820, 40));
+        root.Find("PopupDialog/TopView/Message")!.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(820, 36), Centre);
         var list = DefaultControls.ScrollList(root.Find("PopupDialog")!, "List", new Vector2(820, 230), vertical: false, spacing: 14);
-        list.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(820, 230));
+        list.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -16), new Vector2(820, 230));
         return root;
     }
 
