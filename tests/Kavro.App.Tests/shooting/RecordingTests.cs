@@ -116,6 +116,31 @@ public sealed class RecordingTests : IDisposable
         Assert.True(Brightest(0, w / 2, h / 2, h) < 0.1f, "the black picture is not black");
     }
 
+    [Fact]
+    public async Task ATake_HasASidecarBesideIt_WithOneLineAFrame_PlacingTheActiveCharacter()
+    {
+        (D.videoWidth, D.videoHeight) = (320, 180);
+        scene.Engine.Services.Set<ISnapshotSource>(new BlackSnapshot());
+        D.recorderBtn!.IsOn = true;
+        while (D.clock!.Seconds < 1)
+        {
+            scene.Host.Step();
+            await Task.Delay(10);
+        }
+        D.recorderBtn.IsOn = false;
+        var take = await D.Recording.LastFinishing!.WaitAsync(TimeSpan.FromMinutes(2));
+
+        var frames = TakeTrack.Load(TakeTrack.PathOf(take))!;
+        var counted = Kavro.App.Tests.VideoEditor.TestVideos.Frames(Kavro.App.Tests.VideoEditor.TestVideos.Stream(take, "video"));
+        Assert.Equal(counted, frames.Count);
+        Assert.Equal(Enumerable.Range(0, counted), frames.Select(f => f.Index));
+        Assert.All(frames, f => Assert.Equal(f.Index / 30.0, f.Seconds, 3));
+        // The one character stands in the camera's picture, in the middle part of it.
+        Assert.All(frames, f => Assert.Equal(0, f.Character));
+        Assert.All(frames, f => Assert.InRange(f.X, 0.2f, 0.8f));
+        Assert.All(frames, f => Assert.InRange(f.Y, 0.05f, 0.95f));
+    }
+
     private sealed class BlackSnapshot : ISnapshotSource
     {
         public bool SupportsNonPowerOfTwo => true;

@@ -45,9 +45,9 @@ public sealed class VideoExportTests : IDisposable
         }
     }
 
-    private string Export(EditPlan plan, Reports? reports = null)
+    private async Task<string> Export(EditPlan plan, Reports? reports = null)
     {
-        var name = export.RunAsync(plan, reports ?? new Reports(), CancellationToken.None).GetAwaiter().GetResult();
+        var name = await export.RunAsync(plan, reports ?? new Reports(), CancellationToken.None);
         return Utilty.getVideoPath() + name + ".mp4";
     }
 
@@ -57,13 +57,13 @@ public sealed class VideoExportTests : IDisposable
     [Theory]
     [InlineData(ExportShape.Landscape, 1280, 720)]
     [InlineData(ExportShape.Portrait, 720, 1280)]
-    public void TwoTakes_TrimmedAndJoined_LastAsLongAsTheTrims_InTheShapesSize_WithSoundAsLongAsThePictures(ExportShape shape, int width, int height)
+    public async Task TwoTakes_TrimmedAndJoined_LastAsLongAsTheTrims_InTheShapesSize_WithSoundAsLongAsThePictures(ExportShape shape, int width, int height)
     {
         var first = Take("rec_1", 4);
         var second = Take("rec_2", 2.5, sound: false);
         var reports = new Reports();
 
-        var video = Export(new EditPlan([new EditClip(first, 1, 3), new EditClip(second, 0.5, 2.5)], new TitleCard("Hi", 2, Color.White), shape), reports);
+        var video = await Export(new EditPlan([new EditClip(first, 1, 3), new EditClip(second, 0.5, 2.5)], new TitleCard("Hi", 2, Color.White), shape), reports);
 
         var pictures = TestVideos.Stream(video, "video");
         Assert.Equal((width, height), ((int)pictures["width"]!, (int)pictures["height"]!));
@@ -81,11 +81,11 @@ public sealed class VideoExportTests : IDisposable
     }
 
     [Fact]
-    public void AWholeLandscapeTake_WithoutTitle_IsCopiedStreamForStream_AndTheOriginalStays()
+    public async Task AWholeLandscapeTake_WithoutTitle_IsCopiedStreamForStream_AndTheOriginalStays()
     {
         var take = Take("rec_1", 2);
 
-        var video = Export(new EditPlan([new EditClip(take, 0, 2)], null, ExportShape.Landscape));
+        var video = await Export(new EditPlan([new EditClip(take, 0, 2)], null, ExportShape.Landscape));
 
         Assert.Equal(TestVideos.PacketHash(take), TestVideos.PacketHash(video));
         Assert.True(File.Exists(take));
@@ -95,10 +95,10 @@ public sealed class VideoExportTests : IDisposable
     [Theory]
     [InlineData(ExportShape.Landscape)]
     [InlineData(ExportShape.Portrait)]
-    public void TheTitle_IsInThePicturesOfTheFirstTwoSeconds_AndGoneAfter(ExportShape shape)
+    public async Task TheTitle_IsInThePicturesOfTheFirstTwoSeconds_AndGoneAfter(ExportShape shape)
     {
         var take = Take("rec_1", 4, "color=c=0x203040:size=1280x720");
-        var video = Export(new EditPlan([new EditClip(take, 0, 4)], new TitleCard("KAVRO TITLE", 0, new Color(1, 0, 0)), shape));
+        var video = await Export(new EditPlan([new EditClip(take, 0, 4)], new TitleCard("KAVRO TITLE", 0, new Color(1, 0, 0)), shape));
 
         int Red(double at)
         {
@@ -114,7 +114,7 @@ public sealed class VideoExportTests : IDisposable
     [Theory]
     [InlineData(0.7, true)]
     [InlineData(0.5, false)]
-    public void ThePortraitCut_StandsOnTheSidecarsCharacter_OrOnTheCentreWithoutOne(double place, bool sidecar)
+    public async Task ThePortraitCut_StandsOnTheSidecarsCharacter_OrOnTheCentreWithoutOne(double place, bool sidecar)
     {
         // A white bar where the character is.
         var bar = (int)(place * 1280) - 10;
@@ -122,7 +122,7 @@ public sealed class VideoExportTests : IDisposable
         if (sidecar)
             File.WriteAllLines(TakeTrack.PathOf(take), Enumerable.Range(0, 90).Select(i => TakeTrack.Line(new TrackFrame(i, i / 30.0, 0, (float)place, 0.4f))));
 
-        var video = Export(new EditPlan([new EditClip(take, 0, 3)], null, ExportShape.Portrait));
+        var video = await Export(new EditPlan([new EditClip(take, 0, 3)], null, ExportShape.Portrait));
 
         var rgb = TestVideos.Frame(video, 1.5);
         var row = rgb.AsSpan(640 * 720 * 3, 720 * 3).ToArray();
@@ -161,7 +161,7 @@ public sealed class VideoExportTests : IDisposable
     public async Task AnExportThatCannotBeMade_SaysWhy_AndLeavesTheGalleryAsItWas(string fault, string message)
     {
         var good = Take("rec_good", 1);
-        Export(new EditPlan([new EditClip(good, 0, 1)], null, ExportShape.Landscape));
+        await Export(new EditPlan([new EditClip(good, 0, 1)], null, ExportShape.Landscape));
         var broken = Path.Combine(takes, "rec_broken.mp4");
         File.WriteAllText(broken, "this is no video");
         var clips = fault switch
