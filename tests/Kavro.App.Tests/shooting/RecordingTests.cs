@@ -4,6 +4,7 @@ using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Audio;
+using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
@@ -128,6 +129,8 @@ public sealed class RecordingTests : IDisposable
             await Task.Delay(10);
         }
         D.recorderBtn.IsOn = false;
+        // Where the active character's head shows in the picture when the take ends.
+        var head = ScreenProjection.Of(Camera.Main(scene.Engine)!, 320, 180).ToScreen(D.activeCh!.Find(PlayerModel.HeadBonePath)!.Transform.Position)!.Value;
         var take = await D.Recording.LastFinishing!.WaitAsync(TimeSpan.FromMinutes(2));
 
         var frames = TakeTrack.Load(TakeTrack.PathOf(take))!;
@@ -139,6 +142,8 @@ public sealed class RecordingTests : IDisposable
         Assert.All(frames, f => Assert.Equal(0, f.Character));
         Assert.All(frames, f => Assert.InRange(f.X, 0.2f, 0.8f));
         Assert.All(frames, f => Assert.InRange(f.Y, 0.05f, 0.95f));
+        Assert.Equal(head.X / 320, frames[^1].X, 3);
+        Assert.Equal(head.Y / 180, frames[^1].Y, 3);
     }
 
     private sealed class BlackSnapshot : ISnapshotSource

@@ -81,6 +81,19 @@ public sealed class VideoExportTests : IDisposable
     }
 
     [Fact]
+    public async Task TheExport_StartsAtTheInPoint()
+    {
+        var take = Take("rec_1", 3);
+
+        var video = await Export(new EditPlan([new EditClip(take, 1, 2)], null, ExportShape.Landscape));
+
+        static double Difference(byte[] a, byte[] b) => a.Zip(b, (x, y) => Math.Abs(x - y)).Average();
+        var first = TestVideos.Frame(video, 0);
+        Assert.True(Difference(first, TestVideos.Frame(take, 1)) < 6, "the export does not start with the in point's picture");
+        Assert.True(Difference(first, TestVideos.Frame(take, 0)) > 6, "the take's pictures do not change enough to tell");
+    }
+
+    [Fact]
     public async Task AWholeLandscapeTake_WithoutTitle_IsCopiedStreamForStream_AndTheOriginalStays()
     {
         var take = Take("rec_1", 2);
