@@ -29,12 +29,13 @@ public sealed partial class EditorVideoScriptTests
         var (first, second) = (Video(videos, originals[0]!), Video(videos, originals[1]!));
 
         // The first take less a second at each end, then the second whole; pictures and sound as long.
-        var expected = Seconds(first, "format") - 2 + Seconds(second, "format");
-        foreach (var (video, size) in new[] { (wide, "1280x720"), (tall, "720x1280") })
+        var expected = Pictures(first) - 2 + Pictures(second);
+        foreach (var (video, size) in new[] { (wide, (1280, 720)), (tall, (720, 1280)) })
         {
-            Assert.Equal(size, Probe(video, "-select_streams", "v:0", "-show_entries", "stream=width,height", "-of", "csv=s=x:p=0").Trim());
-            Assert.InRange(Seconds(video, "format"), expected - Frame, expected + Frame);
-            Assert.InRange(Seconds(video, "a:0"), Seconds(video, "v:0") - Frame, Seconds(video, "v:0") + Frame);
+            var picture = TestVideos.Stream(video, "video");
+            Assert.Equal(size, ((int)picture["width"]!, (int)picture["height"]!));
+            Assert.InRange(TestVideos.Seconds(picture), expected - Frame, expected + Frame);
+            Assert.InRange(TestVideos.Seconds(TestVideos.Stream(video, "audio")), TestVideos.Seconds(picture) - Frame, TestVideos.Seconds(picture) + Frame);
         }
 
         // The magenta title over the first 2 seconds only.
@@ -91,21 +92,5 @@ public sealed partial class EditorVideoScriptTests
         return bytes.ToArray();
     }
 
-    /// <summary>The duration of the container ("format") or of one stream ("v:0", "a:0").</summary>
-    private static double Seconds(string video, string of) =>
-        double.Parse(of == "format"
-            ? Probe(video, "-show_entries", "format=duration", "-of", "csv=p=0")
-            : Probe(video, "-select_streams", of, "-show_entries", "stream=duration", "-of", "csv=p=0"), CultureInfo.InvariantCulture);
-
-    private static string Probe(string video, params string[] arguments)
-    {
-        var start = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])["-v", "error", .. arguments, video]) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"ffprobe {video}: {errors.Result}");
-        return output.Trim();
-    }
+    private static double Pictures(string video) => TestVideos.Seconds(TestVideos.Stream(video, "video"));
 }

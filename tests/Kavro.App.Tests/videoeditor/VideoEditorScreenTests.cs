@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kavro.App.Tests.Support;
 using Kavro.App.VideoEditor;
 using Kavro.App.Widgets;
@@ -19,11 +18,7 @@ public sealed class VideoEditorScreenTests : IDisposable
 
     public VideoEditorScreenTests()
     {
-        var info = new ProcessStartInfo("ffmpeg") { UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-f", "lavfi", "-i", $"testsrc=size=320x180:rate=30:duration={Length}", "-f", "lavfi", "-i",
-                     $"sine=frequency=440:duration={Length}", "-pix_fmt", "yuv420p", "-shortest", clip })
-            info.ArgumentList.Add(a);
-        using (var ffmpeg = Process.Start(info)!) ffmpeg.WaitForExit();
+        TestVideos.Make(clip, "testsrc=size=320x180", Length);
         app.Engine.Scenes.Register(Elsewhere, _ => [1f]);
         new VideoEditorRequest([clip], Elsewhere).Open(app.Engine);
         Assert.True(app.Host.RunUntil(() => app.Engine.Scenes.ActiveSceneName == VideoEditorScene.Name));
