@@ -1,3 +1,4 @@
+using Kavro.App.Data;
 using Kavro.App.Tests.Support;
 using Kavro.App.VideoEditor;
 using Kavro.App.Widgets;
@@ -143,6 +144,41 @@ public sealed class VideoEditorScreenTests : IDisposable
         Key(Kavro.Platform.Input.Key.Escape);
         Assert.True(app.Host.RunUntil(() => app.Engine.Scenes.ActiveSceneName == Elsewhere));
     }
+
+    [Fact]
+    public void Export_OnceDone_SaysWhichVideoItMade_AndLeavingAsksNothing()
+    {
+        Key(Kavro.Platform.Input.Key.Right, shift: true);
+        Key(Kavro.Platform.Input.Key.I);
+        Click(screen.Views.ExportButton);
+        Assert.Equal(ExportDialog.ExportingTitle, DialogText("Title"));
+
+        Assert.True(RealTimeUntil(() => DialogText("Title") != ExportDialog.ExportingTitle));
+        Assert.Equal(ExportDialog.DoneTitle, DialogText("Title"));
+        Assert.Contains(screen.Export.LastExported!, DialogText("Message"));
+        Assert.Equal(Length - 1, TestVideos.Seconds(TestVideos.Stream(Utilty.getVideoPath() + screen.Export.LastExported + ".mp4", "video")), 1);
+        Assert.False(screen.Session.Unsaved);
+        Click(screen.Views.ExportDialog.Find("PopupDialog/BottomView/Button")!);
+        Assert.True(app.Host.RunUntil(() => !screen.Views.ExportDialog.ActiveSelf));
+        Key(Kavro.Platform.Input.Key.Escape);
+        Assert.True(app.Host.RunUntil(() => app.Engine.Scenes.ActiveSceneName == Elsewhere));
+    }
+
+    [Fact]
+    public void Export_Cancelled_SaysSo_LeavesNoFile_AndTheEditUnsaved()
+    {
+        Key(Kavro.Platform.Input.Key.Right, shift: true);
+        Key(Kavro.Platform.Input.Key.I);
+        Click(screen.Views.ExportButton);
+        Click(screen.Views.ExportDialog.Find("PopupDialog/BottomView/Button")!);
+
+        Assert.True(RealTimeUntil(() => DialogText("Title") != ExportDialog.ExportingTitle));
+        Assert.Equal((ExportDialog.FailedTitle, ExportDialog.CancelledText), (DialogText("Title"), DialogText("Message")));
+        Assert.Empty(Directory.GetFiles(app.DataFolder, "*.mp4", SearchOption.AllDirectories));
+        Assert.True(screen.Session.Unsaved);
+    }
+
+    private string DialogText(string name) => screen.Views.ExportDialog.Find("PopupDialog/TopView/" + name)!.GetComponent<Text>()!.text;
 
     private void Click(GameObject target) => app.Host.Click(Rect(target.RectTransform!).Center);
 }
