@@ -147,6 +147,25 @@ public sealed class VideoExportTests : IDisposable
     }
 
     [Fact]
+    public async Task ALandscapeExport_KeepsItsTakesSidecarsFrameForFrame()
+    {
+        var first = Take("rec_1", 2);
+        var second = Take("rec_2", 1);
+        File.WriteAllLines(TakeTrack.PathOf(first), Enumerable.Range(0, 60).Select(i => TakeTrack.Line(new TrackFrame(i, i / 30.0, 1, i / 100f, 0.4f))));
+
+        var video = await Export(new EditPlan([new EditClip(first, 1, 2), new EditClip(second, 0, 1)], null, ExportShape.Landscape));
+
+        var kept = TakeTrack.Load(TakeTrack.PathOf(video))!;
+        Assert.Equal(Enumerable.Range(0, 60), kept.Select(f => f.Index));
+        Assert.Equal(0.3f, kept[0].X, 3);
+        Assert.Equal(0.59f, kept[29].X, 3);
+        Assert.Equal(1, kept[29].Character);
+        // The second take has no sidecar: nobody is known to be in view there.
+        Assert.All(kept.Skip(30), f => Assert.False(f.InView));
+        Assert.Single(GalleryFiles.List(Utilty.getVideoPath(), Utilty.getImagePath()));
+    }
+
+    [Fact]
     public async Task Cancelled_LeavesNoFileBehind_AndTheGalleryAsItWas()
     {
         var take = Take("rec_1", 20, "testsrc=size=1280x720");

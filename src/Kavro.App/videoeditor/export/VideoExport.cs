@@ -60,6 +60,7 @@ public sealed class VideoExport(FontLibrary fonts)
         if (Unchanged(plan, clips)) Run(["-i", VideoProbe.InputOf(clips[0].Clip.Path), "-map", "0", "-c", "copy", "-movflags", "+faststart",
             "-progress", "pipe:1", "-nostats", "-y", VideoProbe.InputOf(video)], seconds, progress, cancel);
         else Encode(plan, clips, work, video, progress, cancel);
+        if (plan.Shape == ExportShape.Landscape) KeepTracks(clips, video);
         var picture = Path.Combine(work, "export.png");
         Mp4Recorder.WriteLastPicture(video, picture, Utilty.SnapshotWidth);
         // The last step that may be called off: after it the video is in the gallery.
@@ -84,6 +85,27 @@ public sealed class VideoExport(FontLibrary fonts)
         var graph = Path.Combine(work, "graph.txt");
         File.WriteAllText(graph, ExportCommand.Graph(clips, plan.Shape, title != null, centres));
         Run(ExportCommand.Arguments(clips, graph, title, video), clips.Sum(c => c.Seconds), progress, cancel);
+    }
+
+    /// <summary>
+    /// A landscape export keeps its takes' sidecars, frame for frame, beside it (it goes into the gallery
+    /// with it), so it can be cut vertically later; none when no take had one.
+    /// </summary>
+    private static void KeepTracks(List<ExportClip> clips, string video)
+    {
+        var tracks = clips.Select(c => TakeTrack.Load(TakeTrack.PathOf(c.Clip.Path))).ToList();
+        if (tracks.All(t => t is not { Count: > 0 })) return;
+        var lines = new List<string>();
+        for (var i = 0; i < clips.Count; i++)
+            for (var k = 0; k < clips[i].Frames; k++)
+            {
+                var seconds = lines.Count / (double)ExportCommand.FrameRate;
+                var shown = tracks[i] is { Count: > 0 } track ? TakeTrack.At(track, clips[i].Start + k / (double)ExportCommand.FrameRate) : (TrackFrame?)null;
+                lines.Add(TakeTrack.Line(shown is { } f
+                    ? f with { Index = lines.Count, Seconds = seconds }
+                    : new TrackFrame(lines.Count, seconds, TakeTrack.NoCharacter, 0.5f, 0.5f)));
+            }
+        File.WriteAllLines(TakeTrack.PathOf(video), lines);
     }
 
     /// <summary>The clip's trim kept inside its video, in whole frames.</summary>
