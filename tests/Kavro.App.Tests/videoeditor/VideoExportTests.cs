@@ -93,12 +93,14 @@ public sealed class VideoExportTests : IDisposable
         Assert.True(Difference(first, TestVideos.Frame(take, 0)) > 6, "the take's pictures do not change enough to tell");
     }
 
-    [Fact]
-    public async Task AWholeLandscapeTake_WithoutTitle_IsCopiedStreamForStream_AndTheOriginalStays()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("  ")]
+    public async Task AWholeLandscapeTake_WithoutTitle_IsCopiedStreamForStream_AndTheOriginalStays(string? title)
     {
         var take = Take("rec_1", 2);
 
-        var video = await Export(new EditPlan([new EditClip(take, 0, 2)], null, ExportShape.Landscape));
+        var video = await Export(new EditPlan([new EditClip(take, 0, 2)], title == null ? null : new TitleCard(title, 0, Color.White), ExportShape.Landscape));
 
         Assert.Equal(TestVideos.PacketHash(take), TestVideos.PacketHash(video));
         Assert.True(File.Exists(take));

@@ -73,7 +73,7 @@ public sealed class VideoExport(FontLibrary fonts)
     private void Encode(EditPlan plan, List<ExportClip> clips, string work, string video, IProgress<ExportProgress> progress, CancellationToken cancel)
     {
         string? title = null;
-        if (plan.Title is { Text.Length: > 0 } card)
+        if (plan.Title is { Shows: true } card)
         {
             title = Path.Combine(work, "title.png");
             var (width, height) = ExportCommand.SizeOf(plan.Shape);
@@ -122,7 +122,7 @@ public sealed class VideoExport(FontLibrary fonts)
     private static bool Unchanged(EditPlan plan, List<ExportClip> clips)
     {
         const double HalfFrame = 0.5 / ExportCommand.FrameRate;
-        return clips is [var only] && plan.Shape == ExportShape.Landscape && plan.Title is not { Text.Length: > 0 } &&
+        return clips is [var only] && plan.Shape == ExportShape.Landscape && plan.Title is not { Shows: true } &&
                only.Start < HalfFrame && only.Start + only.Seconds > only.Probe.Seconds - HalfFrame &&
                (only.Probe.Width, only.Probe.Height) == ExportCommand.SizeOf(ExportShape.Landscape);
     }
