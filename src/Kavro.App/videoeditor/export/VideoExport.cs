@@ -57,9 +57,9 @@ public sealed class VideoExport(FontLibrary fonts)
         }).ToList();
         var video = Path.Combine(work, "export.mp4");
         var seconds = clips.Sum(c => c.Seconds);
-        if (Unchanged(plan, clips)) Run(["-i", VideoProbe.InputOf(clips[0].Clip.Path), "-map", "0", "-c", "copy", "-movflags", "+faststart",
+        if (Unchanged(plan, clips)) RunFfmpeg(["-i", VideoProbe.InputOf(clips[0].Clip.Path), "-map", "0", "-c", "copy", "-movflags", "+faststart",
             "-progress", "pipe:1", "-nostats", "-y", VideoProbe.InputOf(video)], seconds, progress, cancel);
-        else Encode(plan, clips, work, video, progress, cancel);
+        else Encode(plan, clips, work, video, seconds, progress, cancel);
         if (plan.Shape == ExportShape.Landscape) KeepTracks(clips, video);
         var picture = Path.Combine(work, "export.png");
         Mp4Recorder.WriteLastPicture(video, picture, Utilty.SnapshotWidth);
@@ -70,7 +70,7 @@ public sealed class VideoExport(FontLibrary fonts)
         return name;
     }
 
-    private void Encode(EditPlan plan, List<ExportClip> clips, string work, string video, IProgress<ExportProgress> progress, CancellationToken cancel)
+    private void Encode(EditPlan plan, List<ExportClip> clips, string work, string video, double seconds, IProgress<ExportProgress> progress, CancellationToken cancel)
     {
         string? title = null;
         if (plan.Title is { Shows: true } card)
@@ -84,7 +84,7 @@ public sealed class VideoExport(FontLibrary fonts)
             : null;
         var graph = Path.Combine(work, "graph.txt");
         File.WriteAllText(graph, ExportCommand.Graph(clips, plan.Shape, title != null, centres));
-        Run(ExportCommand.Arguments(clips, graph, title, video), clips.Sum(c => c.Seconds), progress, cancel);
+        RunFfmpeg(ExportCommand.Arguments(clips, graph, title, video), seconds, progress, cancel);
     }
 
     /// <summary>
@@ -134,7 +134,7 @@ public sealed class VideoExport(FontLibrary fonts)
     }
 
     /// <summary>Runs ffmpeg, reporting how far its output has got against <paramref name="seconds"/>.</summary>
-    private static void Run(IReadOnlyList<string> arguments, double seconds, IProgress<ExportProgress> progress, CancellationToken cancel)
+    private static void RunFfmpeg(IReadOnlyList<string> arguments, double seconds, IProgress<ExportProgress> progress, CancellationToken cancel)
     {
         using var ffmpeg = FfmpegProcess.Start(arguments) ?? throw new VideoExportException("ffmpeg is not installed, so no video can be exported.");
         using var stop = cancel.Register(ffmpeg.End);
