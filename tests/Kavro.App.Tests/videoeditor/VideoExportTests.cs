@@ -93,12 +93,14 @@ public sealed class VideoExportTests : IDisposable
         Assert.True(Difference(first, TestVideos.Frame(take, 0)) > 6, "the take's pictures do not change enough to tell");
     }
 
-    [Fact]
-    public async Task AWholeLandscapeTake_WithoutTitle_IsCopiedStreamForStream_AndTheOriginalStays()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("  ")]
+    public async Task AWholeLandscapeTake_WithoutTitle_IsCopiedStreamForStream_AndTheOriginalStays(string? title)
     {
         var take = Take("rec_1", 2);
 
-        var video = await Export(new EditPlan([new EditClip(take, 0, 2)], null, ExportShape.Landscape));
+        var video = await Export(new EditPlan([new EditClip(take, 0, 2)], title == null ? null : new TitleCard(title, 0, Color.White), ExportShape.Landscape));
 
         Assert.Equal(TestVideos.PacketHash(take), TestVideos.PacketHash(video));
         Assert.True(File.Exists(take));
@@ -144,6 +146,25 @@ public sealed class VideoExportTests : IDisposable
         // The window's centre in the take's picture, from where the bar shows in it.
         var centre = (place * 1280 - (white.Average() / 720 - 0.5) * ExportCommand.WindowWidth) / 1280;
         Assert.InRange(centre, place - 0.1, place + 0.1);
+    }
+
+    [Fact]
+    public async Task ALandscapeExport_KeepsItsTakesSidecarsFrameForFrame()
+    {
+        var first = Take("rec_1", 2);
+        var second = Take("rec_2", 1);
+        File.WriteAllLines(TakeTrack.PathOf(first), Enumerable.Range(0, 60).Select(i => TakeTrack.Line(new TrackFrame(i, i / 30.0, 1, i / 100f, 0.4f))));
+
+        var video = await Export(new EditPlan([new EditClip(first, 1, 2), new EditClip(second, 0, 1)], null, ExportShape.Landscape));
+
+        var kept = TakeTrack.Load(TakeTrack.PathOf(video))!;
+        Assert.Equal(Enumerable.Range(0, 60), kept.Select(f => f.Index));
+        Assert.Equal(0.3f, kept[0].X, 3);
+        Assert.Equal(0.59f, kept[29].X, 3);
+        Assert.Equal(1, kept[29].Character);
+        // The second take has no sidecar: nobody is known to be in view there.
+        Assert.All(kept.Skip(30), f => Assert.False(f.InView));
+        Assert.Single(GalleryFiles.List(Utilty.getVideoPath(), Utilty.getImagePath()));
     }
 
     [Fact]

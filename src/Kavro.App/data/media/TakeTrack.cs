@@ -45,6 +45,20 @@ public static class TakeTrack
         return frames;
     }
 
+    /// <summary>The frame of <paramref name="frames"/> (in order, not empty) shown at a time of the take: the last one that began by then.</summary>
+    public static TrackFrame At(IReadOnlyList<TrackFrame> frames, double seconds)
+    {
+        var (low, high) = (0, frames.Count - 1);
+        while (low < high)
+        {
+            var mid = (low + high + 1) / 2;
+            // The file keeps times to a ten-thousandth of a second.
+            if (frames[mid].Seconds <= seconds + 1e-4) low = mid;
+            else high = mid - 1;
+        }
+        return frames[low];
+    }
+
     private static TrackFrame? Parse(string line)
     {
         var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

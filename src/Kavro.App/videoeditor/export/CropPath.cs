@@ -43,24 +43,10 @@ public static class CropPath
     {
         var targets = new double[frames];
         var seen = track is { Count: > 0 }
-            ? Enumerable.Range(0, frames).Select(k => At(track, inSeconds + k / frameRate) is { InView: true } f ? (double?)Math.Clamp(f.X, 0, 1) : null).ToList()
+            ? Enumerable.Range(0, frames).Select(k => TakeTrack.At(track, inSeconds + k / frameRate) is { InView: true } f ? (double?)Math.Clamp(f.X, 0, 1) : null).ToList()
             : [];
         var last = seen.FirstOrDefault(x => x != null) ?? 0.5;
         for (var k = 0; k < frames; k++) targets[k] = last = k < seen.Count ? seen[k] ?? last : last;
         return targets;
-    }
-
-    // The sidecar's frame shown at a time of the take: the last one that began by then.
-    private static TrackFrame? At(IReadOnlyList<TrackFrame> track, double seconds)
-    {
-        var (low, high) = (0, track.Count - 1);
-        if (seconds < track[0].Seconds) return track[0];
-        while (low < high)
-        {
-            var mid = (low + high + 1) / 2;
-            if (track[mid].Seconds <= seconds + 1e-6) low = mid;
-            else high = mid - 1;
-        }
-        return track[low];
     }
 }

@@ -6,7 +6,11 @@ namespace Kavro.App.VideoEditor;
 public sealed record EditClip(string Path, double InSeconds, double OutSeconds);
 
 /// <summary>A text over the first 2 seconds, in one of the watermark's six fonts (by its index) and a colour.</summary>
-public sealed record TitleCard(string Text, int FontIndex, Color Colour);
+public sealed record TitleCard(string Text, int FontIndex, Color Colour)
+{
+    /// <summary>Whether there is anything to draw: a title of spaces only is none.</summary>
+    public bool Shows => !string.IsNullOrWhiteSpace(Text);
+}
 
 /// <summary>The export's picture: 16:9 at 1280x720 as recorded, or 9:16 at 720x1280 following the active character.</summary>
 public enum ExportShape { Landscape, Portrait }

@@ -57,9 +57,10 @@ public sealed class VideoExport(FontLibrary fonts)
         }).ToList();
         var video = Path.Combine(work, "export.mp4");
         var seconds = clips.Sum(c => c.Seconds);
-        if (Unchanged(plan, clips)) Run(["-i", VideoProbe.InputOf(clips[0].Clip.Path), "-map", "0", "-c", "copy", "-movflags", "+faststart",
+        if (Unchanged(plan, clips)) RunFfmpeg(["-i", VideoProbe.InputOf(clips[0].Clip.Path), "-map", "0", "-c", "copy", "-movflags", "+faststart",
             "-progress", "pipe:1", "-nostats", "-y", VideoProbe.InputOf(video)], seconds, progress, cancel);
-        else Encode(plan, clips, work, video, progress, cancel);
+        else Encode(plan, clips, work, video, seconds, progress, cancel);
+        if (plan.Shape == ExportShape.Landscape) KeepTracks(clips, video);
         var picture = Path.Combine(work, "export.png");
         Mp4Recorder.WriteLastPicture(video, picture, Utilty.SnapshotWidth);
         // The last step that may be called off: after it the video is in the gallery.
@@ -69,10 +70,10 @@ public sealed class VideoExport(FontLibrary fonts)
         return name;
     }
 
-    private void Encode(EditPlan plan, List<ExportClip> clips, string work, string video, IProgress<ExportProgress> progress, CancellationToken cancel)
+    private void Encode(EditPlan plan, List<ExportClip> clips, string work, string video, double seconds, IProgress<ExportProgress> progress, CancellationToken cancel)
     {
         string? title = null;
-        if (plan.Title is { Text.Length: > 0 } card)
+        if (plan.Title is { Shows: true } card)
         {
             title = Path.Combine(work, "title.png");
             var (width, height) = ExportCommand.SizeOf(plan.Shape);
@@ -83,7 +84,28 @@ public sealed class VideoExport(FontLibrary fonts)
             : null;
         var graph = Path.Combine(work, "graph.txt");
         File.WriteAllText(graph, ExportCommand.Graph(clips, plan.Shape, title != null, centres));
-        Run(ExportCommand.Arguments(clips, graph, title, video), clips.Sum(c => c.Seconds), progress, cancel);
+        RunFfmpeg(ExportCommand.Arguments(clips, graph, title, video), seconds, progress, cancel);
+    }
+
+    /// <summary>
+    /// A landscape export keeps its takes' sidecars, frame for frame, beside it (it goes into the gallery
+    /// with it), so it can be cut vertically later; none when no take had one.
+    /// </summary>
+    private static void KeepTracks(List<ExportClip> clips, string video)
+    {
+        var tracks = clips.Select(c => TakeTrack.Load(TakeTrack.PathOf(c.Clip.Path))).ToList();
+        if (tracks.All(t => t is not { Count: > 0 })) return;
+        var lines = new List<string>();
+        for (var i = 0; i < clips.Count; i++)
+            for (var k = 0; k < clips[i].Frames; k++)
+            {
+                var seconds = lines.Count / (double)ExportCommand.FrameRate;
+                var shown = tracks[i] is { Count: > 0 } track ? TakeTrack.At(track, clips[i].Start + k / (double)ExportCommand.FrameRate) : (TrackFrame?)null;
+                lines.Add(TakeTrack.Line(shown is { } f
+                    ? f with { Index = lines.Count, Seconds = seconds }
+                    : new TrackFrame(lines.Count, seconds, TakeTrack.NoCharacter, 0.5f, 0.5f)));
+            }
+        File.WriteAllLines(TakeTrack.PathOf(video), lines);
     }
 
     /// <summary>The clip's trim kept inside its video, in whole frames.</summary>
@@ -100,7 +122,7 @@ public sealed class VideoExport(FontLibrary fonts)
     private static bool Unchanged(EditPlan plan, List<ExportClip> clips)
     {
         const double HalfFrame = 0.5 / ExportCommand.FrameRate;
-        return clips is [var only] && plan.Shape == ExportShape.Landscape && plan.Title is not { Text.Length: > 0 } &&
+        return clips is [var only] && plan.Shape == ExportShape.Landscape && plan.Title is not { Shows: true } &&
                only.Start < HalfFrame && only.Start + only.Seconds > only.Probe.Seconds - HalfFrame &&
                (only.Probe.Width, only.Probe.Height) == ExportCommand.SizeOf(ExportShape.Landscape);
     }
@@ -112,7 +134,7 @@ public sealed class VideoExport(FontLibrary fonts)
     }
 
     /// <summary>Runs ffmpeg, reporting how far its output has got against <paramref name="seconds"/>.</summary>
-    private static void Run(IReadOnlyList<string> arguments, double seconds, IProgress<ExportProgress> progress, CancellationToken cancel)
+    private static void RunFfmpeg(IReadOnlyList<string> arguments, double seconds, IProgress<ExportProgress> progress, CancellationToken cancel)
     {
         using var ffmpeg = FfmpegProcess.Start(arguments) ?? throw new VideoExportException("ffmpeg is not installed, so no video can be exported.");
         using var stop = cancel.Register(ffmpeg.End);
