@@ -178,6 +178,20 @@ public sealed class VideoEditorScreenTests : IDisposable
         Assert.True(screen.Session.Unsaved);
     }
 
+    [Fact]
+    public void EveryButtonOfTheEditorSaysWhatItDoes_InItsLabelOrATip()
+    {
+        screen.Open(clip, change: true);
+        Assert.True(RealTimeUntil(() => screen.Session.Takes.Count == 2));
+        app.Host.Step();
+        var buttons = app.Engine.Scenes.Active.Roots.SelectMany(r => r.GetComponentsInChildren<Button>(includeInactive: true)).ToList();
+        Assert.True(buttons.Count > 20);
+        var silent = buttons.Where(b => b.GameObject.GetComponent<Tooltip>() == null
+                && !b.GameObject.GetComponentsInChildren<Text>(includeInactive: true).Any(t => t.text.Trim().Length > 0))
+            .Select(b => b.GameObject.Path);
+        Assert.Empty(silent);
+    }
+
     private string DialogText(string name) => screen.Views.ExportDialog.Find("PopupDialog/TopView/" + name)!.GetComponent<Text>()!.text;
 
     private void Click(GameObject target) => app.Host.Click(Rect(target.RectTransform!).Center);
