@@ -22,6 +22,7 @@ public sealed record EditorViews(
 public static class VideoEditorLayout
 {
     public const int FilmstripCells = 10;
+    private const float PreviewWidth = 640;
     public static readonly Color Screen = Color.FromBytes(34, 24, 48);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -39,9 +40,11 @@ public static class VideoEditorLayout
         var export = Button(canvas, "ExportBtn", "Export", TopLeft, new Vector2(1145, -50), new Vector2(170, 72), MainScreenStyle.Coral, fontSize: 30);
 
         var preview = Card(canvas, "Preview", TopLeft, new Vector2(380, -300), new Vector2(680, 390), Screen, 22);
-        var picture = Rect(preview, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360))
+        var picture = Rect(preview, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PreviewWidth, PreviewWidth * 9 / 16))
             .AddComponent(new RawImage { PreserveAspect = true, RaycastTarget = false });
-        var previewTitle = Label(preview, "Title", "", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(620, 80), 48, Color.White);
+        // Where and how large the export draws it, at the preview's scale.
+        var previewTitle = Label(preview, "Title", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 80),
+            VideoExport.TitleFontSize * PreviewWidth / ExportCommand.LandscapeWidth, Color.White);
         previewTitle.GameObject.SetActive(false);
 
         var play = Button(canvas, "PlayBtn", "Play", TopLeft, new Vector2(115, -540), new Vector2(150, 64), MainScreenStyle.Primary,
