@@ -21,6 +21,8 @@ public sealed class VideoEditorScreen : Component
     private MoviePlayer player = null!;
     private TimelineView timeline = null!;
     private TitleCardPanel title = null!;
+    private Text playLabel = null!;
+    private Image playIcon = null!;
     private string? shown;
     // Where the playhead goes once the take shown is read.
     private double? pendingSeek;
@@ -49,6 +51,8 @@ public sealed class VideoEditorScreen : Component
         Export = new ExportDialog(Views, Session, new VideoExport(Engine.Services.Get<FontLibrary>()), player.Pause);
         Export.Wire();
         Views.PlayButton.GetComponent<Button>()!.onClick.AddListener(TogglePlay);
+        playLabel = Views.PlayButton.Find("Text")!.GetComponent<Text>()!;
+        playIcon = Views.PlayButton.Find("Icon")!.GetComponent<Image>()!;
         Views.Canvas.Find("BackBtn")!.GetComponent<Button>()!.onClick.AddListener(Leave);
         Views.LeaveDialog.Find("PopupDialog/BottomView/Button")!.GetComponent<Button>()!.onClick
             .AddListener(() => Views.LeaveDialog.GetComponent<PopupDialogScript>()!.hidePopup());
@@ -144,8 +148,8 @@ public sealed class VideoEditorScreen : Component
         }
         Keys();
         var playing = player.isPlaying || player.WillPlay;
-        Views.PlayButton.Find("Text")!.GetComponent<Text>()!.text = playing ? "Pause" : "Play";
-        Views.PlayButton.Find("Icon")!.GetComponent<Image>()!.Sprite = playing ? MainScreenIcons.Pause : MainScreenIcons.Play;
+        playLabel.text = playing ? "Pause" : "Play";
+        playIcon.Sprite = playing ? MainScreenIcons.Pause : MainScreenIcons.Play;
         timeline.Show(Session, Playhead);
         title.ShowAt(Playhead);
     }

@@ -209,11 +209,15 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         scene.fullScreenPlayer.playVideoPlayerSoothing(scene.recordedVideoPath);
     }
 
-    /// <summary>The share panel on the take; for <paramref name="edit"/> it offers Kavro's own editor first, which comes back here.</summary>
+    /// <summary>
+    /// The share panel on the take; for <paramref name="edit"/> it offers Kavro's own editor first (which comes
+    /// back here) once the take is saved: the editor's exports are free because the save was paid.
+    /// </summary>
     public void Share(string text, bool edit = false)
     {
         if (scene.recordedVideoPath is not { } take) return;
-        scene.sharePanel?.Show(new ShareItem(text, FilePath: take, Edit: edit ? new VideoEditorRequest([take], ShootingScene.Name) : null));
+        var editable = edit && saved.ContainsValue(take);
+        scene.sharePanel?.Show(new ShareItem(text, FilePath: take, Edit: editable ? new VideoEditorRequest([take], ShootingScene.Name) : null));
     }
 
     /// <summary>Says on screen why a recording could not start or was cut short, or what became of it; null hides it.</summary>
