@@ -4,6 +4,7 @@ using Kavro.App.Backend;
 using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
+using Kavro.App.VideoEditor;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
 using Kavro.Platform.Net;
@@ -63,6 +64,7 @@ public static class KavroApp
         engine.Scenes.Register(StartupScene.Name, StartupScene.Build);
         engine.Scenes.Register(MainScreenScene.Name, MainScreenScene.Build);
         engine.Scenes.Register(ShootingScene.Name, ShootingScene.Build);
+        engine.Scenes.Register(VideoEditorScene.Name, VideoEditorScene.Build);
         return engine;
     }
 

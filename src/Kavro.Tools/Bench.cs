@@ -23,6 +23,7 @@ public static class Bench
             ("shooting", () => ShootingBenchmark.Run(output)),
             ("audio", () => AudioBenchmark.Run(output)),
             ("recording", () => RecordingBenchmark.Run(output)),
+            ("export", () => ExportBenchmark.Run(output)),
             ("memory", () => MemoryBenchmark.Run(output, minutes)),
         ];
         if (named.FirstOrDefault(n => parts.All(p => p.Name != n)) is { } unknown)

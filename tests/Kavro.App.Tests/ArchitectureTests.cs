@@ -7,7 +7,7 @@ public class ArchitectureTests
 {
     // The application's layers, top first: a folder uses only folders of a lower layer, so the two
     // screens never use each other.
-    private static readonly string[][] AppLayers = [["mainscreen", "shooting"], ["backend"], ["widgets"], ["data"], ["art"]];
+    private static readonly string[][] AppLayers = [["mainscreen", "shooting", "videoeditor"], ["backend"], ["widgets"], ["data"], ["art"]];
 
     // The engine's core: the frame loop runs input, scene objects and tasks, and each of them reaches
     // back to the engine for its clock and services, so the four are one layer.

@@ -53,7 +53,7 @@ public partial class GameManagerHelper
 
     public void shareRecoredVideo() => Recording.Share(ShareVideoText);
 
-    public void editVideo() => Recording.Share(EditVideoText);
+    public void editVideo() => Recording.Share(EditVideoText, edit: true);
 
     public void hideVideoPlayer() => videoPlayer?.SetActive(false);
 }

@@ -40,6 +40,8 @@ public static class MainScreenIcons
         return Math.Min(Math.Min(hook, Math.Min(stem, joint)), Circle(p - new Vector2(0, -0.34f), 0.08f));
     });
     public static Sprite Back { get; } = Draw(p => Math.Min(Segment(p, new(0.12f, 0.32f), new(-0.18f, 0)), Segment(p, new(-0.18f, 0), new(0.12f, -0.32f))) - 0.07f);
+    public static Sprite Forward { get; } = Draw(p => Math.Min(Segment(p, new(-0.12f, 0.32f), new(0.18f, 0)), Segment(p, new(0.18f, 0), new(-0.12f, -0.32f))) - 0.07f);
+    public static Sprite Pause { get; } = Draw(p => Math.Min(Box(p - new Vector2(-0.17f, 0), new(0.09f, 0.36f), 0.04f), Box(p - new Vector2(0.17f, 0), new(0.09f, 0.36f), 0.04f)));
     public static Sprite Close { get; } = Draw(p => Math.Min(Segment(p, new(-0.28f, -0.28f), new(0.28f, 0.28f)), Segment(p, new(-0.28f, 0.28f), new(0.28f, -0.28f))) - 0.07f);
     public static Sprite Plus { get; } = Draw(p => Math.Min(Segment(p, new(-0.32f, 0), new(0.32f, 0)), Segment(p, new(0, -0.32f), new(0, 0.32f))) - 0.08f);
     public static Sprite Edit { get; } = Draw(p =>

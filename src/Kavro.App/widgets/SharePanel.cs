@@ -5,7 +5,8 @@ using Kavro.Platform.UI;
 namespace Kavro.App.Widgets;
 
 /// <summary>
-/// The desktop's share sheet: "Copy text" for the shared text, and for a file "Copy file path",
+/// The desktop's share sheet: "Edit in Kavro" first for a video Kavro's editor can open, "Copy text"
+/// for the shared text, and for a file "Copy file path",
 /// "Open folder" and "Open with..." (the configured editor, else the desktop's opener), which opens
 /// a link too. Each control says on the panel what it did; whatever nothing could open goes to the
 /// address dialog to be copied. Any screen that shares (the Home panel, the gallery, the player) uses it.
@@ -19,6 +20,7 @@ public class SharePanel : Component
     public GameObject Popup { get; init; } = null!;
     public Text TextLabel { get; init; } = null!;
     public Text StatusLabel { get; init; } = null!;
+    public GameObject EditInKavroButton { get; init; } = null!;
     public GameObject CopyPathButton { get; init; } = null!;
     public GameObject OpenFolderButton { get; init; } = null!;
     public GameObject OpenWithButton { get; init; } = null!;
@@ -33,10 +35,19 @@ public class SharePanel : Component
         Item = item;
         TextLabel.text = item.Text;
         StatusLabel.text = "";
+        EditInKavroButton.SetActive(item.Edit != null);
         CopyPathButton.SetActive(item.FilePath != null);
         OpenFolderButton.SetActive(item.FilePath != null);
         OpenWithButton.SetActive(item.FilePath != null || item.Link != null);
         Popup.SetActive(true);
+    }
+
+    /// <summary>Opens the video in Kavro's own editor.</summary>
+    public void EditInKavro()
+    {
+        if (Item.Edit is not { } edit) return;
+        Popup.SetActive(false);
+        edit.Open(Engine);
     }
 
     public void CopyText() => StatusLabel.text = AddressDialog.CopyToClipboard(Engine, Item.Text);

@@ -11,13 +11,13 @@ public static class SharePopups
     /// <summary>Builds both popups on <paramref name="canvas"/>, the address dialog above the panel.</summary>
     public static (SharePanel Panel, AddressDialog Dialog) Build(GameObject canvas)
     {
-        var panelRoot = Popup(canvas, "SharePanel", "Share", "", "Close", null, new Vector2(820, 640));
+        var panelRoot = Popup(canvas, "SharePanel", "Share", "", "Close", null, new Vector2(820, 720));
         var dialog = AddressDialog(canvas);
         var card = panelRoot.Find("PopupDialog")!;
         var text = panelRoot.Find("PopupDialog/TopView/Message")!;
         text.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(740, 130));
 
-        var actions = Rect(card, "Actions", new Vector2(0.5f, 1f), new Vector2(0, -360), new Vector2(700, 150));
+        var actions = Rect(card, "Actions", new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(700, 232));
         actions.AddComponent(new GridLayoutGroup
         {
             CellSize = new Vector2(340, 68), Spacing = new Vector2(20, 14), ColumnCount = 2, ChildAlignment = TextAnchor.MiddleCenter,
@@ -26,16 +26,17 @@ public static class SharePopups
         GameObject Action(string name, string label, Action click) =>
             Button(actions, name, label, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340, 68), MainScreenStyle.Primary,
                 click, fontSize: 27);
+        var editInKavro = Action("EditInKavroBtn", "Edit in Kavro", () => panel.EditInKavro());
         Action("CopyTextBtn", "Copy text", () => panel.CopyText());
         var copyPath = Action("CopyPathBtn", "Copy file path", () => panel.CopyFilePath());
         var openFolder = Action("OpenFolderBtn", "Open folder", () => panel.OpenFolder());
         var openWith = Action("OpenWithBtn", "Open with...", () => panel.OpenWith());
-        var status = Label(card, "Status", "", new Vector2(0.5f, 1f), new Vector2(0, -470), new Vector2(740, 40), 24,
+        var status = Label(card, "Status", "", new Vector2(0.5f, 1f), new Vector2(0, -550), new Vector2(740, 40), 24,
             MainScreenStyle.SoftInk);
 
         panel = panelRoot.AddComponent(new SharePanel
         {
-            Popup = panelRoot, TextLabel = text.GetComponent<Text>()!, StatusLabel = status,
+            Popup = panelRoot, TextLabel = text.GetComponent<Text>()!, StatusLabel = status, EditInKavroButton = editInKavro,
             CopyPathButton = copyPath, OpenFolderButton = openFolder, OpenWithButton = openWith, AddressDialog = dialog,
         });
         return (panel, dialog);

@@ -68,6 +68,9 @@ public sealed class Mp4Recorder : IDisposable
     /// <summary>Pictures handed over so far, repeats included.</summary>
     public long FramesWritten { get; private set; }
 
+    /// <summary>Frames were handed over: the index of the first and how many, on the caller's thread.</summary>
+    public event Action<long, int>? FramesAdded;
+
     /// <summary>Why the recording cannot go on (ffmpeg ended, the disk is full...), or null.</summary>
     public string? Failure => failure;
 
@@ -155,6 +158,7 @@ public sealed class Mp4Recorder : IDisposable
         }
         FramesWritten += count;
         pictures.Add((pixels, count));
+        FramesAdded?.Invoke(FramesWritten - count, count);
     }
 
     /// <summary>Shows the last picture handed over for <paramref name="count"/> more frames (black before the first).</summary>
@@ -163,6 +167,7 @@ public sealed class Mp4Recorder : IDisposable
         if (count <= 0 || failure != null || IsFinishing) return;
         FramesWritten += count;
         pictures.Add((null, count));
+        FramesAdded?.Invoke(FramesWritten - count, count);
     }
 
     /// <summary>Samples handed over so far (all channels), silence included; read and written on the audio thread.</summary>

@@ -72,6 +72,11 @@ public sealed class PaidSaveTests
         Assert.Empty(Directory.GetFiles(takes));
         // The finish is reported a frame after the save may have moved the take: the player plays it from the gallery.
         Assert.True(app.Pump(() => d.recordedVideoPath == video), $"the player panel plays {d.recordedVideoPath}");
+        // Saved, it can go to Kavro's editor, which comes back here.
+        d.editVideo();
+        Assert.Equal([video], d.sharePanel!.Item.Edit!.Videos);
+        Assert.Equal(ShootingScene.Name, d.sharePanel.Item.Edit.ReturnScene);
+        d.sharePanel.Popup.SetActive(false);
 
         app.Prefs.SetInt(UIManager.CreditKey, 4);
         d.fullScreenPlayer!.GameObject.SetActive(false);
@@ -85,6 +90,10 @@ public sealed class PaidSaveTests
 
         Assert.True(app.Pump(() => UnsavedTakes.List(takes).Count == 1, 30));
         Assert.True(File.Exists(UnsavedTakes.PictureOf(UnsavedTakes.List(takes)[0])));
+        // Unsaved, it goes to other editors only: Kavro's exports are free because the save was paid.
+        Assert.True(app.Pump(() => d.recordedVideoPath == UnsavedTakes.List(takes)[0]), $"the player panel has {d.recordedVideoPath}");
+        d.editVideo();
+        Assert.Equal((UnsavedTakes.List(takes)[0], null), (d.sharePanel.Item.FilePath, d.sharePanel.Item.Edit));
         Assert.Single(Directory.GetFiles(Utilty.getVideoPath(), "file_*.mp4"));
         Assert.Single(await server.LedgerAsync(app.Device), e => e.Amount == -GameManagerHelper.SaveVideoCost);
     }

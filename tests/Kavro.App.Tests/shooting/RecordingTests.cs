@@ -4,6 +4,7 @@ using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.App.Tests.Support;
 using Kavro.Platform.Audio;
+using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.Storage;
@@ -114,6 +115,35 @@ public sealed class RecordingTests : IDisposable
         var (w, h) = (picture.Width, picture.Height);
         Assert.True(Brightest(w * 3 / 4, w, 0, h / 5) > 0.5f, "no watermark at the top right of the last picture: " + string.Join(" | ", scene.Engine.Log.Recent.TakeLast(3)));
         Assert.True(Brightest(0, w / 2, h / 2, h) < 0.1f, "the black picture is not black");
+    }
+
+    [Fact]
+    public async Task ATake_HasASidecarBesideIt_WithOneLineAFrame_PlacingTheActiveCharacter()
+    {
+        (D.videoWidth, D.videoHeight) = (320, 180);
+        scene.Engine.Services.Set<ISnapshotSource>(new BlackSnapshot());
+        D.recorderBtn!.IsOn = true;
+        while (D.clock!.Seconds < 1)
+        {
+            scene.Host.Step();
+            await Task.Delay(10);
+        }
+        D.recorderBtn.IsOn = false;
+        // Where the active character's head shows in the picture when the take ends.
+        var head = ScreenProjection.Of(Camera.Main(scene.Engine)!, 320, 180).ToScreen(D.activeCh!.Find(PlayerModel.HeadBonePath)!.Transform.Position)!.Value;
+        var take = await D.Recording.LastFinishing!.WaitAsync(TimeSpan.FromMinutes(2));
+
+        var frames = TakeTrack.Load(TakeTrack.PathOf(take))!;
+        var counted = Kavro.App.Tests.VideoEditor.TestVideos.Frames(Kavro.App.Tests.VideoEditor.TestVideos.Stream(take, "video"));
+        Assert.Equal(counted, frames.Count);
+        Assert.Equal(Enumerable.Range(0, counted), frames.Select(f => f.Index));
+        Assert.All(frames, f => Assert.Equal(f.Index / 30.0, f.Seconds, 3));
+        // The one character stands in the camera's picture, in the middle part of it.
+        Assert.All(frames, f => Assert.Equal(0, f.Character));
+        Assert.All(frames, f => Assert.InRange(f.X, 0.2f, 0.8f));
+        Assert.All(frames, f => Assert.InRange(f.Y, 0.05f, 0.95f));
+        Assert.Equal(head.X / 320, frames[^1].X, 3);
+        Assert.Equal(head.Y / 180, frames[^1].Y, 3);
     }
 
     private sealed class BlackSnapshot : ISnapshotSource

@@ -40,9 +40,10 @@ public static class GalleryFiles
         return [.. unsaved, .. saved];
     }
 
-    /// <summary>Every file that carries <paramref name="baseName"/> in the two folders and their subfolders: what deleting the item removes.</summary>
+    /// <summary>Every file that carries <paramref name="baseName"/> in the two folders and their subfolders (the videos' sidecars too): what deleting the item removes.</summary>
     public static IEnumerable<string> FilesOf(string videoFolder, string imageFolder, string baseName) =>
-        (Files(videoFolder, "*.mp4").GetValueOrDefault(baseName) ?? []).Concat(Files(imageFolder, "*.png").GetValueOrDefault(baseName) ?? []);
+        new[] { (videoFolder, "*.mp4"), (videoFolder, "*" + TakeTrack.Ending), (imageFolder, "*.png") }
+            .SelectMany(f => Files(f.Item1, f.Item2).GetValueOrDefault(baseName) ?? []);
 
     // Base name to its files, the folder's own first, then by path, so an item always plays the same one.
     private static Dictionary<string, List<string>> Files(string folder, string pattern) =>

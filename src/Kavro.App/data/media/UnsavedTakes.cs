@@ -27,11 +27,12 @@ public static class UnsavedTakes
         if (File.Exists(picture)) File.Copy(picture, PictureOf(take), overwrite: true);
     }
 
-    /// <summary>The take, its picture and its journal go.</summary>
+    /// <summary>The take, its picture, its sidecar and its journal go.</summary>
     public static void Remove(string take)
     {
         File.Delete(take);
         File.Delete(PictureOf(take));
+        File.Delete(TakeTrack.PathOf(take));
         RecordingLeftovers.Forget(take);
     }
 }

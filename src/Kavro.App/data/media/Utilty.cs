@@ -88,7 +88,7 @@ public static class Utilty
     }
 
     /// <summary>
-    /// Moves a recording into the gallery, so the video is stored once, and copies its snapshot
+    /// Moves a recording (with its sidecar) into the gallery, so the video is stored once, and copies its snapshot
     /// beside it, under a new "file_" base name, which it returns. A name already taken (a save in the
     /// same second) moves on to the next free second, so nothing in the gallery is ever overwritten; a
     /// save that fails leaves the recording where it was and no half of the pair behind.
@@ -122,6 +122,8 @@ public static class Utilty
                 File.Delete(imagePath);
                 throw;
             }
+            // The take's sidecar goes with it; without one the editor's vertical cut holds the centre.
+            if (File.Exists(TakeTrack.PathOf(mVidPath))) File.Move(TakeTrack.PathOf(mVidPath), TakeTrack.PathOf(videoPath), overwrite: true);
             return baseName;
         }
     }
@@ -166,7 +168,7 @@ public static class Utilty
         }
     }
 
-    /// <summary>Deletes the gallery item's video and thumbnail, in subfolders too (the base name is its identity); missing files are left alone.</summary>
+    /// <summary>Deletes the gallery item's video, sidecar and thumbnail, in subfolders too (the base name is its identity); missing files are left alone.</summary>
     public static void deleteGalleryFile(string fileName)
     {
         CheckFileName(fileName);

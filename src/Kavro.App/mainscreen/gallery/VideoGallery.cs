@@ -93,7 +93,7 @@ public sealed class VideoGallery(GameObject panel, VideoPlayerScript player, Sha
     {
         OnClick(panel, SaveIconPath, SaveSelected);
         OnClick(panel, ShareIconPath, () => ShareSelected(Utilty.ShareText));
-        OnClick(panel, EditIconPath, () => ShareSelected(Utilty.EditText));
+        OnClick(panel, EditIconPath, () => ShareSelected(Utilty.EditText, edit: true));
         OnClick(panel, DeleteIconPath, DeleteSelected);
     }
 
@@ -148,7 +148,8 @@ public sealed class VideoGallery(GameObject panel, VideoPlayerScript player, Sha
         else messages.Show(SavedTitle, NotSavedMessage);
     }
 
-    private void ShareSelected(string text)
+    /// <summary>The share panel on the selected video; for <paramref name="edit"/> it offers Kavro's own editor first.</summary>
+    private void ShareSelected(string text, bool edit = false)
     {
         if (currentVideoFile == null) return;
         if (Selected is { Unsaved: true })
@@ -156,7 +157,8 @@ public sealed class VideoGallery(GameObject panel, VideoPlayerScript player, Sha
             notice.Show(SaveFirstNotice);
             return;
         }
-        sharePanel.Show(new ShareItem(text, FilePath: Selected?.Video ?? Utilty.getVideoPath() + currentVideoFile + ".mp4"));
+        var video = Selected?.Video ?? Utilty.getVideoPath() + currentVideoFile + ".mp4";
+        sharePanel.Show(new ShareItem(text, FilePath: video, Edit: edit ? new VideoEditorRequest([video], Screens.MainScreen) : null));
     }
 
     /// <summary>The paid save of an unsaved take: it moves into the gallery with its picture.</summary>

@@ -4,6 +4,7 @@ using Kavro.App.Widgets;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
 using Kavro.Platform.Media;
+using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
 using Kavro.Platform.Services;
 using Kavro.Platform.UI;
@@ -25,6 +26,9 @@ public sealed class SceneRecorder(GameManagerHelper scene)
 
     /// <summary>The file of the last take, which keeps its STOP picture beside it until it is saved.</summary>
     private string? lastTake;
+
+    /// <summary>The running take's sidecar: where the active character is in every frame.</summary>
+    private TakeTrackWriter? track;
 
     // Takes that went into the gallery, by where they were recorded: a take saved before its finish was
     // reported plays from the gallery.
@@ -92,6 +96,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
             ShowNotice(error);
             return false;
         }
+        StartTrack(scene.recorder);
         // From the moment ffmpeg runs, like the timer label: its start-up is no part of the take.
         scene.clock = new RecordingClock();
         AttachInputs();
@@ -139,6 +144,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
             Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Recording stopped after {clock.Seconds:F3} s ({finishing.FramesWritten} frames)"));
         }
+        EndTrack();
         var task = FinishWithPicture(finishing, Utilty.getStorageLocation() + PaidSave.LastImageName + ".png");
         LastFinishing = task;
         lastTake = finishing.Path;
@@ -203,10 +209,15 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         scene.fullScreenPlayer.playVideoPlayerSoothing(scene.recordedVideoPath);
     }
 
-    public void Share(string text)
+    /// <summary>
+    /// The share panel on the take; for <paramref name="edit"/> it offers Kavro's own editor first (which comes
+    /// back here) once the take is saved: the editor's exports are free because the save was paid.
+    /// </summary>
+    public void Share(string text, bool edit = false)
     {
-        if (scene.recordedVideoPath == null) return;
-        scene.sharePanel?.Show(new ShareItem(text, FilePath: scene.recordedVideoPath));
+        if (scene.recordedVideoPath is not { } take) return;
+        var editable = edit && saved.ContainsValue(take);
+        scene.sharePanel?.Show(new ShareItem(text, FilePath: take, Edit: editable ? new VideoEditorRequest([take], ShootingScene.Name) : null));
     }
 
     /// <summary>Says on screen why a recording could not start or was cut short, or what became of it; null hides it.</summary>
@@ -227,6 +238,7 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         Engine.Log.Error(why);
         if (scene.microphoneSource != null) scene.microphoneSource.mute = true;
         ReleaseInputs();
+        EndTrack();
         scene.recorder = null;
         watched.Dispose();
         scene.startVideoRec = false;
@@ -234,6 +246,36 @@ public sealed class SceneRecorder(GameManagerHelper scene)
         scene.recorderBtn?.SetIsOnWithoutNotify(false);
         ShowIdleControls();
         ShowNotice(why);
+    }
+
+    private void StartTrack(Mp4Recorder recorder)
+    {
+        try
+        {
+            track = TakeTrackWriter.Start(recorder, ActivePlace);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The take records on without it; its vertical cut then holds the centre.
+            Engine.Log.Warn($"The take's sidecar could not be started: {e.Message}");
+        }
+    }
+
+    private void EndTrack()
+    {
+        track?.Dispose();
+        track = null;
+    }
+
+    /// <summary>The active character's head in the recorded picture (0..1 from the top left) and its place in the line-up; null when it is not in view.</summary>
+    private (int Character, float X, float Y)? ActivePlace()
+    {
+        if (scene.activeCh is not { IsDestroyed: false } active || Camera.Main(Engine) is not { } camera) return null;
+        var head = active.Find(PlayerModel.HeadBonePath) ?? active;
+        var (width, height) = (scene.videoWidth, scene.videoHeight);
+        if (ScreenProjection.Of(camera, width, height).ToScreen(head.Transform.Position) is not { } p) return null;
+        var (x, y) = (p.X / width, p.Y / height);
+        return x is >= 0 and <= 1 && y is >= 0 and <= 1 ? (active.Transform.SiblingIndex, x, y) : null;
     }
 
     private void ShowIdleControls()
