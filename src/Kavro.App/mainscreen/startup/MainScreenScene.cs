@@ -30,7 +30,8 @@ public static class MainScreenScene
         }
         foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
         // Only a program drawing its own window owns a graphics context on this thread.
-        PartIcons.Load(scene.Engine, canDraw: preload != null && GraphicsContext.IsCurrent);
+        var icons = PartIcons.Load(scene.Engine, canDraw: preload != null && GraphicsContext.IsCurrent);
+        scene.Create("PartIcons").AddComponent(new PartIconPainter { Drawings = icons });
         yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);
