@@ -48,36 +48,42 @@ public static class Program
         if (folderLock == null) return AlreadyRunning(dataFolder, line, script);
         using var heldLock = folderLock;
         using var log = new Log();
-        Engine engine;
         try
         {
             log.OpenFile(Path.Combine(dataFolder, "logs", "kavro.log"));
             log.Info($"Kavro starting, data folder {dataFolder}");
-            engine = KavroApp.CreateEngine(dataFolder, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"The data folder {dataFolder} cannot be used: {e.Message}");
             return 1;
         }
-        catch (SettingException e)
-        {
-            log.Error($"Kavro cannot start: {e.Message}");
-            return 1;
-        }
-        using var localServer = line.ServerUrl == null ? LocalServer.Start(dataFolder, engine.Services.Get<Settings>(), log) : null;
-        if (localServer != null) engine.Services.Set(localServer);
-        // The mixer runs from the start so interface sounds and the recorder always have a clock.
-        using var audio = AudioOutput.Start(engine.Services.Get<AudioMixer>(), log.Info);
-        using var microphone = engine.Services.Get<Microphone>();
-        if (line.ServerUrl != null) engine.Services.Set(new ServerAddress(line.ServerUrl.TrimEnd('/')));
-        var host = new RaylibHost(engine, new WindowOptions
+        var options = new WindowOptions
         {
             Width = line.Width,
             Height = line.Height,
             ScreenshotPath = line.ScreenshotPath,
             QuitAfterSeconds = line.QuitAfter,
-        });
+        };
+        // The window opens while the engine is put together and the local server and the sound start;
+        // the start-up scene's first frame, from which its second counts, waits for both. Without a
+        // display the host says so once the engine has started, after anything wrong with the folder.
+        var starting = Task.Run(() => Running.Start(dataFolder, line, log));
+        var windowOpen = GraphicsContext.DisplayAvailable && RaylibHost.OpenAhead(options, log);
+        Running running;
+        try { running = starting.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SettingException)
+        {
+            if (windowOpen) GraphicsContext.CloseWindow();
+            if (e is SettingException) log.Error($"Kavro cannot start: {e.Message}");
+            else Console.Error.WriteLine($"The data folder {dataFolder} cannot be used: {e.Message}");
+            return 1;
+        }
+        using var parts = running;
+        // A display whose window would not open has been named in the log already.
+        if (GraphicsContext.DisplayAvailable && !windowOpen) return 1;
+        var engine = running.Engine;
+        var host = new RaylibHost(engine, options);
         var exitCode = host.Run(h =>
         {
             var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
@@ -111,6 +117,32 @@ public static class Program
             if (script != null) ScriptDriver.Start(engine, script, Console.Out);
         });
         return 1;
+    }
+
+    /// <summary>What a run holds besides its window: the engine, the local server, the sound output and the microphone.</summary>
+    private sealed class Running(Engine engine, LocalServer? server, AudioOutput audio, Microphone microphone) : IDisposable
+    {
+        public Engine Engine { get; } = engine;
+
+        /// <exception cref="IOException">The data folder cannot be used.</exception>
+        /// <exception cref="SettingException">A setting is unusable.</exception>
+        public static Running Start(string dataFolder, CommandLine line, Log log)
+        {
+            var engine = KavroApp.CreateEngine(dataFolder, log);
+            var server = line.ServerUrl == null ? LocalServer.Start(dataFolder, engine.Services.Get<Settings>(), log) : null;
+            if (server != null) engine.Services.Set(server);
+            if (line.ServerUrl != null) engine.Services.Set(new ServerAddress(line.ServerUrl.TrimEnd('/')));
+            // The mixer runs from the start so interface sounds and the recorder always have a clock.
+            var audio = AudioOutput.Start(engine.Services.Get<AudioMixer>(), log.Info);
+            return new Running(engine, server, audio, engine.Services.Get<Microphone>());
+        }
+
+        public void Dispose()
+        {
+            microphone.Dispose();
+            audio.Dispose();
+            server?.Dispose();
+        }
     }
 
     /// <summary>Changes that a full or read-only disk kept in memory get a last chance to be written.</summary>
