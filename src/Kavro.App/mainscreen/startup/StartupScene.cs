@@ -15,6 +15,8 @@ public static class StartupScene
         var saver = scene.Create(GameSaver.Tag);
         saver.Tag = GameSaver.Tag;
         saver.AddComponent<GameSaver>();
+        // The main screen reads the roster as soon as it is shown.
+        _ = GameSaver.WarmUp();
 
         var canvas = UiBuilder.Canvas(scene, "Canvas");
         UiBuilder.Panel(canvas, "Background", MainScreenStyle.Sky);
