@@ -86,9 +86,8 @@ public static class Program
         var host = new RaylibHost(engine, options);
         var exitCode = host.Run(h =>
         {
-            var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
-            engine.Services.Set(ui);
-            h.AddRenderer(ui);
+            engine.Services.Set(running.Ui);
+            h.AddRenderer(running.Ui);
             h.AddRenderer(new SceneRenderer());
             engine.Services.Set<ISnapshotSource>(new MainCameraSnapshot(engine));
             engine.Services.Set(new CameraCapture());
@@ -119,22 +118,26 @@ public static class Program
         return 1;
     }
 
-    /// <summary>What a run holds besides its window: the engine, the local server, the sound output and the microphone.</summary>
-    private sealed class Running(Engine engine, LocalServer? server, AudioOutput audio, Microphone microphone) : IDisposable
+    /// <summary>What a run holds besides its window: the engine, its interface renderer, the local server, the
+    /// sound output and the microphone.</summary>
+    private sealed class Running(Engine engine, UiRenderer ui, LocalServer? server, AudioOutput audio, Microphone microphone) : IDisposable
     {
         public Engine Engine { get; } = engine;
+        public UiRenderer Ui { get; } = ui;
 
         /// <exception cref="IOException">The data folder cannot be used.</exception>
         /// <exception cref="SettingException">A setting is unusable.</exception>
         public static Running Start(string dataFolder, CommandLine line, Log log)
         {
             var engine = KavroApp.CreateEngine(dataFolder, log);
+            var ui = new UiRenderer(engine.Services.Get<FontLibrary>());
+            StartupScene.PrepareFonts(ui);
             var server = line.ServerUrl == null ? LocalServer.Start(dataFolder, engine.Services.Get<Settings>(), log) : null;
             if (server != null) engine.Services.Set(server);
             if (line.ServerUrl != null) engine.Services.Set(new ServerAddress(line.ServerUrl.TrimEnd('/')));
             // The mixer runs from the start so interface sounds and the recorder always have a clock.
             var audio = AudioOutput.Start(engine.Services.Get<AudioMixer>(), log.Info);
-            return new Running(engine, server, audio, engine.Services.Get<Microphone>());
+            return new Running(engine, ui, server, audio, engine.Services.Get<Microphone>());
         }
 
         public void Dispose()
