@@ -67,6 +67,25 @@ public sealed class PartIconsTests : IDisposable
             .Count(f => !f.EndsWith(PartIcons.TintSuffix + ".png", StringComparison.Ordinal)));
     }
 
+    // One icon a frame, so no frame waits long; the painter's object says when they are all there.
+    [Fact]
+    public void ThePainter_DrawsOneIconAFrame_ThenGoesInactive()
+    {
+        var host = new HeadlessHost();
+        var drawn = 0;
+        var painter = host.Engine.Scenes.Active.Create("PartIcons");
+        painter.AddComponent(new PartIconPainter { Drawings = new Queue<Action>([() => drawn++, () => drawn++, () => drawn++]) });
+
+        var seen = new List<(int, bool)>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            host.Step();
+            seen.Add((drawn, painter.ActiveSelf));
+        }
+
+        Assert.Equal([(1, true), (2, true), (3, false), (3, false)], seen);
+    }
+
     private static int DrawAll(Queue<Action> drawings)
     {
         var count = drawings.Count;

@@ -5,6 +5,7 @@ namespace Kavro.App.MainScreen;
 /// <summary>
 /// Draws the part icons that were not kept, one a frame once the main screen runs: only the editor
 /// shows them, so the screen does not wait for them, and each tile fills in as its icon is drawn.
+/// Its object goes inactive when every icon is drawn.
 /// </summary>
 public sealed class PartIconPainter : Component
 {
@@ -12,8 +13,11 @@ public sealed class PartIconPainter : Component
 
     protected override void Update()
     {
-        if (!Drawings.TryDequeue(out var draw)) return;
-        draw();
-        Engine.MarkChanged();
+        if (Drawings.TryDequeue(out var draw))
+        {
+            draw();
+            Engine.MarkChanged();
+        }
+        if (Drawings.Count == 0) GameObject.SetActive(false);
     }
 }
