@@ -67,14 +67,25 @@ public sealed class PartIconsTests : IDisposable
             .Count(f => !f.EndsWith(PartIcons.TintSuffix + ".png", StringComparison.Ordinal)));
     }
 
-    // One icon a frame, so no frame waits long; the painter's object says when they are all there.
+    // Quick drawings all go in one frame; one that takes a frame's time leaves the rest for the next
+    // frames. The painter's object says when they are all there.
     [Fact]
-    public void ThePainter_DrawsOneIconAFrame_ThenGoesInactive()
+    public void ThePainter_DrawsAsManyIconsAsAFramesTimeAllows_ThenGoesInactive()
     {
         var host = new HeadlessHost();
         var drawn = 0;
+        Action quick = () => drawn++;
+        Action slow = () =>
+        {
+            Thread.Sleep(300);
+            drawn++;
+        };
         var painter = host.Engine.Scenes.Active.Create("PartIcons");
-        painter.AddComponent(new PartIconPainter { Drawings = new Queue<Action>([() => drawn++, () => drawn++, () => drawn++]) });
+        painter.AddComponent(new PartIconPainter
+        {
+            Drawings = new Queue<Action>([quick, quick, slow, quick, slow, quick]),
+            FrameTime = TimeSpan.FromSeconds(0.25),
+        });
 
         var seen = new List<(int, bool)>();
         for (var frame = 0; frame < 4; frame++)
@@ -83,7 +94,7 @@ public sealed class PartIconsTests : IDisposable
             seen.Add((drawn, painter.ActiveSelf));
         }
 
-        Assert.Equal([(1, true), (2, true), (3, false), (3, false)], seen);
+        Assert.Equal([(3, true), (5, true), (6, false), (6, false)], seen);
     }
 
     private static int DrawAll(Queue<Action> drawings)
