@@ -70,16 +70,12 @@ public static class Program
         // display the host says so once the engine has started, after anything wrong with the folder.
         var starting = Task.Run(() => Running.Start(dataFolder, line, log));
         var windowOpen = GraphicsContext.DisplayAvailable && RaylibHost.OpenAhead(options, log);
-        Running running;
-        try { running = starting.GetAwaiter().GetResult(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SettingException)
+        using var running = Started(starting, dataFolder, log);
+        if (running == null)
         {
             if (windowOpen) GraphicsContext.CloseWindow();
-            if (e is SettingException) log.Error($"Kavro cannot start: {e.Message}");
-            else Console.Error.WriteLine($"The data folder {dataFolder} cannot be used: {e.Message}");
             return 1;
         }
-        using var parts = running;
         // A display whose window would not open has been named in the log already.
         if (GraphicsContext.DisplayAvailable && !windowOpen) return 1;
         var engine = running.Engine;
@@ -116,6 +112,21 @@ public static class Program
             if (script != null) ScriptDriver.Start(engine, script, Console.Out);
         });
         return 1;
+    }
+
+    /// <summary>What the start on the other thread made; null, having said why, when the folder or a setting is unusable.</summary>
+    private static Running? Started(Task<Running> starting, string dataFolder, Log log)
+    {
+        try { return starting.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder {dataFolder} cannot be used: {e.Message}");
+        }
+        catch (SettingException e)
+        {
+            log.Error($"Kavro cannot start: {e.Message}");
+        }
+        return null;
     }
 
     /// <summary>What a run holds besides its window: the engine, its interface renderer, the local server, the

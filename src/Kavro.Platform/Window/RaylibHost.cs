@@ -80,10 +80,10 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         return Engine.ExitCode;
     }
 
-    // A window opened by OpenWindow, there for the next host to take.
+    // A window opened by OpenAhead, there for the next host to take.
     private static bool openedAhead;
 
-    /// <summary>Opens the window and its graphics context, or takes the one <see cref="OpenWindow"/> opened;
+    /// <summary>Opens the window and its graphics context, or takes the one <see cref="OpenAhead"/> opened;
     /// false (with the reason logged) when it cannot.</summary>
     public bool Open()
     {

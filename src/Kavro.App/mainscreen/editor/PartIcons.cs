@@ -50,8 +50,8 @@ public static class PartIcons
             var tintFile = Path.Combine(folder, panel, item + TintSuffix + ".png");
             var picture = Kept(file);
             var tint = paint == null ? null : Kept(tintFile);
-            var missing = picture == null || (paint != null && tint == null);
-            if (missing && canDraw)
+            var toDraw = canDraw && (picture == null || (paint != null && tint == null));
+            if (toDraw)
             {
                 picture ??= new ImageData(Side, Side);
                 if (paint != null) tint ??= new ImageData(Side, Side);
@@ -60,7 +60,7 @@ public static class PartIcons
             var tintSprite = tint == null ? null : Sprite.FromPixels(tint.Rgba, Side, Side);
             if (pictureSprite != null) engine.Resources.Add(name, pictureSprite);
             if (tintSprite != null) engine.Resources.Add(name + TintSuffix, tintSprite);
-            if (missing && canDraw)
+            if (toDraw)
                 drawings.Enqueue(() => Draw(stage.Value, record, shot, paint, (pictureSprite!, file), (tintSprite, tintFile), engine.Log));
         }
         if (drawings.Count > 0) RemoveOutdated(folder, engine.Log);

@@ -13,7 +13,7 @@ public static class StartupScene
     private const int TitleSize = 140;
     private const int LabelSize = 40;
 
-    /// <summary>Starts rasterising the splash's fonts, from any thread, so that its first frame only uploads them.</summary>
+    /// <summary>Starts rasterising the splash's fonts before the renderer first draws, so that its first frame only uploads them.</summary>
     public static void PrepareFonts(UiRenderer ui)
     {
         ui.Prepare(MainScreenStyle.Bold, TitleSize);
