@@ -25,7 +25,9 @@ public static class MainScreenScene
         var steps = fonts.Count + 8f;
         var done = 0;
         // The fonts are rasterised on workers while the body is uploaded; their steps then upload them.
+        // The Home's large title is rasterised too, for its first frame.
         foreach (var font in fonts) preload?.Prepare(font);
+        preload?.Prepare(MainScreenStyle.Bold, MainScreenHome.TitleSize);
         foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
         // Only a program drawing its own window owns a graphics context on this thread.
         var icons = PartIcons.Load(scene.Engine, canDraw: preload != null && GraphicsContext.IsCurrent);
