@@ -64,13 +64,16 @@ public static class StartupBenchmark
     private static ProcessStartInfo AnchorProgram() => Start(typeof(StartupBenchmark).Assembly.Location, AnchorCommand);
 
     // The returning start's script is the first start's minus the welcome, which only a first start shows.
+    // The first session lasts until the editor's icons are drawn, as any real one does, so that the
+    // returning start finds them kept.
     private static ProcessStartInfo Program(string folder, bool returning)
     {
         var script = Path.Combine(folder, returning ? "returning.kscript" : "first.kscript");
         File.WriteAllLines(script, returning
             ? ["expect-active Canvas/Home", "expect-inactive PopupCanvas/LoaderUI", "quit"]
             : ["expect-active Canvas/Home", "expect-inactive PopupCanvas/LoaderUI", "expect-active PopupCanvas/CongDialog",
-               "click PopupCanvas/CongDialog/PopupDialog/BottomView/Button", "expect-inactive PopupCanvas/CongDialog", "quit"]);
+               "click PopupCanvas/CongDialog/PopupDialog/BottomView/Button", "expect-inactive PopupCanvas/CongDialog",
+               "expect-inactive PartIcons", "quit"]);
         return Start(typeof(KavroApp).Assembly.Location, "--data-dir", Path.Combine(folder, "data"), "--script", script);
     }
 

@@ -16,15 +16,19 @@ public static class PopupAnimations
 
     private static readonly FloatAccessor Alpha = UiAnimatedFloats.CanvasAlpha;
 
-    /// <summary>A dialog with a dimmed backdrop: the card at <paramref name="cardPath"/> pops in and out.</summary>
-    public static void Popup(GameObject popup, string cardPath, string closeState = PopupDialogScript.CloseState)
+    /// <summary>
+    /// A dialog with a dimmed backdrop: the card at <paramref name="cardPath"/> pops in, and out over
+    /// <paramref name="closeSeconds"/>; with none its closing state ends on the next frame.
+    /// </summary>
+    public static void Popup(GameObject popup, string cardPath, string closeState = PopupDialogScript.CloseState,
+        float closeSeconds = PopupCloseSeconds)
     {
         popup.AddComponent<CanvasGroup>();
-        popup.AddComponent(new Animator { Controller = Controller(cardPath, closeState) });
+        popup.AddComponent(new Animator { Controller = Controller(cardPath, closeState, closeSeconds) });
         popup.AddComponent<PopupDialogScript>();
     }
 
-    private static AnimatorController Controller(string cardPath, string closeState)
+    private static AnimatorController Controller(string cardPath, string closeState, float closeSeconds)
     {
         var controller = new AnimatorController("Popup");
         var layer = controller.AddLayer("Base");
@@ -32,10 +36,11 @@ public static class PopupAnimations
             .AnimateFloat("", Alpha, Ease(0f, 1f, 0.16f))
             .AnimateScale(cardPath, Pop(0.82f, 1.04f, 0.26f)));
         layer.DefaultState = OpenPopupState;
-        layer.AddState(closeState, new AnimationClip(closeState)
-            .AnimateFloat("", Alpha, Ease(1f, 0f, PopupCloseSeconds))
-            .AnimateScale(cardPath, new Keyframe<Vector3>(0, Vector3.One), new Keyframe<Vector3>(PopupCloseSeconds, new Vector3(0.9f)))
-            .AddEvent(PopupCloseSeconds, nameof(PopupDialogScript.onClosePupup)));
+        var close = new AnimationClip(closeState).AddEvent(closeSeconds, nameof(PopupDialogScript.onClosePupup));
+        if (closeSeconds > 0)
+            close.AnimateFloat("", Alpha, Ease(1f, 0f, closeSeconds))
+                .AnimateScale(cardPath, new Keyframe<Vector3>(0, Vector3.One), new Keyframe<Vector3>(closeSeconds, new Vector3(0.9f)));
+        layer.AddState(closeState, close);
         return controller;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Kavro.Platform.Host;
 using Raylib_cs;
@@ -11,6 +12,7 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     /// <summary>Glyphs are rasterised at these pixel sizes; a label uses the smallest that is not much smaller than it, so big titles stay sharp.</summary>
     internal static readonly int[] GlyphSizes = [48, 96, 176];
     private readonly Dictionary<(string Path, int Glyphs), LoadedFont> loadedFonts = new();
+    private readonly ConcurrentDictionary<(string Path, int Glyphs), Task<FontAtlas?>> preparing = new();
 
     /// <summary>A font's atlas, and how much larger than the label to ask raylib for text (see <see cref="FontFit"/>).</summary>
     private readonly record struct LoadedFont(Font Font, float Scale);
@@ -101,8 +103,18 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     }
 
     /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
-    /// <summary>Loads a font now (start-up does this as a loading step, so the first frame does not stall).</summary>
     public void Preload(string fontName) => FontFor(fontName, GlyphSizes[0]);
+
+    /// <summary>
+    /// Starts rasterising a font's glyphs for labels of <paramref name="pixelSize"/> on a worker thread;
+    /// the first label drawn with it, or <see cref="Preload"/>, then only uploads them. Called on the
+    /// window's thread, or on another before this renderer first draws.
+    /// </summary>
+    public void Prepare(string fontName, float pixelSize = 0)
+    {
+        var key = KeyOf(fontName, pixelSize);
+        if (key.Path.Length > 0 && !loadedFonts.ContainsKey(key)) preparing.GetOrAdd(key, k => Task.Run(() => Rasterise(k, fontName)));
+    }
 
     private void DrawImage(Image image, SceneGraph.RectF r, float k)
     {
@@ -234,28 +246,35 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
 
     private LoadedFont FontFor(string name, float pixelSize)
     {
-        var path = fonts.PathOf(name);
-        var glyphs = GlyphSizes[^1];
-        foreach (var g in GlyphSizes)
-            if (g >= pixelSize * 0.85f) { glyphs = g; break; }
-        var key = (path ?? "", glyphs);
+        var key = KeyOf(name, pixelSize);
         if (loadedFonts.TryGetValue(key, out var loaded)) return loaded;
-        if (path == null || !File.Exists(path)) loaded = new LoadedFont(Raylib.GetFontDefault(), 1);
+        var atlas = preparing.TryRemove(key, out var prepared) ? prepared.Result : Rasterise(key, name);
+        if (atlas == null) loaded = new LoadedFont(Raylib.GetFontDefault(), 1);
         else
         {
-            var codepoints = fonts.CodepointsOf(name)?.ToArray() ?? InterfaceCodepoints;
-            var (file, size, scale) = FontFit.For(File.ReadAllBytes(path), codepoints, glyphs);
-            var f = Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), file, size, codepoints, codepoints.Length);
+            var f = atlas.Upload();
             // Mipmaps keep small labels drawn from a large atlas free of shimmer.
-            var atlas = f.Texture;
-            Raylib.GenTextureMipmaps(ref atlas);
-            f.Texture = atlas;
-            Raylib.SetTextureFilter(f.Texture, atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-            loaded = new LoadedFont(f, scale);
+            var texture = f.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            f.Texture = texture;
+            Raylib.SetTextureFilter(f.Texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            loaded = new LoadedFont(f, atlas.Scale);
         }
         loadedFonts[key] = loaded;
         return loaded;
     }
+
+    // A font's file and the glyph size that serves labels of this size: the smallest not much smaller.
+    private (string Path, int Glyphs) KeyOf(string name, float pixelSize)
+    {
+        var glyphs = GlyphSizes[^1];
+        foreach (var g in GlyphSizes)
+            if (g >= pixelSize * 0.85f) { glyphs = g; break; }
+        return (fonts.PathOf(name) ?? "", glyphs);
+    }
+
+    private FontAtlas? Rasterise((string Path, int Glyphs) key, string name) =>
+        File.Exists(key.Path) ? FontAtlas.Rasterise(key.Path, fonts.CodepointsOf(name)?.ToArray() ?? InterfaceCodepoints, key.Glyphs) : null;
 
     private Texture2D? TextureFor(Sprite sprite)
     {
@@ -308,6 +327,8 @@ public sealed class UiRenderer(FontLibrary fonts) : IFrameRenderer, IDisposable
     public void Dispose()
     {
         foreach (var f in loadedFonts.Values) Raylib.UnloadFont(f.Font);
+        foreach (var atlas in preparing.Values) atlas.Result?.Discard();
+        preparing.Clear();
         foreach (var t in fileTextures.Values) Raylib.UnloadTexture(t);
         loadedFonts.Clear();
         fileTextures.Clear();

@@ -80,33 +80,51 @@ public sealed class RaylibHost(Engine engine, WindowOptions options) : IScreensh
         return Engine.ExitCode;
     }
 
-    /// <summary>Opens the window and its graphics context; false (with the reason logged) when it cannot.</summary>
+    // A window opened by OpenAhead, there for the next host to take.
+    private static bool openedAhead;
+
+    /// <summary>Opens the window and its graphics context, or takes the one <see cref="OpenAhead"/> opened;
+    /// false (with the reason logged) when it cannot.</summary>
     public bool Open()
     {
-        // raylib goes on after a failed start and crashes, so check for a display first.
-        if (!GraphicsContext.DisplayAvailable)
-        {
-            Engine.Log.Error("No display to open the window on: set DISPLAY (or run under xvfb-run).");
-            return false;
-        }
-        RaylibLog.Attach(Engine.Log);
-        var flags = ConfigFlags.Msaa4xHint;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Engine.Log.Error("The window could not be opened (is there a display?).");
-            return false;
-        }
-        Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!openedAhead && !OpenWindow(options, Engine.Log)) return false;
+        openedAhead = false;
         Raylib.SetTargetFPS(fps = Engine.TargetFrameRate);
         Engine.Services.Set<IScreenshotService>(this);
         Engine.Services.Set<IClipboard>(new RaylibClipboard());
         pointer = OpenPointer();
         SyncScreenSize();
         clock.Restart();
+        return true;
+    }
+
+    /// <summary>
+    /// Opens the window before the engine that runs in it exists, so that the engine can be put
+    /// together on another thread meanwhile; the next host's <see cref="Open"/> takes it. False (with
+    /// the reason logged) when it cannot.
+    /// </summary>
+    public static bool OpenAhead(WindowOptions options, Log log) => openedAhead = OpenWindow(options, log);
+
+    private static bool OpenWindow(WindowOptions options, Log log)
+    {
+        // raylib goes on after a failed start and crashes, so check for a display first.
+        if (!GraphicsContext.DisplayAvailable)
+        {
+            log.Error("No display to open the window on: set DISPLAY (or run under xvfb-run).");
+            return false;
+        }
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened (is there a display?).");
+            return false;
+        }
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetExitKey(KeyboardKey.Null);
         return true;
     }
 

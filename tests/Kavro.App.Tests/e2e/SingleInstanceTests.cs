@@ -16,10 +16,11 @@ public sealed class SingleInstanceTests : IDisposable
     {
         var data = Path.Combine(dir, "data");
         var firstScript = Path.Combine(dir, "first.kscript");
-        // A few seconds in, the first Kavro's start-up (its registration and its logging) is over.
-        File.WriteAllText(firstScript, "expect-active Canvas/Home\nwait 5\nwait 60\n");
+        // A few seconds in, the first Kavro's start-up (its registration and its logging) is over, and
+        // so is the drawing of the editor's icons it keeps.
+        File.WriteAllText(firstScript, "expect-active Canvas/Home\nexpect-inactive PartIcons\nwait 5\nwait 60\n");
         using var first = KavroProcess.Start(new Dictionary<string, string?>(), "--data-dir", data, "--script", firstScript);
-        Assert.True(first.WaitForLine("ok   2:", TimeSpan.FromSeconds(60)), "the first Kavro did not come up");
+        Assert.True(first.WaitForLine("ok   3:", TimeSpan.FromSeconds(60)), "the first Kavro did not come up");
         var before = Snapshot(data);
 
         var secondScript = Path.Combine(dir, "second.kscript");

@@ -205,6 +205,19 @@ public sealed class PanelSwitchTests : IDisposable
         Assert.False(screen.Ui.loaderUI.ActiveSelf);
     }
 
+    // The overlay holds the screen back only while the work runs: the next frame takes the pointer.
+    [Fact]
+    public void Loader_IsGoneOnTheFrameAfterItIsClosed()
+    {
+        screen.Ui.showLoader(true);
+        screen.Host.Advance(0.5f);
+
+        screen.Ui.showLoader(false);
+        screen.Host.Step();
+
+        Assert.False(screen.Ui.loaderUI.ActiveSelf);
+    }
+
     [Fact]
     public void SaveSettingPopup_Confirm_SavesAndCloses()
     {

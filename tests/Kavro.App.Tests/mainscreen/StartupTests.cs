@@ -26,11 +26,12 @@ public sealed class StartupTests : IDisposable
         app.Engine.Scenes.LoadScene(StartupScene.Name);
         var label = app.Engine.Scenes.Find("Canvas/LoadingText")!.GetComponent<Text>()!;
         var labels = new List<string>();
-        float firstLabelAt = -1f, builtAt = -1f;
+        float firstFrameAt = -1f, firstLabelAt = -1f, builtAt = -1f;
         while (app.Engine.Time.Time < 5f && app.Engine.Scenes.ActiveSceneName != MainScreenScene.Name)
         {
             // Frames as the window draws them.
             app.Host.Step(1, 1f / 60f);
+            if (firstFrameAt < 0) firstFrameAt = app.Engine.Time.Time;
             if (labels.Count == 0 || labels[^1] != label.text)
                 labels.Add(label.text);
             if (firstLabelAt < 0 && label.text.Length > 0) firstLabelAt = app.Engine.Time.Time;
@@ -45,6 +46,8 @@ public sealed class StartupTests : IDisposable
 
         Assert.Equal(MainScreenScene.Name, app.Engine.Scenes.ActiveSceneName);
         Assert.InRange(app.Engine.Time.Time, 1.0f, 1.2f);
+        // Shown in the very frame in which the second since the scene's first frame is over.
+        Assert.InRange(app.Engine.Time.Time - firstFrameAt, 1.0f, 1.0f + 1.3f / 60f);
         Assert.InRange(firstLabelAt, 0f, 0.2f);
         Assert.InRange(builtAt, 0f, 0.95f);
         var percents = labels.Where(l => l.Length > 0).Select(l => int.Parse(l["Loading... ".Length..^1], CultureInfo.InvariantCulture)).ToList();

@@ -7,7 +7,8 @@ namespace Kavro.Platform.Tests.UI;
 /// atlas row (where it would be cut and raylib would warn), and letters keep their size and baseline.</summary>
 public class FontFitTests
 {
-    private static readonly string Folder = Path.Combine(RepositoryRoot(), "assets", "fonts");
+    /// <summary>The fonts the program ships.</summary>
+    internal static readonly string Folder = Path.Combine(RepositoryRoot(), "assets", "fonts");
 
     public static TheoryData<string, int> Fonts()
     {

@@ -44,6 +44,16 @@ public class GameSaver : Component
 
     public static GameSaver? getInstance() => instance;
 
+    /// <summary>
+    /// Writes and reads a roster of one blank character and the settings on a worker thread, so that
+    /// the main screen's first <see cref="Load"/> finds the JSON of these records set up.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        RecordJson.Read<SaveObj>(RecordJson.Write(new SaveObj { charectors = [new CharectorObj()] }));
+        RecordJson.Read<GameSettings>(RecordJson.Write(new GameSettings()));
+    });
+
     public void Save()
     {
         SecureStore.SetString(RosterKey, Document(charectors));

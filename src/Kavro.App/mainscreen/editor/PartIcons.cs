@@ -33,14 +33,16 @@ public static class PartIcons
     private enum Shot { Head, Chest, Torso, Wrist, Legs, Feet, Whole }
 
     /// <summary>
-    /// Puts every icon into the resources at the editor's icon paths; returns how many were drawn
-    /// afresh. Only a caller that owns a graphics context on this thread can draw.
+    /// Puts every icon into the resources at the editor's icon paths: a kept one as it was kept, a
+    /// missing one as a blank picture. Returns the drawings of the missing ones, one icon each, which
+    /// fill those pictures in place and keep them on disk. Only a caller that owns a graphics context
+    /// on this thread can draw; any other gets no drawings.
     /// </summary>
-    public static int Load(Engine engine, bool canDraw)
+    public static Queue<Action> Load(Engine engine, bool canDraw)
     {
         var folder = Folder(engine.Services.Get<DataFolderPath>().Path);
-        BodyStudio? stage = null;
-        var drawn = 0;
+        var stage = new Lazy<BodyStudio>(() => new BodyStudio { Camera = { ClearColor = Color.Clear } });
+        var drawings = new Queue<Action>();
         foreach (var (panel, item, record, shot, paint) in Icons())
         {
             var name = UIManager.IconRoot + panel + "/" + item;
@@ -48,28 +50,44 @@ public static class PartIcons
             var tintFile = Path.Combine(folder, panel, item + TintSuffix + ".png");
             var picture = Kept(file);
             var tint = paint == null ? null : Kept(tintFile);
-            if ((picture == null || (paint != null && tint == null)) && canDraw)
+            var toDraw = canDraw && (picture == null || (paint != null && tint == null));
+            if (toDraw)
             {
-                stage ??= new BodyStudio();
-                stage.Camera.ClearColor = Color.Clear;
-                paint?.Invoke(record, Color.White);
-                stage.Dress([record]);
-                picture = Shoot(stage, shot);
-                drawn++;
-                Keep(picture, file, engine.Log);
-                if (paint != null)
-                {
-                    paint(record, Color.Black);
-                    stage.Dress([record]);
-                    tint = PartAlone(picture, Shoot(stage, shot));
-                    Keep(tint, tintFile, engine.Log);
-                }
+                picture ??= new ImageData(Side, Side);
+                if (paint != null) tint ??= new ImageData(Side, Side);
             }
-            if (picture != null) engine.Resources.Add(name, Sprite.FromPixels(picture.Rgba, picture.Width, picture.Height));
-            if (tint != null) engine.Resources.Add(name + TintSuffix, Sprite.FromPixels(tint.Rgba, tint.Width, tint.Height));
+            var pictureSprite = picture == null ? null : Sprite.FromPixels(picture.Rgba, Side, Side);
+            var tintSprite = tint == null ? null : Sprite.FromPixels(tint.Rgba, Side, Side);
+            if (pictureSprite != null) engine.Resources.Add(name, pictureSprite);
+            if (tintSprite != null) engine.Resources.Add(name + TintSuffix, tintSprite);
+            if (toDraw)
+                drawings.Enqueue(() => Draw(stage.Value, record, shot, paint, (pictureSprite!, file), (tintSprite, tintFile), engine.Log));
         }
-        if (drawn > 0) RemoveOutdated(folder, engine.Log);
-        return drawn;
+        if (drawings.Count > 0) RemoveOutdated(folder, engine.Log);
+        return drawings;
+    }
+
+    // The icon on the body in white; a part the user colours again in black, which leaves the part alone.
+    private static void Draw(BodyStudio stage, CharectorObj record, Shot shot, Action<CharectorObj, Color>? paint,
+        (Sprite Sprite, string File) picture, (Sprite? Sprite, string File) tint, Log log)
+    {
+        paint?.Invoke(record, Color.White);
+        stage.Dress([record]);
+        var drawn = Shoot(stage, shot);
+        Show(drawn, picture.Sprite);
+        Keep(drawn, picture.File, log);
+        if (paint == null || tint.Sprite == null) return;
+        paint(record, Color.Black);
+        stage.Dress([record]);
+        var part = PartAlone(drawn, Shoot(stage, shot));
+        Show(part, tint.Sprite);
+        Keep(part, tint.File, log);
+    }
+
+    private static void Show(ImageData picture, Sprite sprite)
+    {
+        picture.Rgba.CopyTo(sprite.Rgba!, 0);
+        sprite.MarkChanged();
     }
 
     private static void Keep(ImageData picture, string file, Log log)
@@ -103,7 +121,9 @@ public static class PartIcons
     // Icons of earlier looks are never shown again.
     private static void RemoveOutdated(string folder, Log log)
     {
-        foreach (var old in Directory.EnumerateDirectories(Path.GetDirectoryName(folder)!).Where(d => d != folder))
+        var icons = Path.GetDirectoryName(folder)!;
+        if (!Directory.Exists(icons)) return;
+        foreach (var old in Directory.EnumerateDirectories(icons).Where(d => d != folder))
         {
             try
             {

@@ -11,6 +11,8 @@ namespace Kavro.App.MainScreen;
 public static class MainScreenHome
 {
     public static readonly Vector2 EnvironmentCardSize = new(400, 250);
+    /// <summary>The size of the Home's title, in the bold font.</summary>
+    public const int TitleSize = 80;
 
     public static void Register(ResourceRegistry resources) => resources.RegisterTemplate(EnvironmentSelector.EnvironmentCardTemplate, EnvironmentCard);
 
@@ -36,7 +38,7 @@ public static class MainScreenHome
         MainScreenAnimations.Panel(home);
         var center = new Vector2(0.5f, 0.5f);
 
-        Label(home, "Title", "Kavro", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(800, 96), 80,
+        Label(home, "Title", "Kavro", new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(800, 96), TitleSize,
             MainScreenStyle.Primary, MainScreenStyle.Bold);
         Label(home, "Tagline", "Funny cartoon videos, starring your own crew", new Vector2(0.5f, 1f), new Vector2(0, -122),
             new Vector2(900, 36), 26, MainScreenStyle.SoftInk);

@@ -50,7 +50,8 @@ public static class MainScreenPopups
         return notice;
     }
 
-    /// <summary>The busy overlay: a spinning ring over the dimmed screen.</summary>
+    /// <summary>The busy overlay: a spinning ring over the dimmed screen. It goes without a closing animation,
+    /// so what it covered takes the pointer the moment the work is done.</summary>
     private static GameObject Loader(GameObject canvas)
     {
         var root = UiBuilder.Panel(canvas, "LoaderUI", MainScreenStyle.Dim);
@@ -59,7 +60,7 @@ public static class MainScreenPopups
         spinner.AddComponent(new Image { Sprite = MainScreenIcons.Spinner, Color = MainScreenStyle.Primary, RaycastTarget = false });
         spinner.AddComponent<Kavro.App.Widgets.Loader>();
         Label(card, "Text", "Loading...", new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(200, 36), 24, MainScreenStyle.SoftInk);
-        PopupAnimations.Popup(root, "Card");
+        PopupAnimations.Popup(root, "Card", closeSeconds: 0);
         root.SetActive(false);
         return root;
     }

@@ -9,8 +9,9 @@ using Kavro.Platform.UI;
 namespace Kavro.App.MainScreen;
 
 /// <summary>
-/// The main screen, built in steps so that the start-up label follows real work: each font is
-/// loaded, the body's meshes and textures are uploaded, then the templates, the panels, the popups and the director are created.
+/// The main screen, built in steps so that the start-up label follows real work: the body's meshes and
+/// textures are uploaded while the fonts are rasterised, then each font is loaded, then the templates,
+/// the panels, the popups and the director are created.
 /// </summary>
 public static class MainScreenScene
 {
@@ -23,15 +24,20 @@ public static class MainScreenScene
         var fonts = scene.Engine.Services.Get<FontLibrary>().Names.ToList();
         var steps = fonts.Count + 8f;
         var done = 0;
+        // The fonts are rasterised on workers while the body is uploaded; their steps then upload them.
+        // The Home's large title is rasterised too, for its first frame.
+        foreach (var font in fonts) preload?.Prepare(font);
+        preload?.Prepare(MainScreenStyle.Bold, MainScreenHome.TitleSize);
+        foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
+        // Only a program drawing its own window owns a graphics context on this thread.
+        var icons = PartIcons.Load(scene.Engine, canDraw: preload != null && GraphicsContext.IsCurrent);
+        scene.Create("PartIcons").AddComponent(new PartIconPainter { Drawings = icons });
+        yield return ++done / steps;
         foreach (var font in fonts)
         {
             preload?.Preload(font);
             yield return ++done / steps;
         }
-        foreach (var _ in BodyWarmUp.Steps(scene)) yield return ++done / steps;
-        // Only a program drawing its own window owns a graphics context on this thread.
-        PartIcons.Load(scene.Engine, canDraw: preload != null && GraphicsContext.IsCurrent);
-        yield return ++done / steps;
 
         MainScreenTemplates.Register(scene.Engine.Resources);
         MainScreenEditorTemplates.Register(scene.Engine.Resources);

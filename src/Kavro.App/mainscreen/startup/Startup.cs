@@ -26,6 +26,8 @@ public class Startup : Component
     private RemoteSettings? remote;
     private EncryptedPrefStore? prefs;
     private bool delayOver;
+    private SceneLoadOperation? load;
+    private WaitUntil? server;
 
     protected override void Awake()
     {
@@ -87,23 +89,32 @@ public class Startup : Component
         }
     }
 
-    /// <summary>The delay has passed: the main screen, built meanwhile, may be shown.</summary>
-    public void CallDelay() => delayOver = true;
+    /// <summary>The delay has passed: the main screen, built meanwhile, may be shown, in this very frame when it is ready.</summary>
+    public void CallDelay()
+    {
+        delayOver = true;
+        ShowWhenReady();
+    }
 
     /// <summary>Builds the main screen while the delay runs and shows it once the delay is over and the local
     /// server has started (its requests need the address it names).</summary>
     public IEnumerator<object?> LoadScene()
     {
         yield return null;
-        var server = GameHelper.WaitForLocalServer(Engine);
-        var load = Engine.Scenes.LoadSceneAsync(MainScreenScene);
+        server = GameHelper.WaitForLocalServer(Engine);
+        load = Engine.Scenes.LoadSceneAsync(MainScreenScene);
         load.AllowSceneActivation = false;
         while (!load.IsDone)
         {
             if (m_Text != null) m_Text.text = LoadingLabel(load.Progress);
-            if (load.Progress >= 0.9f && delayOver && server.Condition()) load.AllowSceneActivation = true;
+            ShowWhenReady();
             yield return null;
         }
+    }
+
+    private void ShowWhenReady()
+    {
+        if (load is { Progress: >= 0.9f } && delayOver && server!.Condition()) load.AllowSceneActivation = true;
     }
 
     /// <summary>"Loading... " followed by the nearest whole percentage and "%".</summary>
