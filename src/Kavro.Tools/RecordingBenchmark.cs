@@ -44,7 +44,11 @@ public static class RecordingBenchmark
     /// 30 and 15 frames a second), each with the voice delay the recording used.
     /// </summary>
     public static int RunSync(TextWriter output) => InWindow(output, (engine, frame, voice) =>
-        Offsets(output, ShootingBenchmark.Stage(engine, new HeadlessHost(engine: engine), EnvironmentIndex(), GameManagerHelper.MaxCharacters), frame, voice));
+    {
+        var director = ShootingBenchmark.Stage(engine, new HeadlessHost(engine: engine), EnvironmentIndex(), GameManagerHelper.MaxCharacters);
+        FramesPerSecond(frame, WarmUpSeconds);
+        Offsets(output, director, frame, voice);
+    });
 
     private static int InWindow(TextWriter output, Action<Engine, Action, Bursts?> measure)
     {
@@ -73,6 +77,8 @@ public static class RecordingBenchmark
                 engine.Services.Set(new CameraCapture());
                 window.RestWhenIdle = false;
                 engine.TargetFrameRate = 0;
+                // Takes start at REC: a count-down would leave its seconds out of the take and in the figures.
+                engine.Services.Get<EncryptedPrefStore>().SetInt(RecordingCountdown.SettingKey, 0);
                 using var sound = AudioOutput.Start(engine.Services.Get<AudioMixer>(), _ => { }, tryDevice: false);
                 measure(engine, () => window.RunFrame(), voice);
                 return 0;

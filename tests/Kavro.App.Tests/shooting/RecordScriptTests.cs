@@ -45,7 +45,7 @@ public sealed partial class RecordScriptTests
         Assert.Equal("", Run("ffmpeg", "-v", "error", "-i", video, "-f", "null", "-").Errors);
 
         // The shifted tone, in the voice's band: above the footsteps' thuds, below the scene's clicks.
-        var pcm = Pcm(video);
+        var pcm = TakeFile.Pcm(video, Rate);
         var pitches = PitchAt.Select(at => Spectrum.Of(pcm.AsSpan((int)(at * Rate), Rate / 2), Rate).DominantFrequency(200, 1000)).ToList();
         Assert.All(pitches, p => Assert.InRange(p, 647f, 673f));
 
@@ -69,21 +69,6 @@ public sealed partial class RecordScriptTests
             "stream=codec_type,codec_name,width,height,r_frame_rate,nb_read_frames,duration", "-of", "json", video).Output)!["streams"]!.AsArray();
 
     private static double Seconds(JsonNode stream) => double.Parse((string)stream["duration"]!, CultureInfo.InvariantCulture);
-
-    private static float[] Pcm(string video)
-    {
-        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-i", video, "-vn", "-f", "f32le", "-ac", "1", "-ar", Rate.ToString(CultureInfo.InvariantCulture), "pipe:1" })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
-        using var bytes = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(bytes);
-        process.WaitForExit();
-        var samples = new float[bytes.Length / 4];
-        Buffer.BlockCopy(bytes.GetBuffer(), 0, samples, 0, samples.Length * 4);
-        return samples;
-    }
 
     private static (string Output, string Errors) Run(string program, params string[] arguments)
     {
