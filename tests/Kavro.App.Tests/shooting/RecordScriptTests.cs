@@ -26,11 +26,13 @@ public sealed partial class RecordScriptTests
                 "record-player.png", "record-gallery.png", "record-gallery-player.png");
 
         // The take as the app timed it: STOP was let go once the label read 00:15, so 15 s and the
-        // length of the frames until the release was seen (longer on a busy machine).
+        // length of the frames until the release was seen (longer on a busy machine); the file goes
+        // on for the voice still held back at STOP.
         var stopped = TakeLine().Match(File.ReadAllText(Path.Combine(data, "logs", "kavro.log")));
         Assert.True(stopped.Success, "the stop is logged");
-        var take = double.Parse(stopped.Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.True(take >= 15.0, $"the take of {take} s");
+        var timed = double.Parse(stopped.Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(timed >= 15.0, $"the take of {timed} s");
+        var take = timed + double.Parse(stopped.Groups[2].Value, CultureInfo.InvariantCulture);
 
         // Stored once: moved into the gallery, no copy left among the recordings.
         Assert.Empty(Directory.GetFiles(Path.Combine(data, "Recordings")));
@@ -61,7 +63,7 @@ public sealed partial class RecordScriptTests
         Assert.Equal("10", Run("dotnet", Path.Combine(AppContext.BaseDirectory, "Kavro.dll"), "prefs", "get", "creadit", "--data-dir", data).Output.Trim());
     }
 
-    [GeneratedRegex(@"Recording stopped after ([0-9.]+) s")]
+    [GeneratedRegex(@"Recording stopped after ([0-9.]+) s .*, the voice held back ([0-9.]+) s after it")]
     private static partial Regex TakeLine();
 
     private static JsonArray Probe(string video) =>
