@@ -95,7 +95,7 @@ public sealed class AudioMixerGroup
         var block = Block(destination.Length);
         var difference = RecordedDifference(destination.Length);
         foreach (var e in effects) e.Process(block, sampleRate);
-        if (delayLine.Length > 0 && (targetDelay > 0 || delay > 0)) Delay(block, difference);
+        if (delayLine.Length > 0) Delay(block, difference);
         var gain = Decibels.ToGain(VolumeDb);
         if (gain == 0f) return;
         for (var i = 0; i < block.Length; i++)

@@ -5,6 +5,10 @@ namespace Kavro.Platform.Media;
 /// <summary>
 /// Feeds a recorder with everything the mixer plays while its clock runs. With <c>mute</c> the
 /// device is silent while the input is attached, so the microphone does not hear the speakers.
+/// Each block goes where the mixer's clock puts it, so blocks that come late in a bunch (the audio
+/// thread held up, then catching up) keep their places. Only when the mixer's clock itself falls
+/// behind the recording's (a starved device) does silence fill the gap: judged by the block that
+/// came most on time in each half second, so a late bunch is never taken for lost sound.
 /// </summary>
 public sealed class AudioInput : IAudioTap
 {
@@ -16,6 +20,12 @@ public sealed class AudioInput : IAudioTap
     private volatile Mp4Recorder? recorder;
     // The mixer's clock up to which blocks have reached this input.
     private long deliveredTo;
+    // The first block's place on the mixer's clock and in the file (moved on by silence put in).
+    private long firstClock = -1, firstPlace;
+    // The least lag of a block behind the recording's clock in this half second and in the first.
+    private long leastLag = long.MaxValue;
+    private long? usualLag;
+    private double windowFrom;
 
     private AudioInput(Mp4Recorder recorder, RecordingClock clock, AudioMixer mixer, bool mute) =>
         (this.recorder, this.clock, this.mixer, this.mute, deliveredTo) = (recorder, clock, mixer, mute, mixer.SampleClock);
@@ -63,20 +73,22 @@ public sealed class AudioInput : IAudioTap
         {
             Interlocked.Exchange(ref deliveredTo, sampleClock + samples.Length);
             if (recorder is not { } r || clock.IsPaused) return;
-            // A starved sound device renders slower than real time: silence holds the sound to the
-            // recording's clock, so what follows stays with its pictures.
-            var perSecond = r.Settings.SampleRate * r.Settings.Channels;
-            var behind = (long)(clock.Seconds * perSecond) - samples.Length - r.SamplesWritten;
-            if (behind > perSecond / MaxLagDivisor)
-            {
-                behind -= behind % r.Settings.Channels;
-                for (var left = behind; left > 0; left -= Silence.Length) r.WriteSound(Silence.AsSpan(0, (int)Math.Min(left, Silence.Length)));
-            }
+            if (firstClock < 0) (firstClock, firstPlace, windowFrom) = (sampleClock, r.SamplesWritten, clock.Seconds);
+            var place = firstPlace + sampleClock - firstClock;
+            for (var gap = place - r.SamplesWritten; gap > 0; gap -= Silence.Length) r.WriteSound(Silence.AsSpan(0, (int)Math.Min(gap, Silence.Length)));
             r.WriteSound(samples);
+            var now = clock.Seconds;
+            leastLag = Math.Min(leastLag, (long)(now * r.Settings.SampleRate) - place - samples.Length);
+            if (now - windowFrom < WindowSeconds) return;
+            usualLag ??= leastLag;
+            // Even the most timely block came later than before: the mixer lost that much time, which stays silent.
+            if (leastLag - usualLag > r.Settings.SampleRate * StarvedSeconds) firstPlace += leastLag - usualLag.Value;
+            (leastLag, windowFrom) = (long.MaxValue, now);
         }
     }
 
-    // A tenth of a second: ordinary jitter of the device's blocks is left alone.
-    private const int MaxLagDivisor = 10;
+    private const double WindowSeconds = 0.5;
+    // Ordinary jitter of the device's blocks is left alone.
+    private const double StarvedSeconds = 0.03;
     private static readonly float[] Silence = new float[4800];
 }
