@@ -73,6 +73,7 @@ public sealed class AudioInput : IAudioTap
         {
             Interlocked.Exchange(ref deliveredTo, sampleClock + samples.Length);
             if (recorder is not { } r || clock.IsPaused) return;
+            // The mixer is mono: a sample of its clock is a sample in the file.
             if (firstClock < 0) (firstClock, firstPlace, windowFrom) = (sampleClock, r.SamplesWritten, clock.Seconds);
             var place = firstPlace + sampleClock - firstClock;
             for (var gap = place - r.SamplesWritten; gap > 0; gap -= Silence.Length) r.WriteSound(Silence.AsSpan(0, (int)Math.Min(gap, Silence.Length)));
