@@ -39,13 +39,13 @@ public static class RecordingBenchmark
     });
 
     /// <summary>
-    /// Only the offsets, with ten characters: the sound effect against its picture, and the mouth
+    /// Only the offsets, with one character: the sound effect against its picture, and the mouth
     /// against the voice at the frame rates a calm and a busy machine reach (as fast as it goes,
     /// 30 and 15 frames a second), each with the voice delay the recording used.
     /// </summary>
     public static int RunSync(TextWriter output) => InWindow(output, (engine, frame, voice) =>
     {
-        var director = ShootingBenchmark.Stage(engine, new HeadlessHost(engine: engine), EnvironmentIndex(), GameManagerHelper.MaxCharacters);
+        var director = ShootingBenchmark.Stage(engine, new HeadlessHost(engine: engine), EnvironmentIndex(), 1);
         FramesPerSecond(frame, WarmUpSeconds);
         Offsets(output, director, frame, voice);
     });
