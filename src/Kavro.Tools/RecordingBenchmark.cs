@@ -20,7 +20,7 @@ namespace Kavro.Tools;
 /// (each ratio beside its goal), the encoder's CPU time per video second and the time from STOP to
 /// a playable file for a 60 s take; then, read from the MP4s themselves, the offset of a sound
 /// effect against the picture of the frame that played it, and of the mouth against the voice
-/// spoken into the (virtual) microphone.
+/// spoken into the (virtual) microphone, as fast as the frames go and held to 30 and 15 a second.
 /// </summary>
 public static class RecordingBenchmark
 {
