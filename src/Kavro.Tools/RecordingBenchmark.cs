@@ -286,7 +286,7 @@ public static class RecordingBenchmark
         }
     }
 
-    /// <summary>The virtual microphone: silence, or while speaking a 0.3 s tone burst at the start of every second.</summary>
+    /// <summary>The virtual microphone: silence, or while speaking a 0.3 s tone burst early in every second.</summary>
     private sealed class Bursts : IDisposable
     {
         private const int Rate = AudioMixer.OutputSampleRate;
@@ -297,8 +297,13 @@ public static class RecordingBenchmark
 
         public void Speak(bool on) => speaking = on;
 
-        private float Sample(long i) =>
-            speaking && i % Rate < BurstSeconds * Rate ? 0.3f * MathF.Sin(2 * MathF.PI * 220 * (i % Rate) / Rate) : 0f;
+        // Each second's burst starts up to 0.1 s into it, a different way each time, so that the
+        // bursts do not all meet the lip-sync's looks (0.08 s apart and more) at the same point.
+        private float Sample(long i)
+        {
+            var into = i % Rate - i / Rate * 37 % 100 * Rate / 1000;
+            return speaking && into >= 0 && into < BurstSeconds * Rate ? 0.3f * MathF.Sin(2 * MathF.PI * 220 * into / Rate) : 0f;
+        }
 
         public void Dispose() => writer.Dispose();
     }
