@@ -13,6 +13,9 @@ public sealed class AudioMixer
     public const int OutputSampleRate = 48000;
     public const string MasterGroup = "Master";
 
+    /// <summary>The longest a group can reach the recordings after it is heard.</summary>
+    public const double MaxRecordingDelaySeconds = 0.5;
+
     internal readonly object Sync = new();
     private readonly List<AudioMixerGroup> groups = [];
     private readonly Dictionary<string, (Func<float> Get, Action<float> Set)> parameters = new(StringComparer.Ordinal);
@@ -65,8 +68,9 @@ public sealed class AudioMixer
 
     /// <summary>
     /// Makes <paramref name="group"/> reach the taps (the recordings) <paramref name="seconds"/>
-    /// later than the device; 0 takes the delay away. Only a group whose parents run no effects
-    /// can be delayed: their effects hear the device's mix alone.
+    /// later than the device (at most <see cref="MaxRecordingDelaySeconds"/>); 0 takes the delay
+    /// away. The delay changes at once over silence and glides while sound passes. Only a group
+    /// whose parents run no effects can be delayed: their effects hear the device's mix alone.
     /// </summary>
     public void SetRecordingDelay(AudioMixerGroup group, double seconds)
     {
@@ -75,7 +79,7 @@ public sealed class AudioMixer
             for (var parent = group.Parent; parent != null; parent = parent.Parent)
                 if (parent.Effects.Count > 0)
                     throw new ArgumentException($"The group \"{parent.Name}\" runs effects, so \"{group.Name}\" below it cannot be delayed.", nameof(group));
-            group.SetRecordingDelay((int)Math.Round(Math.Max(0, seconds) * SampleRate));
+            group.SetRecordingDelay((int)Math.Round(Math.Max(0, seconds) * SampleRate), (int)(MaxRecordingDelaySeconds * SampleRate));
         }
     }
 
@@ -127,6 +131,26 @@ public sealed class AudioMixer
     public void RemoveTap(IAudioTap tap)
     {
         lock (Sync) taps.Remove(tap);
+    }
+
+    /// <summary>
+    /// Removes <paramref name="tap"/> for good and returns what it would still have got of the
+    /// delayed groups' sound from before now, mixed as it would have been (a recording's last
+    /// words); <paramref name="endClock"/> is the first sample of the blocks it no longer gets.
+    /// </summary>
+    public float[] EndTap(IAudioTap tap, out long endClock)
+    {
+        lock (Sync)
+        {
+            taps.Remove(tap);
+            endClock = SampleClock;
+            var parts = groups.Select(g => g.HeldBack()).ToList();
+            var held = new float[parts.Max(p => p.Length)];
+            // Each part starts with the next sample its group would have sent.
+            foreach (var part in parts)
+                for (var i = 0; i < part.Length; i++) held[i] += part[i];
+            return held;
+        }
     }
 
     internal void Attach(AudioSource source)

@@ -19,6 +19,9 @@ public enum LipSyncMode
 /// </summary>
 public sealed class LipSync : Component
 {
+    /// <summary>The share of its range at which an opening mouth shows.</summary>
+    public const float ShowsOpen = 0.25f;
+
     public MeshRenderer? mesh;
     public int largeMouthShape;
     public int mediumMouthShape = 1;
@@ -74,6 +77,21 @@ public sealed class LipSync : Component
     }
 
     private int[] Shapes => [largeMouthShape, mediumMouthShape, smallMouthShape];
+
+    /// <summary>
+    /// How long after a sound starts the mouth shows it (<see cref="ShowsOpen"/>), on average, when
+    /// frames take <paramref name="frameSeconds"/>: the sound waits for the next look, which comes
+    /// on the first frame a sampling interval after the last one, half that wait on average; then
+    /// the mouth blends open at the blend speed, frame by frame, from the look's frame on.
+    /// </summary>
+    public static double MouthLag(double frameSeconds, double samplingInterval, double blendSpeed)
+    {
+        var frame = Math.Max(frameSeconds, 1e-4);
+        var lookEvery = frame * Math.Max(1, Math.Ceiling(samplingInterval / frame - 1e-6));
+        var step = Math.Min(1, blendSpeed * frame);
+        var frames = step >= 1 ? 1 : Math.Ceiling(Math.Log(1 - ShowsOpen) / Math.Log(1 - step) - 1e-9);
+        return lookEvery / 2 + (frames - 1) * frame;
+    }
 
     private void SetWeight(int shape, float weight)
     {

@@ -26,11 +26,13 @@ public sealed partial class RecordScriptTests
                 "record-player.png", "record-gallery.png", "record-gallery-player.png");
 
         // The take as the app timed it: STOP was let go once the label read 00:15, so 15 s and the
-        // length of the frames until the release was seen (longer on a busy machine).
+        // length of the frames until the release was seen (longer on a busy machine); the file goes
+        // on for the voice still held back at STOP.
         var stopped = TakeLine().Match(File.ReadAllText(Path.Combine(data, "logs", "kavro.log")));
         Assert.True(stopped.Success, "the stop is logged");
-        var take = double.Parse(stopped.Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.True(take >= 15.0, $"the take of {take} s");
+        var timed = double.Parse(stopped.Groups[1].Value, CultureInfo.InvariantCulture);
+        Assert.True(timed >= 15.0, $"the take of {timed} s");
+        var take = timed + double.Parse(stopped.Groups[2].Value, CultureInfo.InvariantCulture);
 
         // Stored once: moved into the gallery, no copy left among the recordings.
         Assert.Empty(Directory.GetFiles(Path.Combine(data, "Recordings")));
@@ -45,7 +47,7 @@ public sealed partial class RecordScriptTests
         Assert.Equal("", Run("ffmpeg", "-v", "error", "-i", video, "-f", "null", "-").Errors);
 
         // The shifted tone, in the voice's band: above the footsteps' thuds, below the scene's clicks.
-        var pcm = Pcm(video);
+        var pcm = TakeFile.Pcm(video, Rate);
         var pitches = PitchAt.Select(at => Spectrum.Of(pcm.AsSpan((int)(at * Rate), Rate / 2), Rate).DominantFrequency(200, 1000)).ToList();
         Assert.All(pitches, p => Assert.InRange(p, 647f, 673f));
 
@@ -61,7 +63,7 @@ public sealed partial class RecordScriptTests
         Assert.Equal("10", Run("dotnet", Path.Combine(AppContext.BaseDirectory, "Kavro.dll"), "prefs", "get", "creadit", "--data-dir", data).Output.Trim());
     }
 
-    [GeneratedRegex(@"Recording stopped after ([0-9.]+) s")]
+    [GeneratedRegex(@"Recording stopped after ([0-9.]+) s .*, the voice held back ([0-9.]+) s after it")]
     private static partial Regex TakeLine();
 
     private static JsonArray Probe(string video) =>
@@ -69,21 +71,6 @@ public sealed partial class RecordScriptTests
             "stream=codec_type,codec_name,width,height,r_frame_rate,nb_read_frames,duration", "-of", "json", video).Output)!["streams"]!.AsArray();
 
     private static double Seconds(JsonNode stream) => double.Parse((string)stream["duration"]!, CultureInfo.InvariantCulture);
-
-    private static float[] Pcm(string video)
-    {
-        var start = new ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-v", "error", "-i", video, "-vn", "-f", "f32le", "-ac", "1", "-ar", Rate.ToString(CultureInfo.InvariantCulture), "pipe:1" })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
-        using var bytes = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(bytes);
-        process.WaitForExit();
-        var samples = new float[bytes.Length / 4];
-        Buffer.BlockCopy(bytes.GetBuffer(), 0, samples, 0, samples.Length * 4);
-        return samples;
-    }
 
     private static (string Output, string Errors) Run(string program, params string[] arguments)
     {

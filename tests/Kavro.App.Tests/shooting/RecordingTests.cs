@@ -14,6 +14,7 @@ namespace Kavro.App.Tests.Shooting;
 
 public sealed class RecordingTests : IDisposable
 {
+    private const int Rate = AudioMixer.OutputSampleRate;
     private readonly ShootingHost scene = new(characters: 1);
 
     private AudioOutput? sound;
@@ -164,6 +165,35 @@ public sealed class RecordingTests : IDisposable
         Assert.NotNull(D.recorder);
         Assert.NotSame(first, D.recorder);
         D.recorderBtn.IsOn = false;
+    }
+
+    /// <summary>
+    /// The voice reaches the take late, as the mouth follows it; at STOP what the mixer still holds
+    /// of it goes in too: everything said from REC to STOP is in the file, and the last picture stays to its end.
+    /// </summary>
+    [Fact]
+    public async Task Stop_PutsTheVoiceStillHeldBack_IntoTheTake()
+    {
+        RecordNoise();
+        var mixer = scene.Engine.Services.Get<AudioMixer>();
+        scene.Engine.Services.Get<Settings>().Set(VoiceDelay.Setting, "250");
+        D.startMicrophone();
+        var voice = D.microphoneSource!;
+        voice.Clip = new AudioClip("voice", [.. Enumerable.Range(0, Rate).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * 300 * i / Rate))], Rate);
+        (voice.loop, voice.mute, voice.outputAudioMixerGroup) = (true, true, mixer.FindGroup(StandardMixer.Voice));
+        voice.Play();
+
+        // Heard from REC (unmuted) to STOP (muted again).
+        D.recorderBtn!.IsOn = true;
+        RunFrameLoop(() => D.clock!.Seconds >= 1.5);
+        var spoken = D.clock!.Seconds;
+        D.recorderBtn.IsOn = false;
+        var take = await D.Recording.LastFinishing!.WaitAsync(TimeSpan.FromMinutes(2));
+
+        var pcm = TakeFile.Pcm(take, Rate);
+        var voiced = Enumerable.Range(0, pcm.Length / 480).Count(w => pcm.AsSpan(w * 480, 480).ToArray().Average(Math.Abs) > 0.1f) / 100.0;
+        Assert.InRange(voiced, spoken - 0.05, spoken + 0.05);
+        Assert.InRange(TakeFile.Seconds(take, "v:0"), spoken + 0.2, spoken + 0.3);
     }
 
     /// <summary>

@@ -31,14 +31,32 @@ public sealed class VoiceTests : IDisposable
     [Theory]
     [InlineData("40", 40)]
     [InlineData("0", 0)]
-    [InlineData("no number", MicrophoneFeed.DefaultVoiceDelayMs)]
     public void TheMicrophone_DelaysTheVoiceGroupInRecordings_ByTheSetting(string setting, int expectedMs)
     {
-        scene.Engine.Services.Get<Settings>().Set(MicrophoneFeed.VoiceDelaySetting, setting);
+        scene.Engine.Services.Get<Settings>().Set(VoiceDelay.Setting, setting);
         Director.startMicrophone();
+        // A fixed delay stays put whatever the frames do.
+        scene.Host.Step(30, 0.2f);
         Assert.Equal(expectedMs * Mixer.SampleRate / 1000, Mixer.FindGroup(StandardMixer.Voice)!.RecordingDelaySamples);
         Assert.All(new[] { StandardMixer.Sfx, StandardMixer.Music, StandardMixer.Ui },
             g => Assert.Equal(0, Mixer.FindGroup(g)!.RecordingDelaySamples));
+    }
+
+    [Theory]
+    [InlineData(VoiceDelay.Auto)]
+    [InlineData("no number")]
+    public void TheVoiceDelay_FollowsTheFrameTime_UnlessFixed(string setting)
+    {
+        scene.Engine.Services.Get<Settings>().Set(VoiceDelay.Setting, setting);
+        Director.startMicrophone();
+        var voice = Mixer.FindGroup(StandardMixer.Voice)!;
+        foreach (var frameSeconds in new[] { 1f / 60, 1f / 15, 1f / 40 })
+        {
+            // A few seconds of frames at that rate.
+            scene.Host.Step((int)(5 / frameSeconds), frameSeconds);
+            Assert.Equal(Math.Round(VoiceDelay.For(frameSeconds), 3) * Mixer.SampleRate, voice.RecordingDelaySamples, 1.0);
+        }
+        Assert.Equal(0, Mixer.FindGroup(StandardMixer.Sfx)!.RecordingDelaySamples);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class VoiceThroughMicrophoneTests
 
             // The tap is the recording's: the voice reaches it the recording's voice delay after it is heard.
             director.microphoneSource.mute = true;
-            MixFor(mixer, 0.6f + MicrophoneFeed.DefaultVoiceDelayMs / 1000f);
+            MixFor(mixer, 0.6f + (float)AudioMixer.MaxRecordingDelaySeconds);
             Assert.All(tap.Recent(), s => Assert.Equal(0f, s));
         }
         finally

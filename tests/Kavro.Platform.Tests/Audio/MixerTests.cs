@@ -223,6 +223,65 @@ public class MixerTests
     }
 
     [Fact]
+    public void RecordingDelay_Changed_GlidesUnderSound_AndJumpsOverSilence_NeverBreakingTheRecordedVoice()
+    {
+        // Two seconds of a 210 Hz voice (the 60 ms cut are no whole number of its waves), then silence; a sample moves at most 0.014 along it.
+        float[] voice = [.. Enumerable.Range(0, 2 * Rate).Select(i => 0.5f * MathF.Sin(2 * MathF.PI * 210 * i / Rate))];
+        var speaker = Source(StandardMixer.Voice, new AudioClip("voice", voice, Rate));
+        var group = mixer.FindGroup(StandardMixer.Voice)!;
+        mixer.SetRecordingDelay(group, 0.1);
+        var tap = new CollectingTap();
+        mixer.AddTap(tap);
+        speaker.Play();
+        var voiceStarts = PitchShiftEffect.LatencySamples + Rate / 10;
+        void Mix(double seconds)
+        {
+            for (var i = 0; i < seconds * Rate / 480; i++) Render();
+        }
+
+        Mix(0.5);
+        mixer.SetRecordingDelay(group, 0.04);
+        Mix(1.5);
+        var recorded = tap.Samples.ToArray();
+        for (var i = voiceStarts + 1; i < recorded.Length; i++)
+            Assert.True(Math.Abs(recorded[i] - recorded[i - 1]) < 0.02f, $"a break at sample {i}: {recorded[i - 1]} then {recorded[i]}");
+
+        // Over silence the new delay holds at once: a click after it comes exactly that late.
+        Mix(1.0);
+        mixer.SetRecordingDelay(group, 0.15);
+        Mix(0.2);
+        var clickAt = tap.Samples.Count;
+        speaker.PlayOneShot(new AudioClip("click", [0.9f], Rate));
+        Mix(0.5);
+        var heardAt = tap.Samples.FindIndex(clickAt, x => Math.Abs(x) > 0.5f);
+        Assert.Equal(clickAt + PitchShiftEffect.LatencySamples + Rate * 15 / 100, heardAt);
+    }
+
+    [Fact]
+    public void EndTap_HandsBackWhatTheDelayStillHolds_AtItsLevels_AndSendsNoMoreBlocks()
+    {
+        float[] voice = [.. Enumerable.Range(0, Rate).Select(i => (i + 1) / (float)Rate)];
+        Source(StandardMixer.Voice, new AudioClip("voice", voice, Rate)).Play();
+        Source(StandardMixer.Sfx, Constant(0.25f)).Play();
+        var group = mixer.FindGroup(StandardMixer.Voice)!;
+        group.VolumeDb = -20f;
+        mixer.SetRecordingDelay(group, 0.05);
+        var tap = new CollectingTap();
+        mixer.AddTap(tap);
+        for (var i = 0; i < 10; i++) Render();
+
+        var held = mixer.EndTap(tap, out var endClock);
+        Render();
+
+        // The next 50 ms of the voice the tap would have got, at the voice's level, without the effects' sound.
+        Assert.Equal(4800L, endClock);
+        Assert.Equal(Rate / 20, held.Length);
+        for (var i = 0; i < held.Length; i++)
+            Assert.Equal(0.1f * voice[4800 - Rate / 20 - PitchShiftEffect.LatencySamples + i], held[i], 5);
+        Assert.Equal(4800, tap.Samples.Count);
+    }
+
+    [Fact]
     public void RecordingDelay_IsRefusedBelowAGroupWithEffects()
     {
         var bus = mixer.AddGroup("Bus");

@@ -134,15 +134,20 @@ public sealed class SceneRecorder(GameManagerHelper scene)
     public void Stop()
     {
         if (scene.microphoneSource != null) scene.microphoneSource.mute = true;
+        // The voice reaches the recording late, with the mouth: what the mixer still holds of it goes in too.
+        var heldBack = scene.audioInput?.End() ?? 0;
         ReleaseInputs();
         if (scene.recorder is not { } finishing) return;
         scene.recorder = null;
         if (scene.clock is { } clock)
         {
-            // The take ends now, not at the last drawn frame: a slow last frame is held to the end.
-            finishing.RepeatPicture(CameraInput.FramesDue(clock, finishing));
+            // The take ends now, not at the last drawn frame: a slow last frame is held to the end,
+            // and on to the end of the voice held back.
+            var s = finishing.Settings;
+            var soundFrames = (long)Math.Ceiling(finishing.SamplesWritten * (double)s.FrameRate / (s.SampleRate * s.Channels));
+            finishing.RepeatPicture((int)Math.Max(CameraInput.FramesDue(clock, finishing), soundFrames - finishing.FramesWritten));
             Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Recording stopped after {clock.Seconds:F3} s ({finishing.FramesWritten} frames)"));
+                $"Recording stopped after {clock.Seconds:F3} s ({finishing.FramesWritten} frames), the voice held back {heldBack:F3} s after it"));
         }
         EndTrack();
         var task = FinishWithPicture(finishing, Utilty.getStorageLocation() + PaidSave.LastImageName + ".png");

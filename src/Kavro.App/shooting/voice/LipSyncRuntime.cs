@@ -12,6 +12,8 @@ namespace Kavro.App.Shooting;
 public class LipSyncRuntime : Component
 {
     public const string ModeSetting = "LipSync.Mode";
+    public const float SamplingInterval = 0.08f;
+    public const float BlendSpeed = 10f;
 
     public LipSync? lipSync;
 
@@ -28,8 +30,8 @@ public class LipSyncRuntime : Component
                 smallThreshold = 0.0004f,
                 mediumThreshold = 0.0007f,
                 largeThreshold = 0.0012f,
-                samplingInterval = 0.08f,
-                blendSpeed = 10f,
+                samplingInterval = SamplingInterval,
+                blendSpeed = BlendSpeed,
                 rangeOfMotion = 100f,
                 mode = ConfiguredMode(),
                 audioSource = source,

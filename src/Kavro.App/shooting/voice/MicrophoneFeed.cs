@@ -1,6 +1,5 @@
 using Kavro.Platform.Audio;
 using Kavro.Platform.Host;
-using Kavro.Platform.Storage;
 using Kavro.Platform.Tasks;
 using Kavro.Platform.UI;
 
@@ -11,20 +10,16 @@ namespace Kavro.App.Shooting;
 /// played, muted until a recording runs, through the voice group's pitch shifter. Without a
 /// microphone, or with one that delivers nothing, a small notice says why and offers to try
 /// again; a microphone that goes away mid-scene brings the notice back. The voice reaches the
-/// recording <see cref="VoiceDelaySetting"/> milliseconds after it is heard: the mouth follows the
-/// voice by that much (it measures the voice in windows and blends towards each shape), and the
-/// video shows the mouth on its word. What the user hears stays as quick as it is.
+/// recording as late as the mouth follows it (<see cref="VoiceDelay"/>), so the video shows the
+/// mouth on its word. What the user hears stays as quick as it is.
 /// </summary>
 public sealed class MicrophoneFeed(GameManagerHelper scene)
 {
-    public const string VoiceDelaySetting = "Recording.VoiceDelayMs";
-    // The mouth's lag behind the voice as the recording benchmark measures it (ten characters, a busy
-    // machine): the lip-sync's sampling and blending, and the slower the frames the longer it is.
-    public const int DefaultVoiceDelayMs = 140;
     public const string NoMicrophoneText = "No microphone found: the scene goes on without your voice.";
     public const string SilentMicrophoneText = "The microphone is silent: the scene goes on without your voice.";
     private const float SilentAfterSeconds = 3f;
 
+    private readonly VoiceDelay voiceDelay = new(scene);
     private Coroutine? routine;
 
     private Engine Engine => scene.Engine;
@@ -32,7 +27,7 @@ public sealed class MicrophoneFeed(GameManagerHelper scene)
     /// <summary>Starts (or starts again) the microphone on the director's <c>microphoneSource</c>.</summary>
     public void Start()
     {
-        DelayVoiceInRecordings();
+        voiceDelay.Start();
         scene.StopCoroutine(routine);
         routine = scene.StartCoroutine(Run());
     }
@@ -41,6 +36,7 @@ public sealed class MicrophoneFeed(GameManagerHelper scene)
     public void Stop()
     {
         scene.StopCoroutine(routine);
+        voiceDelay.Stop();
         scene.microphoneSource?.Stop();
         Engine.Services.Find<Microphone>()?.End(null);
     }
@@ -71,13 +67,6 @@ public sealed class MicrophoneFeed(GameManagerHelper scene)
         // It went away: what played stops cleanly, the mixer and the scene go on.
         source.Stop();
         ShowNotice(NoMicrophoneText);
-    }
-
-    private void DelayVoiceInRecordings()
-    {
-        if (scene.audioMixer?.FindGroup(StandardMixer.Voice) is not { } voice) return;
-        var ms = Engine.Services.Find<Settings>()?.GetInt(VoiceDelaySetting, DefaultVoiceDelayMs) ?? DefaultVoiceDelayMs;
-        scene.audioMixer.SetRecordingDelay(voice, ms / 1000.0);
     }
 
     private void ShowNotice(string? text)
