@@ -84,6 +84,8 @@ public sealed class KavroServer : IAsyncDisposable
             await feed.DisposeAsync();
             throw;
         }
+        // While the client opens, out of the way of the requests.
+        _ = Task.Run(Reply.WarmUp, CancellationToken.None);
         return new KavroServer(app, store, feed);
     }
 

@@ -10,6 +10,14 @@ public static class Reply
     public static IResult Success(object data) =>
         Results.Json(new { status = Protocol.StatusSuccess, data }, Json);
 
+    /// <summary>Writes a reply of each shape once, so the first request's is not held up by setting up their JSON.</summary>
+    public static void WarmUp()
+    {
+        object data = new Dictionary<string, object?> { ["registered"] = false, ["credits"] = 0, ["watermark"] = null, ["version"] = "" };
+        JsonSerializer.Serialize(new { status = Protocol.StatusSuccess, data }, Json);
+        JsonSerializer.Serialize(new { status = Protocol.StatusError, message = "" }, Json);
+    }
+
     /// <summary>A refusal travels as a normal reply so the caller reads it instead of seeing a failed transfer.</summary>
     public static IResult Refusal(string message) =>
         Results.Json(new { status = Protocol.StatusError, message }, Json);
