@@ -3,6 +3,7 @@ using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.App.Shooting;
 using Kavro.App.Tests.Support;
+using Kavro.App.Tests.VideoEditor;
 using Kavro.Platform.Audio;
 using Kavro.Platform.Physics;
 using Kavro.Platform.Rendering;
@@ -89,11 +90,10 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(4, D.getCredit());
     }
 
-    [Fact]
-    public async Task TheLastPicture_ShowsWhatTheVideoShows_TheWatermarkToo()
+    /// <summary>A take of one second from a black camera at <paramref name="width"/> x <paramref name="height"/>, stopped.</summary>
+    private async Task RecordASecondOfBlack(int width, int height)
     {
-        // A black camera: the watermark ("Kavro" in translucent white at the top right) is all the video adds.
-        (D.videoWidth, D.videoHeight) = (640, 360);
+        (D.videoWidth, D.videoHeight) = (width, height);
         scene.Engine.Services.Set<ISnapshotSource>(new BlackSnapshot());
         D.recorderBtn!.IsOn = true;
         // The take's clock runs in real time.
@@ -103,6 +103,13 @@ public sealed class RecordingTests : IDisposable
             await Task.Delay(10);
         }
         D.recorderBtn.IsOn = false;
+    }
+
+    [Fact]
+    public async Task TheLastPicture_ShowsWhatTheVideoShows_TheWatermarkToo()
+    {
+        // A black camera: the watermark ("Kavro" in translucent white at the top right) is all the video adds.
+        await RecordASecondOfBlack(640, 360);
         var atStop = D.lastPicImage!.Texture;
         // The encoder works in real time, the scene's clock in steps: the file is waited for first.
         await D.Recording.LastFinishing!.WaitAsync(TimeSpan.FromMinutes(2));
@@ -121,21 +128,13 @@ public sealed class RecordingTests : IDisposable
     [Fact]
     public async Task ATake_HasASidecarBesideIt_WithOneLineAFrame_PlacingTheActiveCharacter()
     {
-        (D.videoWidth, D.videoHeight) = (320, 180);
-        scene.Engine.Services.Set<ISnapshotSource>(new BlackSnapshot());
-        D.recorderBtn!.IsOn = true;
-        while (D.clock!.Seconds < 1)
-        {
-            scene.Host.Step();
-            await Task.Delay(10);
-        }
-        D.recorderBtn.IsOn = false;
+        await RecordASecondOfBlack(320, 180);
         // Where the active character's head shows in the picture when the take ends.
         var head = ScreenProjection.Of(Camera.Main(scene.Engine)!, 320, 180).ToScreen(D.activeCh!.Find(PlayerModel.HeadBonePath)!.Transform.Position)!.Value;
         var take = await D.Recording.LastFinishing!.WaitAsync(TimeSpan.FromMinutes(2));
 
         var frames = TakeTrack.Load(TakeTrack.PathOf(take))!;
-        var counted = Kavro.App.Tests.VideoEditor.TestVideos.Frames(Kavro.App.Tests.VideoEditor.TestVideos.Stream(take, "video"));
+        var counted = TestVideos.Frames(TestVideos.Stream(take, "video"));
         Assert.Equal(counted, frames.Count);
         Assert.Equal(Enumerable.Range(0, counted), frames.Select(f => f.Index));
         Assert.All(frames, f => Assert.Equal(f.Index / 30.0, f.Seconds, 3));

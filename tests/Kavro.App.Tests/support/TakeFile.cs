@@ -4,7 +4,7 @@ using System.Text;
 
 namespace Kavro.App.Tests.Support;
 
-/// <summary>What a recorded MP4 holds, read back with ffmpeg and ffprobe.</summary>
+/// <summary>What a recorded MP4 holds, read back with ffmpeg and ffprobe, and the one way the tests run them.</summary>
 public static class TakeFile
 {
     /// <summary>The sound as mono samples at <paramref name="rate"/>.</summary>
@@ -21,7 +21,8 @@ public static class TakeFile
         Encoding.UTF8.GetString(Run("ffprobe", "-v", "error", "-select_streams", stream, "-show_entries", "stream=duration", "-of", "csv=p=0", video)).Trim(),
         CultureInfo.InvariantCulture);
 
-    private static byte[] Run(string program, params string[] arguments)
+    /// <summary>What <paramref name="program"/> writes to its output; its errors in the exception when it fails.</summary>
+    public static byte[] Run(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments) start.ArgumentList.Add(a);

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Kavro.App.Tests.Support;
 
 namespace Kavro.App.Tests.VideoEditor;
 
@@ -33,25 +33,12 @@ public static class TestVideos
 
     /// <summary>The picture shown at <paramref name="seconds"/>, as RGB bytes of its full size.</summary>
     public static byte[] Frame(string video, double seconds) =>
-        RunBytes("ffmpeg", ["-v", "error", "-ss", seconds.ToString(CultureInfo.InvariantCulture), "-i", video, "-frames:v", "1",
+        TakeFile.Run("ffmpeg", ["-v", "error", "-ss", seconds.ToString(CultureInfo.InvariantCulture), "-i", video, "-frames:v", "1",
             "-f", "rawvideo", "-pix_fmt", "rgb24", "pipe:1"]);
 
     /// <summary>A hash of the video stream's packets: equal only when the pictures were copied, not encoded again.</summary>
     public static string PacketHash(string video) =>
         Run("ffmpeg", ["-v", "error", "-i", video, "-map", "0:v", "-c", "copy", "-f", "md5", "-"]).Trim();
 
-    private static string Run(string program, string[] arguments) => System.Text.Encoding.UTF8.GetString(RunBytes(program, arguments));
-
-    private static byte[] RunBytes(string program, string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in arguments) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        using var bytes = new MemoryStream();
-        process.StandardOutput.BaseStream.CopyTo(bytes);
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} failed: {errors.Result}");
-        return bytes.ToArray();
-    }
+    private static string Run(string program, string[] arguments) => System.Text.Encoding.UTF8.GetString(TakeFile.Run(program, arguments));
 }
