@@ -9,7 +9,8 @@ namespace Kavro.App.Tests.VideoEditor;
 /// <summary>The editor's walk-through in the real window: two takes trimmed, joined, titled and exported in both shapes, probed by ffmpeg.</summary>
 public sealed partial class EditorVideoScriptTests
 {
-    private const double Frame = 1.0 / 30;
+    // One frame, and the microseconds ffprobe's durations are rounded to, so a frame off is still within.
+    private const double Frame = 1.0 / 30 + 1e-5;
     // Scaled-down pictures compared: the recording's shape, a quarter of its size.
     private const int Width = 320, Height = 180;
     private static readonly double[] TitleShown = [0.5, 1.5];
