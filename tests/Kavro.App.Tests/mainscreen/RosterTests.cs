@@ -2,6 +2,7 @@ using Kavro.App.Data;
 using Kavro.App.MainScreen;
 using Kavro.Platform.Animation;
 using Kavro.Platform.Storage;
+using Kavro.Platform.UI;
 
 namespace Kavro.App.Tests.MainScreen;
 
@@ -209,6 +210,23 @@ public sealed class RosterTests : IDisposable
         Assert.Equal(anaAssets, screen.Saver.charectors[0].Assets.Count);
         Assert.Equal("mine", screen.Saver.WaterMark.text);
         Assert.Single(screen.Engine.Log.Recent, l => l.Contains("empty entries"));
+    }
+
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(4, 2)]
+    [InlineData(7, 2)]
+    public void ALineUpOfMoreThanAFew_DrawsEachEveryOtherFrame(int cast, int interval)
+    {
+        screen.Open();
+        while (screen.Saver.charectors.Count < 7) screen.Ui.AddNewCharector();
+        screen.Ui.hideShowPanelUI("Home," + MainScreenChooseCharacter.Name);
+        Choose([.. Enumerable.Range(0, cast)]);
+        screen.Host.Advance(0.5f);
+
+        var views = screen.Ui.topCharecters.Transform.Children.Select(c => c.GameObject.GetComponent<ModelView>()!).ToList();
+        Assert.Equal(cast, views.Count);
+        Assert.All(views, v => Assert.Equal(interval, v.RefreshInterval));
     }
 
     private static (int, int, int) Bytes(Kavro.Platform.Rendering.Color c) => (c.R8, c.G8, c.B8);

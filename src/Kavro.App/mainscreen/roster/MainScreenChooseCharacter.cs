@@ -44,6 +44,7 @@ public static class MainScreenChooseCharacter
         {
             Spacing = 24, ChildAlignment = TextAnchor.LowerCenter, Padding = new RectPadding(0, 0, 0, MainScreenTemplates.FloorLift),
         });
+        lineUp.AddComponent<CrowdRefresh>();
         ui.topCharecters = lineUp;
 
         // The popup's frame is the line-up's, raised so that the popup floats over the heads.
