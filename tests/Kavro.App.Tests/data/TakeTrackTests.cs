@@ -15,9 +15,7 @@ public sealed class TakeTrackTests : IDisposable
         KavroApp.ResetForTests();
         engine.Services.Set(new DataFolderPath(data));
         engine.Services.Set<TimeProvider>(new FixedClock(new DateTime(2024, 2, 3, 9, 5, 7)));
-        var store = engine.Scenes.Active.Create("GameSaver");
-        store.Tag = GameSaver.Tag;
-        store.AddComponent<GameSaver>();
+        SaveStore.AddTo(engine);
     }
 
     public void Dispose() => Directory.Delete(data, recursive: true);

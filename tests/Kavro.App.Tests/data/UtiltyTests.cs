@@ -19,9 +19,7 @@ public sealed class UtiltyTests : IDisposable
         engine.Services.Set(new DataFolderPath(data));
         engine.Services.Set<IDesktopServices>(desktop);
         engine.Services.Set<TimeProvider>(clock);
-        var store = engine.Scenes.Active.Create("GameSaver");
-        store.Tag = GameSaver.Tag;
-        store.AddComponent<GameSaver>();
+        SaveStore.AddTo(engine);
     }
 
     public void Dispose() => Directory.Delete(data, recursive: true);

@@ -1,4 +1,5 @@
 using Kavro.App.Data;
+using Kavro.App.Tests.Support;
 using Kavro.App.VideoEditor;
 using Kavro.Platform.Host;
 using Kavro.Platform.Rendering;
@@ -19,9 +20,7 @@ public sealed class VideoExportTests : IDisposable
     {
         KavroApp.ResetForTests();
         engine = KavroApp.CreateEngine(data);
-        var store = engine.Scenes.Active.Create("GameSaver");
-        store.Tag = GameSaver.Tag;
-        store.AddComponent<GameSaver>();
+        SaveStore.AddTo(engine);
         export = new VideoExport(engine.Services.Get<FontLibrary>());
     }
 
